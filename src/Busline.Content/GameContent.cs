@@ -1,0 +1,31 @@
+using Busline.Content.Levels;
+using Busline.Content.Scenes;
+using Busline.Game.State;
+using Busline.Platform;
+
+namespace Busline.Content;
+
+/// <summary>Registers the build list, the development scenes and every template with a game.</summary>
+public static class GameContent
+{
+    /// <summary>Scenes for development and tests, after the build list so its indices stay put.</summary>
+    public static readonly string[] DevScenes = { "TestTrack", "Showcase", "FixtureLevel" };
+
+    public static void Register(Busline.Platform.Game game)
+    {
+        var s = game.Scenes;
+        s.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        s.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);
+        s.Register(SceneNames.Env, EnvScene.Build);
+        s.Register(SceneNames.EnvironmentSelection, EnvironmentSelectionScene.Build);
+        s.Register(SceneNames.BusSelection, BusSelectionScene.Build);
+        s.Register(SceneNames.FreeMode, FreeModeScene.Build);
+        for (int n = 1; n <= 10; n++) s.Register(SceneNames.Level(n), LevelScene.Build);
+
+        s.Register("TestTrack", TestTrackScene.Build);
+        s.Register("Showcase", ShowcaseScene.Build);
+        s.Register("FixtureLevel", FixtureLevelScene.Build);
+
+        LevelContent.RegisterTemplates(s);
+    }
+}

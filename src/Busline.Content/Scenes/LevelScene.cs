@@ -1,0 +1,13 @@
+using Busline.Game.State;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Scenes;
+
+/// <summary>The shell every level scene shares; the level itself is the content levelManager instantiates.</summary>
+public static class LevelScene
+{
+    public static void Build(SceneContext scene)
+    {
+        scene.Add(new SceneObject("levelManager").With(new levelManager()));
+    }
+}

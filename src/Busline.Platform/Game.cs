@@ -1,0 +1,140 @@
+using Busline.Platform.Input;
+using Busline.Platform.Physics;
+using Busline.Platform.Prefs;
+using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+using Busline.Platform.Time;
+
+namespace Busline.Platform;
+
+/// <summary>
+/// One running game: the scene, the clock and scheduler, the prefs, the log, input and services,
+/// and the frame loop that drives the components in a fixed order.
+/// </summary>
+public sealed class Game
+{
+    public Game(PrefStore prefs, GameLog log)
+    {
+        Prefs = prefs;
+        Log = log;
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Services = new GameServices(log);
+        Current = this;
+    }
+
+    /// <summary>The game running in this process (class-level operations reach the store and log through it).</summary>
+    public static Game? Current { get; private set; }
+
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public Lifecycle Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public PrefStore Prefs { get; }
+    public GameLog Log { get; }
+    public GameServices Services { get; }
+    public InputState Input { get; } = new();
+
+    /// <summary>The physics world stepped in the physics phase; none in a game without bodies.</summary>
+    public IPhysicsWorld? Physics { get; set; }
+
+    /// <summary>Routes pointer, key and pad input to widgets after the input is polled.</summary>
+    public IUiInput? Ui { get; set; }
+
+    /// <summary>Root objects in scene order (kept-alive objects included).</summary>
+    internal List<SceneObject> Roots { get; } = new();
+    public IReadOnlyList<SceneObject> RootObjects => Roots;
+
+    /// <summary>Errors thrown by component hooks; logged, never fatal.</summary>
+    public List<string> Errors { get; } = new();
+
+    /// <summary>Set by the quit operation; hosts close when they see it.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Called when a scene is about to be built (after the old one was torn down).</summary>
+    public event Action<string>? SceneLoading;
+
+    internal void OnSceneLoading(string name)
+    {
+        Prefs.RequestFlush();
+        SceneLoading?.Invoke(name);
+    }
+
+    public void ReportError(Exception ex, Component? c)
+    {
+        var where = c == null ? "" : $" in {c.GetType().Name} on '{c.Owner?.Name}'";
+        var line = $"Error{where}: {ex.GetType().Name}: {ex.Message}";
+        Errors.Add(line + Environment.NewLine + ex.StackTrace);
+        Log.Write(line);
+    }
+
+    private readonly List<Component> _tickList = new();
+
+    /// <summary>One frame of the loop. Input must already be polled or scripted.</summary>
+    public void RunFrame(float realFrameTime)
+    {
+        Clock.BeginFrame(realFrameTime);
+        Ui?.ProcessInput();
+
+        Lifecycle.RunStarts();
+
+        while (Clock.TakePhysicsStep())
+        {
+            Clock.EnterPhysics();
+            ForEachActive(Phase.Physics, 0f);
+            Physics?.Step(GameClock.FixedStep);
+            Physics?.DispatchEvents();
+            Clock.LeavePhysics();
+        }
+
+        ForEachActive(Phase.Tick, 0f);
+        Scheduler.RunDue(ReportError);
+        ForEachActive(Phase.LateTick, 0f);
+        ForEachActive(Phase.Unscaled, Clock.UnscaledDeltaTime);
+
+        Input.EndFrame();
+    }
+
+    /// <summary>End of frame: destruction, then a requested scene load. Hosts call it after drawing.</summary>
+    public void EndFrame()
+    {
+        Scenes.FlushDestroyed();
+        Scenes.CarryOutLoad();
+    }
+
+    private enum Phase { Physics, Tick, LateTick, Unscaled }
+
+    private void ForEachActive(Phase phase, float dt)
+    {
+        _tickList.Clear();
+        for (int i = 0; i < Roots.Count; i++) Collect(Roots[i]);
+        for (int i = 0; i < _tickList.Count; i++)
+        {
+            var c = _tickList[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Physics: c.RunPhysicsStep(); break;
+                    case Phase.Tick: c.RunTick(); break;
+                    case Phase.LateTick: c.RunLateTick(); break;
+                    default: c.RunUnscaledTick(dt); break;
+                }
+            }
+            catch (Exception ex) { ReportError(ex, c); }
+        }
+        _tickList.Clear();
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) _tickList.Add(comps[i]);
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Busline.Platform.Input;
+
+/// <summary>Keyboard keys the game binds (a backend maps its own codes onto these).</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
+    Up, Down, Left, Right,
+    Space, Enter, Escape, Tab, Backspace,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum PadButton
+{
+    A, B, X, Y, LeftBumper, RightBumper, Back, Start, DPadUp, DPadDown, DPadLeft, DPadRight, LeftStick, RightStick,
+}
+
+/// <summary>
+/// What the player is doing this frame: keys, the pointer (in window pixels), the gamepad.
+/// The window backend polls it; the headless host sets it from scripts.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _released = new();
+    private readonly HashSet<PadButton> _padDown = new();
+    private readonly HashSet<PadButton> _padPressed = new();
+
+    public bool IsDown(Key k) => _down.Contains(k);
+    public bool WentDown(Key k) => _pressed.Contains(k);
+    public bool WentUp(Key k) => _released.Contains(k);
+    public bool AnyKeyWentDown => _pressed.Count > 0;
+
+    public void SetKey(Key k, bool down)
+    {
+        if (down)
+        {
+            if (_down.Add(k)) _pressed.Add(k);
+        }
+        else if (_down.Remove(k)) _released.Add(k);
+    }
+
+    public IEnumerable<Key> PressedKeys => _pressed;
+
+    // Pointer (mouse or touch), in window pixels.
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerWentDown { get; private set; }
+    public bool PointerWentUp { get; private set; }
+    public Vector2 PointerDelta { get; set; }
+    public float WheelDelta { get; set; }
+
+    public void SetPointer(bool down)
+    {
+        if (down && !PointerDown) PointerWentDown = true;
+        if (!down && PointerDown) PointerWentUp = true;
+        PointerDown = down;
+    }
+
+    /// <summary>Window size in pixels, for UI scaling and tilt.</summary>
+    public Vector2 WindowSize { get; set; } = new(1280, 720);
+
+    // Gamepad.
+    public bool PadConnected { get; set; }
+    public Vector2 LeftStick { get; set; }
+    public Vector2 RightStick { get; set; }
+    public float LeftTrigger { get; set; }
+    public float RightTrigger { get; set; }
+    public bool IsDown(PadButton b) => _padDown.Contains(b);
+    public bool WentDown(PadButton b) => _padPressed.Contains(b);
+
+    public void SetPad(PadButton b, bool down)
+    {
+        if (down) { if (_padDown.Add(b)) _padPressed.Add(b); }
+        else _padDown.Remove(b);
+    }
+
+    /// <summary>Tilt: -1 (left) to 1 (right), the pointer's horizontal offset from the window centre or the left stick.</summary>
+    public float Tilt
+    {
+        get
+        {
+            if (PadConnected && MathF.Abs(LeftStick.X) > 0.1f) return Math.Clamp(LeftStick.X, -1f, 1f);
+            if (WindowSize.X <= 0) return 0f;
+            return Math.Clamp((PointerPosition.X - WindowSize.X / 2f) / (WindowSize.X / 2f), -1f, 1f);
+        }
+    }
+
+    /// <summary>Clears the one-frame edges; called at the end of every frame.</summary>
+    public void EndFrame()
+    {
+        _pressed.Clear();
+        _released.Clear();
+        _padPressed.Clear();
+        PointerWentDown = false;
+        PointerWentUp = false;
+        PointerDelta = Vector2.Zero;
+        WheelDelta = 0;
+    }
+}
+
+/// <summary>Routes input to the widgets of the scene; runs right after input is polled.</summary>
+public interface IUiInput
+{
+    void ProcessInput();
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Busline.Platform.Scenes;
+
+/// <summary>Builds a scene's root objects into the game.</summary>
+public delegate void SceneBuilder(SceneContext scene);
+
+/// <summary>What a scene builder gets: the game and a way to add root objects.</summary>
+public sealed class SceneContext
+{
+    internal SceneContext(Game game, string name) { Game = game; Name = name; }
+    public Game Game { get; }
+    public string Name { get; }
+    public SceneObject Add(SceneObject root) { Game.Scenes.AddRoot(root); return root; }
+}
+
+/// <summary>A template instantiated by name: a builder for a fresh tree and the pose it is stored with.</summary>
+public sealed record Template(string Name, Func<SceneObject> Build, Vector3 Position, Quaternion Rotation);
+
+/// <summary>The build list, the templates, the loaded scene, finds, destruction and scene loading.</summary>
+public sealed class SceneManager
+{
+    private readonly Game _game;
+    private readonly List<(string Name, SceneBuilder Build)> _buildList = new();
+    private readonly Dictionary<string, Template> _templates = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private string? _pendingLoad;
+
+    internal SceneManager(Game game) => _game = game;
+
+    public IReadOnlyList<(string Name, SceneBuilder Build)> BuildList => _buildList;
+    public string CurrentName { get; private set; } = "";
+    public int CurrentIndex { get; private set; } = -1;
+    public bool LoadPending => _pendingLoad != null;
+
+    /// <summary>Raised after a scene has been loaded and built (its objects got their load hooks).</summary>
+    public event Action<string>? SceneLoaded;
+
+    public void Register(string name, SceneBuilder build)
+    {
+        if (IndexOf(name) >= 0) throw new InvalidOperationException($"scene '{name}' registered twice");
+        _buildList.Add((name, build));
+    }
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _buildList.Count; i++)
+            if (_buildList[i].Name == name) return i;
+        return -1;
+    }
+
+    public void RegisterTemplate(string name, Func<SceneObject> build) =>
+        RegisterTemplate(new Template(name, build, Vector3.Zero, Quaternion.Identity));
+
+    public void RegisterTemplate(Template t) => _templates[t.Name] = t;
+
+    public bool HasTemplate(string name) => _templates.ContainsKey(name);
+
+    /// <summary>Instantiates a template at its stored pose as a root object; null when there is none of that name.</summary>
+    public SceneObject? Instantiate(string templateName)
+    {
+        if (!_templates.TryGetValue(templateName, out var t)) return null;
+        var obj = t.Build();
+        obj.LocalPosition = t.Position;
+        obj.LocalRotation = t.Rotation;
+        AddRoot(obj);
+        return obj;
+    }
+
+    // ---- roots ----
+
+    public void AddRoot(SceneObject root)
+    {
+        if (root.Game != null) throw new InvalidOperationException($"'{root.Name}' is already in a scene");
+        if (root.Parent != null) throw new InvalidOperationException($"'{root.Name}' has a parent");
+        _game.Roots.Add(root);
+        _game.Lifecycle.Attach(root);
+    }
+
+    /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
+    public void KeepAlive(SceneObject obj)
+    {
+        if (obj.Parent != null) obj.DetachFromParent();
+        obj.KeptAlive = true;
+    }
+
+    // ---- loading ----
+
+    /// <summary>Requests a scene by name; it is loaded at the end of the frame.</summary>
+    public void Load(string name)
+    {
+        if (IndexOf(name) < 0)
+        {
+            _game.Log.Write($"Scene '{name}' is not in the build list");
+            return;
+        }
+        _pendingLoad = name;
+    }
+
+    public void Load(int index)
+    {
+        if (index < 0 || index >= _buildList.Count)
+        {
+            _game.Log.Write($"Scene index {index} is not in the build list");
+            return;
+        }
+        _pendingLoad = _buildList[index].Name;
+    }
+
+    public void Reload() => Load(CurrentIndex);
+
+    /// <summary>Loads a scene at once (used by hosts before the first frame).</summary>
+    public void LoadNow(string name)
+    {
+        _pendingLoad = name;
+        CarryOutLoad();
+    }
+
+    internal void CarryOutLoad()
+    {
+        if (_pendingLoad == null) return;
+        var name = _pendingLoad;
+        _pendingLoad = null;
+        int index = IndexOf(name);
+        if (index < 0) return;
+
+        foreach (var root in _game.Roots.ToArray())
+            if (!root.KeptAlive) Destroy(root);
+        FlushDestroyed();
+
+        CurrentName = name;
+        CurrentIndex = index;
+        _game.OnSceneLoading(name);
+        _buildList[index].Build(new SceneContext(_game, name));
+        SceneLoaded?.Invoke(name);
+    }
+
+    // ---- destruction ----
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || _destroyQueue.Contains(obj)) return;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void FlushDestroyed()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var list = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var obj in list)
+        {
+            if (obj.IsDestroyed) continue;
+            _game.Lifecycle.Destroyed(obj);
+            if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj);
+            else _game.Roots.Remove(obj);
+        }
+        _game.Scheduler.Purge();
+    }
+
+    // ---- finds (active objects only) ----
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in _game.Roots)
+        {
+            var hit = FindActive(r, o => o.Name == name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in _game.Roots)
+        {
+            var hit = FindActive(r, o => o.Tag == tag);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var r in _game.Roots) CollectActive(r, o => o.Tag == tag, list);
+        return list;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var r in _game.Roots)
+        {
+            var hit = r.GetComponentInChildren<T>(includeInactive: false);
+            if (hit != null && !((hit as Component)?.Owner.IsDestroyed ?? false)) return hit;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _game.Roots) r.GetComponentsInChildren(list, includeInactive: false);
+        return list;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, Func<SceneObject, bool> match)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (match(o)) return o;
+        foreach (var c in o.Children)
+        {
+            var hit = FindActive(c, match);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static void CollectActive(SceneObject o, Func<SceneObject, bool> match, List<SceneObject> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (match(o)) into.Add(o);
+        foreach (var c in o.Children) CollectActive(c, match, into);
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+
+namespace Busline.Platform.Scenes;
+
+/// <summary>An object of a scene: name, tag, active flag, a transform, ordered children and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public SceneObject(string name = "Object", string tag = "Untagged")
+    {
+        Name = name;
+        Tag = tag;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; }
+    public SceneObject? Parent { get; private set; }
+
+    /// <summary>The running game this object lives in; null while it is only a built template.</summary>
+    public Game? Game { get; private set; }
+
+    internal bool IsDestroyed { get; set; }
+    internal bool KeptAlive { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o._activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>True when the object is part of the running scene (not destroyed, attached to a game).</summary>
+    public bool IsLive => Game != null && !IsDestroyed;
+
+    public IReadOnlyList<SceneObject> Children => _children;
+    public int ChildCount => _children.Count;
+    public SceneObject GetChild(int index) => _children[index];
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of child names ("Panel/Ok").</summary>
+    public SceneObject? FindPath(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            current = current.FindChild(part);
+            if (current == null) return null;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of the subtree (this object included) by name.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        if (Name == name) return this;
+        foreach (var c in _children)
+        {
+            var hit = c.FindDescendant(name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        bool isActive = ActiveInHierarchy;
+        if (Game != null && wasActive != isActive)
+        {
+            if (isActive) Game.Lifecycle.Activated(this);
+            else Game.Lifecycle.Deactivated(this);
+        }
+    }
+
+    public void Show() => SetActive(true);
+    public void Hide() => SetActive(false);
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Owner != null) throw new InvalidOperationException("component already attached");
+        component.Owner = this;
+        _components.Add(component);
+        if (Game != null && !IsDestroyed && ActiveInHierarchy) Game.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>Adds a component and lets the caller set its fields in one expression.</summary>
+    public SceneObject With<T>(T component, Action<T>? setup = null) where T : Component
+    {
+        setup?.Invoke(component);
+        AddComponent(component);
+        return this;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            var hit = c.GetComponentInChildren<T>(includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components)
+            if (c is T t) into.Add(t);
+        foreach (var ch in _children) ch.GetComponentsInChildren(into, includeInactive);
+    }
+
+    // ---- hierarchy ----
+
+    /// <summary>Adds a child at the end of the child list, keeping its local pose.</summary>
+    public SceneObject Add(SceneObject child)
+    {
+        child.SetParent(this, keepWorldPose: false);
+        return child;
+    }
+
+    public SceneObject Add(params SceneObject[] children)
+    {
+        foreach (var c in children) Add(c);
+        return this;
+    }
+
+    /// <summary>Moves the object under a new parent (null detaches it to the scene root).</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("cannot parent an object under itself");
+        var worldPos = Position;
+        var worldRot = Rotation;
+        bool wasActive = ActiveInHierarchy;
+        var oldGame = Game;
+
+        if (Parent != null) Parent._children.Remove(this);
+        else oldGame?.Roots.Remove(this);
+        Parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else oldGame?.Roots.Add(this);
+
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+
+        var newGame = parent?.Game ?? oldGame;
+        if (newGame != oldGame)
+        {
+            if (newGame != null) newGame.Lifecycle.Attach(this);
+        }
+        else if (newGame != null)
+        {
+            bool isActive = ActiveInHierarchy;
+            if (wasActive != isActive)
+            {
+                if (isActive) newGame.Lifecycle.Activated(this);
+                else newGame.Lifecycle.Deactivated(this);
+            }
+        }
+    }
+
+    /// <summary>Detaches the object from its parent; it becomes a root object of the scene.</summary>
+    public void DetachFromParent() => SetParent(null, keepWorldPose: true);
+
+    internal void RemoveChildInternal(SceneObject child)
+    {
+        _children.Remove(child);
+        child.Parent = null;
+    }
+
+    internal void SetGameRecursive(Game? game)
+    {
+        Game = game;
+        foreach (var c in _children) c.SetGameRecursive(game);
+    }
+
+    // ---- transform ----
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(_localRotation);
+        set => LocalRotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
+        set
+        {
+            if (Parent == null) { _localPosition = value; return; }
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(Rotation);
+        set => Rotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    /// <summary>World scale, ignoring any rotation between the axes (good enough for props).</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public SceneObject At(float x, float y, float z)
+    {
+        _localPosition = new Vector3(x, y, z);
+        return this;
+    }
+
+    public SceneObject At(Vector3 p)
+    {
+        _localPosition = p;
+        return this;
+    }
+
+    public SceneObject Turned(float yawDegrees, float pitchDegrees = 0, float rollDegrees = 0)
+    {
+        LocalEulerAngles = new Vector3(pitchDegrees, yawDegrees, rollDegrees);
+        return this;
+    }
+
+    public SceneObject Scaled(Vector3 s)
+    {
+        _localScale = s;
+        return this;
+    }
+
+    public SceneObject Inactive()
+    {
+        _activeSelf = false;
+        return this;
+    }
+
+    public void Rotate(Vector3 localAxis, float degrees) =>
+        LocalRotation = _localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * MathF.PI / 180f);
+
+    /// <summary>Sets the world position and rotation together.</summary>
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint) => Rotation = MathUtil.LookRotation(worldPoint - Position, Vector3.UnitY);
+
+    public override string ToString() => $"{Name} ({Tag})";
+}

@@ -1,0 +1,59 @@
+namespace Busline.Platform.Services;
+
+/// <summary>
+/// The platform log: every line goes to standard error and to the log file, and is kept in memory
+/// so that scripts can expect it.
+/// </summary>
+public sealed class GameLog : IDisposable
+{
+    private readonly List<string> _lines = new();
+    private readonly TextWriter? _file;
+    private readonly object _gate = new();
+
+    public GameLog(string? filePath = null, bool echoToStderr = true)
+    {
+        EchoToStderr = echoToStderr;
+        if (filePath != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Log file {filePath} cannot be written ({ex.Message}); logging to the console only");
+            }
+        }
+    }
+
+    public bool EchoToStderr { get; set; }
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    public event Action<string>? LineWritten;
+
+    public void Write(string line)
+    {
+        lock (_gate)
+        {
+            _lines.Add(line);
+            if (EchoToStderr) Console.Error.WriteLine(line);
+            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+        LineWritten?.Invoke(line);
+    }
+
+    public bool Contains(string text)
+    {
+        lock (_gate)
+            foreach (var l in _lines)
+                if (l.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Dispose() => _file?.Dispose();
+}
