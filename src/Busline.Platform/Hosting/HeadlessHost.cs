@@ -1,7 +1,7 @@
 namespace Busline.Platform.Hosting;
 
 /// <summary>Runs the game without a window on a fixed clock of 1/60 s per frame, as fast as it can.</summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IFrameDriver
 {
     public const float FrameTime = 1f / 60f;
 
@@ -15,6 +15,11 @@ public sealed class HeadlessHost
         Game.RunFrame(FrameTime);
         Game.EndFrame();
     }
+
+    public float LastFrameTime => FrameTime;
+    public bool CanScreenshot => false;
+    public void Screenshot(string path) => throw new NotSupportedException("screenshots need the window");
+    public bool ShouldClose => Game.QuitRequested;
 
     public void Frames(int n)
     {

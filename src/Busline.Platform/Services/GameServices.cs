@@ -43,6 +43,9 @@ public sealed class GameServices
     /// <summary>Master audio volume, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Launch options that content reads ("menu" → "compact"), from the command line.</summary>
+    public Dictionary<string, string> Options { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Whether a window and audio device exist (false headless).</summary>
     public bool Headless { get; set; } = true;
 

@@ -1,0 +1,10 @@
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Prefabs;
+
+/// <summary>The level's driving camera, "Main Camera", with the view-cycling follow camera.</summary>
+public static class CameraRig
+{
+    public static SceneObject MainCamera() => new SceneObject("Main Camera", "MainCamera").With(new Camera());
+}
