@@ -1,4 +1,6 @@
+using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
 
 namespace Busline.Game.Stops;
 
@@ -7,4 +9,102 @@ public sealed class FinalPositionScript : ScriptComponent
 {
     /// <summary>Passengers that left the bus at the terminal.</summary>
     public static int PassengerCount;
+
+    public bool isInParkingPosition;
+    public bool isReadyTostartParking;
+    public Image? parkingImage;
+    public SceneObject? MainCamera;
+    public SceneObject? ParkingCamera;
+    public SceneObject[] Buses = Array.Empty<SceneObject>();
+    public SceneObject? warehouse;
+    public SceneObject? PlusPoint;
+    public Text? pluspointText;
+    public Text? xpText;
+    public bool isPassengerIsInTheBus;
+    public SceneObject? Characters;
+    public SceneObject[] busanim = Array.Empty<SceneObject>();
+
+    protected override void OnStart()
+    {
+        PassengerCount = 0;
+        isInParkingPosition = false;
+        isReadyTostartParking = false;
+        isPassengerIsInTheBus = false;
+    }
+
+    protected override void OnTick()
+    {
+        StopHold.Step(this, parkingImage, isInParkingPosition, isReadyTostartParking, Time.DeltaTime, ActivateParking);
+        if (PassengerCount == 2 && !isPassengerIsInTheBus) DriveBusAgain();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag != "Player") return;
+        isInParkingPosition = true;
+        parkingImage?.Owner.Show();
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        if (other.Owner.Tag != "Player") return;
+        isInParkingPosition = false;
+        if (parkingImage != null)
+        {
+            parkingImage.fillAmount = 0f;
+            parkingImage.Owner.Hide();
+        }
+    }
+
+    private void ActivateParking()
+    {
+        StopHold.SetDoors(busanim, open: true);
+        if (parkingImage != null) parkingImage.fillAmount = 0f;
+        isReadyTostartParking = true;
+        StopHold.SnapBuses(Owner, Buses);
+        MainCamera?.Hide();
+        ParkingCamera?.Show();
+        if (Owner.ChildCount > 0) Owner.GetChild(0).Hide();
+        ScheduleCall("DoorOpenButtonClicked", 1.5f);
+    }
+
+    /// <summary>Lets the passengers out: the seated figures go and six walkers set off.</summary>
+    public void DoorOpenButtonClicked()
+    {
+        foreach (var o in busanim)
+        {
+            var anim = o?.GetComponent<Busline.Platform.Animation.Animator>();
+            if (anim == null) continue;
+            anim.SetBool("close", false);
+            anim.SetBool("open", true);
+        }
+        Characters?.Show();
+        HideSeated(Find("Sitting1"));
+        HideSeated(Find("Sitting2"));
+        StopHold.SendWalking(Owner.FindChild("Characters"), 0, 5, "walk");
+    }
+
+    private static void HideSeated(SceneObject? seats)
+    {
+        if (seats == null) return;
+        for (int i = 0; i < 3 && i < seats.ChildCount; i++) seats.GetChild(i).Hide();
+    }
+
+    private void DriveBusAgain()
+    {
+        StopHold.SetDoors(busanim, open: false);
+        isPassengerIsInTheBus = true;
+        StopHold.ReleaseBuses(Buses);
+        StopHold.Reward(this, pluspointText, xpText, PlusPoint);
+        ScheduleCall("pluspoint", 3f);
+        warehouse?.Show();
+    }
+
+    private void pluspoint()
+    {
+        ParkingCamera?.Hide();
+        MainCamera?.Show();
+        PlusPoint?.Hide();
+        Destroy(Owner);
+    }
 }
