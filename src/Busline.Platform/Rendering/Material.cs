@@ -3,7 +3,13 @@ using Busline.Platform.Ui;
 
 namespace Busline.Platform.Rendering;
 
-/// <summary>How a mesh is shaded: a colour, an optional procedural texture with scale and offset.</summary>
+/// <summary>
+/// How a mesh is shaded: a colour (multiplied with the texture), an optional procedural texture
+/// by name with scale and offset, and an emissive flag for things that glow.
+/// Usage: <c>new Material(Color.Hex(0x505050)) { Texture = "road", TextureScale = new(1, 0.25f) }</c>;
+/// scroll a texture by changing <see cref="TextureOffset"/> each frame. A colour with alpha below 1
+/// is drawn see-through after the solid meshes. Texture names: see <see cref="ProceduralTextures"/>.
+/// </summary>
 public sealed class Material
 {
     public Material(Color color) => Color = color;
@@ -12,6 +18,8 @@ public sealed class Material
 
     /// <summary>Name of a procedural texture ("asphalt", "bricks", "windows", …) or null for plain colour.</summary>
     public string? Texture { get; set; }
+
+    /// <summary>How many times the texture repeats per unit of the mesh's uvs.</summary>
     public Vector2 TextureScale { get; set; } = Vector2.One;
 
     /// <summary>Texture offset; scrolling textures change it every frame.</summary>
@@ -20,5 +28,15 @@ public sealed class Material
     /// <summary>Drawn at full brightness regardless of the light (lamps, lit windows, indicators).</summary>
     public bool Emissive { get; set; }
 
+    /// <summary>Under the night sky a texture with a "_lit" variant ("windows" → "windows_lit") uses that variant.</summary>
+    public bool LitAtNight { get; set; } = true;
+
+    public bool IsTransparent => Color.A < 0.999f;
+
     public static Material Of(uint rgb) => new(Color.Hex(rgb));
+
+    public static Material Textured(uint rgb, string texture, float scaleU = 1f, float scaleV = 1f) =>
+        new(Color.Hex(rgb)) { Texture = texture, TextureScale = new Vector2(scaleU, scaleV) };
+
+    public static Material Glowing(uint rgb) => new(Color.Hex(rgb)) { Emissive = true };
 }

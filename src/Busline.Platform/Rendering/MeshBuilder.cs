@@ -30,6 +30,21 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A triangle turned so that its face normal points to the same side as <paramref name="facing"/>.</summary>
+    public MeshBuilder TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 facing)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        return Vector3.Dot(n, facing) >= 0 ? Triangle(a, b, c, ua, ub, uc) : Triangle(a, c, b, ua, uc, ub);
+    }
+
+    /// <summary>A quad a-b-c-d with its own uvs, turned to face <paramref name="facing"/>.</summary>
+    public MeshBuilder QuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Vector3 facing)
+    {
+        TriangleFacing(a, b, c, ua, ub, uc, facing);
+        TriangleFacing(a, c, d, ua, uc, ud, facing);
+        return this;
+    }
+
     /// <summary>Appends another mesh moved by a transform.</summary>
     public MeshBuilder Append(Mesh mesh, Matrix4x4 transform)
     {

@@ -2,8 +2,13 @@ using System.Numerics;
 
 namespace Busline.Platform.Rendering;
 
-/// <summary>Procedural low-poly meshes, centred on the origin unless said otherwise; cached by shape.</summary>
-public static class Meshes
+/// <summary>
+/// Procedural low-poly meshes, centred on the origin unless said otherwise; cached by shape.
+/// Usage: <c>new SceneObject("Crate").At(0, 0.5f, 0).With(new MeshRenderer(Meshes.Cube, Material.Of(0x8B5A2B)))</c>;
+/// share one mesh between many renderers (the backend uploads each mesh once).
+/// Paths (roads, kerbs, rails) are built by <see cref="RoadStrip"/> and <see cref="Extrude"/>.
+/// </summary>
+public static partial class Meshes
 {
     private static readonly Dictionary<string, Mesh> Cache = new();
 
@@ -88,5 +93,53 @@ public static class Meshes
         {
             float w = width / 2f, d = depth / 2f;
             return new MeshBuilder().Quad(new(-w, 0, d), new(w, 0, d), new(w, 0, -d), new(-w, 0, -d), width, depth).Build("plane");
+        });
+
+    /// <summary>A capsule along y: total height <paramref name="height"/> including the two half-sphere caps.</summary>
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int rings = 6, int segments = 12) =>
+        Cached($"cap{radius}:{height}:{rings}:{segments}", () =>
+        {
+            var b = new MeshBuilder();
+            float half = MathF.Max(0f, height / 2f - radius);
+            int capRings = Math.Max(2, rings / 2) * 2; // even, so the equator splits the caps
+            Vector3 P(int r, int s, float dy)
+            {
+                float th = r * MathF.PI / capRings, ph = s * MathF.Tau / segments;
+                var d = new Vector3(MathF.Sin(th) * MathF.Sin(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Cos(ph)) * radius;
+                d.Y += dy;
+                return d;
+            }
+            for (int r = 0; r < capRings; r++)
+                for (int s = 0; s < segments; s++)
+                {
+                    float dy = r < capRings / 2 ? half : -half;
+                    var a = P(r, s, dy); var c = P(r + 1, s, dy); var d = P(r + 1, s + 1, dy); var e = P(r, s + 1, dy);
+                    if (r == 0) b.Triangle(a, c, d);
+                    else if (r == capRings - 1) b.Triangle(a, c, e);
+                    else b.Quad(a, c, d, e);
+                    if (r == capRings / 2 - 1 && half > 0)
+                    {
+                        // the straight part between the caps
+                        var c2 = c - new Vector3(0, 2 * half, 0); var d2 = d - new Vector3(0, 2 * half, 0);
+                        b.Quad(c, c2, d2, d);
+                    }
+                }
+            return b.Build("capsule");
+        });
+
+    /// <summary>A flat disc on y = 0 facing up (uvs 0..1 across its square), for blob shadows and lamp glows.</summary>
+    public static Mesh Disc(float radius = 0.5f, int segments = 16) =>
+        Cached($"disc{radius}:{segments}", () =>
+        {
+            var b = new MeshBuilder();
+            Vector2 Uv(Vector3 p) => new(p.X / (2 * radius) + 0.5f, p.Z / (2 * radius) + 0.5f);
+            for (int i = 0; i < segments; i++)
+            {
+                float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+                var p0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius;
+                var p1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius;
+                b.TriangleFacing(Vector3.Zero, p0, p1, new Vector2(0.5f, 0.5f), Uv(p0), Uv(p1), Vector3.UnitY);
+            }
+            return b.Build("disc");
         });
 }

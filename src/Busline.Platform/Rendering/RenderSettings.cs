@@ -2,11 +2,32 @@ using Busline.Platform.Ui;
 
 namespace Busline.Platform.Rendering;
 
-/// <summary>Scene-wide rendering settings: sky material, ambient light, graphics quality.</summary>
+/// <summary>
+/// Scene-wide rendering settings, in <c>game.Services.Render</c>: the sky material by name
+/// ("day", "night", "cloud", see <see cref="SkyMaterials"/>), the ambient light and the graphics
+/// quality level (0 fastest … 5 best: fog distance, shadow softness and particle counts follow it).
+/// </summary>
 public sealed class RenderSettings
 {
-    /// <summary>Name of the sky material ("day", "night", "cloud"); null clears the sky.</summary>
+    /// <summary>Name of the sky material ("day", "night", "cloud"); null or an unknown name clears the sky to a neutral colour.</summary>
     public string? Sky { get; set; } = "day";
     public Color AmbientLight { get; set; } = new(0.55f, 0.55f, 0.6f);
     public int QualityLevel { get; set; } = 3;
+
+    /// <summary>The sky material now in use, or null when the sky is cleared.</summary>
+    public SkyMaterial? SkyMaterial => Sky == null ? null : SkyMaterials.Find(Sky);
+
+    /// <summary>How far the view reaches before fog hides it, in metres, for the quality level.</summary>
+    public float ViewDistance => QualityLevel switch
+    {
+        <= 0 => 120f,
+        1 => 180f,
+        2 => 260f,
+        3 => 360f,
+        4 => 480f,
+        _ => 600f,
+    };
+
+    /// <summary>Share of the particles a system is asked for that it really simulates and draws.</summary>
+    public float ParticleShare => QualityLevel switch { <= 0 => 0.25f, 1 => 0.5f, 2 => 0.75f, _ => 1f };
 }

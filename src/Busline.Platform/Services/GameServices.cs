@@ -50,4 +50,7 @@ public sealed class GameServices
     public bool Headless { get; set; } = true;
 
     public Busline.Platform.Rendering.RenderSettings Render { get; } = new();
+
+    /// <summary>The sound output; null headless or when the machine has no audio device.</summary>
+    public Busline.Platform.Audio.IAudioDevice? Audio { get; set; }
 }
