@@ -1,7 +1,11 @@
+using Busline.Cli;
 using Busline.Content;
+using Busline.Platform;
 using Busline.Platform.Hosting;
 using Busline.Platform.Prefs;
+using Busline.Platform.Raylib;
 using Busline.Platform.Services;
+using Busline.Scripting;
 
 namespace Busline;
 
@@ -9,18 +13,116 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        bool headless = args.Contains("--headless");
-        if (!headless)
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (UsageException ex)
         {
-            Console.Error.WriteLine("The window host is not built yet; run with --headless");
+            Console.Error.WriteLine("Busline: " + ex.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.PrefStressDir != null) return PrefStress.Run(options.PrefStressDir);
+        return Play(options, Console.Out, Console.Error);
+    }
+
+    /// <summary>Runs the game as the options say; returns the process exit code.</summary>
+    internal static int Play(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Busline: cannot use the data folder {dataDir}: {ex.Message}");
             return 1;
         }
-        using var log = new GameLog();
-        var game = new Busline.Platform.Game(new PrefStore(), log);
+
+        using var log = new GameLog(Path.Combine(dataDir, DataFolder.LogFileName));
+        using var prefs = PrefStore.Open(dataDir, log);
+        if (options.Seed is int seed) GameRandom.Seed(seed);
+
+        var game = new Busline.Platform.Game(prefs, log);
+        game.Services.Headless = options.Headless;
+        if (options.Menu != null) game.Services.Options["menu"] = options.Menu;
         GameContent.Register(game);
-        game.Scenes.LoadNow("MainMenu");
-        var host = new HeadlessHost(game);
-        host.Frames(60);
-        return 0;
+
+        if (game.Scenes.IndexOf(options.StartScene) < 0)
+        {
+            stderr.WriteLine($"Busline: unknown scene \"{options.StartScene}\"; the scenes are: {string.Join(", ", game.Scenes.BuildList.Select(s => s.Name))}");
+            return 2;
+        }
+
+        var flags = ScriptSetup.Flags();
+        List<ScriptCommand>? script = null;
+        if (options.ScriptFile != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.ScriptFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"{options.ScriptFile}: cannot read the script: {ex.Message}");
+                return 2;
+            }
+            try { script = ScriptParser.Parse(options.ScriptFile, text, ScriptSetup.Environment(game, flags)); }
+            catch (ScriptSyntaxException ex)
+            {
+                stderr.WriteLine(ex.Message);
+                return 2;
+            }
+        }
+
+        IFrameDriver driver;
+        if (options.Headless) driver = new HeadlessHost(game);
+        else
+        {
+            var window = WindowHost.TryOpen(game, new WindowOptions(options.Width, options.Height, options.Fullscreen), out string error);
+            if (window == null)
+            {
+                stderr.WriteLine("Busline: " + error);
+                return 1;
+            }
+            driver = window;
+        }
+
+        // Ctrl+C quits the way the game's own quit does, so the prefs are saved.
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; game.QuitRequested = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            game.Scenes.LoadNow(options.StartScene);
+            int code = 0;
+            if (script != null) code = new ScriptRunner(driver, options.ScriptFile!, flags, stdout, stderr).Run(script);
+            else
+                while (!driver.ShouldClose) driver.Frame();
+            return code;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            (driver as IDisposable)?.Dispose();
+            prefs.Dispose();
+        }
     }
+}
+
+/// <summary>What scripts may name: the scenes of the game, its flags and component classes.</summary>
+internal static class ScriptSetup
+{
+    public static FlagTable Flags() => new(typeof(Busline.Game.State.SharedFlags).Assembly);
+
+    public static ScriptEnvironment Environment(Busline.Platform.Game game, FlagTable flags, params System.Reflection.Assembly[] more) => new()
+    {
+        SceneExists = name => game.Scenes.IndexOf(name) >= 0,
+        Flags = flags,
+        Components = new ComponentTypes(new[]
+        {
+            typeof(Busline.Platform.Game).Assembly,
+            typeof(Busline.Game.State.SharedFlags).Assembly,
+            typeof(GameContent).Assembly,
+        }.Concat(more).Distinct().ToArray()),
+    };
 }

@@ -2,9 +2,9 @@ namespace Busline.Platform.Prefs;
 
 /// <summary>
 /// The persistent store of ints and floats by string key. Reads and writes work on memory only;
-/// a writer persists changes in the background.
+/// a file-backed store (<see cref="Open"/>) persists changes on a background writer thread.
 /// </summary>
-public sealed partial class PrefStore
+public sealed partial class PrefStore : IDisposable
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
@@ -25,8 +25,8 @@ public sealed partial class PrefStore
     {
         lock (_gate)
         {
-            _floats.Remove(key);
-            if (_ints.TryGetValue(key, out var old) && old == value) return;
+            bool hadFloat = _floats.Remove(key);
+            if (!hadFloat && _ints.TryGetValue(key, out var old) && old == value) return;
             _ints[key] = value;
             _version++;
         }
@@ -44,8 +44,8 @@ public sealed partial class PrefStore
     {
         lock (_gate)
         {
-            _ints.Remove(key);
-            if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
+            bool hadInt = _ints.Remove(key);
+            if (!hadInt && _floats.TryGetValue(key, out var old) && old.Equals(value)) return;
             _floats[key] = value;
             _version++;
         }
@@ -55,6 +55,12 @@ public sealed partial class PrefStore
     public bool HasKey(string key)
     {
         lock (_gate) return _ints.ContainsKey(key) || _floats.ContainsKey(key);
+    }
+
+    /// <summary>True when the key holds a float (false for an int or an absent key).</summary>
+    public bool IsFloat(string key)
+    {
+        lock (_gate) return _floats.ContainsKey(key);
     }
 
     /// <summary>Every key with its value, for dumps (ints as int, floats as float).</summary>
@@ -69,10 +75,8 @@ public sealed partial class PrefStore
         }
     }
 
-    partial void Changed();
-
     /// <summary>Asks the writer to persist soon (scene loads); no-op for an in-memory store.</summary>
-    public void RequestFlush() => FlushRequested();
+    public void RequestFlush() => _writer?.Request(flushNow: true);
 
-    partial void FlushRequested();
+    private void Changed() => _writer?.NoteChange();
 }

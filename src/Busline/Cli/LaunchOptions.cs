@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Busline.Cli;
+
+/// <summary>A bad command line: the message is printed above the usage and the process exits 2.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The command line of the game.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; private set; }
+    public string? ScriptFile { get; private set; }
+    public string? DataDir { get; private set; }
+    public string StartScene { get; private set; } = "MainMenu";
+    public bool SceneGiven { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Help { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public string? Menu { get; private set; }
+
+    /// <summary>Hidden: keep writing prefs in DIR until killed (the crash-safety test drives it).</summary>
+    public string? PrefStressDir { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: Busline [options]
+
+          (no options)        play in a window, starting at the main menu
+          --headless          no window and no audio; a fixed frame time of 1/60 s, as fast as possible
+          --script FILE       run the scenario script FILE; exit 0 when every expectation held,
+                              1 at the first failed one, 2 for a malformed line
+          --data-dir DIR      keep saves and the log in DIR instead of the user data folder
+          --scene NAME        start in scene NAME (default "MainMenu")
+          --seed N            seed the game's random numbers with the integer N
+          --width N           window width in pixels (default 1280)
+          --height N          window height in pixels (default 720)
+          --fullscreen        start in fullscreen
+          --menu compact|full the main-menu variant (default full)
+          --help              show this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {a} needs a value");
+                return args[++i];
+            }
+            int Int(int min, int max)
+            {
+                string v = Value();
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new UsageException($"option {a} needs an integer from {min} to {max}, got \"{v}\"");
+                return n;
+            }
+
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--script": o.ScriptFile = NonEmpty(a, Value()); break;
+                case "--data-dir": o.DataDir = NonEmpty(a, Value()); break;
+                case "--scene": o.StartScene = NonEmpty(a, Value()); o.SceneGiven = true; break;
+                case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
+                case "--width": o.Width = Int(320, 16384); break;
+                case "--height": o.Height = Int(240, 16384); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--menu":
+                    string m = Value();
+                    if (m is not ("compact" or "full")) throw new UsageException($"option --menu takes compact or full, got \"{m}\"");
+                    o.Menu = m;
+                    break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--pref-stress": o.PrefStressDir = NonEmpty(a, Value()); break;
+                default: throw new UsageException($"unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+
+    private static string NonEmpty(string option, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"option {option} needs a value") : v;
+}
