@@ -13,6 +13,7 @@ public static class GameContent
 
     public static void Register(Busline.Platform.Game game)
     {
+        Busline.Game.Frontend.FrontendServices.Install(game);
         var s = game.Scenes;
         s.Register(SceneNames.MainMenu, MainMenuScene.Build);
         s.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);

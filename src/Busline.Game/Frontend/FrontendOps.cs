@@ -1,0 +1,38 @@
+using Busline.Platform;
+using Busline.Platform.Animation;
+using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+using Busline.Platform.Ui;
+
+namespace Busline.Game.Frontend;
+
+/// <summary>Small steps every menu screen repeats: the click sound, the loading picture, dialog animators, links.</summary>
+internal static class FrontendOps
+{
+    public const string ClickSound = "buttonclick";
+
+    public static void Show(SceneObject? o) => o?.SetActive(true);
+    public static void Hide(SceneObject? o) => o?.SetActive(false);
+
+    /// <summary>Switches on the image of the full-screen loading picture, when the scene has one.</summary>
+    public static void ShowLoading(ScriptComponent c)
+    {
+        var img = c.Find("Loading")?.GetComponent<Image>();
+        if (img != null) img.Enabled = true;
+    }
+
+    /// <summary>Opens ("Show" true, "Close" false) or closes a dialog part's animator.</summary>
+    public static void Animate(Animator? anim, bool open)
+    {
+        if (anim == null) return;
+        if (open) { anim.SetBool("Show", true); anim.SetBool("Close", false); }
+        else { anim.SetBool("Show", false); anim.SetBool("Close", true); }
+    }
+
+    /// <summary>The interstitial driver of the scene, when it has one, shows its advertisement.</summary>
+    public static void ShowInterstitial(ScriptComponent c) => c.FindComponent<InterstitialAds>()?.ShowInterstitial();
+
+    public static void OpenLink(Busline.Platform.Game game, string url) => game.Services.Links.Open(url);
+
+    public static void Quit(Busline.Platform.Game game) => game.QuitRequested = true;
+}

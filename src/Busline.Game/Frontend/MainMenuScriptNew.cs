@@ -1,0 +1,154 @@
+using Busline.Game.Play;
+using Busline.Game.State;
+using Busline.Platform.Animation;
+using Busline.Platform.Input;
+using Busline.Platform.Scenes;
+using static Busline.Game.Frontend.FrontendOps;
+
+namespace Busline.Game.Frontend;
+
+/// <summary>The main menu: mode choice, settings page, level selection, the rate prompt and the exit dialog.</summary>
+public sealed class MainMenuScriptNew : ScriptComponent
+{
+    public SceneObject? MainMenuButtons;
+    public SceneObject? RateUsDialog;
+    public SceneObject? ExitDialog;
+    public Animator? Exitanim;
+    public Animator? Objanim;
+    public SceneObject? SettingMode;
+    public SceneObject? panellMain;
+    public SceneObject? panellMode;
+    public SceneObject? ModeSelection;
+    public SceneObject? logoImg;
+
+    protected override void OnLoad() => Scenes.Instantiate("DoneMainMenu");
+
+    protected override void OnStart()
+    {
+        Time.TimeScale = 1f;
+        Game.Services.Render.QualityLevel = 3;
+        Ads.Initialize(StoreSettings.MenuAdGameId, false);
+        Show(MainMenuButtons);
+        RateRule.Apply(Prefs, ShowRateDialog);
+        Prefs.SetInt(PrefKeys.Sound, Prefs.GetInt(PrefKeys.Sound2, 1) == 1 ? 1 : 2);
+    }
+
+    protected override void OnTick()
+    {
+        if (Game.Input.WentDown(Key.Escape)) ShowRateDialog();
+    }
+
+    public void ShowRateDialog()
+    {
+        Show(RateUsDialog);
+        Animate(Objanim, open: true);
+        Hide(MainMenuButtons);
+    }
+
+    public void LikeButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Prefs.SetInt(PrefKeys.AlreadyRated, 1);
+        Hide(RateUsDialog);
+        Animate(Objanim, open: false);
+        Show(MainMenuButtons);
+        ScheduleCall(nameof(exitrate), 1.5f);
+        OpenLink(Game, StoreSettings.GameStorePage);
+    }
+
+    public void LaterButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Animate(Objanim, open: false);
+        Show(MainMenuButtons);
+        ScheduleCall(nameof(exitrate), 1.5f);
+    }
+
+    public void QuitButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        ShowExitDialog();
+    }
+
+    public void ShowExitDialog()
+    {
+        if (Ads.IsReady()) Ads.Show();
+        else ShowInterstitial(this);
+        Show(ExitDialog);
+        Animate(Exitanim, open: true);
+        Hide(MainMenuButtons);
+    }
+
+    public void YesButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Quit(Game);
+    }
+
+    public void NoButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Animate(Exitanim, open: false);
+        Show(MainMenuButtons);
+        ScheduleCall(nameof(exitrate), 1.5f);
+    }
+
+    public void exitrate()
+    {
+        Hide(RateUsDialog);
+        Hide(ExitDialog);
+    }
+
+    public void MoreAppsButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        OpenLink(Game, StoreSettings.DeveloperPage);
+    }
+
+    public void OnSettingClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Hide(panellMode);
+        Show(panellMain);
+        Show(SettingMode);
+    }
+
+    public void CarrierModeClicked() => ChooseMode(1, timed: true);
+
+    public void FreeModeClicked() => ChooseMode(2, timed: false);
+
+    private void ChooseMode(int mode, bool timed)
+    {
+        PlaySoundOf(ClickSound);
+        Prefs.SetInt(PrefKeys.SelectedMode, mode);
+        Show(SettingMode);
+        Hide(panellMain);
+        Show(panellMode);
+        GameplayScript.timeMode = timed;
+    }
+
+    public void PlayButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Scenes.Load(SceneNames.LevelSelection);
+    }
+
+    public void BackButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Hide(ModeSelection);
+    }
+
+    public void logoFalse() => Hide(logoImg);
+}
+
+/// <summary>The rate prompt both menus share: every third start of the menu until the player has rated.</summary>
+internal static class RateRule
+{
+    public static void Apply(Busline.Platform.Prefs.PrefStore prefs, Action showRateDialog)
+    {
+        int n = prefs.GetInt(PrefKeys.ShowRateDialog, 1);
+        if (prefs.GetInt(PrefKeys.AlreadyRated, 0) == 0 && n % 3 == 0) showRateDialog();
+        prefs.SetInt(PrefKeys.ShowRateDialog, n + 1);
+    }
+}
