@@ -126,7 +126,7 @@ public sealed class LevelSelectionTests
         Assert.False(_f.LoadingShown);
         _f.Seconds(0.1f);
         Assert.True(_f.LoadingShown);
-        _f.Seconds(0.25f);
+        _f.Seconds(0.2f);
         Assert.Equal(SceneNames.LevelSelection, _f.Game.Scenes.CurrentName);
         _f.Seconds(0.1f);
         Assert.Equal(SceneNames.Env, _f.Game.Scenes.CurrentName);
