@@ -4,7 +4,10 @@ using Busline.Platform.Ui;
 
 namespace Busline.Game.Stops;
 
-/// <summary>The terminal: hold gauge, drop-off, departure.</summary>
+/// <summary>
+/// The terminal: hold gauge, drop-off, departure. The bus leaves on the frame the count is exactly two,
+/// so a terminal's walkers are laid out to reach the drop-off point one by one.
+/// </summary>
 public sealed class FinalPositionScript : ScriptComponent
 {
     /// <summary>Passengers that left the bus at the terminal.</summary>
