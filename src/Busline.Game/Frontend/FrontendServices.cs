@@ -10,5 +10,6 @@ public static class FrontendServices
         game.Services.Ads = new AdService(game);
         var links = StoreSettings.AllLinks.Distinct().ToDictionary(l => l, StoreSettings.DesktopTarget, StringComparer.Ordinal);
         game.Services.Links = new DesktopLinkOpener(game.Log, () => game.Services.Headless, links);
+        DesktopSettings.Apply(game);
     }
 }

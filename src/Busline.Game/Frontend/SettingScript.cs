@@ -1,4 +1,5 @@
 using Busline.Game.State;
+using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
 using static Busline.Game.Frontend.FrontendOps;
@@ -16,9 +17,6 @@ public sealed class SettingScript : ScriptComponent
     public SceneObject? nightmap;
     public SceneObject? daymap;
     public List<SceneObject> rain = new();
-
-    /// <summary>The sky materials the game ships.</summary>
-    public static readonly IReadOnlyList<string> SkyMaterials = new[] { "day", "night", "cloud" };
 
     private static readonly Color NightAmbient = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -67,7 +65,7 @@ public sealed class SettingScript : ScriptComponent
 
     /// <summary>Makes the named material the sky; an unknown name clears the sky.</summary>
     private void SetSky(string name) =>
-        Game.Services.Render.Sky = SkyMaterials.Contains(name) ? name : null;
+        Game.Services.Render.Sky = SkyMaterials.Find(name) != null ? name : null;
 
     public void dayclick()
     {

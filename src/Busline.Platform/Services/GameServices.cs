@@ -43,6 +43,9 @@ public sealed class GameServices
     /// <summary>Master audio volume, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Whether the window should fill the screen; the window host follows changes.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Launch options that content reads ("menu" → "compact"), from the command line.</summary>
     public Dictionary<string, string> Options { get; } = new(StringComparer.Ordinal);
 

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+using Busline.Platform.Ui;
+using static Busline.Game.Frontend.FrontendOps;
+
+namespace Busline.Game.Frontend;
+
+/// <summary>The settings a desktop player expects besides the game's own: master volume, fullscreen, advertising.</summary>
+public sealed class DesktopSettings : ScriptComponent
+{
+    public const string VolumeKey = "masterVolume";
+    public const string FullscreenKey = "fullscreen";
+    public const string AdsKey = AdPlacements.EnabledKey;
+    public const float VolumeStep = 0.1f;
+
+    public Text? VolumeText;
+    public Image? VolumeBar;
+    public Text? FullscreenText;
+    public Text? AdsText;
+
+    /// <summary>Applies the stored desktop settings to the services (at launch and when a scene starts).</summary>
+    public static void Apply(Busline.Platform.Game game)
+    {
+        game.Services.MasterVolume = StoredVolume(game);
+        // Without a stored choice the command line decides.
+        if (game.Prefs.HasKey(FullscreenKey)) game.Services.Fullscreen = game.Prefs.GetInt(FullscreenKey, 0) == 1;
+    }
+
+    private static float StoredVolume(Busline.Platform.Game game)
+    {
+        float v = game.Prefs.GetFloat(VolumeKey, 1f);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
+
+    protected override void OnStart()
+    {
+        Apply(Game);
+        Refresh();
+    }
+
+    public void VolumeUpClicked() => SetVolume(StoredVolume(Game) + VolumeStep);
+    public void VolumeDownClicked() => SetVolume(StoredVolume(Game) - VolumeStep);
+
+    private void SetVolume(float v)
+    {
+        PlaySoundOf(ClickSound);
+        v = MathF.Round(Math.Clamp(v, 0f, 1f) * 10f) / 10f;
+        Prefs.SetFloat(VolumeKey, v);
+        Apply(Game);
+        Refresh();
+    }
+
+    public void FullscreenClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Prefs.SetInt(FullscreenKey, Prefs.GetInt(FullscreenKey, 0) == 1 ? 0 : 1);
+        Apply(Game);
+        Refresh();
+    }
+
+    public void AdsClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Prefs.SetInt(AdsKey, AdPlacements.Enabled(Prefs) ? 0 : 1);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        float v = StoredVolume(Game);
+        if (VolumeText != null) VolumeText.text = ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (VolumeBar != null) VolumeBar.fillAmount = v;
+        if (FullscreenText != null) FullscreenText.text = Game.Services.Fullscreen ? "On" : "Off";
+        if (AdsText != null) AdsText.text = AdPlacements.Enabled(Prefs) ? "On" : "Off";
+    }
+}
