@@ -9,42 +9,201 @@ namespace Busline.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
-    public Vector3 Center { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); } }
+    public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; ShapeChanged(); } }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedBody => Owner.GetComponentInParent<Rigidbody>();
+
+    /// <summary>Volume of the shape in its own (unscaled) units, used to place an automatic centre of mass.</summary>
+    internal abstract float LocalVolume { get; }
+
+    internal PhysicsWorld? World;
+
+    protected override void OnEnable() => PhysicsWorld.Of(Owner.Game)?.Add(this);
+    protected override void OnDisable() => World?.Remove(this);
+    protected override void OnDestroyed() => World?.Remove(this);
+
+    /// <summary>Rebuilds the shape in the physics world after a change of size, centre or trigger flag.</summary>
+    protected void ShapeChanged() => World?.Rebuild(this);
 }
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+    public Vector3 Size { get => _size; set { if (_size == value) return; _size = value; ShapeChanged(); } }
+    internal override float LocalVolume => MathF.Abs(_size.X * _size.Y * _size.Z);
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    public float Radius { get => _radius; set { if (_radius == value) return; _radius = value; ShapeChanged(); } }
+    internal override float LocalVolume => 4f / 3f * MathF.PI * _radius * _radius * _radius;
 }
 
+/// <summary>A capsule along the object's y axis; <see cref="Height"/> is the full height, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    public float Radius { get => _radius; set { if (_radius == value) return; _radius = value; ShapeChanged(); } }
+    public float Height { get => _height; set { if (_height == value) return; _height = value; ShapeChanged(); } }
+
+    internal override float LocalVolume =>
+        MathF.PI * _radius * _radius * (MathF.Max(0f, _height - 2f * _radius) + 4f / 3f * _radius);
 }
 
 /// <summary>A convex hull of the given points (local coordinates).</summary>
 public sealed class ConvexMeshCollider : Collider
 {
-    public Vector3[] Points { get; set; } = Array.Empty<Vector3>();
+    private Vector3[] _points = Array.Empty<Vector3>();
+    public Vector3[] Points { get => _points; set { _points = value ?? Array.Empty<Vector3>(); ShapeChanged(); } }
+
+    internal override float LocalVolume
+    {
+        get
+        {
+            if (_points.Length == 0) return 0f;
+            Vector3 min = _points[0], max = _points[0];
+            foreach (var p in _points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            var d = max - min;
+            return MathF.Abs(d.X * d.Y * d.Z) * 0.5f;
+        }
+    }
 }
 
 /// <summary>A rigid body; kinematic bodies are moved by setting their pose and push dynamic ones.</summary>
 public sealed class Rigidbody : Component
 {
-    public float Mass { get; set; } = 1f;
-    public bool IsKinematic { get; set; }
-    public bool UseGravity { get; set; } = true;
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
-    public Vector3 CenterOfMass { get; set; }
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private Vector3? _centerOfMass;
+    private float _friction = 0.5f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+
+    internal PhysicsWorld? World;
+    internal BodyEntry? Entry;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = value > 1e-4f && float.IsFinite(value) ? value : 1e-4f;
+            World?.MassChanged(this);
+        }
+    }
+
+    /// <summary>A kinematic body follows its object's pose and is not moved by forces or contacts.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            World?.MotionChanged(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; World?.MotionChanged(this); }
+    }
+
+    /// <summary>Contact friction of the body's colliders.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = Math.Max(0f, value); World?.MotionChanged(this); }
+    }
+
+    /// <summary>Linear drag per second (share of velocity lost each second; 0 for none).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = Math.Clamp(value, 0f, 50f); World?.MotionChanged(this); }
+    }
+
+    /// <summary>Angular drag per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = Math.Clamp(value, 0f, 50f); World?.MotionChanged(this); }
+    }
+
+    /// <summary>World-space linear velocity in metres per second.</summary>
+    public Vector3 Velocity
+    {
+        get => World != null && Entry != null ? PhysicsWorld.GetVelocity(Entry) : _velocity;
+        set
+        {
+            _velocity = value;
+            if (World != null && Entry != null) PhysicsWorld.SetVelocity(Entry, value);
+        }
+    }
+
+    /// <summary>World-space angular velocity in radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => World != null && Entry != null ? PhysicsWorld.GetAngularVelocity(Entry) : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (World != null && Entry != null) PhysicsWorld.SetAngularVelocity(Entry, value);
+        }
+    }
+
+    /// <summary>
+    /// Centre of mass relative to the object's origin, along the object's axes (not scaled). Unless set,
+    /// it is the volume-weighted centre of the body's colliders.
+    /// </summary>
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass ?? World?.AutomaticCenterOfMass(this) ?? Vector3.Zero;
+        set
+        {
+            _centerOfMass = value;
+            World?.Rebuild(this);
+        }
+    }
+
+    internal bool HasExplicitCenterOfMass => _centerOfMass.HasValue;
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Owner.Position + Vector3.Transform(CenterOfMass, Owner.Rotation);
+
+    /// <summary>True while the physics world lets the body rest (it wakes when pushed, moved or driven).</summary>
+    public bool IsSleeping => World != null && Entry != null && PhysicsWorld.IsSleeping(Entry);
+
+    /// <summary>Velocity of a world-space point moving with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
+        Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>Changes the velocity at once by an impulse (N·s) applied at a world-space point.</summary>
+    public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint, bool wake = true) =>
+        World?.ApplyImpulse(this, impulse, worldPoint, wake);
+
+    /// <summary>Changes the velocity at once by an impulse (N·s) through the centre of mass.</summary>
+    public void ApplyImpulse(Vector3 impulse, bool wake = true) =>
+        World?.ApplyImpulse(this, impulse, WorldCenterOfMass, wake);
+
+    /// <summary>Wakes a resting body so that it simulates again.</summary>
+    public void WakeUp() => World?.WakeUp(this);
+
+    internal Vector3 StoredVelocity => _velocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    protected override void OnEnable() => PhysicsWorld.Of(Owner.Game)?.Add(this);
+    protected override void OnDisable() => World?.Remove(this);
+    protected override void OnDestroyed() => World?.Remove(this);
 }

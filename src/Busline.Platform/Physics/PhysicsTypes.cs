@@ -27,3 +27,15 @@ public sealed class Collision
     public Vector3 RelativeVelocity { get; }
     public Vector3 Point { get; }
 }
+
+/// <summary>What a ray cast hit: the collider, the point, the surface normal and the distance along the ray.</summary>
+public struct RaycastHit
+{
+    public Collider Collider;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+
+    /// <summary>The body the hit collider moves with, or null for a static collider.</summary>
+    public readonly Rigidbody? Body => Collider?.World?.HomeBody(Collider);
+}
