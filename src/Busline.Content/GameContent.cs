@@ -14,6 +14,7 @@ public static class GameContent
     public static void Register(Busline.Platform.Game game)
     {
         Busline.Game.Frontend.FrontendServices.Install(game);
+        Busline.Platform.Physics.PhysicsWorld.Install(game);
         var s = game.Scenes;
         s.Register(SceneNames.MainMenu, MainMenuScene.Build);
         s.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);
