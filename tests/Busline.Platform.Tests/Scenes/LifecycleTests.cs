@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busline.Platform.Scenes;
 using Xunit;
 
@@ -73,5 +74,156 @@ public class LifecycleTests
         Assert.Null(t.Game.Scenes.Find("OnlyInA"));
         Assert.NotNull(t.Game.Scenes.Find("OnlyInB"));
         Assert.Same(keep, t.Game.Scenes.Find("Keep"));
+    }
+
+    private sealed class Marker : Component { }
+
+    [Fact]
+    public void Finds_see_active_objects_only_including_kept_alive_ones()
+    {
+        var t = new TestGame();
+        var hiddenParent = new SceneObject("HiddenParent").Inactive();
+        hiddenParent.Add(new SceneObject("Child", "Player").With(new Marker()));
+        var shown = new SceneObject("Shown", "Player").With(new Marker());
+        var keep = new SceneObject("Music", "Keep").With(new Marker());
+        t.Game.Scenes.Register("A", s => { s.Add(hiddenParent); s.Add(keep); });
+        t.Game.Scenes.Register("B", s => s.Add(shown));
+        t.Game.Scenes.LoadNow("A");
+        t.Game.Scenes.KeepAlive(keep);
+        t.Game.Scenes.LoadNow("B");
+        var scenes = t.Game.Scenes;
+
+        Assert.Null(scenes.Find("Child"));
+        Assert.Null(scenes.Find("HiddenParent"));
+        Assert.Same(shown, scenes.FindWithTag("Player"));
+        Assert.Same(keep, scenes.FindWithTag("Keep"));
+        var all = scenes.FindComponents<Marker>();
+        Assert.Equal(2, all.Count);
+        Assert.Contains(shown.GetComponent<Marker>(), all);
+        Assert.Contains(keep.GetComponent<Marker>(), all);
+
+        shown.Hide();
+        Assert.Null(scenes.FindWithTag("Player"));
+        Assert.Same(keep.GetComponent<Marker>(), scenes.FindComponent<Marker>());
+        keep.Hide();
+        Assert.Null(scenes.FindComponent<Marker>());
+        Assert.Empty(scenes.FindComponents<Marker>());
+    }
+
+    [Fact]
+    public void Destruction_waits_for_the_end_of_the_frame_and_ends_the_subtree()
+    {
+        var t = new TestGame();
+        var parent = new Recorder { Id = "p" };
+        var child = new Recorder { Id = "c" };
+        var obj = new SceneObject("Parent").With(parent);
+        obj.Add(new SceneObject("Kid").With(child));
+        t.LoadScene("S", s => s.Add(obj));
+        t.Host.Frame();
+        t.Game.Scenes.Destroy(obj);
+        Assert.NotNull(t.Game.Scenes.Find("Kid"));
+        t.Game.RunFrame(1 / 60f);
+        Assert.Contains("c:tick", child.Calls);
+        t.Game.EndFrame();
+        Assert.Null(t.Game.Scenes.Find("Kid"));
+        Assert.Equal(new[] { "p:disable", "p:destroy" }, parent.Calls.TakeLast(2));
+        Assert.Equal(new[] { "c:disable", "c:destroy" }, child.Calls.TakeLast(2));
+        Assert.True(child.IsDestroyed);
+    }
+
+    private sealed class Spawner : ScriptComponent
+    {
+        public Recorder? Spawned;
+        protected override void OnTick()
+        {
+            if (Spawned != null) return;
+            Spawned = new Recorder { Id = "n" };
+            Scenes.AddRoot(new SceneObject("New").With(Spawned));
+        }
+    }
+
+    [Fact]
+    public void An_object_added_during_a_tick_loads_at_once_and_starts_before_its_first_tick_next_frame()
+    {
+        var t = new TestGame();
+        var spawner = new Spawner();
+        t.LoadScene("S", s => s.Add(new SceneObject("Spawner").With(spawner)));
+        t.Host.Frame();
+        Assert.Equal(new[] { "n:load", "n:enable" }, spawner.Spawned!.Calls);
+        t.Host.Frame();
+        Assert.Equal(new[] { "n:load", "n:enable", "n:start", "n:physics", "n:tick", "n:late" }, spawner.Spawned.Calls);
+    }
+
+    private sealed class Faulty : ScriptComponent
+    {
+        protected override void OnTick() => throw new InvalidOperationException("broken tick");
+    }
+
+    [Fact]
+    public void A_throwing_hook_is_logged_and_the_rest_of_the_frame_still_runs()
+    {
+        var t = new TestGame();
+        var after = new Recorder { Id = "z" };
+        t.LoadScene("S", s => { s.Add(new SceneObject("Bad").With(new Faulty())); s.Add(new SceneObject("Good").With(after)); });
+        t.Host.Frames(2);
+        Assert.Equal(2, after.Calls.Count(c => c == "z:tick"));
+        Assert.Contains(t.Log.Lines, l => l.Contains("broken tick", StringComparison.Ordinal) && l.Contains("'Bad'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Templates_are_instantiated_at_their_stored_pose_as_fresh_root_objects()
+    {
+        var t = new TestGame();
+        var pose = new Vector3(10, 0, -5);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        t.Game.Scenes.RegisterTemplate(new Template("Level3", () =>
+        {
+            var root = new SceneObject("Level3");
+            root.Add(new SceneObject("Stop"));
+            return root;
+        }, pose, turn));
+        t.LoadScene("S", _ => { });
+        var a = t.Game.Scenes.Instantiate("Level3")!;
+        var b = t.Game.Scenes.Instantiate("Level3")!;
+        Assert.NotSame(a, b);
+        Assert.Null(a.Parent);
+        Assert.Equal(pose, a.Position);
+        Assert.True(Quaternion.Dot(turn, a.Rotation) > 0.9999f);
+        Assert.Equal(pose, a.FindChild("Stop")!.Position);
+        Assert.Null(t.Game.Scenes.Instantiate("Level99"));
+    }
+
+    [Fact]
+    public void Scenes_load_by_index_reload_by_index_and_unknown_names_are_logged_not_loaded()
+    {
+        var t = new TestGame();
+        int builds = 0;
+        t.Game.Scenes.Register("Menu", _ => { });
+        t.Game.Scenes.Register("Level", _ => builds++);
+        t.Game.Scenes.LoadNow("Menu");
+        t.Game.Scenes.Load(1);
+        t.Host.Frame();
+        Assert.Equal(("Level", 1, 1), (t.Game.Scenes.CurrentName, t.Game.Scenes.CurrentIndex, builds));
+        t.Game.Scenes.Reload();
+        t.Host.Frame();
+        Assert.Equal(("Level", 2), (t.Game.Scenes.CurrentName, builds));
+        t.Game.Scenes.Load("Nowhere");
+        t.Host.Frame();
+        Assert.Equal("Level", t.Game.Scenes.CurrentName);
+        Assert.Contains(t.Log.Lines, l => l.Contains("Nowhere", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_detached_child_stays_in_place_and_becomes_a_root()
+    {
+        var t = new TestGame();
+        var child = new SceneObject("Kid").At(1, 0, 0);
+        var parent = new SceneObject("Parent").At(5, 0, 0);
+        parent.Add(child);
+        t.LoadScene("S", s => s.Add(parent));
+        child.DetachFromParent();
+        Assert.Null(child.Parent);
+        Assert.Contains(child, t.Game.RootObjects);
+        Assert.Equal(new Vector3(6, 0, 0), child.Position);
     }
 }
