@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Busline.Platform.Prefs;
+using Busline.Platform.Services;
+using Xunit;
+
+namespace Busline.Tests;
+
+public sealed class ProcessTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "busline-exe-" + Guid.NewGuid().ToString("N"));
+
+    public ProcessTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string Script(string name, string text)
+    {
+        string path = Path.Combine(_dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void The_built_game_runs_scripts_headless_saves_prefs_and_reports_each_exit_code()
+    {
+        string data = Path.Combine(_dir, "data");
+        string ok = Script("ok.script", "expect scene MainMenu\npref CurrentLevel 3\nframes 5\nexpect pref CurrentLevel 3\n");
+        var pass = BusExe.Run("--headless", "--data-dir", data, "--script", ok);
+        Assert.True(pass.Code == 0, pass.Err);
+
+        // The value saved by the first run is there at the next start.
+        string fail = Script("fail.script", "# second run\nexpect pref CurrentLevel 3\nexpect pref CurrentLevel 4\n");
+        var failed = BusExe.Run("--headless", "--data-dir", data, "--script", fail);
+        Assert.Equal(1, failed.Code);
+        Assert.Contains($"{fail}:3: expected pref CurrentLevel = 4, got pref CurrentLevel = 3", failed.Err, StringComparison.Ordinal);
+        Assert.Contains("Script failed", File.ReadAllText(Path.Combine(data, "busline.log")), StringComparison.Ordinal);
+
+        string bad = Script("bad.script", "expect scene MainMenu\nexpect scene\n");
+        var malformed = BusExe.Run("--headless", "--data-dir", data, "--script", bad);
+        Assert.Equal(2, malformed.Code);
+        Assert.Contains($"{bad}:2: scene name is missing", malformed.Err, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--fly")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--menu", "tiny")]
+    [InlineData("--width")]
+    [InlineData("--headless", "--scene", "Nowhere")]
+    public void Unknown_options_and_bad_values_exit_2_with_the_usage(params string[] args)
+    {
+        var stderr = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(stderr);
+        int code;
+        try { code = Program.Main(args.Append("--data-dir").Append(Path.Combine(_dir, "data")).ToArray()); }
+        finally { Console.SetError(saved); }
+        Assert.Equal(2, code);
+        Assert.Contains(args[^1] == "Nowhere" ? "unknown scene" : "Usage:", stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Killing_the_game_while_it_writes_never_leaves_an_unreadable_store_or_loses_older_values()
+    {
+        string data = Path.Combine(_dir, "stress");
+        var random = new Random(20261222);
+        int floor = 0; // every counter value at least this old must survive
+        for (int round = 0; round < 12; round++)
+        {
+            var printed = new List<(long Ms, int Counter)>();
+            var clock = Stopwatch.StartNew();
+            using (var p = Process.Start(BusExe.StartInfo("--pref-stress", data))!)
+            {
+                p.ErrorDataReceived += (_, _) => { };
+                p.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data != null && int.TryParse(e.Data, out int n))
+                        lock (printed) printed.Add((clock.ElapsedMilliseconds, n));
+                };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                // Mostly mid-run kills, some very early ones (while opening or on the first write).
+                int lifeMs = round % 4 == 0 ? random.Next(0, 300) : random.Next(1200, 2600);
+                Thread.Sleep(lifeMs);
+                p.Kill(); // SIGKILL: no flush, no finally
+                p.WaitForExit();
+                long killedAt = clock.ElapsedMilliseconds;
+                lock (printed)
+                {
+                    foreach (var (ms, n) in printed)
+                        if (ms < killedAt - 1500) floor = Math.Max(floor, n);
+                }
+            }
+
+            var log = new GameLog(echoToStderr: false);
+            using var store = PrefStore.Open(data, log);
+            Assert.True(floor == 0 || store.LoadedFrom != PrefSource.Defaults, $"round {round}: the store fell back to defaults: {string.Join(" | ", log.Lines)}");
+            int counter = store.GetInt("counter");
+            Assert.True(counter >= floor, $"round {round}: counter {counter} lost values up to {floor}");
+            if (counter > 0)
+            {
+                // A whole snapshot: the counter is written last, so every key holds it or the next value.
+                for (int k = 0; k < 200; k++) Assert.InRange(store.GetInt("key" + k), counter, counter + 1);
+                Assert.True(store.IsFloat("speed"));
+                Assert.InRange(store.GetFloat("speed"), counter * 0.5f, (counter + 1) * 0.5f);
+            }
+        }
+        Assert.True(floor > 0, "the child never got to write");
+    }
+}
