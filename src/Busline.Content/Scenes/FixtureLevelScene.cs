@@ -1,11 +1,119 @@
+using System.Numerics;
+using Busline.Content.Prefabs;
+using Busline.Game.Missions;
+using Busline.Game.Play;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
 
 namespace Busline.Content.Scenes;
 
+/// <summary>
+/// A short straight road in the level shell with one volume of each kind (finish, delayed failure,
+/// immediate failure, freeze) and a player bus, so the whole timed-level sequence can be played in a
+/// window or scripted headless.
+/// </summary>
 public static class FixtureLevelScene
 {
+    public const float LevelTime = 90f;
+
     public static void Build(SceneContext scene)
     {
-        scene.Add(new SceneObject("FixtureLevelScene"));
+        // The fixture stands in for a level scene, whose load re-arms the failure volumes.
+        ColliderForGameOver.fail = false;
+        LevelShell.Build(scene, s => s.Add(Content()));
+    }
+
+    /// <summary>The fixture's level content (also usable as a level template in tests).</summary>
+    public static SceneObject Content()
+    {
+        var level = new SceneObject("FixtureLevel").With(new LevelInfo
+        {
+            Title = "TEST DRIVE",
+            Objective = "Drive to the green finish gate before the time runs out. "
+                + "The red verge fails the level, the blue zone freezes it.",
+            LevelTime = LevelTime,
+        });
+
+        level.Add(new SceneObject("Grass").At(0, -0.05f, 40).With(new MeshRenderer(Meshes.Plane(80, 140), Material.Of(0x6A9C4A))));
+        level.Add(new SceneObject("Road").At(0, 0, 40).With(new MeshRenderer(Meshes.Plane(9, 130), Material.Of(0x3B3F45))));
+        for (int i = 0; i < 13; i++)
+            level.Add(new SceneObject("LaneMark" + i).At(0, 0.01f, -15 + i * 10)
+                .With(new MeshRenderer(Meshes.Plane(0.25f, 4), Material.Of(0xF1F3F5))));
+        level.Add(new SceneObject("Ground").At(0, -0.5f, 40).With(new BoxCollider { Size = new Vector3(80, 1, 140) }));
+
+        level.Add(Zone("DelayedFailZone", new Vector3(-7, 1, 25), new Vector3(5, 2, 10), 0xE03131).With(new ColliderForGameOver()));
+        level.Add(Zone("HazardZone", new Vector3(7, 1, 25), new Vector3(5, 2, 10), 0xF76707).With(new ColliderHandler()));
+
+        var freezeDialog = FreezeDialog();
+        level.Add(Zone("FreezeZone", new Vector3(7, 1, 45), new Vector3(5, 2, 10), 0x339AF0).With(new GameFailedScript2 { dia = freezeDialog }));
+        level.Add(freezeDialog);
+
+        level.Add(Zone("Finish", new Vector3(0, 1.5f, 70), new Vector3(9, 3, 2), 0x37B24D).With(new CompleteScript2()));
+        level.Add(Bus());
+        return level;
+    }
+
+    private static SceneObject Zone(string name, Vector3 centre, Vector3 size, uint rgb)
+    {
+        var zone = new SceneObject(name).At(centre).With(new BoxCollider { Size = size, IsTrigger = true });
+        var look = Material.Of(rgb);
+        look.Color = look.Color.WithAlpha(0.35f);
+        zone.Add(new SceneObject("Look").Scaled(size).With(new MeshRenderer(Meshes.Cube, look)));
+        return zone;
+    }
+
+    /// <summary>The player's bus: the body on the root, the "Player" collider on a child, as on the real buses.</summary>
+    private static SceneObject Bus()
+    {
+        var bus = new SceneObject("FixtureBus").At(0, 0, 0)
+            .With(new Rigidbody { Mass = 12000, IsKinematic = true })
+            .With(new FixtureAutopilot());
+        bus.Add(new SceneObject("BusCollider", "Player").At(0, 1.6f, 0).With(new BoxCollider { Size = new Vector3(2.5f, 3f, 11f) }));
+        bus.Add(new SceneObject("Body").At(0, 1.6f, 0).Scaled(new Vector3(2.5f, 3f, 11f)).With(new MeshRenderer(Meshes.Cube, Material.Of(0xE8C547))));
+        return bus;
+    }
+
+    /// <summary>The dialog a freeze zone shows: the game stands still until one of its buttons leaves.</summary>
+    private static SceneObject FreezeDialog()
+    {
+        var root = Dialogs.ScreenRoot("FreezeDialog");
+        var screen = new GameFailScript();
+        root.With(screen);
+        var panel = UiKit.Box("Panel", new Vector2(520, 300), UiKit.Panel);
+        panel.Add(UiKit.Box("Header", new Vector2(520, 76), UiKit.Header, new Vector2(0, -112)));
+        panel.Add(UiKit.Label("Title", "FROZEN", 38, UiKit.Ink, new Vector2(480, 60), new Vector2(0, -112)));
+        panel.Add(UiKit.Label("Message", "You drove into the freeze zone.", 28, UiKit.Ink, new Vector2(480, 44), new Vector2(0, -10)));
+        panel.Add(UiKit.IconButton("HomeButton", "Home", "icon-home", screen, nameof(GameFailScript.HomeButtonClicked),
+            new Vector2(-120, 90), UiKit.Neutral));
+        panel.Add(UiKit.IconButton("RestartButton", "Restart", "icon-restart", screen, nameof(GameFailScript.RestartButtonClicked),
+            new Vector2(120, 90), UiKit.Bad));
+        root.Add(panel);
+        return root;
+    }
+}
+
+/// <summary>
+/// Test-drive helper of the fixture: puts the bus into one of the volumes. A physics world then reports
+/// the entry itself; without one (plain headless runs) the entry is delivered to the volume directly.
+/// </summary>
+public sealed class FixtureAutopilot : ScriptComponent
+{
+    public void EnterFinish() => EnterZone("Finish");
+    public void EnterDelayedFail() => EnterZone("DelayedFailZone");
+    public void EnterHazard() => EnterZone("HazardZone");
+    public void EnterFreeze() => EnterZone("FreezeZone");
+
+    private void EnterZone(string name)
+    {
+        var zone = Find(name);
+        if (zone == null) return;
+        var centre = zone.Position;
+        Owner.Position = new Vector3(centre.X, 0, centre.Z);
+        if (Game.Physics != null) return;
+        var player = Owner.FindChild("BusCollider")?.GetComponent<Collider>();
+        if (player == null) return;
+        foreach (var c in zone.Components) c.DeliverTriggerEnter(player);
     }
 }

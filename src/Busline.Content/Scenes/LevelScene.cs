@@ -1,3 +1,4 @@
+using Busline.Content.Prefabs;
 using Busline.Game.State;
 using Busline.Platform.Scenes;
 
@@ -6,8 +7,6 @@ namespace Busline.Content.Scenes;
 /// <summary>The shell every level scene shares; the level itself is the content levelManager instantiates.</summary>
 public static class LevelScene
 {
-    public static void Build(SceneContext scene)
-    {
-        scene.Add(new SceneObject("levelManager").With(new levelManager()));
-    }
+    public static void Build(SceneContext scene) =>
+        LevelShell.Build(scene, s => s.Add(new SceneObject("levelManager").With(new levelManager())));
 }

@@ -1,10 +1,28 @@
+using Busline.Game.Driving;
+using Busline.Game.Play;
+using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
 namespace Busline.Game.Missions;
 
-/// <summary>A failure volume of a timed level.</summary>
+/// <summary>A failure volume of a timed level: the level fails two seconds after the player enters it, once.</summary>
 public sealed class ColliderForGameOver : ScriptComponent
 {
     /// <summary>A trigger-driven failure has begun in the current level attempt.</summary>
     public static bool fail;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag != "Player") return;
+        if (fail) return;
+        fail = true;
+        ScheduleCall("showgamefail", 2f);
+    }
+
+    private void showgamefail()
+    {
+        var follow = Find("Main Camera")?.GetComponent<FollowCamera>();
+        if (follow != null) follow.Enabled = false;
+        FindComponent<GameplayScript>()?.GameFailforAdsCalling();
+    }
 }

@@ -1,12 +1,158 @@
+using System.Globalization;
+using Busline.Game.State;
+using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+using Busline.Platform.Ui;
 
 namespace Busline.Game.Play;
 
-/// <summary>Runs a timed level: objective dialog, clock, outcome sequences.</summary>
+/// <summary>Runs a timed level: objective dialog, clock, and the complete and failed sequences.</summary>
 public sealed class GameplayScript : ScriptComponent
 {
     public static bool isGameStarted;
     public static bool isGameComplete;
     public static bool timeMode;
     public static float currentTime;
+
+    public SceneObject[] failanim = Array.Empty<SceneObject>();
+    public SceneObject[] companim = Array.Empty<SceneObject>();
+    public Text? TimeText;
+    public float LevelTime;
+    public SceneObject? ssound;
+    public SceneObject? plzwait;
+    public SceneObject? GameCompleteDialog;
+    public SceneObject? GameFailDialog;
+
+    // The clock text changes once a second; rebuilding it only then keeps the frame free of garbage.
+    private int _shownSeconds = int.MinValue;
+    private string? _shownText;
+
+    protected override void OnStart()
+    {
+        FindComponent<ObjectiveDialogScript>()?.ShowObjectiveDialog();
+        isGameStarted = false;
+        isGameComplete = false;
+        currentTime = LevelTime;
+    }
+
+    protected override void OnTick()
+    {
+        if (!isGameStarted) return;
+        if (currentTime > 0 && !PauseMenuScript.isGamePaused && timeMode)
+        {
+            currentTime -= Time.DeltaTime;
+            ShowClock();
+            return;
+        }
+        if (!isGameComplete && currentTime <= 0 && !PauseMenuScript.isGamePaused)
+        {
+            GameFailforAdsCalling();
+            isGameComplete = true;
+        }
+    }
+
+    private void ShowClock()
+    {
+        if (TimeText == null) return;
+        int s = (int)currentTime;
+        if (s != _shownSeconds || !ReferenceEquals(TimeText.text, _shownText))
+        {
+            _shownSeconds = s;
+            _shownText = ToMinuteSeconds(currentTime);
+        }
+        TimeText.text = _shownText;
+    }
+
+    public static string ToMinuteSeconds(float time)
+    {
+        int s = (int)time;
+        int m = s / 60;
+        int r = s % 60;
+        return m.ToString(CultureInfo.InvariantCulture) + (r < 10 ? " : 0" : " : ") + r.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void GameFailforAdsCalling()
+    {
+        SetImage("failImg", true);
+        ScheduleCall("PleaseWaitImage", 1f);
+        ScheduleCall("AdsCalling", 2f);
+        ScheduleCall("ShowGameOver", 2f);
+    }
+
+    public void GameCompleteforAdsCalling()
+    {
+        SetImage("completeImg", true);
+        ScheduleCall("PleaseWaitImage", 1f);
+        ScheduleCall("AdsCalling", 2f);
+        ScheduleCall("ShowGameComplete", 2f);
+    }
+
+    public void PleaseWaitImage()
+    {
+        var fail = ImageOf("failImg");
+        if (fail != null && fail.Enabled) fail.Enabled = false;
+        var complete = ImageOf("completeImg");
+        if (complete != null && complete.Enabled) complete.Enabled = false;
+        plzwait?.Show();
+    }
+
+    public void AdsCalling()
+    {
+        plzwait?.Hide();
+        FindComponent<InterstitialAds>()?.ShowInterstitial();
+    }
+
+    public void ShowGameOver()
+    {
+        AddCash(Prefs.GetInt(PrefKeys.Crash));
+        Prefs.SetInt(PrefKeys.Crash, 0);
+        PlaySoundOf("LevelFailSound");
+        isGameComplete = true;
+        GameFailDialog?.Show();
+        foreach (var part in failanim) part.GetComponent<Animator>()?.SetBool("Show", true);
+        Time.TimeScale = 0.01f;
+    }
+
+    public void ShowGameComplete()
+    {
+        AddCash(Prefs.GetInt(PrefKeys.Crash));
+        Prefs.SetInt(PrefKeys.Crash, 0);
+        PlaySoundOf("LevelCompleteSound");
+        int total = Prefs.GetInt(PrefKeys.TotalLevels, 1);
+        if (total == Prefs.GetInt(PrefKeys.CurrentLevel, 1)) Prefs.SetInt(PrefKeys.TotalLevels, total + 1);
+        ssound?.Hide();
+        isGameComplete = true;
+        GameCompleteDialog?.Show();
+        foreach (var part in companim) part.GetComponent<Animator>()?.SetBool("Show", true);
+        ScheduleCall("time", 0.7f);
+        AddCash(LevelAward());
+    }
+
+    /// <summary>
+    /// N × 1000 for the level content "Level" + N that this level scene loaded. Level selection starts
+    /// every level in the scene "Level1", so the scene's own name does not tell which level was played.
+    /// </summary>
+    private int LevelAward()
+    {
+        if (!SceneNames.IsLevelScene(Scenes.CurrentName)) return 0;
+        int n = levelManager.currentLevel;
+        return n >= 1 && n <= 10 ? n * 1000 : 0;
+    }
+
+    public void time() => Time.TimeScale = 0f;
+
+    public void ShowGameButtons() { }
+
+    public void HideGameButtons() { }
+
+    public void AddCash(int cashWin) => Prefs.SetInt(PrefKeys.UserCash, Prefs.GetInt(PrefKeys.UserCash) + cashWin);
+
+    private Image? ImageOf(string name) => Find(name)?.GetComponent<Image>();
+
+    private void SetImage(string name, bool drawn)
+    {
+        var img = ImageOf(name);
+        if (img != null) img.Enabled = drawn;
+    }
 }

@@ -1,10 +1,108 @@
+using Busline.Game.Frontend;
+using Busline.Game.State;
+using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
+using Busline.Platform.Services;
 
 namespace Busline.Game.Play;
 
-/// <summary>The pause dialog of a level scene.</summary>
+/// <summary>The pause dialog of a level scene: pause, resume, restart and home.</summary>
 public sealed class PauseMenuScript : ScriptComponent
 {
     public static bool isGamePaused;
     public static bool ok;
+
+    public SceneObject? PauseDialog;
+    public SceneObject[] pauseanim = Array.Empty<SceneObject>();
+    public SceneObject? startEngin;
+    private SceneObject? music;
+
+    // Freezes scheduled by the pause button that have not run yet, and how many of those (the oldest)
+    // a Resume has called off, so a quick Resume is not frozen by the pause it just ended.
+    private int _pendingFreezes;
+    private int _droppedFreezes;
+
+    protected override void OnLoad() => music = FindWithTag("Music");
+
+    public void ShowPauseDailog()
+    {
+        PauseDialog?.Show();
+        foreach (var part in pauseanim)
+        {
+            var anim = part.GetComponent<Animator>();
+            if (anim == null) continue;
+            anim.SetBool("Show", true);
+            anim.SetBool("Close", false);
+        }
+        // The opening animation plays at normal speed, then the game freezes.
+        _pendingFreezes++;
+        ScheduleCall("time", 1f);
+    }
+
+    public void HidePauseDialog()
+    {
+        Time.TimeScale = 1f;
+        foreach (var part in pauseanim)
+        {
+            var anim = part.GetComponent<Animator>();
+            if (anim == null) continue;
+            anim.SetBool("Close", true);
+            anim.SetBool("Show", false);
+        }
+        _droppedFreezes = _pendingFreezes;
+        ScheduleCall("dia", 0.5f);
+    }
+
+    public void PauseButtonClicked()
+    {
+        PlaySoundOf("buttonclick");
+        FindComponent<GameplayScript1>()?.HideGameButtons();
+        isGamePaused = true;
+        ShowPauseDailog();
+        if (Ads.IsReady()) Ads.Show();
+        else FindComponent<InterstitialAds>()?.ShowInterstitial();
+    }
+
+    public void ResumeButtonClicked()
+    {
+        HidePauseDialog();
+        PlaySoundOf("buttonclick");
+        FindComponent<GameplayScript>()?.ShowGameButtons();
+        GameplayScript.isGameStarted = true;
+        isGamePaused = false;
+        if (ok) startEngin?.Hide();
+    }
+
+    public void RestartButtonClicked()
+    {
+        PlaySoundOf("buttonclick");
+        isGamePaused = false;
+        Prefs.SetInt(PrefKeys.Crash, 0);
+        Time.TimeScale = 1f;
+        Scenes.Reload();
+    }
+
+    public void HomeButtonClicked()
+    {
+        PlaySoundOf("buttonclick");
+        isGamePaused = false;
+        Time.TimeScale = 1f;
+        BGScript.BGG = true;
+        if (music != null) Destroy(music);
+        Prefs.SetInt(PrefKeys.Crash, 0);
+        Scenes.Load(SceneNames.MainMenu);
+    }
+
+    public void time()
+    {
+        if (_pendingFreezes > 0) _pendingFreezes--;
+        if (_droppedFreezes > 0)
+        {
+            _droppedFreezes--;
+            return;
+        }
+        Time.TimeScale = 0f;
+    }
+
+    public void dia() => PauseDialog?.Hide();
 }

@@ -1,0 +1,40 @@
+using Busline.Platform.Animation;
+using Busline.Platform.Scenes;
+
+namespace Busline.Game.Play;
+
+/// <summary>The objective dialog of a level: opened by the controller, its OK button starts the clock.</summary>
+public sealed class ObjectiveDialogScript : ScriptComponent
+{
+    public SceneObject? ObjectiveDialog;
+    public SceneObject[] Objanim = Array.Empty<SceneObject>();
+
+    public void ShowObjectiveDialog()
+    {
+        ObjectiveDialog?.Show();
+        foreach (var part in Objanim)
+        {
+            var anim = part.GetComponent<Animator>();
+            if (anim == null) continue;
+            anim.SetBool("Show", true);
+            anim.SetBool("Close", false);
+        }
+    }
+
+    public void OkButtonClicked()
+    {
+        PlaySoundOf("buttonclick");
+        foreach (var part in Objanim)
+        {
+            var anim = part.GetComponent<Animator>();
+            if (anim == null) continue;
+            anim.SetBool("Show", false);
+            anim.SetBool("Close", true);
+        }
+        GameplayScript.isGameStarted = true;
+        // The dialog stays up while its closing animation plays.
+        ScheduleCall("HideObjectiveDialog", 1.5f);
+    }
+
+    public void HideObjectiveDialog() => ObjectiveDialog?.Hide();
+}
