@@ -73,5 +73,8 @@ public sealed class PlayGame
 
     public string Text(string name) => Object(name).GetComponent<Text>()!.text;
 
+    /// <summary>How many times the interstitial driver was asked to show (shown or not ready).</summary>
+    public int InterstitialAsks => Log.Lines.Count(l => l is "Interstitial is not ready yet" or "Interstitial shown");
+
     public GameplayScript Controller => Single<GameplayScript>();
 }

@@ -188,6 +188,7 @@ public class TriggerTests
     {
         var g = Started();
         g.Single<Busline.Content.Scenes.FixtureAutopilot>().EnterFinish();
+        g.Frames(3);
         Assert.True(g.Drawn("completeImg"));
         Assert.Equal(70f, g.Object("FixtureBus").Position.Z, 3);
     }

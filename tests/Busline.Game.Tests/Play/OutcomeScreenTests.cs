@@ -90,8 +90,9 @@ public class OutcomeScreenTests
         g.Frames(1);
         g.TimeScale = 0;
 
+        int asks = g.InterstitialAsks;
         g.Click("HomeButton");
-        Assert.True(g.Log.Contains("Interstitial is not ready yet"));
+        Assert.Equal(asks + 1, g.InterstitialAsks);
         Assert.True(BGScript.BGG);
         Assert.Equal(1f, g.TimeScale);
         g.Frames(1);
@@ -126,12 +127,12 @@ public class OutcomeScreenTests
         g.StartFixture();
         g.Controller.GameFailforAdsCalling();
         g.Seconds(2.05f);
-        int adLines = g.Log.Lines.Count(l => l == "Interstitial is not ready yet");
+        int asks = g.InterstitialAsks;
 
         g.Click("HomeButton");
         Assert.True(BGScript.BGG);
         Assert.Equal(1f, g.TimeScale);
-        Assert.Equal(adLines, g.Log.Lines.Count(l => l == "Interstitial is not ready yet"));
+        Assert.Equal(asks, g.InterstitialAsks);
         g.Frames(1);
         Assert.Equal("MainMenu", g.Game.Scenes.CurrentName);
     }

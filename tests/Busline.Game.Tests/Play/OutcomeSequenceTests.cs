@@ -36,11 +36,11 @@ public class OutcomeSequenceTests
 
         g.Seconds(0.85f);
         Assert.False(Shown(g, dialog));
-        Assert.False(g.Log.Contains("Interstitial is not ready yet"));
+        Assert.Equal(0, g.InterstitialAsks);
 
         g.Seconds(0.1f);
         Assert.False(plzwait.ActiveSelf);
-        Assert.True(g.Log.Contains("Interstitial is not ready yet"));
+        Assert.Equal(1, g.InterstitialAsks);
         Assert.True(Shown(g, dialog));
         Assert.True(GameplayScript.isGameComplete);
         var parts = complete ? g.Controller.companim : g.Controller.failanim;
@@ -79,6 +79,7 @@ public class OutcomeSequenceTests
     public void A_second_request_repeats_the_sequence_but_banks_the_points_once()
     {
         var g = new PlayGame();
+        g.Prefs.SetInt(Busline.Platform.Services.AdPlacements.EnabledKey, 0); // no interstitial is ever loaded
         g.Prefs.SetInt(PrefKeys.UserCash, 500);
         g.Prefs.SetInt(PrefKeys.Crash, 200);
         g.StartFixture();
@@ -94,6 +95,6 @@ public class OutcomeSequenceTests
         g.Seconds(50.5f);
         Assert.Equal(2, g.Plays("LevelFailSound"));
         Assert.Equal(700, g.Prefs.GetInt(PrefKeys.UserCash));
-        Assert.True(g.Log.Lines.Count(l => l == "Interstitial is not ready yet") >= 2);
+        Assert.Equal(2, g.Log.Lines.Count(l => l == "Interstitial is not ready yet"));
     }
 }

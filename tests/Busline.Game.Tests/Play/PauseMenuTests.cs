@@ -31,7 +31,7 @@ public class PauseMenuTests
         Assert.True(PauseMenuScript.isGamePaused);
         Assert.True(menu.PauseDialog!.ActiveSelf);
         Assert.All(menu.pauseanim, p => Assert.True(p.GetComponent<Animator>()!.GetBool("Show")));
-        Assert.True(g.Log.Contains("Interstitial is not ready yet"));
+        Assert.Equal(1, g.InterstitialAsks);
         float held = GameplayScript.currentTime;
 
         g.Seconds(0.95f);
@@ -159,7 +159,7 @@ public class PauseMenuTests
 
         g.Click("PauseButton");
         Assert.Equal(1, ads.Shows);
-        Assert.False(g.Log.Contains("Interstitial is not ready yet"));
+        Assert.Equal(0, g.InterstitialAsks);
         Assert.False(button.ActiveSelf);
     }
 }
