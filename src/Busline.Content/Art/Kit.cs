@@ -1,0 +1,67 @@
+using System.Numerics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Art;
+
+/// <summary>
+/// Collects many small shapes of a prop and turns them into one mesh per material, so a building or
+/// a bus body costs a handful of draw calls instead of dozens.
+/// </summary>
+public sealed class Kit
+{
+    private readonly List<(Material Material, MeshBuilder Builder)> _parts = new();
+
+    private MeshBuilder For(Material m)
+    {
+        foreach (var (mat, b) in _parts)
+            if (ReferenceEquals(mat, m)) return b;
+        var nb = new MeshBuilder();
+        _parts.Add((m, nb));
+        return nb;
+    }
+
+    public bool IsEmpty => _parts.Count == 0;
+
+    /// <summary>A box centred at <paramref name="center"/>, turned by <paramref name="yaw"/> degrees.</summary>
+    public Kit Box(Material m, Vector3 center, Vector3 size, float yaw = 0f)
+    {
+        For(m).Append(Meshes.Box(size), Pose(center, yaw));
+        return this;
+    }
+
+    /// <summary>A box given by its two opposite corners.</summary>
+    public Kit Span(Material m, Vector3 min, Vector3 max) => Box(m, (min + max) / 2f, Vector3.Abs(max - min));
+
+    /// <summary>A vertical cylinder whose base stands at <paramref name="baseCenter"/>.</summary>
+    public Kit Post(Material m, Vector3 baseCenter, float radius, float height, int segments = 8)
+    {
+        For(m).Append(Meshes.Cylinder(radius, height, segments), Matrix4x4.CreateTranslation(baseCenter + new Vector3(0, height / 2f, 0)));
+        return this;
+    }
+
+    public Kit Mesh(Material m, Mesh mesh, Matrix4x4 transform)
+    {
+        For(m).Append(mesh, transform);
+        return this;
+    }
+
+    /// <summary>Adds one child per material under <paramref name="parent"/> and returns the parent.</summary>
+    public SceneObject Into(SceneObject parent, string name = "Mesh")
+    {
+        int i = 0;
+        foreach (var (mat, b) in _parts)
+        {
+            if (b.VertexCount == 0) continue;
+            parent.Add(new SceneObject(_parts.Count == 1 ? name : name + i).With(new MeshRenderer(b.Build(name), mat)));
+            i++;
+        }
+        return parent;
+    }
+
+    /// <summary>A new object holding this kit's meshes.</summary>
+    public SceneObject Build(string name) => Into(new SceneObject(name), "Mesh");
+
+    public static Matrix4x4 Pose(Vector3 at, float yawDegrees = 0f) =>
+        Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(at);
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Ui;
+
+namespace Busline.Content.Art;
+
+/// <summary>
+/// The town's shared materials. Props use these instances so the renderer can batch them and a
+/// <see cref="Kit"/> merges everything of one colour into one mesh.
+/// </summary>
+public static class Palette
+{
+    private static Material M(uint rgb, string? texture = null, float scale = 1f, bool emissive = false) =>
+        new(Color.Hex(rgb)) { Texture = texture, TextureScale = new Vector2(scale), Emissive = emissive };
+
+    // Ground and roads.
+    public static readonly Material Grass = M(0x6FA84A, "grass", 0.25f);
+    public static readonly Material Asphalt = M(0x45484D, "asphalt", 0.25f);
+    public static readonly Material Pavement = M(0xB9B3A6, "paving", 0.5f);
+    public static readonly Material Kerb = M(0xD8D4CB);
+    public static readonly Material LineWhite = M(0xF2F2EC);
+    public static readonly Material LineYellow = M(0xF0C419);
+    public static readonly Material BayMarking = M(0xF0C419);
+    public static readonly Material Gravel = M(0x8A8276, "gravel", 0.5f);
+
+    // Buildings.
+    public static readonly Material[] Walls =
+    {
+        M(0xE9D8B4), M(0xD98E6A), M(0xA9C5D8), M(0xEFEFE6), M(0xC9B79C), M(0xB5CDA3), M(0xE4B7B2),
+    };
+    public static readonly Material Brick = M(0xA5553D, "bricks", 0.5f);
+    public static readonly Material Roof = M(0x7A4134);
+    public static readonly Material RoofDark = M(0x4F5560);
+    public static readonly Material Trim = M(0xF5F1E8);
+    public static readonly Material WindowDay = M(0x5E7F99);
+    public static readonly Material WindowNight = M(0xFFD98A, emissive: true);
+    public static readonly Material WindowDark = M(0x2F3B47);
+    public static readonly Material DoorWood = M(0x6B4A2F);
+    public static readonly Material ShopAwning1 = M(0xD64545);
+    public static readonly Material ShopAwning2 = M(0x3D8EB9);
+    public static readonly Material ShopAwning3 = M(0x48A36B);
+
+    // Street furniture.
+    public static readonly Material Metal = M(0x8C939B);
+    public static readonly Material DarkMetal = M(0x3A3F45);
+    public static readonly Material LampGlow = M(0xFFF1C2, emissive: true);
+    public static readonly Material Glass = M(0x9FC7DA);
+    public static readonly Material SignBlue = M(0x1F5FAF);
+    public static readonly Material SignWhite = M(0xF7F7F7);
+    public static readonly Material SignRed = M(0xD22B2B);
+    public static readonly Material ConeOrange = M(0xF26B1D);
+    public static readonly Material Wood = M(0x9B6B43);
+    public static readonly Material FenceWhite = M(0xEDEDE6);
+    public static readonly Material Hedge = M(0x3F7D3A);
+    public static readonly Material TreeTrunk = M(0x6E4B2E);
+    public static readonly Material[] Leaves = { M(0x4E9A3F), M(0x3C8A4A), M(0x6BAA3C), M(0x2F7A45) };
+    public static readonly Material Stripe = M(0xD22B2B);
+    public static readonly Material Rail = M(0x9A9EA3);
+    public static readonly Material Sleeper = M(0x5B4633);
+    public static readonly Material RedLamp = M(0xFF3322, emissive: true);
+
+    // Vehicles.
+    public static readonly Material Tyre = M(0x1E1F22);
+    public static readonly Material Hub = M(0xBFC4C9);
+    public static readonly Material BusGlass = M(0x28405A);
+    public static readonly Material BusInterior = M(0x3B3F46);
+    public static readonly Material Seat = M(0x2E5C8A);
+    public static readonly Material Bumper = M(0x2A2C30);
+    public static readonly Material Headlight = M(0xFFF8DC, emissive: true);
+    public static readonly Material TailLight = M(0x9E1B1B);
+    public static readonly Material BrakeLight = M(0xFF2A1F, emissive: true);
+    public static readonly Material Indicator = M(0xFFA526, emissive: true);
+    public static readonly Material DestinationSign = M(0xFFB300, "stripes", 1f, emissive: true);
+    public static readonly Material Bellows = M(0x2B2B2B);
+
+    // People.
+    public static readonly Material[] Skin = { M(0xF1C8A5), M(0xD9A27A), M(0xA8704A), M(0x6E4630) };
+    public static readonly Material[] Shirts =
+    {
+        M(0xD64545), M(0x3D8EB9), M(0x48A36B), M(0xF0C419), M(0x8E5DB5), M(0xF08A3C), M(0xEDEDED), M(0x2F4858),
+    };
+    public static readonly Material[] Trousers = { M(0x2F3B52), M(0x4A4A4A), M(0x6B5A45), M(0x27496D), M(0x1F1F1F) };
+    public static readonly Material[] Hair = { M(0x2A1D14), M(0x5A3A22), M(0xC9A15A), M(0x9A9A9A), M(0x111111) };
+
+    /// <summary>Picks from an array by any integer, negative numbers included.</summary>
+    public static T Pick<T>(T[] items, int index) => items[((index % items.Length) + items.Length) % items.Length];
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Busline.Content.Art;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Prefabs;
+
+/// <summary>Roads, pavements, junctions and the street furniture of the town.</summary>
+public static class Street
+{
+    public const float PavementWidth = 3f;
+    public const float KerbHeight = 0.14f;
+
+    /// <summary>The ground: a wide lawn with a solid floor collider under the whole level.</summary>
+    public static SceneObject Ground(Vector3 center, Vector2 size)
+    {
+        var g = new SceneObject("Ground").At(center);
+        g.With(new MeshRenderer(Meshes.Plane(size.X, size.Y), Palette.Grass));
+        g.With(new BoxCollider { Size = new Vector3(size.X, 1f, size.Y), Center = new Vector3(0, -0.5f, 0) });
+        return g;
+    }
+
+    /// <summary>
+    /// A straight road from <paramref name="from"/> to <paramref name="to"/>: asphalt, a dashed centre
+    /// line, edge lines, kerbs and pavements on both sides. <paramref name="trimStart"/> and
+    /// <paramref name="trimEnd"/> leave room for a junction at either end.
+    /// </summary>
+    public static SceneObject Road(string name, Vector3 from, Vector3 to, float width = 8f, float trimStart = 0f, float trimEnd = 0f, bool pavements = true)
+    {
+        var d = to - from;
+        d.Y = 0;
+        float length = d.Length();
+        float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        float start = trimStart - length / 2f, end = length / 2f - trimEnd;
+        float mid = (start + end) / 2f, len = MathF.Max(0.1f, end - start);
+        var k = new Kit();
+        float hw = width / 2f;
+        k.Box(Palette.Asphalt, new(0, 0.01f, mid), new(width, 0.02f, len));
+        // Dashes of 3 m with 3 m gaps, and solid edge lines.
+        for (float z = start + 1.5f; z + 1.5f <= end; z += 6f)
+            k.Box(Palette.LineWhite, new(0, 0.025f, z + 1.5f), new(0.15f, 0.01f, 3f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            k.Box(Palette.LineWhite, new(side * (hw - 0.3f), 0.025f, mid), new(0.12f, 0.01f, len));
+            if (!pavements) continue;
+            k.Box(Palette.Kerb, new(side * (hw + 0.12f), KerbHeight / 2f, mid), new(0.24f, KerbHeight, len));
+            k.Box(Palette.Pavement, new(side * (hw + 0.24f + PavementWidth / 2f), KerbHeight / 2f - 0.01f, mid), new(PavementWidth, KerbHeight - 0.02f, len));
+        }
+        var road = k.Build(name).At((from + to) / 2f).Turned(yaw);
+        return road;
+    }
+
+    /// <summary>A square crossing of roads with zebra crossings on each arm and pavement corners.</summary>
+    public static SceneObject Junction(string name, Vector3 center, float width = 8f)
+    {
+        var k = new Kit();
+        float hw = width / 2f, outer = hw + 0.24f + PavementWidth;
+        k.Box(Palette.Asphalt, new(0, 0.011f, 0), new(width, 0.022f, width));
+        for (int arm = 0; arm < 4; arm++)
+        {
+            float yaw = arm * 90f;
+            var rot = Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad);
+            for (float x = -hw + 0.7f; x < hw - 0.4f; x += 1.1f)
+                k.Mesh(Palette.LineWhite, Meshes.Box(new Vector3(0.55f, 0.01f, 2.2f)), Matrix4x4.CreateTranslation(x, 0.026f, hw - 1.4f) * rot);
+            // Pavement corner square outside the carriageway.
+            k.Mesh(Palette.Pavement, Meshes.Box(new Vector3(outer - hw, KerbHeight - 0.02f, outer - hw)),
+                Matrix4x4.CreateTranslation((hw + outer) / 2f, KerbHeight / 2f - 0.01f, (hw + outer) / 2f) * rot);
+        }
+        return k.Build(name).At(center);
+    }
+
+    /// <summary>A street lamp on the pavement; its arm reaches over the road (+x of the lamp).</summary>
+    public static SceneObject Lamp(Vector3 at, float yaw)
+    {
+        var k = new Kit()
+            .Post(Palette.DarkMetal, new(0, 0, 0), 0.12f, 0.5f, 8)
+            .Post(Palette.DarkMetal, new(0, 0.5f, 0), 0.07f, 5.4f, 6)
+            .Box(Palette.DarkMetal, new(0.7f, 5.85f, 0), new(1.5f, 0.08f, 0.08f))
+            .Box(Palette.DarkMetal, new(1.35f, 5.8f, 0), new(0.6f, 0.16f, 0.3f))
+            .Box(Palette.LampGlow, new(1.35f, 5.7f, 0), new(0.5f, 0.05f, 0.22f));
+        var lamp = k.Build("StreetLamp").At(at).Turned(yaw);
+        lamp.With(new BoxCollider { Size = new Vector3(0.25f, 6f, 0.25f), Center = new Vector3(0, 3f, 0) });
+        return lamp;
+    }
+
+    /// <summary>A round-crowned or pointed tree, chosen by variant.</summary>
+    public static SceneObject Tree(Vector3 at, int variant)
+    {
+        var leaves = Palette.Pick(Palette.Leaves, variant);
+        float h = 1.8f + (variant % 3) * 0.4f;
+        var k = new Kit().Post(Palette.TreeTrunk, Vector3.Zero, 0.16f, h, 6);
+        if (variant % 4 == 3)
+        {
+            k.Mesh(leaves, Meshes.Cone(1.3f, 2.6f, 7), Matrix4x4.CreateTranslation(0, h + 1.0f, 0));
+            k.Mesh(leaves, Meshes.Cone(1.0f, 2.0f, 7), Matrix4x4.CreateTranslation(0, h + 2.2f, 0));
+        }
+        else
+        {
+            k.Mesh(leaves, Meshes.Sphere(1.4f, 4, 7), Matrix4x4.CreateTranslation(0, h + 1.0f, 0));
+            k.Mesh(leaves, Meshes.Sphere(0.9f, 4, 6), Matrix4x4.CreateTranslation(0.6f, h + 1.8f, 0.3f));
+        }
+        var tree = k.Build("Tree").At(at).Turned(variant * 47f);
+        tree.With(new BoxCollider { Size = new Vector3(0.4f, h, 0.4f), Center = new Vector3(0, h / 2f, 0) });
+        return tree;
+    }
+
+    /// <summary>A picket fence from a to b.</summary>
+    public static SceneObject Fence(Vector3 a, Vector3 b, Busline.Platform.Rendering.Material? paint = null)
+    {
+        var m = paint ?? Palette.FenceWhite;
+        var d = b - a;
+        float len = d.Length(), yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        var k = new Kit();
+        for (float z = -len / 2f; z <= len / 2f + 0.01f; z += 0.5f)
+            k.Box(m, new(0, 0.45f, z), new(0.08f, 0.9f, 0.08f));
+        k.Box(m, new(0, 0.3f, 0), new(0.04f, 0.1f, len));
+        k.Box(m, new(0, 0.7f, 0), new(0.04f, 0.1f, len));
+        var fence = k.Build("Fence").At((a + b) / 2f).Turned(yaw);
+        fence.With(new BoxCollider { Size = new Vector3(0.1f, 0.9f, len), Center = new Vector3(0, 0.45f, 0) });
+        return fence;
+    }
+
+    /// <summary>A low hedge from a to b.</summary>
+    public static SceneObject Hedge(Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        float len = d.Length(), yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        var hedge = new Kit().Box(Palette.Hedge, new(0, 0.5f, 0), new(0.8f, 1f, len)).Build("Hedge").At((a + b) / 2f).Turned(yaw);
+        hedge.With(new BoxCollider { Size = new Vector3(0.8f, 1f, len), Center = new Vector3(0, 0.5f, 0) });
+        return hedge;
+    }
+
+    /// <summary>A traffic cone: tag "crash", light enough to be knocked over.</summary>
+    public static SceneObject Cone(Vector3 at)
+    {
+        var k = new Kit()
+            .Box(Palette.ConeOrange, new(0, 0.03f, 0), new(0.5f, 0.06f, 0.5f))
+            .Mesh(Palette.ConeOrange, Meshes.Cone(0.2f, 0.7f, 8), Matrix4x4.CreateTranslation(0, 0.4f, 0))
+            .Mesh(Palette.SignWhite, Meshes.Frustum(0.14f, 0.11f, 0.12f, 8), Matrix4x4.CreateTranslation(0, 0.45f, 0));
+        var cone = k.Build("Cone");
+        cone.Tag = "crash";
+        cone.At(at);
+        cone.With(new BoxCollider { Size = new Vector3(0.45f, 0.75f, 0.45f), Center = new Vector3(0, 0.375f, 0) });
+        cone.With(new Rigidbody { Mass = 4f });
+        return cone;
+    }
+
+    /// <summary>A bench for the pavement.</summary>
+    public static SceneObject Bench(Vector3 at, float yaw) =>
+        new Kit()
+            .Box(Palette.Wood, new(0, 0.45f, 0), new(1.6f, 0.08f, 0.45f))
+            .Box(Palette.Wood, new(0, 0.75f, -0.2f), new(1.6f, 0.35f, 0.06f))
+            .Box(Palette.DarkMetal, new(-0.7f, 0.22f, 0), new(0.08f, 0.45f, 0.4f))
+            .Box(Palette.DarkMetal, new(0.7f, 0.22f, 0), new(0.08f, 0.45f, 0.4f))
+            .Build("Bench").At(at).Turned(yaw);
+
+    /// <summary>A round road sign on a pole (blue "bus" sign or red-rimmed warning).</summary>
+    public static SceneObject Sign(Vector3 at, float yaw, bool warning = false)
+    {
+        var toFace = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        var k = new Kit().Post(Palette.Metal, Vector3.Zero, 0.05f, 2.4f, 6);
+        if (warning)
+        {
+            k.Mesh(Palette.SignRed, Meshes.Cylinder(0.4f, 0.04f, 3), toFace * Matrix4x4.CreateTranslation(0, 2.55f, 0.02f))
+             .Mesh(Palette.SignWhite, Meshes.Cylinder(0.3f, 0.05f, 3), toFace * Matrix4x4.CreateTranslation(0, 2.55f, 0.03f));
+        }
+        else
+        {
+            k.Mesh(Palette.SignBlue, Meshes.Cylinder(0.38f, 0.05f, 12), toFace * Matrix4x4.CreateTranslation(0, 2.6f, 0.02f))
+             .Box(Palette.SignWhite, new(0, 2.6f, 0.06f), new(0.4f, 0.24f, 0.02f));
+        }
+        return k.Build("Sign").At(at).Turned(yaw);
+    }
+}

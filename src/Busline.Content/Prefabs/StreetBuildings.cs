@@ -1,0 +1,134 @@
+using System.Numerics;
+using Busline.Content.Art;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Prefabs;
+
+/// <summary>Town houses, shops and blocks. The front faces +z; windows light up at night.</summary>
+public static class StreetBuildings
+{
+    /// <summary>
+    /// A building of <paramref name="floors"/> floors. At night most windows glow (an emissive
+    /// material), a few stay dark so the street looks lived in.
+    /// </summary>
+    public static SceneObject Building(Vector3 at, float yaw, float width, float depth, int floors, int variant, bool night)
+    {
+        var wall = Palette.Pick(Palette.Walls, variant);
+        if (variant % 5 == 4) wall = Palette.Brick;
+        const float floorHeight = 3f;
+        float height = floors * floorHeight + 0.4f;
+        float hw = width / 2f, hd = depth / 2f;
+        var k = new Kit();
+        k.Box(wall, new(0, height / 2f, 0), new(width, height, depth));
+        k.Box(Palette.Trim, new(0, 0.2f, 0), new(width + 0.1f, 0.4f, depth + 0.1f));
+        bool flat = floors >= 3 || variant % 3 == 0;
+        if (flat)
+        {
+            k.Box(Palette.Trim, new(0, height + 0.15f, 0), new(width + 0.3f, 0.3f, depth + 0.3f));
+            k.Box(Palette.RoofDark, new(-hw * 0.4f, height + 0.7f, -hd * 0.3f), new(1.6f, 1.0f, 1.6f));
+        }
+        else
+        {
+            // Gabled roof along x: two sloping slabs.
+            float rise = 2.2f, run = hd + 0.4f, slope = MathF.Atan2(rise, run);
+            float slab = MathF.Sqrt(rise * rise + run * run);
+            var roof = variant % 2 == 0 ? Palette.Roof : Palette.RoofDark;
+            foreach (float side in new[] { -1f, 1f })
+                k.Mesh(roof, Meshes.Box(new Vector3(width + 0.5f, 0.2f, slab)),
+                    Matrix4x4.CreateRotationX(side * slope) * Matrix4x4.CreateTranslation(0, height + rise / 2f, side * run / 2f));
+            k.Box(wall, new(0, height + 0.55f, 0), new(width - 0.1f, 1.1f, depth * 0.6f));
+        }
+
+        bool shop = variant % 3 != 1;
+        var rnd = new Random(variant * 7919 + floors);
+        int columns = Math.Max(1, (int)(width / 2.6f));
+        float step = width / columns;
+        for (int f = 0; f < floors; f++)
+        {
+            float y = 0.4f + f * floorHeight + 1.65f;
+            for (int c = 0; c < columns; c++)
+            {
+                float x = -hw + step * (c + 0.5f);
+                if (f == 0 && shop) continue;
+                if (f == 0 && c == columns / 2)
+                {
+                    k.Box(Palette.DoorWood, new(x, 1.45f, hd + 0.03f), new(1.1f, 2.1f, 0.08f));
+                    continue;
+                }
+                var glass = WindowMaterial(night, rnd);
+                k.Box(Palette.Trim, new(x, y, hd + 0.02f), new(1.4f, 1.6f, 0.06f));
+                k.Box(glass, new(x, y, hd + 0.05f), new(1.15f, 1.35f, 0.04f));
+                // Back and side windows, fewer of them.
+                k.Box(WindowMaterial(night, rnd), new(x, y, -hd - 0.03f), new(1.0f, 1.3f, 0.04f));
+            }
+            for (float z = -hd + 2f; z < hd - 1f; z += 3.2f)
+                foreach (float side in new[] { -1f, 1f })
+                    k.Box(WindowMaterial(night, rnd), new(side * (hw + 0.03f), y, z), new(0.04f, 1.3f, 1.0f));
+        }
+        if (shop)
+        {
+            var awning = (variant % 3) switch { 0 => Palette.ShopAwning1, 2 => Palette.ShopAwning2, _ => Palette.ShopAwning3 };
+            var window = night ? Palette.WindowNight : Palette.WindowDay;
+            k.Box(window, new(0, 1.6f, hd + 0.04f), new(width - 2.4f, 1.9f, 0.06f));
+            k.Box(Palette.DoorWood, new(hw - 0.9f, 1.45f, hd + 0.04f), new(1.0f, 2.1f, 0.08f));
+            k.Mesh(awning, Meshes.Box(new Vector3(width - 0.6f, 0.08f, 1.6f)),
+                Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0, 3.0f, hd + 0.75f));
+            k.Box(Palette.SignWhite, new(0, 3.45f, hd + 0.05f), new(width * 0.5f, 0.5f, 0.08f));
+        }
+        var b = k.Build("Building").At(at).Turned(yaw);
+        b.With(new BoxCollider { Size = new Vector3(width, height, depth), Center = new Vector3(0, height / 2f, 0) });
+        return b;
+    }
+
+    private static Material WindowMaterial(bool night, Random rnd) =>
+        !night ? Palette.WindowDay : rnd.NextDouble() < 0.7 ? Palette.WindowNight : Palette.WindowDark;
+
+    /// <summary>
+    /// The bus depot: a wide shed with a roller door facing +z that a <c>DoorOpenScript</c> can lift.
+    /// Returns the shed; its child "DepotDoor" is the moving door.
+    /// </summary>
+    public static SceneObject Depot(Vector3 at, float yaw, bool night, out SceneObject door)
+    {
+        const float width = 16f, depth = 24f, height = 7f, doorWidth = 5.2f, doorHeight = 5.2f;
+        var k = new Kit();
+        float hw = width / 2f, hd = depth / 2f;
+        // Walls with a door opening in the front, roof on top.
+        k.Span(Palette.Walls[4], new(-hw, 0, -hd), new(hw, height, -hd + 0.3f));
+        k.Span(Palette.Walls[4], new(-hw, 0, -hd), new(-hw + 0.3f, height, hd));
+        k.Span(Palette.Walls[4], new(hw - 0.3f, 0, -hd), new(hw, height, hd));
+        k.Span(Palette.Walls[4], new(-hw, 0, hd - 0.3f), new(-doorWidth / 2f, height, hd));
+        k.Span(Palette.Walls[4], new(doorWidth / 2f, 0, hd - 0.3f), new(hw, height, hd));
+        k.Span(Palette.Walls[4], new(-doorWidth / 2f, doorHeight, hd - 0.3f), new(doorWidth / 2f, height, hd));
+        k.Span(Palette.RoofDark, new(-hw - 0.3f, height, -hd - 0.3f), new(hw + 0.3f, height + 0.4f, hd + 0.3f));
+        k.Span(Palette.LineYellow, new(-doorWidth / 2f - 0.3f, 0, hd), new(-doorWidth / 2f, doorHeight, hd + 0.05f));
+        k.Span(Palette.LineYellow, new(doorWidth / 2f, 0, hd), new(doorWidth / 2f + 0.3f, doorHeight, hd + 0.05f));
+        k.Span(Palette.SignBlue, new(-3.5f, doorHeight + 0.4f, hd), new(3.5f, doorHeight + 1.4f, hd + 0.08f));
+        k.Span(Palette.SignWhite, new(-3f, doorHeight + 0.7f, hd + 0.08f), new(3f, doorHeight + 1.1f, hd + 0.1f));
+        k.Box(Palette.Asphalt, new(0, 0.015f, 0), new(width - 0.6f, 0.03f, depth - 0.6f));
+        var window = night ? Palette.WindowNight : Palette.WindowDay;
+        for (float z = -hd + 3f; z < hd - 2f; z += 4f)
+            foreach (float side in new[] { -1f, 1f })
+                k.Box(window, new(side * (hw + 0.03f), 4.5f, z), new(0.04f, 1.2f, 2.4f));
+        var shed = k.Build("Depot").At(at).Turned(yaw);
+        // Solid walls for the bus; the doorway stays open.
+        shed.Add(Wall(new(0, height / 2f, -hd + 0.15f), new(width, height, 0.3f)));
+        shed.Add(Wall(new(-hw + 0.15f, height / 2f, 0), new(0.3f, height, depth)));
+        shed.Add(Wall(new(hw - 0.15f, height / 2f, 0), new(0.3f, height, depth)));
+        float side2 = (hw - doorWidth / 2f);
+        shed.Add(Wall(new(-(doorWidth / 2f + side2 / 2f), height / 2f, hd - 0.15f), new(side2, height, 0.3f)));
+        shed.Add(Wall(new(doorWidth / 2f + side2 / 2f, height / 2f, hd - 0.15f), new(side2, height, 0.3f)));
+
+        door = new Kit()
+            .Box(Palette.Metal, new(0, doorHeight / 2f, 0), new(doorWidth, doorHeight, 0.12f))
+            .Build("DepotDoor").At(0, 0, hd - 0.15f);
+        for (int i = 1; i < 8; i++)
+            new Kit().Box(Palette.DarkMetal, new(0, i * doorHeight / 8f, 0.07f), new(doorWidth, 0.05f, 0.02f)).Into(door, "Slat" + i);
+        shed.Add(door);
+        return shed;
+    }
+
+    private static SceneObject Wall(Vector3 center, Vector3 size) =>
+        new SceneObject("Wall").With(new BoxCollider { Center = center, Size = size });
+}
