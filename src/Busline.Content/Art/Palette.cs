@@ -14,9 +14,9 @@ public static class Palette
         new(Color.Hex(rgb)) { Texture = texture, TextureScale = new Vector2(scale), Emissive = emissive };
 
     // Ground and roads.
-    public static readonly Material Grass = M(0x6FA84A, "grass", 0.25f);
+    public static readonly Material Grass = M(0xD8EEC8, "grass", 0.2f);
     public static readonly Material Asphalt = M(0x45484D, "asphalt", 0.25f);
-    public static readonly Material Pavement = M(0xB9B3A6, "paving", 0.5f);
+    public static readonly Material Pavement = M(0xB9B3A6, "pavement", 0.5f);
     public static readonly Material Kerb = M(0xD8D4CB);
     public static readonly Material LineWhite = M(0xF2F2EC);
     public static readonly Material LineYellow = M(0xF0C419);

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Busline.Content.Art;
+using Busline.Content.Prefabs;
+using Busline.Content.Traffic;
+using Busline.Game.Effects;
+using Busline.Game.State;
+using Busline.Platform.Animation;
+using Busline.Platform.Audio;
+using Busline.Platform.Physics;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Levels;
+
+/// <summary>Turns a <see cref="LevelLayout"/> into the level's object tree.</summary>
+public static class LevelBuilder
+{
+    private const float Hw = LevelLayout.RoadWidth / 2f;
+    private const float Lane = LevelLayout.LaneOffset;
+    /// <summary>From the road's centre line to the back of the pavement.</summary>
+    private const float Frontage = Hw + 0.24f + Street.PavementWidth;
+
+    /// <summary>Night means lit windows; like the settings, anything but an explicit day is night.</summary>
+    public static bool IsNight() => (Busline.Platform.Game.Current?.Prefs.GetInt(PrefKeys.DayNight) ?? 1) != 1;
+
+    public static SceneObject Build(LevelLayout layout)
+    {
+        bool night = IsNight();
+        var route = new RoutePath(layout.Route);
+        var rnd = new Random(layout.Seed);
+        var root = new SceneObject(layout.Name);
+        var blocked = new List<(Vector3 At, float Radius)>();
+
+        // Ground under everything the route reaches.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in layout.Route) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var mid = (min + max) / 2f;
+        var extent = new Vector2(max.X - min.X, max.Z - min.Z) + new Vector2(260f);
+        root.Add(Street.Ground(new Vector3(mid.X, 0, mid.Z), extent));
+
+        // The depot the bus starts in, facing out along the first stretch.
+        var startDir = route.Direction(0);
+        float startYaw = RoutePath.YawOf(startDir);
+        var depotAt = layout.Route[0] - startDir * 14f + RoutePath.RightOf(startDir) * Lane;
+        var depot = StreetBuildings.Depot(depotAt, startYaw, night, out var depotDoor);
+        root.Add(depot);
+        blocked.Add((depotAt, 16f));
+        WireDepotDoor(depot, depotDoor);
+        var startPosition = depotAt + startDir * 4f;
+
+        // Roads, with a junction square at every inner corner.
+        var roads = root.Add(new SceneObject("Roads"));
+        for (int s = 0; s < route.SegmentCount; s++)
+        {
+            float trimStart = s == 0 ? 0f : Frontage;
+            float trimEnd = s == route.SegmentCount - 1 ? 0f : Frontage;
+            roads.Add(Street.Road("Road" + s, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd));
+        }
+        for (int i = 1; i < layout.Route.Length - 1; i++)
+        {
+            roads.Add(Street.Junction("Junction" + i, layout.Route[i], LevelLayout.RoadWidth));
+            // Carry the crossing road on beyond the corner so the junction reads as a crossroads.
+            var inDir = route.Direction(i - 1);
+            var outDir = route.Direction(i);
+            roads.Add(Street.Road("Stub" + i + "a", layout.Route[i], layout.Route[i] + inDir * 40f, LevelLayout.RoadWidth, Frontage, 0));
+            roads.Add(Street.Road("Stub" + i + "b", layout.Route[i], layout.Route[i] - outDir * 40f, LevelLayout.RoadWidth, Frontage, 0));
+            blocked.Add((layout.Route[i], Frontage + 2f));
+            blocked.Add((layout.Route[i] + inDir * 24f, 18f));
+            blocked.Add((layout.Route[i] - outDir * 24f, 18f));
+        }
+
+        var fleet = BusFleet.Build(startPosition, startYaw);
+        var buses = FindBuses(fleet);
+        var doors = buses.SelectMany(BusArt.Doors).ToArray();
+        var hud = StopHud.Build();
+        root.Add(hud.Root);
+        var wiring = new StopWiring
+        {
+            Hud = hud,
+            MainCamera = Busline.Platform.Game.Current?.Scenes.Find("Main Camera"),
+            Buses = buses,
+            BusDoors = doors,
+        };
+
+        // The terminal: the station lot beyond the last point of the route, a bay for each bus.
+        var endDir = route.Direction(route.SegmentCount - 1);
+        var stationAt = layout.Route[^1] + endDir * (TerminalPrefab.LotDepth / 2f);
+        var station = TerminalPrefab.Station("Station", night).At(stationAt).Turned(RoutePath.YawOf(endDir));
+        root.Add(station);
+        blocked.Add((stationAt, TerminalPrefab.LotDepth / 2f + 12f));
+        var warehouse = Finish(station);
+        var finals = new SceneObject?[5];
+        for (int bus = 1; bus <= 5; bus++)
+            finals[bus - 1] = station.Add(TerminalPrefab.Bay(bus, wiring, warehouse, layout.Seed * 11 + bus * 6));
+
+        var stopAt = route.PointAt(layout.StopAlong, Lane);
+        var stop = StopPrefab.Build("BusStop", wiring, finals, layout.Seed).At(stopAt).Turned(route.YawAt(layout.StopAlong));
+        root.Add(stop);
+        blocked.Add((route.PointAt(layout.StopAlong, Frontage), 9f));
+
+        var props = root.Add(new SceneObject("Props"));
+        foreach (var prop in layout.Props) AddProp(props, route, prop, blocked, layout.Seed, night);
+
+        var scenery = root.Add(new SceneObject("Scenery"));
+        LineStreets(scenery, route, blocked, rnd, night);
+
+        root.Add(fleet);
+        root.Add(TrafficLanes(layout, route));
+        return root;
+    }
+
+    /// <summary>The buses of a fleet: objects with a body that carry a bus's art.</summary>
+    public static SceneObject[] FindBuses(SceneObject fleet)
+    {
+        var bodies = new List<Rigidbody>();
+        fleet.GetComponentsInChildren(bodies);
+        return bodies.Select(b => b.Owner).Where(o => o.FindDescendant("Sitting1") != null).Distinct().ToArray();
+    }
+
+    private static void WireDepotDoor(SceneObject depot, SceneObject door)
+    {
+        var closed = door.LocalPosition;
+        door.With(new SlidingDoor { Closed = closed, Open = closed + new Vector3(0, 4.9f, 0), OpenBool = "Open", CloseBool = "Close", Seconds = 1.6f });
+        var trigger = new SceneObject("DepotDoorTrigger").At(closed + new Vector3(0, 2f, 0));
+        trigger.With(new BoxCollider { IsTrigger = true, Size = new Vector3(6f, 4f, 16f) });
+        trigger.With(new DoorOpenScript { Door = door.GetComponent<Animator>() });
+        depot.Add(trigger);
+    }
+
+    /// <summary>The finish gate past the bays, hidden until the drop-off is done.</summary>
+    private static SceneObject Finish(SceneObject station)
+    {
+        var warehouse = new SceneObject("warehouse").Inactive().At(0, 0, TerminalPrefab.LotDepth / 2f - 5f);
+        var k = new Kit();
+        float w = TerminalPrefab.LotWidth - 4f;
+        foreach (float x in new[] { -w / 2f, w / 2f })
+            k.Box(Palette.DarkMetal, new(x, 3f, 0), new(0.5f, 6f, 0.5f));
+        for (int i = 0; i < 20; i++)
+        {
+            float x = -w / 2f + (i + 0.5f) * w / 20f;
+            k.Box(i % 2 == 0 ? Palette.SignWhite : Palette.Bumper, new(x, 5.6f, 0), new(w / 20f, 0.45f, 0.2f));
+            k.Box(i % 2 == 1 ? Palette.SignWhite : Palette.Bumper, new(x, 6.05f, 0), new(w / 20f, 0.45f, 0.2f));
+        }
+        for (int i = 0; i < 20; i++)
+            k.Box(i % 2 == 0 ? Palette.SignWhite : Palette.Bumper, new(-w / 2f + (i + 0.5f) * w / 20f, 0.03f, 0), new(w / 20f, 0.01f, 0.8f));
+        k.Into(warehouse, "FinishGate");
+        var trigger = new SceneObject("FinishTrigger").At(0, 2f, 0);
+        trigger.With(new BoxCollider { IsTrigger = true, Size = new Vector3(w, 4f, 2f) });
+        LevelHooks.Finish(trigger);
+        warehouse.Add(trigger);
+        station.Add(warehouse);
+        return warehouse;
+    }
+
+    private static void AddProp(SceneObject props, RoutePath route, RouteProp p, List<(Vector3, float)> blocked, int seed, bool night)
+    {
+        var at = route.PointAt(p.Along, p.Side);
+        float yaw = route.YawAt(p.Along);
+        switch (p.Kind)
+        {
+            case PropKind.Cone:
+                props.Add(Street.Cone(at));
+                break;
+            case PropKind.RoadWorks:
+                props.Add(RoadWorks(at, yaw));
+                blocked.Add((route.PointAt(p.Along, Frontage), 6f));
+                break;
+            case PropKind.Crossing:
+                props.Add(CrossingPrefab.Build("LevelCrossing", LevelLayout.RoadWidth, 40f).At(at).Turned(yaw));
+                blocked.Add((at, 10f));
+                props.Add(SoundTrigger(route.PointAt(p.Along - 70f), yaw));
+                break;
+            case PropKind.SoundTrigger:
+                props.Add(SoundTrigger(at, yaw));
+                break;
+            case PropKind.Shop:
+            {
+                float side = p.Side >= 0 ? 1f : -1f;
+                var front = route.PointAt(p.Along, side * Frontage);
+                props.Add(Shops.ShopWithDoubleDoor(front, yaw + (side > 0 ? -90f : 90f), seed, night));
+                blocked.Add((route.PointAt(p.Along, side * (Frontage + 6f)), 9f));
+                break;
+            }
+            case PropKind.SideStreet:
+            {
+                float side = p.Side >= 0 ? 1f : -1f;
+                var from = route.PointAt(p.Along);
+                var dir = RoutePath.RightOf(route.Direction(route.SegmentAt(p.Along))) * side;
+                props.Add(Street.Junction("SideJunction", from, LevelLayout.RoadWidth));
+                props.Add(Street.Road("SideStreet", from, from + dir * 60f, LevelLayout.RoadWidth, Frontage, 0));
+                blocked.Add((from, Frontage + 2f));
+                blocked.Add((from + dir * 30f, 20f));
+                break;
+            }
+            case PropKind.Park:
+            {
+                float side = p.Side >= 0 ? 1f : -1f;
+                var c = route.PointAt(p.Along, side * (Frontage + 9f));
+                var park = props.Add(new SceneObject("Park"));
+                var d = route.Direction(route.SegmentAt(p.Along));
+                var r = RoutePath.RightOf(d) * side;
+                for (int i = 0; i < 7; i++)
+                    park.Add(Street.Tree(c + d * ((i % 4) * 5f - 7.5f) + r * ((i / 4) * 6f - 2f), seed + i));
+                park.Add(Street.Fence(c - d * 11f - r * 7.5f, c + d * 11f - r * 7.5f));
+                park.Add(Street.Bench(c - r * 6f, yaw + (side > 0 ? -90f : 90f)));
+                blocked.Add((c, 12f));
+                break;
+            }
+        }
+    }
+
+    /// <summary>Road works closing the right lane: a breakable barrier with a cone either side.</summary>
+    private static SceneObject RoadWorks(Vector3 at, float yaw)
+    {
+        var works = new SceneObject("RoadWorks").At(at).Turned(yaw);
+        works.Add(Barriers.Breakable("Barrier", 3.2f));
+        works.Add(Street.Cone(new Vector3(-1.4f, 0, -4f)));
+        works.Add(Street.Cone(new Vector3(-1.0f, 0, -8f)));
+        works.Add(Street.Cone(new Vector3(-0.6f, 0, -12f)));
+        works.Add(Street.Sign(new Vector3(Hw - Lane + 0.7f, Street.KerbHeight, -16f), 0, warning: true));
+        return works;
+    }
+
+    /// <summary>A chime ("buttonclick1") that rings once as the bus passes the trigger.</summary>
+    private static SceneObject SoundTrigger(Vector3 at, float yaw)
+    {
+        var t = new SceneObject("SoundTrigger").At(at + new Vector3(0, 2f, 0)).Turned(yaw);
+        t.With(new BoxCollider { IsTrigger = true, Size = new Vector3(LevelLayout.RoadWidth, 4f, 2f) });
+        t.With(new SoundScript());
+        return t;
+    }
+
+    /// <summary>Houses, shops, trees and lamps along both sides of every stretch, leaving room for what is placed.</summary>
+    private static void LineStreets(SceneObject scenery, RoutePath route, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)
+    {
+        bool Free(Vector3 p, float r)
+        {
+            foreach (var (at, radius) in blocked)
+                if (Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < radius + r) return false;
+            return true;
+        }
+
+        int variant = rnd.Next(100);
+        for (int s = 0; s < route.SegmentCount; s++)
+        {
+            var d = route.Direction(s);
+            float yaw = RoutePath.YawOf(d);
+            float from = route.CornerAt(s), to = route.CornerAt(s + 1);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                // Lamps at the kerb every 24 m, staggered between the sides.
+                for (float a = from + (side > 0 ? 8f : 20f); a < to - 6f; a += 24f)
+                {
+                    var p = route.PointAt(a, side * (Hw + 0.7f));
+                    if (Free(p, 1f)) scenery.Add(Street.Lamp(p, yaw + (side > 0 ? -90f : 90f)));
+                }
+                // Plots behind the pavement.
+                float at = from + 4f;
+                while (at < to - 4f)
+                {
+                    float width = 9f + rnd.Next(0, 3) * 2.5f;
+                    float depth = 10f + rnd.Next(0, 3) * 2f;
+                    float centre = at + width / 2f;
+                    var pos = route.PointAt(centre, side * (Frontage + 1.5f + depth / 2f));
+                    if (centre + width / 2f < to - 2f && Free(pos, MathF.Max(width, depth) / 2f))
+                    {
+                        int floors = 1 + rnd.Next(0, 4);
+                        scenery.Add(StreetBuildings.Building(pos, yaw + (side > 0 ? -90f : 90f), width, depth, floors, variant++, night));
+                        at += width + 1.5f + rnd.Next(0, 2) * 5f;
+                        if (rnd.NextDouble() < 0.5)
+                        {
+                            var treeAt = route.PointAt(at - 3f, side * (Frontage - 1.0f));
+                            if (Free(treeAt, 1f)) scenery.Add(Street.Tree(treeAt, variant));
+                        }
+                    }
+                    else at += 4f;
+                }
+                // A second row further back so the town does not end at the first houses.
+                for (float a = from + 10f; a < to - 10f; a += 16f + rnd.Next(0, 10))
+                {
+                    var pos = route.PointAt(a, side * (Frontage + 24f + rnd.Next(0, 8)));
+                    if (!Free(pos, 8f)) continue;
+                    if (rnd.NextDouble() < 0.6)
+                        scenery.Add(StreetBuildings.Building(pos, yaw + (side > 0 ? -90f : 90f), 12f, 12f, 2 + rnd.Next(0, 4), variant++, night));
+                    else
+                        scenery.Add(Street.Tree(pos, variant++));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Traffic lanes as data for the traffic cars: both directions of every stretch, kept clear of the
+    /// corners, the depot, the station and any stretch with a level crossing (cars do not queue for trains).
+    /// </summary>
+    public static RoadNetwork Lanes(LevelLayout layout)
+    {
+        var route = new RoutePath(layout.Route);
+        var lanes = new List<Lane>();
+        for (int s = 0; s < route.SegmentCount; s++)
+        {
+            float from = route.CornerAt(s) + (s == 0 ? 12f : Frontage + 4f);
+            float to = route.CornerAt(s + 1) - (s == route.SegmentCount - 1 ? 6f : Frontage + 4f);
+            if (to - from < 30f) continue;
+            if (layout.Props.Any(p => p.Kind == PropKind.Crossing && p.Along > from - 10f && p.Along < to + 10f)) continue;
+            var ahead = new List<Vector3>();
+            var back = new List<Vector3>();
+            for (float a = from; a <= to; a += 5f)
+            {
+                ahead.Add(route.PointAt(a, Lane));
+                back.Add(route.PointAt(to - (a - from), -Lane));
+            }
+            lanes.Add(new Lane(back.ToArray(), layout.TrafficSpeed));
+            lanes.Add(new Lane(ahead.ToArray(), layout.TrafficSpeed));
+        }
+        return new RoadNetwork(lanes.ToArray());
+    }
+
+    private static SceneObject TrafficLanes(LevelLayout layout, RoutePath route)
+    {
+        var traffic = new SceneObject("Traffic");
+        LevelHooks.Traffic(traffic, Lanes(layout), layout.TrafficCars);
+        return traffic;
+    }
+}

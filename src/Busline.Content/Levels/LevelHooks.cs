@@ -1,0 +1,27 @@
+using Busline.Content.Prefabs;
+using Busline.Content.Traffic;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Levels;
+
+/// <summary>
+/// Where the level content attaches the components of the finish, the breakable obstacles and the
+/// traffic, in one place so each level builder and prefab stays plain data and art.
+/// </summary>
+public static class LevelHooks
+{
+    /// <summary>The finish trigger past the terminal.</summary>
+    public static void Finish(SceneObject trigger)
+    {
+    }
+
+    /// <summary>A barrier that breaks apart when the player's bus hits it.</summary>
+    public static void Breakable(SceneObject barrier, Barriers.Parts parts)
+    {
+    }
+
+    /// <summary>The level's traffic cars on its lanes.</summary>
+    public static void Traffic(SceneObject traffic, RoadNetwork lanes, int cars)
+    {
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Busline.Content.Art;
+using Busline.Game.Effects;
+using Busline.Game.Missions;
+using Busline.Platform.Animation;
+using Busline.Platform.Audio;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Prefabs;
+
+/// <summary>
+/// A level crossing over a road running along +z through the origin: the track along x, a train
+/// that runs across once the bus reaches the trigger ahead, two gate arms that lift after it has
+/// passed, and blinking red lamps.
+/// </summary>
+public static class CrossingPrefab
+{
+    public const float TrackLength = 220f;
+
+    /// <summary>Seconds from the trigger to the train clearing the road, and to the gates lifting.</summary>
+    public const float TrainRunSeconds = 14f;
+    public const float GatesLiftAt = 9.5f;
+
+    public static SceneObject Build(string name, float roadWidth, float triggerDistance)
+    {
+        var crossing = new SceneObject(name);
+        var track = new Kit();
+        float half = TrackLength / 2f;
+        track.Box(Palette.Gravel, new(0, 0.05f, 0), new(TrackLength, 0.1f, 3.6f));
+        for (float x = -half + 0.4f; x < half; x += 0.9f)
+            track.Box(Palette.Sleeper, new(x, 0.12f, 0), new(0.3f, 0.08f, 2.6f));
+        foreach (float z in new[] { -0.72f, 0.72f })
+            track.Box(Palette.Rail, new(0, 0.22f, z), new(TrackLength, 0.12f, 0.1f));
+        // The road surface carried across the rails.
+        track.Box(Palette.Asphalt, new(0, 0.2f, 0), new(roadWidth, 0.06f, 3.8f));
+        crossing.Add(track.Build("Track"));
+
+        var train = BuildTrain();
+        train.At(-half + 10f, 0, 0);
+        var clip = KeyframeClip.Of(
+            KeyframeClip.At(0f, new Vector3(-half + 10f, 0, 0), 90f),
+            KeyframeClip.At(TrainRunSeconds, new Vector3(half + 40f, 0, 0), 90f));
+        clip.Enabled = false;
+        train.With(clip);
+        var sound = new AudioSource { Clip = "trainrumble", Loop = true, PlayOnStart = true, Enabled = false };
+        train.With(sound);
+        crossing.Add(train);
+
+        float hw = roadWidth / 2f;
+        var gate1 = Gate("Gate1", new Vector3(hw + 0.8f, 0, -3.2f), 0f, hw);
+        var gate2 = Gate("Gate2", new Vector3(-hw - 0.8f, 0, 3.2f), 180f, hw);
+        crossing.Add(gate1.Post);
+        crossing.Add(gate2.Post);
+
+        var trigger = new SceneObject("MoveTrain").At(0, 2f, -triggerDistance);
+        trigger.With(new BoxCollider { IsTrigger = true, Size = new Vector3(roadWidth, 4f, 3f) });
+        trigger.With(new MoveTrain(), m => { m.train = clip; m.trainSound = sound; });
+        crossing.Add(trigger);
+
+        var barrier = new OpenBarrier { phatak1 = gate1.Animator, phatak2 = gate2.Animator, trainSound = sound };
+        crossing.With(barrier);
+        crossing.With(new GatesAfterTrain { Train = clip, LiftAt = GatesLiftAt, Barrier = barrier });
+        return crossing;
+    }
+
+    private static SceneObject BuildTrain()
+    {
+        var train = new SceneObject("Train");
+        var k = new Kit();
+        var paint = Material.Of(0x1F6FB2);
+        var band = Material.Of(0xF0C419);
+        // Three cars along local z (the clip turns the train to run along x).
+        for (int car = 0; car < 3; car++)
+        {
+            float z = -car * 17f;
+            k.Box(paint, new(0, 2.3f, z), new(3.0f, 3.2f, 16f));
+            k.Box(band, new(0, 1.3f, z), new(3.04f, 0.4f, 16.02f));
+            k.Box(Palette.BusGlass, new(0, 2.7f, z), new(3.06f, 1.0f, 14f));
+            k.Box(Palette.RoofDark, new(0, 4.0f, z), new(2.6f, 0.3f, 15.5f));
+            k.Box(Palette.Bumper, new(0, 0.55f, z), new(2.4f, 0.7f, 15f));
+        }
+        k.Box(band, new(0, 1.8f, 8.05f), new(2.8f, 1.2f, 0.1f));
+        k.Box(Palette.Headlight, new(0.9f, 1.2f, 8.06f), new(0.4f, 0.25f, 0.06f));
+        k.Box(Palette.Headlight, new(-0.9f, 1.2f, 8.06f), new(0.4f, 0.25f, 0.06f));
+        k.Into(train, "Body");
+        train.Tag = "crash";
+        train.With(new BoxCollider { Size = new Vector3(3f, 4f, 50f), Center = new Vector3(0, 2f, -17f) });
+        train.With(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = 40000f });
+        return train;
+    }
+
+    private readonly record struct GateParts(SceneObject Post, KeyframeClip Animator);
+
+    /// <summary>A post with a red-and-white arm across its half of the road; the clip lifts the arm.</summary>
+    private static GateParts Gate(string name, Vector3 at, float yaw, float reach)
+    {
+        var post = new Kit()
+            .Post(Palette.DarkMetal, Vector3.Zero, 0.15f, 1.3f, 8)
+            .Box(Palette.SignWhite, new(0, 1.3f, 0), new(0.5f, 0.5f, 0.5f))
+            .Post(Palette.Metal, new(0.6f, 0, 0), 0.06f, 3.0f, 6)
+            .Box(Palette.SignRed, new(0.6f, 2.6f, 0.05f), new(1.1f, 0.18f, 0.05f))
+            .Build(name).At(at).Turned(yaw);
+        var armLength = reach + 1.2f;
+        var arm = new SceneObject("Arm").At(0, 1.1f, 0);
+        var stripes = new Kit();
+        for (int i = 0; i * 1f < armLength; i++)
+            stripes.Box(i % 2 == 0 ? Palette.SignRed : Palette.SignWhite, new(-(i + 0.5f), 0, 0), new(1f, 0.14f, 0.1f));
+        stripes.Into(arm, "Stripes");
+        arm.Tag = "crash";
+        arm.With(new BoxCollider { Size = new Vector3(armLength, 0.3f, 0.3f), Center = new Vector3(-armLength / 2f, 0, 0) });
+        arm.With(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var lift = KeyframeClip.Of(
+            KeyframeClip.At(0f, new Vector3(0, 1.1f, 0)),
+            KeyframeClip.At(2.5f, new Vector3(0, 1.1f, 0), 0f, 0f, -85f));
+        lift.Enabled = false;
+        arm.With(lift);
+        post.Add(arm);
+
+        // Two red lamps taking turns while the crossing lives.
+        var l1 = new Kit().Box(Palette.RedLamp, new(0.35f, 2.2f, 0.1f), new(0.25f, 0.25f, 0.06f)).Build("LampA");
+        var l2 = new Kit().Box(Palette.RedLamp, new(0.85f, 2.2f, 0.1f), new(0.25f, 0.25f, 0.06f)).Build("LampB").Inactive();
+        post.Add(l1);
+        post.Add(l2);
+        post.With(new light12 { l1 = l1, l2 = l2 });
+        return new GateParts(post, lift);
+    }
+}
+
+/// <summary>The crossing's signalling: lifts the gates once the train has run long enough to clear the road.</summary>
+public sealed class GatesAfterTrain : ScriptComponent
+{
+    public KeyframeClip? Train { get; set; }
+    public OpenBarrier? Barrier { get; set; }
+    public float LiftAt { get; set; } = 10f;
+    private bool _lifted;
+
+    protected override void OnTick()
+    {
+        if (_lifted || Train == null || Barrier == null || !Train.Enabled) return;
+        if (Train.PlayedTime < LiftAt) return;
+        _lifted = true;
+        Barrier.openGates();
+    }
+}

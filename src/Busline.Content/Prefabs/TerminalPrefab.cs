@@ -1,0 +1,120 @@
+using System.Numerics;
+using Busline.Content.Art;
+using Busline.Game.Stops;
+using Busline.Platform.Animation;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Prefabs;
+
+/// <summary>
+/// The bus station at the end of a route: five drive-through bays side by side, one laid out for
+/// each bus, with passenger islands and a canopy. Its local frame faces +z: buses enter from -z
+/// and leave towards +z, where the finish waits.
+/// </summary>
+public static class TerminalPrefab
+{
+    public const float BaySpacing = 6.5f;
+    public const float LotWidth = 44f;
+    public const float LotDepth = 64f;
+
+    /// <summary>Centre of the bay for bus <paramref name="bus"/> in the station's frame.</summary>
+    public static Vector3 BayCenter(int bus) => new((bus - 3) * BaySpacing, 0, 0);
+
+    /// <summary>The station's permanent scenery: lot, bay lines, islands, canopy, hall, sign.</summary>
+    public static SceneObject Station(string name, bool night)
+    {
+        var k = new Kit();
+        float hw = LotWidth / 2f, hd = LotDepth / 2f;
+        k.Box(Palette.Asphalt, new(0, 0.012f, 0), new(LotWidth, 0.024f, LotDepth));
+        for (int bus = 1; bus <= 5; bus++)
+        {
+            var c = BayCenter(bus);
+            float len = BusArt.Size(bus).Z + 1.5f;
+            k.Box(Palette.LineWhite, new(c.X - 1.7f, 0.03f, c.Z), new(0.15f, 0.01f, len));
+            k.Box(Palette.LineWhite, new(c.X, 0.03f, c.Z + len / 2f), new(3.4f, 0.01f, 0.15f));
+            // The bay number painted large at the entrance: one bar per bus number.
+            for (int i = 0; i < bus; i++)
+                k.Box(Palette.LineYellow, new(c.X - 0.8f + i * 0.4f, 0.03f, c.Z - len / 2f + 1.2f), new(0.18f, 0.01f, 1.4f));
+            // Passenger island on the door side of the bay.
+            k.Box(Palette.Kerb, new(c.X + 3.25f, 0.15f, c.Z), new(2.2f, 0.3f, 20f));
+            k.Box(Palette.Pavement, new(c.X + 3.25f, 0.31f, c.Z), new(1.9f, 0.02f, 19.6f));
+            foreach (float z in new[] { -8f, 0f, 8f })
+                k.Post(Palette.DarkMetal, new(c.X + 3.25f, 0.3f, c.Z + z), 0.1f, 4.2f, 6);
+        }
+        // One long canopy over the islands.
+        k.Box(Palette.Trim, new(0, 4.6f, 0), new(5 * BaySpacing + 2f, 0.3f, 21f));
+        k.Box(Palette.SignBlue, new(0, 4.95f, 10.6f), new(5 * BaySpacing + 2f, 0.4f, 0.2f));
+        var canopyGlow = night ? Palette.LampGlow : Palette.Trim;
+        for (float z = -8f; z <= 8f; z += 8f)
+            k.Box(canopyGlow, new(0, 4.43f, z), new(5 * BaySpacing, 0.05f, 0.4f));
+        // Kerbs round the lot, open at both ends for the road.
+        foreach (float side in new[] { -1f, 1f })
+            k.Box(Palette.Kerb, new(side * hw, 0.07f, 0), new(0.3f, 0.14f, LotDepth));
+        var station = k.Build(name);
+
+        var hall = StreetBuildings.Building(new Vector3(hw + 8f, 0, 0), -90f, 18f, 10f, 2, 6, night);
+        hall.Name = "StationHall";
+        station.Add(hall);
+        station.Add(Street.Sign(new Vector3(-hw + 1.5f, 0, -hd + 4f), 0));
+        return station;
+    }
+
+    /// <summary>
+    /// The terminal laid out for bus <paramref name="bus"/>: hidden until a stop shows it. Child 0 is
+    /// the bay marker; "Characters" holds six alighting passengers whose walks end at the drop-off.
+    /// </summary>
+    public static SceneObject Bay(int bus, StopWiring w, SceneObject? warehouse, int seed)
+    {
+        var size = BusArt.Size(bus);
+        var bay = new SceneObject("TerminalBus" + bus).Inactive().At(BayCenter(bus));
+        bay.Add(StopPrefab.Marker("BayMarker", size.Z + 1f));
+        bay.With(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 4f, size.Z * 0.6f), Center = new Vector3(0, 2f, 0) });
+
+        float doorZ = BusArt.FrontDoorZ(bus);
+        var dropOff = new Vector3(3.4f, 0.32f, doorZ - 4.5f);
+        var characters = bay.Add(new SceneObject("Characters").Inactive());
+        for (int i = 0; i < 6; i++)
+        {
+            // They queue inside behind the front door and step out one after another.
+            var start = new Vector3(0.7f, 0.38f, doorZ - 0.8f - i * 0.75f);
+            var p = People.Passenger(seed + i).At(start).Turned(0);
+            var points = new[]
+            {
+                new Vector3(0.8f, 0.38f, doorZ - 0.2f),
+                new Vector3(2.0f, 0.2f, doorZ),
+                new Vector3(3.3f, 0.32f, doorZ - 1.2f),
+                dropOff + new Vector3((i % 2) * 0.3f, 0, 0),
+            };
+            p.With(new PathWalker { Points = points, PointsSpace = bay, Speed = 1.25f, Enabled = false });
+            characters.Add(p);
+        }
+
+        var drop = new SceneObject("DropOff").At(dropOff + new Vector3(0, 0.6f, 0));
+        drop.With(new BoxCollider { IsTrigger = true, Size = new Vector3(1.4f, 1.8f, 1.4f) });
+        drop.With(new PassengerEndPositionFinalPosition());
+        bay.Add(drop);
+
+        // Under the canopy, on the island ahead of the door, looking back along the bus.
+        var camera = new SceneObject("TerminalCamera").Inactive().At(4.2f, 3.4f, doorZ + 8f);
+        camera.LocalRotation = MathUtil.LookRotation(new Vector3(1.6f, 1.0f, doorZ - 3f) - camera.LocalPosition, Vector3.UnitY);
+        camera.With(new Camera { FieldOfView = 55f, Depth = 1 });
+        bay.Add(camera);
+
+        bay.With(new FinalPositionScript(), s =>
+        {
+            s.parkingImage = w.Hud.Gauge;
+            s.MainCamera = w.MainCamera;
+            s.ParkingCamera = camera;
+            s.Buses = w.Buses;
+            s.warehouse = warehouse;
+            s.PlusPoint = w.Hud.PlusPoint;
+            s.pluspointText = w.Hud.PlusPointText;
+            s.xpText = w.Hud.XpText;
+            s.Characters = characters;
+            s.busanim = w.BusDoors;
+        });
+        return bay;
+    }
+}
