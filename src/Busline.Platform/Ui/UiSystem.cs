@@ -1,0 +1,544 @@
+using System.Numerics;
+using Busline.Platform.Input;
+using Busline.Platform.Scenes;
+
+namespace Busline.Platform.Ui;
+
+/// <summary>
+/// Lays out the active canvases, routes the pointer, keys and pad to their widgets, and keeps the
+/// keyboard focus of menus. One per game; hosts install it with <see cref="Install"/>.
+/// </summary>
+public sealed class UiSystem : IUiInput
+{
+    private readonly Game _game;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Widget> _items = new();
+    private readonly List<(CanvasGroup Group, int Start, int End)> _modals = new();
+    private readonly List<(Button Button, Key Key, PadButton? Pad)> _held = new();
+    private long _stamp;
+    private long _sequence;
+    private int _blockBelow;
+
+    private IPointerHandler? _captured;
+    private Widget? _capturedWidget;
+    private Vector2 _downPoint;
+    private Button? _hovered;
+    private Button? _focused;
+    private bool _focusVisible;
+    private Button? _focusPressed;
+    private Key _focusPressKey;
+
+    private UiSystem(Game game) => _game = game;
+
+    /// <summary>Installs the UI system on a game (once; later calls return the same one).</summary>
+    public static UiSystem Install(Game game)
+    {
+        if (game.Ui is UiSystem u) return u;
+        var s = new UiSystem(game);
+        game.Ui = s;
+        return s;
+    }
+
+    public static UiSystem? Of(Game? game) => game?.Ui as UiSystem;
+
+    /// <summary>Distance in reference pixels a press inside a scroll list may travel before it becomes a scroll.</summary>
+    public const float DragThreshold = 14f;
+
+    /// <summary>Canvas units per window pixel from the latest layout.</summary>
+    public float Scale { get; private set; } = 1f;
+    /// <summary>Canvas size in reference units from the latest layout.</summary>
+    public Vector2 CanvasSize { get; private set; } = Canvas.ReferenceResolution;
+
+    /// <summary>Shown widgets in draw order (later is on top), from the latest layout.</summary>
+    public IReadOnlyList<Widget> Items => _items;
+
+    /// <summary>Items below this index are under an open dialog.</summary>
+    public int BlockedBelow => _blockBelow;
+
+    public Button? Focused => _focused;
+    public IPointerHandler? Captured => _captured;
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.Sequence = ++_sequence;
+        _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal bool IsCurrent(Widget w) => w.LayoutStamp == _stamp && w.ItemIndex < _items.Count && _items[w.ItemIndex] == w;
+
+    // ---------------------------------------------------------------- layout
+
+    /// <summary>Lays out every active canvas for a window of <paramref name="windowSize"/> pixels.</summary>
+    public void Layout(Vector2 windowSize)
+    {
+        _stamp++;
+        _items.Clear();
+        _modals.Clear();
+        Scale = Canvas.ScaleFor(windowSize);
+        CanvasSize = Canvas.SizeFor(windowSize);
+        SortCanvases();
+        var root = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled || HasCanvasAbove(c.Owner)) continue;
+            var id = new Affine(Vector2.One, Vector2.Zero);
+            LayoutObject(c.Owner, root, id, id, 1f, true, default, false);
+        }
+        _blockBelow = 0;
+        for (int i = 0; i < _modals.Count; i++)
+            if (_modals[i].Start > _blockBelow) _blockBelow = _modals[i].Start;
+    }
+
+    private static bool HasCanvasAbove(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<Canvas>() is { Enabled: true }) return true;
+        return false;
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: a handful of canvases, stable, no allocation.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Sequence < b.Sequence;
+
+    private readonly struct Affine
+    {
+        public readonly Vector2 S, T;
+        public Affine(Vector2 s, Vector2 t) { S = s; T = t; }
+        public Vector2 Apply(Vector2 p) => p * S + T;
+        public UiRect Apply(UiRect r) => new(r.X * S.X + T.X, r.Y * S.Y + T.Y, r.W * S.X, r.H * S.Y);
+        /// <summary>This transform after scaling by k about c (local coordinates).</summary>
+        public Affine ScaledAbout(Vector2 c, Vector2 k) => new(S * k, T + S * c * (Vector2.One - k));
+    }
+
+    private static Widget? PrimaryWidget(SceneObject o)
+    {
+        Widget? first = null;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Widget w) continue;
+            if (w.LayoutSet) return w;
+            first ??= w;
+        }
+        return first;
+    }
+
+    // f places widgets for the pointer; g is what is drawn (f plus the pressed-button shrink, which must not
+    // move the rectangle a release is tested against).
+    private void LayoutObject(SceneObject o, UiRect parentRect, Affine f, Affine g, float alpha, bool interactable, UiRect clip, bool clipped)
+    {
+        if (!o.ActiveSelf || !o.IsLive) return;
+        var primary = PrimaryWidget(o);
+        var rect = primary != null ? primary.ComputeRect(parentRect) : parentRect;
+        var pivot = primary != null && !primary.Stretch
+            ? new Vector2(rect.X + primary.Pivot.X * rect.W, rect.Y + primary.Pivot.Y * rect.H)
+            : rect.Center;
+
+        CanvasGroup? modal = null;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup cg && cg.Enabled)
+            {
+                alpha *= cg.Alpha;
+                interactable &= cg.Interactable;
+                if (cg.Modal) modal = cg;
+            }
+        }
+        int start = _items.Count;
+
+        var s = o.LocalScale;
+        if (s.X != 1f || s.Y != 1f)
+        {
+            f = f.ScaledAbout(pivot, new Vector2(s.X, s.Y));
+            g = g.ScaledAbout(pivot, new Vector2(s.X, s.Y));
+        }
+        var button = o.GetComponent<Button>();
+        if (button is { IsPressed: true }) g = g.ScaledAbout(rect.Center, new Vector2(0.95f, 0.95f));
+        float scale = MathF.Sqrt(MathF.Abs(f.S.X * f.S.Y));
+        float drawScale = MathF.Sqrt(MathF.Abs(g.S.X * g.S.Y));
+
+        ScrollList? list = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Widget w) continue;
+            if (w is ScrollList sl && sl.Enabled) list ??= sl;
+            if (!w.Enabled) continue;
+            var wr = w == primary || !w.LayoutSet ? rect : w.ComputeRect(parentRect);
+            w.CanvasRect = f.Apply(wr);
+            w.DrawRect = g.Apply(wr);
+            w.CanvasScale = scale;
+            w.DrawScale = drawScale;
+            w.GroupAlpha = alpha;
+            w.GroupInteractable = interactable;
+            w.ClipRect = clip;
+            w.Clipped = clipped;
+            w.LayoutStamp = _stamp;
+            w.ItemIndex = _items.Count;
+            _items.Add(w);
+        }
+
+        var children = o.Children;
+        if (list != null)
+        {
+            var listRect = f.Apply(list == primary || !list.LayoutSet ? rect : list.ComputeRect(parentRect));
+            var childClip = clipped ? clip.Intersect(listRect) : listRect;
+            var lr = list == primary || !list.LayoutSet ? rect : list.ComputeRect(parentRect);
+            float y = list.Padding;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var ch = children[i];
+                if (!ch.ActiveSelf) continue;
+                float h = PrimaryWidget(ch)?.Size.Y ?? 0f;
+                var row = new UiRect(lr.X, lr.Y + y - list.ScrollOffset, lr.W, h);
+                LayoutObject(ch, row, f, g, alpha, interactable, childClip, true);
+                y += h + list.Spacing;
+            }
+            list.ContentHeight = y - list.Spacing + list.Padding;
+            list.ScrollOffset = list.ScrollOffset; // re-clamp to the new content
+        }
+        else
+        {
+            for (int i = 0; i < children.Count; i++)
+                LayoutObject(children[i], rect, f, g, alpha, interactable, clip, clipped);
+        }
+
+        if (modal != null && alpha > 0.001f) _modals.Add((modal, start, _items.Count));
+    }
+
+    // ---------------------------------------------------------------- hit testing
+
+    /// <summary>The pointer handler that takes a press at a canvas point, or null (nothing, or blocked).</summary>
+    public IPointerHandler? HitTest(Vector2 canvasPoint)
+    {
+        for (int i = _items.Count - 1; i >= _blockBelow; i--)
+        {
+            var w = _items[i];
+            if (w.Clipped && !w.ClipRect.Contains(canvasPoint)) continue;
+            if (!w.CanvasRect.Contains(canvasPoint)) continue;
+            if (!IsTarget(w)) continue;
+            var h = HandlerFor(w);
+            if (h == null || !h.AcceptsPointer) return null;
+            return ((Widget)h).GroupInteractable ? h : null;
+        }
+        return null;
+    }
+
+    /// <summary>The handler for a window pixel at the latest layout.</summary>
+    public IPointerHandler? HitTestWindow(Vector2 windowPoint) => HitTest(windowPoint / Scale);
+
+    private static bool IsTarget(Widget w) => w switch
+    {
+        IPointerHandler => true,
+        Image img => img.RaycastTarget && img.Color.A * img.FadeAlpha * w.GroupAlpha > 0.01f,
+        _ => false,
+    };
+
+    // The pointer on an icon or label reaches the nearest handler above it, as events bubble.
+    private IPointerHandler? HandlerFor(Widget w)
+    {
+        if (w is IPointerHandler h) return h;
+        for (var o = w.Owner; o != null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IPointerHandler ph && comps[i] is Widget pw && IsCurrent(pw)) return ph;
+        }
+        return null;
+    }
+
+    private bool Inside(Widget w, Vector2 p) => IsCurrent(w) && w.CanvasRect.Contains(p) && (!w.Clipped || w.ClipRect.Contains(p));
+
+    // ---------------------------------------------------------------- input
+
+    public void ProcessInput()
+    {
+        var input = _game.Input;
+        Layout(input.WindowSize);
+        var p = input.PointerPosition / Scale;
+
+        RoutePointer(input, p);
+        RouteShortcuts(input);
+        RouteFocus(input);
+    }
+
+    private void RoutePointer(InputState input, Vector2 p)
+    {
+        // A captured widget that went away lets go (a hidden pedal must not stick).
+        if (_capturedWidget != null && !IsCurrent(_capturedWidget)) Release(p, inside: false);
+
+        if (input.PointerWentDown)
+        {
+            _focusVisible = false;
+            if (_captured != null) Release(p, inside: false);
+            var h = HitTest(p);
+            if (h != null)
+            {
+                _captured = h;
+                _capturedWidget = (Widget)h;
+                _downPoint = p;
+                h.PointerDown(p);
+            }
+        }
+        else if (_captured != null && input.PointerDown)
+        {
+            // A press inside a scroll list that travels becomes a scroll, without a click.
+            if (_captured is not ScrollList && Vector2.Distance(p, _downPoint) > DragThreshold * MathF.Max(0.01f, _capturedWidget!.CanvasScale))
+            {
+                var list = ListAbove(_capturedWidget);
+                if (list != null && _captured is Button)
+                {
+                    _captured.PointerUp(p, inside: false);
+                    _captured = list;
+                    _capturedWidget = list;
+                    list.BeginDrag(_downPoint);
+                }
+            }
+            _captured.PointerDrag(p);
+        }
+
+        if (_captured != null && !input.PointerDown)
+            Release(p, Inside(_capturedWidget!, p));
+
+        if (input.WheelDelta != 0)
+        {
+            var h = HitTest(p);
+            var list = h as ScrollList ?? (h is Widget hw ? ListAbove(hw) : null);
+            list?.ScrollBy(-input.WheelDelta * list.WheelStep);
+        }
+
+        var hover = input.PointerDown ? null : HitTest(p) as Button;
+        if (hover != _hovered)
+        {
+            if (_hovered != null) _hovered.IsHovered = false;
+            _hovered = hover;
+            if (hover != null) hover.IsHovered = true;
+        }
+    }
+
+    private void Release(Vector2 p, bool inside)
+    {
+        var h = _captured;
+        _captured = null;
+        _capturedWidget = null;
+        h?.PointerUp(p, inside);
+    }
+
+    private static ScrollList? ListAbove(Widget w)
+    {
+        for (var o = w.Owner.Parent; o != null; o = o.Parent)
+        {
+            var l = o.GetComponent<ScrollList>();
+            if (l != null && l.Enabled) return l;
+        }
+        return null;
+    }
+
+    private void RouteShortcuts(InputState input)
+    {
+        // Held shortcuts end on key up, or when their button went away.
+        for (int i = _held.Count - 1; i >= 0; i--)
+        {
+            var (b, k, pad) = _held[i];
+            bool live = IsCurrent(b);
+            bool stillDown = pad.HasValue ? input.IsDown(pad.Value) : input.IsDown(k);
+            if (live && stillDown) continue;
+            _held.RemoveAt(i);
+            if (b.IsPressed) b.Release(inside: live);
+        }
+
+        if (!input.AnyKeyWentDown && !AnyPadWentDown(input)) return;
+        for (int i = _blockBelow; i < _items.Count; i++)
+        {
+            if (_items[i] is not Button b || !b.Interactable || !b.GroupInteractable) continue;
+            Key k = Key.None;
+            if (b.Shortcut != Key.None && input.WentDown(b.Shortcut)) k = b.Shortcut;
+            else if (b.Shortcut2 != Key.None && input.WentDown(b.Shortcut2)) k = b.Shortcut2;
+            PadButton? pad = null;
+            if (k == Key.None && b.PadShortcut is { } pb && input.WentDown(pb)) pad = pb;
+            if (k == Key.None && pad == null) continue;
+            if (b.IsPressed) continue;
+            b.Press();
+            bool stillDown = pad.HasValue ? input.IsDown(pad.Value) : input.IsDown(k);
+            if (stillDown && b.IsPressed) _held.Add((b, k, pad));
+            else b.Release(inside: true);
+        }
+    }
+
+    private static readonly PadButton[] AllPadButtons = (PadButton[])Enum.GetValues(typeof(PadButton));
+
+    private static bool AnyPadWentDown(InputState input)
+    {
+        if (!input.PadConnected) return false;
+        foreach (var b in AllPadButtons) if (input.WentDown(b)) return true;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- focus navigation
+
+    private bool IsShortcutOfAny(Key k)
+    {
+        for (int i = _blockBelow; i < _items.Count; i++)
+            if (_items[i] is Button b && b.HasShortcut(k)) return true;
+        return false;
+    }
+
+    private (int Start, int End) FocusScope()
+    {
+        if (_modals.Count > 0)
+        {
+            var top = _modals[0];
+            for (int i = 1; i < _modals.Count; i++) if (_modals[i].Start >= top.Start) top = _modals[i];
+            return (top.Start, top.End);
+        }
+        // The topmost navigable canvas with a focusable button.
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            if (_items[i] is not Button b || !Focusable(b)) continue;
+            var canvas = b.Owner.GetComponentInParent<Canvas>();
+            if (canvas == null || !canvas.Navigable) return (0, 0);
+            int start = i, end = i + 1;
+            while (start > 0 && _items[start - 1].Owner.GetComponentInParent<Canvas>() == canvas) start--;
+            while (end < _items.Count && _items[end].Owner.GetComponentInParent<Canvas>() == canvas) end++;
+            return (start, end);
+        }
+        return (0, 0);
+    }
+
+    private static bool Focusable(Button b) => b.Focusable && b.Interactable && b.GroupInteractable;
+
+    private void RouteFocus(InputState input)
+    {
+        if (_focused == null && _focusPressed == null && !input.AnyKeyWentDown && !AnyPadWentDown(input)) return;
+        var (start, end) = FocusScope();
+        if (_focused != null && !(IsCurrent(_focused) && _focused.ItemIndex >= start && _focused.ItemIndex < end && Focusable(_focused)))
+            SetFocus(null);
+
+        // Enter or pad A on the focused button presses it; release clicks.
+        if (_focusPressed != null)
+        {
+            bool down = _focusPressKey == Key.None ? input.IsDown(PadButton.A) : input.IsDown(_focusPressKey);
+            if (!down || !IsCurrent(_focusPressed))
+            {
+                var b = _focusPressed;
+                _focusPressed = null;
+                b.Release(inside: IsCurrent(b));
+            }
+        }
+
+        Vector2 dir = Vector2.Zero;
+        bool tab = false;
+        if (NavKey(input, Key.Up) || (input.PadConnected && input.WentDown(PadButton.DPadUp))) dir = new(0, -1);
+        else if (NavKey(input, Key.Down) || (input.PadConnected && input.WentDown(PadButton.DPadDown))) dir = new(0, 1);
+        else if (NavKey(input, Key.Left) || (input.PadConnected && input.WentDown(PadButton.DPadLeft))) dir = new(-1, 0);
+        else if (NavKey(input, Key.Right) || (input.PadConnected && input.WentDown(PadButton.DPadRight))) dir = new(1, 0);
+        else if (NavKey(input, Key.Tab)) tab = true;
+
+        if ((dir != Vector2.Zero || tab) && end > start)
+        {
+            bool back = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+            var next = _focused == null || !_focusVisible
+                ? (_focused ?? FirstFocusable(start, end))
+                : tab ? Cycle(start, end, _focused.ItemIndex, back ? -1 : 1) : Nearest(start, end, _focused, dir) ?? _focused;
+            _focusVisible = true;
+            SetFocus(next);
+        }
+
+        if (_focused != null && _focusVisible && _focusPressed == null)
+        {
+            Key k = Key.None;
+            bool pad = false;
+            if (input.WentDown(Key.Enter) && !IsShortcutOfAny(Key.Enter)) k = Key.Enter;
+            else if (input.WentDown(Key.Space) && !IsShortcutOfAny(Key.Space)) k = Key.Space;
+            else if (input.PadConnected && input.WentDown(PadButton.A)) pad = true;
+            if (k != Key.None || pad)
+            {
+                var b = _focused;
+                b.Press();
+                bool stillDown = pad ? input.IsDown(PadButton.A) : input.IsDown(k);
+                if (stillDown && b.IsPressed) { _focusPressed = b; _focusPressKey = k; }
+                else b.Release(inside: true);
+            }
+        }
+        if (_focused != null) _focused.IsFocused = _focusVisible;
+    }
+
+    private bool NavKey(InputState input, Key k) => input.WentDown(k) && !IsShortcutOfAny(k);
+
+    private void SetFocus(Button? b)
+    {
+        if (_focused != null) _focused.IsFocused = false;
+        _focused = b;
+        if (b != null)
+        {
+            b.IsFocused = _focusVisible;
+            ScrollIntoView(b);
+        }
+    }
+
+    private void ScrollIntoView(Button b)
+    {
+        var list = ListAbove(b);
+        if (list == null || !IsCurrent(list)) return;
+        float s = MathF.Max(0.01f, list.CanvasScale);
+        float top = (b.CanvasRect.Y - list.CanvasRect.Y) / s + list.ScrollOffset;
+        list.ScrollToShow(top, top + b.CanvasRect.H / s);
+    }
+
+    private Button? FirstFocusable(int start, int end)
+    {
+        Button? best = null;
+        for (int i = start; i < end; i++)
+        {
+            if (_items[i] is not Button b || !Focusable(b)) continue;
+            // Top row first, then left to right.
+            if (best == null || b.CanvasRect.Y < best.CanvasRect.Y - 4 ||
+                (MathF.Abs(b.CanvasRect.Y - best.CanvasRect.Y) <= 4 && b.CanvasRect.X < best.CanvasRect.X)) best = b;
+        }
+        return best;
+    }
+
+    private Button? Cycle(int start, int end, int from, int step)
+    {
+        int n = end - start;
+        for (int k = 1; k <= n; k++)
+        {
+            int i = start + (((from - start + step * k) % n) + n) % n;
+            if (_items[i] is Button b && Focusable(b)) return b;
+        }
+        return null;
+    }
+
+    private Button? Nearest(int start, int end, Button from, Vector2 dir)
+    {
+        var c0 = from.CanvasRect.Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = start; i < end; i++)
+        {
+            if (_items[i] is not Button b || b == from || !Focusable(b)) continue;
+            var d = b.CanvasRect.Center - c0;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+}
