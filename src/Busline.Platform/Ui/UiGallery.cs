@@ -13,70 +13,70 @@ public static class UiGallery
 {
     public static SceneObject Build()
     {
-        var canvas = UiKit.Canvas("GalleryCanvas", sortOrder: 10);
+        var canvas = Gui.Canvas("GalleryCanvas", sortOrder: 10);
         var driver = new GalleryDriver();
         canvas.With(driver);
 
         // Top bar: title, cash, pause.
-        var top = UiKit.Panel("TopBar", new Vector2(1240, 84), At.Top, new Vector2(0, 16), pivot: At.Top);
-        top.Add(UiKit.Icon("BusIcon", Sprites.Bus, 52, At.Left, new Vector2(24, 0), UiTheme.Accent));
-        top.Add(UiKit.Label("Title", "Busline widgets", 34, new Vector2(420, 60), At.Left, new Vector2(92, 0), align: TextAlign.Left, bold: true));
-        top.Add(UiKit.Icon("CoinIcon", Sprites.Coin, 44, At.Right, new Vector2(-330, 0), UiTheme.Accent));
-        top.Add(UiKit.Label("Cash", "12 500", 32, new Vector2(200, 60), At.Right, new Vector2(-120, 0), align: TextAlign.Left, bold: true));
-        top.Add(UiKit.IconButton("PauseButton", Sprites.Pause, 64, At.Right, new Vector2(-14, 0), shortcut: Key.P));
+        var top = Gui.Panel("TopBar", new Vector2(1240, 84), At.Top, new Vector2(0, 16), pivot: At.Top);
+        top.Add(Gui.Icon("BusIcon", Sprites.Bus, 52, At.Left, new Vector2(24, 0), UiTheme.Accent));
+        top.Add(Gui.Label("Title", "Busline widgets", 34, new Vector2(420, 60), At.Left, new Vector2(92, 0), align: TextAlign.Left, bold: true));
+        top.Add(Gui.Icon("CoinIcon", Sprites.Coin, 44, At.Right, new Vector2(-330, 0), UiTheme.Accent));
+        top.Add(Gui.Label("Cash", "12 500", 32, new Vector2(200, 60), At.Right, new Vector2(-120, 0), align: TextAlign.Left, bold: true));
+        top.Add(Gui.IconButton("PauseButton", Sprites.Pause, 64, At.Right, new Vector2(-14, 0), shortcut: Key.P));
         canvas.Add(top);
 
         // Left column: buttons, a disabled button, gauges.
-        var left = UiKit.Panel("Buttons", new Vector2(400, 460), At.Left, new Vector2(20, 40));
-        left.Add(UiKit.ButtonWith("PlayButton", "Play", Sprites.Play, new Vector2(340, 80), At.Top, new Vector2(0, 24), pivot: At.Top, shortcut: Key.Enter));
-        left.Add(UiKit.ButtonWith("SettingsButton", "Settings", Sprites.Settings, new Vector2(340, 80), At.Top, new Vector2(0, 118),
+        var left = Gui.Panel("Buttons", new Vector2(400, 460), At.Left, new Vector2(20, 40));
+        left.Add(Gui.ButtonWith("PlayButton", "Play", Sprites.Play, new Vector2(340, 80), At.Top, new Vector2(0, 24), pivot: At.Top, shortcut: Key.Enter));
+        left.Add(Gui.ButtonWith("SettingsButton", "Settings", Sprites.Settings, new Vector2(340, 80), At.Top, new Vector2(0, 118),
             UiTheme.Secondary, pivot: At.Top));
-        var locked = UiKit.ButtonWith("LockedButton", "Locked", Sprites.Lock, new Vector2(340, 80), At.Top, new Vector2(0, 212),
+        var locked = Gui.ButtonWith("LockedButton", "Locked", Sprites.Lock, new Vector2(340, 80), At.Top, new Vector2(0, 212),
             UiTheme.Secondary, pivot: At.Top);
         locked.GetComponent<Button>()!.Interactable = false;
         left.Add(locked);
-        left.Add(UiKit.Bar("HoldGauge", new Vector2(340, 30), 0.35f, UiTheme.Success, At.Top, new Vector2(0, 318), At.Top));
-        left.Add(UiKit.RadialGauge("Timer", 80, 0.7f, UiTheme.Accent, At.BottomLeft, new Vector2(30, -20)));
+        left.Add(Gui.Bar("HoldGauge", new Vector2(340, 30), 0.35f, UiTheme.Success, At.Top, new Vector2(0, 318), At.Top));
+        left.Add(Gui.RadialGauge("Timer", 80, 0.7f, UiTheme.Accent, At.BottomLeft, new Vector2(30, -20)));
         var stars = new SceneObject("Stars").With(new Image { Anchor = At.BottomRight, Pivot = At.BottomRight, Offset = new Vector2(-20, -30), Size = new Vector2(240, 64), Color = Color.Clear, RaycastTarget = false });
         for (int i = 0; i < 3; i++)
-            stars.Add(UiKit.Icon($"{i + 1}s", i < 2 ? Sprites.Star : Sprites.StarEmpty, 64, At.Left, new Vector2(i * 80, 0), UiTheme.Accent));
+            stars.Add(Gui.Icon($"{i + 1}s", i < 2 ? Sprites.Star : Sprites.StarEmpty, 64, At.Left, new Vector2(i * 80, 0), UiTheme.Accent));
         left.Add(stars);
         canvas.Add(left);
 
         // Middle: icon sheet.
-        var icons = UiKit.Panel("Icons", new Vector2(420, 300), At.Center, new Vector2(0, -40));
+        var icons = Gui.Panel("Icons", new Vector2(420, 300), At.Center, new Vector2(0, -40));
         for (int i = 0; i < Sprites.Icons.Length; i++)
         {
             int col = i % 8, row = i / 8;
-            icons.Add(UiKit.Icon(Sprites.Icons[i], Sprites.Icons[i], 40, At.TopLeft, new Vector2(24 + col * 48, 22 + row * 58),
+            icons.Add(Gui.Icon(Sprites.Icons[i], Sprites.Icons[i], 40, At.TopLeft, new Vector2(24 + col * 48, 22 + row * 58),
                 i % 5 == 0 ? UiTheme.Accent : UiTheme.Text));
         }
         canvas.Add(icons);
 
         // Right: a scroll list of levels.
-        var list = UiKit.List("LevelList", new Vector2(340, 300), At.Right, new Vector2(-20, -40));
+        var list = Gui.List("LevelList", new Vector2(340, 300), At.Right, new Vector2(-20, -40));
         for (int i = 1; i <= 10; i++)
-            list.Add(UiKit.ButtonWith($"LevelButton{i}", $"Level {i}", i <= 3 ? Sprites.Play : Sprites.Lock, new Vector2(300, 64),
+            list.Add(Gui.ButtonWith($"LevelButton{i}", $"Level {i}", i <= 3 ? Sprites.Play : Sprites.Lock, new Vector2(300, 64),
                 color: i <= 3 ? UiTheme.Accent : UiTheme.Secondary, fontSize: 26));
         canvas.Add(list);
 
         // Bottom: driving controls.
-        canvas.Add(UiKit.Wheel("SteeringWheel", 200, At.BottomLeft, new Vector2(40, -20)));
-        canvas.Add(UiKit.Joystick("Joystick", 170, At.Bottom, new Vector2(-150, -24)));
-        canvas.Add(UiKit.Label("SteerValue", "0.00", 26, new Vector2(140, 40), At.BottomLeft, new Vector2(70, -226), align: TextAlign.Center));
-        canvas.Add(UiKit.Pedal("BrakeButton", Sprites.Brake, new Vector2(110, 150), At.BottomRight, new Vector2(-170, -24), shortcut: Key.S));
-        canvas.Add(UiKit.Pedal("Accelerator", Sprites.Pedal, new Vector2(110, 170), At.BottomRight, new Vector2(-30, -24), UiTheme.Accent, shortcut: Key.W));
-        canvas.Add(UiKit.IconButton("CameraButton", Sprites.Camera, 76, At.BottomRight, new Vector2(-300, -40), shortcut: Key.C));
-        canvas.Add(UiKit.IconButton("DriveButton", Sprites.GearDrive, 76, At.Bottom, new Vector2(60, -40), UiTheme.Success));
-        canvas.Add(UiKit.IconButton("ReverseButton", Sprites.GearReverse, 76, At.Bottom, new Vector2(150, -40), UiTheme.Danger));
+        canvas.Add(Gui.Wheel("SteeringWheel", 200, At.BottomLeft, new Vector2(40, -20)));
+        canvas.Add(Gui.Joystick("Joystick", 170, At.Bottom, new Vector2(-150, -24)));
+        canvas.Add(Gui.Label("SteerValue", "0.00", 26, new Vector2(140, 40), At.BottomLeft, new Vector2(70, -226), align: TextAlign.Center));
+        canvas.Add(Gui.Pedal("BrakeButton", Sprites.Brake, new Vector2(110, 150), At.BottomRight, new Vector2(-170, -24), shortcut: Key.S));
+        canvas.Add(Gui.Pedal("Accelerator", Sprites.Pedal, new Vector2(110, 170), At.BottomRight, new Vector2(-30, -24), UiTheme.Accent, shortcut: Key.W));
+        canvas.Add(Gui.IconButton("CameraButton", Sprites.Camera, 76, At.BottomRight, new Vector2(-300, -40), shortcut: Key.C));
+        canvas.Add(Gui.IconButton("DriveButton", Sprites.GearDrive, 76, At.Bottom, new Vector2(60, -40), UiTheme.Success));
+        canvas.Add(Gui.IconButton("ReverseButton", Sprites.GearReverse, 76, At.Bottom, new Vector2(150, -40), UiTheme.Danger));
 
         // A dialog that opens and closes by itself.
-        var dialog = UiKit.Dialog("GalleryDialog", "Level Complete", new Vector2(560, 380), out var panel);
-        panel.Add(UiKit.Label("Body", "Every stop served on time. The passengers thank you!", 28, new Vector2(480, 100), At.Top,
+        var dialog = Gui.Dialog("GalleryDialog", "Level Complete", new Vector2(560, 380), out var panel);
+        panel.Add(Gui.Label("Body", "Every stop served on time. The passengers thank you!", 28, new Vector2(480, 100), At.Top,
             new Vector2(0, 110), UiTheme.TextDim, wrap: true, pivot: At.Top));
-        panel.Add(UiKit.IconButton("HomeButton", Sprites.Home, 84, At.Bottom, new Vector2(-110, -30), UiTheme.Secondary));
-        panel.Add(UiKit.IconButton("RestartButton", Sprites.Restart, 84, At.Bottom, new Vector2(0, -30), UiTheme.Secondary));
-        panel.Add(UiKit.IconButton("NextButton", Sprites.Next, 84, At.Bottom, new Vector2(110, -30), UiTheme.Accent));
+        panel.Add(Gui.IconButton("HomeButton", Sprites.Home, 84, At.Bottom, new Vector2(-110, -30), UiTheme.Secondary));
+        panel.Add(Gui.IconButton("RestartButton", Sprites.Restart, 84, At.Bottom, new Vector2(0, -30), UiTheme.Secondary));
+        panel.Add(Gui.IconButton("NextButton", Sprites.Next, 84, At.Bottom, new Vector2(110, -30), UiTheme.Accent));
         canvas.Add(dialog);
 
         driver.Dialog = dialog;

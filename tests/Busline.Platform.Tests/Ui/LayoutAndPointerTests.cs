@@ -10,10 +10,10 @@ public class LayoutAndPointerTests
 {
     private static void Corners(SceneObject canvas)
     {
-        canvas.Add(UiKit.ButtonWith("TopLeftButton", "A", size: new Vector2(200, 100), anchor: At.TopLeft, offset: new Vector2(10, 20)));
-        canvas.Add(UiKit.ButtonWith("BottomRightButton", "B", size: new Vector2(200, 100), anchor: At.BottomRight, offset: new Vector2(-10, -20)));
-        var panel = UiKit.Panel("Box", new Vector2(400, 300), At.Center);
-        panel.Add(UiKit.ButtonWith("Inner", "C", size: new Vector2(100, 50), anchor: At.BottomRight, offset: Vector2.Zero));
+        canvas.Add(Gui.ButtonWith("TopLeftButton", "A", size: new Vector2(200, 100), anchor: At.TopLeft, offset: new Vector2(10, 20)));
+        canvas.Add(Gui.ButtonWith("BottomRightButton", "B", size: new Vector2(200, 100), anchor: At.BottomRight, offset: new Vector2(-10, -20)));
+        var panel = Gui.Panel("Box", new Vector2(400, 300), At.Center);
+        panel.Add(Gui.ButtonWith("Inner", "C", size: new Vector2(100, 50), anchor: At.BottomRight, offset: Vector2.Zero));
         canvas.Add(panel);
     }
 
@@ -84,9 +84,9 @@ public class LayoutAndPointerTests
     {
         var f = new UiFixture(c =>
         {
-            c.Add(UiKit.ButtonWith("Under", "U", size: new Vector2(300, 300), anchor: At.Center));
-            c.Add(UiKit.ButtonWith("Over", "O", size: new Vector2(100, 100), anchor: At.Center));
-            c.Add(UiKit.Panel("Cover", new Vector2(200, 200), At.TopLeft, new Vector2(490 - 150, 210)));
+            c.Add(Gui.ButtonWith("Under", "U", size: new Vector2(300, 300), anchor: At.Center));
+            c.Add(Gui.ButtonWith("Over", "O", size: new Vector2(100, 100), anchor: At.Center));
+            c.Add(Gui.Panel("Cover", new Vector2(200, 200), At.TopLeft, new Vector2(490 - 150, 210)));
         });
         int under = 0, over = 0;
         f.Get<Button>("Under").OnClick = () => under++;
@@ -105,9 +105,9 @@ public class LayoutAndPointerTests
         SceneObject dialog = null!;
         var f = new UiFixture(c =>
         {
-            c.Add(UiKit.ButtonWith("HudButton", "H", size: new Vector2(200, 100), anchor: At.TopLeft));
-            dialog = UiKit.Dialog("Dlg", "Paused", new Vector2(400, 300), out var panel);
-            panel.Add(UiKit.ButtonWith("OkButton", "OK", size: new Vector2(160, 70), anchor: At.Bottom, offset: new Vector2(0, -20), pivot: At.Bottom));
+            c.Add(Gui.ButtonWith("HudButton", "H", size: new Vector2(200, 100), anchor: At.TopLeft));
+            dialog = Gui.Dialog("Dlg", "Paused", new Vector2(400, 300), out var panel);
+            panel.Add(Gui.ButtonWith("OkButton", "OK", size: new Vector2(160, 70), anchor: At.Bottom, offset: new Vector2(0, -20), pivot: At.Bottom));
             c.Add(dialog);
         });
         int hud = 0, ok = 0;
@@ -136,7 +136,7 @@ public class LayoutAndPointerTests
     [Fact]
     public void A_held_button_that_is_hidden_releases_without_a_click()
     {
-        var f = new UiFixture(c => c.Add(UiKit.Pedal("Accelerator", Sprites.Pedal, anchor: At.Center)));
+        var f = new UiFixture(c => c.Add(Gui.Pedal("Accelerator", Sprites.Pedal, anchor: At.Center)));
         var log = new List<string>();
         var b = f.Get<Button>("Accelerator");
         b.OnPress = () => log.Add("press");
@@ -152,7 +152,7 @@ public class LayoutAndPointerTests
     [Fact]
     public void Shortcut_key_holds_the_button_like_a_finger_and_clicks_on_key_up()
     {
-        var f = new UiFixture(c => c.Add(UiKit.Pedal("BrakeButton", Sprites.Brake, anchor: At.Center, shortcut: Key.S, pad: PadButton.X)));
+        var f = new UiFixture(c => c.Add(Gui.Pedal("BrakeButton", Sprites.Brake, anchor: At.Center, shortcut: Key.S, pad: PadButton.X)));
         var log = new List<string>();
         var b = f.Get<Button>("BrakeButton");
         b.OnPress = () => log.Add("press");
@@ -176,9 +176,9 @@ public class LayoutAndPointerTests
     {
         var f = new UiFixture(c =>
         {
-            c.Add(UiKit.ButtonWith("PlayButton", "Play", anchor: At.Top, offset: new Vector2(0, 100), pivot: At.Top));
-            c.Add(UiKit.ButtonWith("SettingsButton", "Settings", anchor: At.Top, offset: new Vector2(0, 220), pivot: At.Top));
-            var off = UiKit.ButtonWith("LockedButton", "Locked", anchor: At.Top, offset: new Vector2(0, 340), pivot: At.Top);
+            c.Add(Gui.ButtonWith("PlayButton", "Play", anchor: At.Top, offset: new Vector2(0, 100), pivot: At.Top));
+            c.Add(Gui.ButtonWith("SettingsButton", "Settings", anchor: At.Top, offset: new Vector2(0, 220), pivot: At.Top));
+            var off = Gui.ButtonWith("LockedButton", "Locked", anchor: At.Top, offset: new Vector2(0, 340), pivot: At.Top);
             off.GetComponent<Button>()!.Interactable = false;
             c.Add(off);
         });
@@ -199,8 +199,8 @@ public class LayoutAndPointerTests
     {
         var f = new UiFixture(c =>
         {
-            var list = UiKit.List("List", new Vector2(300, 300), At.TopLeft, new Vector2(100, 100), spacing: 10);
-            for (int i = 1; i <= 10; i++) list.Add(UiKit.ButtonWith($"Row{i}", $"Row {i}", size: new Vector2(260, 60)));
+            var list = Gui.List("List", new Vector2(300, 300), At.TopLeft, new Vector2(100, 100), spacing: 10);
+            for (int i = 1; i <= 10; i++) list.Add(Gui.ButtonWith($"Row{i}", $"Row {i}", size: new Vector2(260, 60)));
             c.Add(list);
         });
         var list = f.Get<ScrollList>("List");

@@ -16,7 +16,7 @@ internal sealed class UiFixture
         Game.Input.WindowSize = window ?? new Vector2(1280, 720);
         T.LoadScene("UiTest", s =>
         {
-            var canvas = UiKit.Canvas();
+            var canvas = Gui.Canvas();
             build(canvas);
             s.Add(canvas);
         });

@@ -25,7 +25,7 @@ public static class At
 /// Every position is an anchor of the parent rectangle (see <see cref="At"/>) plus an offset in
 /// reference pixels; the pivot is the anchor unless given.
 /// </summary>
-public static class UiKit
+public static class Gui
 {
     public static SceneObject Canvas(string name = "Canvas", int sortOrder = 0, bool navigable = true) =>
         new SceneObject(name).With(new Canvas { SortOrder = sortOrder, Navigable = navigable });
@@ -77,7 +77,7 @@ public static class UiKit
 
     /// <summary>
     /// A big rounded button with an optional icon (left of the label, or centred alone) and label,
-    /// its child objects named "Icon" and "Text". Bind it with <see cref="UiKitExtensions.Calls"/>.
+    /// its child objects named "Icon" and "Text". Bind it with <see cref="GuiExtensions.Calls"/>.
     /// </summary>
     public static SceneObject ButtonWith(string name, string? label, string? icon = null, Vector2? size = null,
         Vector2? anchor = null, Vector2? offset = null, Color? color = null, Key shortcut = Key.None,
@@ -231,7 +231,7 @@ public static class UiKit
 }
 
 /// <summary>Short binding helpers on UI objects.</summary>
-public static class UiKitExtensions
+public static class GuiExtensions
 {
     /// <summary>Binds the click of the object's button to an operation of a component ("PlayButtonClicked").</summary>
     public static SceneObject Calls(this SceneObject buttonObject, Component target, string operation)
@@ -251,7 +251,7 @@ public static class UiKitExtensions
         return buttonObject;
     }
 
-    /// <summary>Sets the label text of a button built by <see cref="UiKit.ButtonWith"/>, or of a text object.</summary>
+    /// <summary>Sets the label text of a button built by <see cref="Gui.ButtonWith"/>, or of a text object.</summary>
     public static SceneObject Labelled(this SceneObject obj, string text)
     {
         var t = obj.GetComponent<Text>() ?? obj.FindChild("Text")?.GetComponent<Text>();
