@@ -1,0 +1,148 @@
+using System.Numerics;
+using Busline.Game.Effects;
+using Busline.Platform.Physics;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Traffic;
+
+/// <summary>
+/// A car of the town's traffic: drives a kinematic body along one lane at its own pace, keeps its
+/// distance and brakes for whatever stands ahead (the bus included), stopping when the road is blocked.
+/// </summary>
+public sealed class TrafficCar : Component
+{
+    private LaneTrack? _track;
+    private int _segment;
+    private int _aheadSegment;
+    private int _behindSegment;
+    private rotateTire[] _wheels = Array.Empty<rotateTire>();
+    private LightsHandler? _brakeLights;
+    private Rigidbody? _body;
+
+    public Lane? Lane { get; set; }
+    public TrafficDirector? Director { get; set; }
+
+    /// <summary>Metres along the lane.</summary>
+    public float Distance { get; set; }
+
+    /// <summary>The car's own pace as a share of the lane's speed limit.</summary>
+    public float Pace { get; set; } = 1f;
+
+    public float HalfLength { get; set; } = 2.2f;
+    public float HalfWidth { get; set; } = 0.95f;
+    public float WheelRadius { get; set; } = 0.34f;
+
+    /// <summary>Gap kept to what is ahead when standing, in metres.</summary>
+    public float StandingGap { get; set; } = 2.5f;
+    public float Acceleration { get; set; } = 2.5f;
+    public float BrakeDeceleration { get; set; } = 5f;
+
+    public float Speed { get; private set; }
+    public bool Braking { get; private set; }
+
+    /// <summary>What made the car slow down in the last step (another car, the bus, a pedestrian), or null.</summary>
+    public object? BlockedBy { get; private set; }
+
+    /// <summary>Waiting at the end of an open lane for its start to clear.</summary>
+    public bool WaitingAtEnd { get; private set; }
+
+    protected override void OnLoad()
+    {
+        var list = new List<rotateTire>();
+        Owner.GetComponentsInChildren(list);
+        _wheels = list.ToArray();
+        _brakeLights = Owner.GetComponentInChildren<LightsHandler>(includeInactive: true);
+        _body = Owner.GetComponent<Rigidbody>();
+        if (_body != null) _body.IsKinematic = true;
+        Prepare();
+    }
+
+    protected override void OnEnable() => Director?.Join(this);
+    protected override void OnDisable() => Director?.Leave(this);
+
+    /// <summary>Puts the car on its lane at its distance (after the lane or distance changed).</summary>
+    public void Prepare()
+    {
+        _track = Lane == null || Lane.Points.Length < 2 ? null : new LaneTrack(Lane);
+        if (_track == null) return;
+        Distance = _track.Wrap(Distance);
+        Place();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_track == null) return;
+        float dt = Game.Clock.DeltaTime;
+        if (dt <= 0f) return;
+
+        float cruise = Math.Max(0f, _track.Lane.SpeedLimit * Pace);
+        object? blocker = null;
+        float free = Director != null ? Director.FreeRoadAhead(this, out blocker) : float.MaxValue;
+
+        // The speed from which the car can still stop short of what is ahead.
+        float room = Math.Max(0f, free - StandingGap);
+        float safe = MathF.Sqrt(2f * BrakeDeceleration * room);
+        float target = Math.Min(cruise, safe);
+
+        if (WaitingAtEnd)
+        {
+            target = 0f;
+            if (StartIsClear()) Respawn();
+        }
+
+        if (free <= StandingGap) Speed = 0f;
+        else if (target < Speed) Speed = Math.Max(target, Speed - BrakeDeceleration * 2f * dt);
+        else Speed = Math.Min(target, Speed + Acceleration * dt);
+
+        Braking = target < cruise - 0.1f || Speed < 0.1f;
+        BlockedBy = target < cruise - 0.1f ? blocker : null;
+
+        Distance += Speed * dt;
+        if (_track.Closed) Distance = _track.Wrap(Distance);
+        else if (Distance >= _track.Length)
+        {
+            Distance = _track.Length;
+            WaitingAtEnd = true;
+            Speed = 0f;
+        }
+        Place();
+
+        float spin = Speed / Math.Max(0.05f, WheelRadius) * MathUtil.Rad2Deg;
+        for (int i = 0; i < _wheels.Length; i++) _wheels[i].speed = spin;
+        if (_brakeLights != null)
+        {
+            _brakeLights.isbreak = Braking;
+            _brakeLights.isRace = !Braking;
+        }
+    }
+
+    private bool StartIsClear()
+    {
+        if (_track == null || Director == null) return true;
+        var start = _track.PointAt(0f);
+        foreach (var other in Director.Cars)
+            if (other != this && Vector3.DistanceSquared(other.Owner.Position, start) < 100f) return false;
+        return true;
+    }
+
+    private void Respawn()
+    {
+        WaitingAtEnd = false;
+        Distance = 0f;
+        _segment = _aheadSegment = _behindSegment = 0;
+    }
+
+    // Sits the car on the lane, turned along the stretch between its axles.
+    private void Place()
+    {
+        if (_track == null) return;
+        var at = _track.PointAt(Distance, ref _segment);
+        var front = _track.PointAt(_track.Closed || Distance + 1.5f <= _track.Length ? Distance + 1.5f : _track.Length, ref _aheadSegment);
+        var back = _track.PointAt(_track.Closed || Distance - 1.5f >= 0f ? Distance - 1.5f : 0f, ref _behindSegment);
+        var dir = front - back;
+        dir.Y = 0f;
+        var rotation = dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : Owner.Rotation;
+        Owner.SetPose(at, rotation);
+        if (_body != null) _body.Velocity = dir.LengthSquared() > 1e-6f ? Vector3.Normalize(dir) * Speed : Vector3.Zero;
+    }
+}

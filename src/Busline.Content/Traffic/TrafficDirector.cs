@@ -1,0 +1,116 @@
+using System.Numerics;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Traffic;
+
+/// <summary>
+/// Keeps the cars of one traffic group aware of each other and of the bus and the people on foot:
+/// each car asks how much free road lies ahead of it.
+/// </summary>
+public sealed class TrafficDirector : Component
+{
+    private const float RefreshInterval = 0.25f;
+    private static readonly string[] ObstacleTags = { "Player", "ThirdPerson", "Female", "Child" };
+
+    private readonly List<TrafficCar> _cars = new();
+    private readonly List<SceneObject> _others = new();
+    private float _refreshIn;
+
+    /// <summary>How far ahead the cars look, in metres.</summary>
+    public float LookAhead { get; set; } = 30f;
+
+    /// <summary>Half the length of a vehicle tagged "Player" (the bus), used to find its ends.</summary>
+    public float PlayerHalfLength { get; set; } = 6f;
+    public float PlayerHalfWidth { get; set; } = 1.3f;
+
+    public IReadOnlyList<TrafficCar> Cars => _cars;
+
+    internal void Join(TrafficCar car)
+    {
+        if (!_cars.Contains(car)) _cars.Add(car);
+    }
+
+    internal void Leave(TrafficCar car) => _cars.Remove(car);
+
+    protected override void OnPhysicsStep()
+    {
+        _refreshIn -= Game.Clock.DeltaTime;
+        if (_refreshIn > 0f) return;
+        _refreshIn = RefreshInterval;
+        _others.Clear();
+        var roots = Game.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    /// <summary>Looks for the bus and the people on foot again now (the level may have switched buses).</summary>
+    public void RefreshNow() => _refreshIn = 0f;
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveSelf || !o.IsLive) return;
+        if (Array.IndexOf(ObstacleTags, o.Tag) >= 0)
+        {
+            _others.Add(o);
+            return; // the parts of a tagged vehicle are covered by the vehicle itself
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    /// <summary>
+    /// Free road ahead of the car's front in metres (<see cref="LookAhead"/> when clear), and what is there.
+    /// Cars waiting for this one are passed over by the car that comes first in the group, so two cars
+    /// that see each other at a junction never wait for each other forever.
+    /// </summary>
+    public float FreeRoadAhead(TrafficCar car, out object? blocker)
+    {
+        blocker = null;
+        var pos = car.Owner.Position;
+        var fwd = car.Owner.Forward;
+        fwd.Y = 0f;
+        if (fwd.LengthSquared() < 1e-6f) return LookAhead;
+        fwd = Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        float best = LookAhead;
+
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var other = _cars[i];
+            if (other == car || !other.IsActiveAndEnabled) continue;
+            if (other.BlockedBy == car && _cars.IndexOf(car) < i) continue;
+            var ofwd = other.Owner.Forward;
+            float gap = Gap(pos, fwd, right, car.HalfWidth, other.Owner.Position, ofwd, other.HalfLength, other.HalfWidth) - car.HalfLength;
+            if (gap < best) { best = gap; blocker = other; }
+        }
+        for (int i = 0; i < _others.Count; i++)
+        {
+            var o = _others[i];
+            if (!o.IsLive || !o.ActiveInHierarchy) continue;
+            bool vehicle = o.Tag == "Player";
+            float gap = Gap(pos, fwd, right, car.HalfWidth, o.Position, o.Forward,
+                vehicle ? PlayerHalfLength : 0.3f, vehicle ? PlayerHalfWidth : 0.4f) - car.HalfLength;
+            if (gap < best) { best = gap; blocker = o; }
+        }
+        return Math.Max(0f, best);
+    }
+
+    // Distance ahead to the nearest of a few points along the other body's length inside the car's corridor.
+    private float Gap(Vector3 pos, Vector3 fwd, Vector3 right, float halfWidth, Vector3 otherPos, Vector3 otherFwd, float otherHalfLength, float otherHalfWidth)
+    {
+        otherFwd.Y = 0f;
+        if (otherFwd.LengthSquared() > 1e-6f) otherFwd = Vector3.Normalize(otherFwd);
+        float best = float.MaxValue;
+        const int samples = 5;
+        for (int k = 0; k < samples; k++)
+        {
+            float along = otherHalfLength * (2f * k / (samples - 1) - 1f);
+            var q = otherPos + otherFwd * along - pos;
+            float ahead = Vector3.Dot(q, fwd);
+            if (ahead <= 0f || ahead > LookAhead + 10f) continue;
+            if (MathF.Abs(Vector3.Dot(q, right)) > halfWidth + otherHalfWidth + 0.4f) continue;
+            if (MathF.Abs(q.Y) > 4f) continue; // on a bridge or under it
+            best = MathF.Min(best, ahead);
+        }
+        return best;
+    }
+}
