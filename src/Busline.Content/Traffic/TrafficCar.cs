@@ -38,6 +38,9 @@ public sealed class TrafficCar : Component
     public float BrakeDeceleration { get; set; } = 5f;
 
     public float Speed { get; private set; }
+
+    /// <summary>The car's kinematic body.</summary>
+    public Rigidbody? Body => _body;
     public bool Braking { get; private set; }
 
     /// <summary>What made the car slow down in the last step (another car, the bus, a pedestrian), or null.</summary>

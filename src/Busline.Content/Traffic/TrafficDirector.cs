@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
 namespace Busline.Content.Traffic;
@@ -91,7 +92,26 @@ public sealed class TrafficDirector : Component
                 vehicle ? PlayerHalfLength : 0.3f, vehicle ? PlayerHalfWidth : 0.4f) - car.HalfLength;
             if (gap < best) { best = gap; blocker = o; }
         }
+
+        // The bus's real shape, where the physics world can tell: a ray straight ahead at bumper height.
+        var world = PhysicsWorld.Of(Game);
+        if (world != null)
+        {
+            var origin = pos + fwd * car.HalfLength + new Vector3(0, 0.6f, 0);
+            if (world.Raycast(origin, fwd, LookAhead, out var hit, ignore: car.Body) && IsPlayer(hit) && hit.Distance < best)
+            {
+                best = hit.Distance;
+                blocker = hit.Body?.Owner ?? hit.Collider.Owner;
+            }
+        }
         return Math.Max(0f, best);
+    }
+
+    private static bool IsPlayer(in RaycastHit hit)
+    {
+        for (var o = hit.Collider.Owner; o != null; o = o.Parent)
+            if (o.Tag == "Player") return true;
+        return false;
     }
 
     // Distance ahead to the nearest of a few points along the other body's length inside the car's corridor.

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Busline.Content.Traffic;
+using Busline.Game.State;
+using Busline.Platform.Hosting;
+using Busline.Platform.Physics;
+using Busline.Platform.Prefs;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+using Xunit;
+
+namespace Busline.Content.Tests.Traffic;
+
+public class TrafficTests
+{
+    private readonly Platform.Game _game;
+    private readonly HeadlessHost _host;
+
+    public TrafficTests()
+    {
+        SharedFlags.ResetToLaunchValues();
+        _game = new Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        PhysicsWorld.Install(_game);
+        _host = new HeadlessHost(_game);
+    }
+
+    private void Load(params SceneObject[] roots)
+    {
+        _game.Scenes.Register("Traffic", s => { foreach (var r in roots) s.Add(r); });
+        _game.Scenes.LoadNow("Traffic");
+    }
+
+    private static Lane Ring(float size, float speed, float x0 = 0f, float z0 = 0f) => new(new[]
+    {
+        new Vector3(x0, 0, z0), new Vector3(x0, 0, z0 + size), new Vector3(x0 + size, 0, z0 + size), new Vector3(x0 + size, 0, z0),
+    }, speed, loop: true);
+
+    /// <summary>A traffic group with the given cars placed by hand: (lane, metres along it, pace).</summary>
+    private static (SceneObject Root, TrafficCar[] Cars) Group(params (Lane Lane, float At, float Pace)[] cars)
+    {
+        var root = new SceneObject("Traffic");
+        var director = new TrafficDirector();
+        root.AddComponent(director);
+        var list = new List<TrafficCar>();
+        int n = 0;
+        foreach (var (lane, at, pace) in cars)
+        {
+            var car = TrafficCars.Build(TrafficCars.Shape.Saloon, 0x2D6FC8, "Car" + (++n));
+            var driver = car.GetComponent<TrafficCar>()!;
+            driver.Lane = lane;
+            driver.Director = director;
+            driver.Distance = at;
+            driver.Pace = pace;
+            root.Add(car);
+            driver.Prepare();
+            list.Add(driver);
+        }
+        return (root, list.ToArray());
+    }
+
+    private static SceneObject Bus(Vector3 at, float yaw)
+    {
+        var bus = new SceneObject("BUS11", "Player").At(at).Turned(yaw);
+        bus.AddComponent(new Rigidbody { IsKinematic = true, Mass = 9000f });
+        bus.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3f, 11f), Center = new Vector3(0, 1.6f, 0) });
+        return bus;
+    }
+
+    private static float DistanceToPolyline(Vector3 p, Vector3[] pts, bool loop)
+    {
+        float best = float.MaxValue;
+        int n = pts.Length;
+        for (int i = 0; i < (loop ? n : n - 1); i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
+            var ab = b - a;
+            float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector3.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+
+    [Fact]
+    public void A_car_drives_round_its_lane_at_its_own_pace_facing_the_way_it_goes()
+    {
+        var lane = Ring(60f, 10f);
+        var (root, cars) = Group((lane, 10f, 0.8f));
+        Load(root);
+        var car = cars[0];
+        var last = car.Owner.Position;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            _host.Frame();
+            var p = car.Owner.Position;
+            Assert.True(DistanceToPolyline(p, lane.Points, loop: true) < 0.05f, $"off the lane at {p}");
+            var step = p - last;
+            if (step.Length() > 0.05f) Assert.True(Vector3.Dot(Vector3.Normalize(step), car.Owner.Forward) > 0.7f);
+            last = p;
+        }
+        Assert.Equal(8f, car.Speed, 1);
+        Assert.True(car.Distance < lane.Length);
+    }
+
+    [Fact]
+    public void A_faster_car_keeps_its_distance_behind_a_slower_one()
+    {
+        var lane = Ring(200f, 12f);
+        var (root, cars) = Group((lane, 40f, 0.3f), (lane, 10f, 1f));
+        Load(root);
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 25; frame++)
+        {
+            _host.Frame();
+            float centres = Vector3.Distance(cars[0].Owner.Position, cars[1].Owner.Position);
+            closest = MathF.Min(closest, centres - cars[0].HalfLength - cars[1].HalfLength);
+        }
+        Assert.True(closest > 1.5f, $"came within {closest} m");
+        Assert.Equal(cars[0].Speed, cars[1].Speed, 0);
+        Assert.Same(cars[0], cars[1].BlockedBy);
+    }
+
+    [Fact]
+    public void A_car_stops_short_of_the_bus_standing_in_its_lane_and_drives_on_when_it_has_gone()
+    {
+        var lane = new Lane(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 400) }, 12f);
+        var (root, cars) = Group((lane, 5f, 1f));
+        var bus = Bus(new Vector3(0.5f, 0, 80), 10f);
+        Load(root, bus);
+        var car = cars[0];
+        var lamps = car.Owner.FindChild("BrakeLeft")!;
+        _host.Seconds(20f);
+        Assert.Equal(0f, car.Speed);
+        float gap = (bus.Position.Z - 5.5f) - (car.Owner.Position.Z + car.HalfLength);
+        Assert.InRange(gap, 1f, 4f);
+        Assert.True(lamps.ActiveSelf);
+
+        bus.Position = new Vector3(30, 0, 80);
+        _host.Seconds(4f);
+        Assert.True(car.Speed > 5f);
+        Assert.True(car.Owner.Position.Z > 80f);
+        Assert.False(lamps.ActiveSelf);
+    }
+
+    [Fact]
+    public void Cars_meeting_at_a_crossing_never_overlap_and_never_wait_for_each_other_forever()
+    {
+        var northbound = new Lane(new[] { new Vector3(0, 0, -60), new Vector3(0, 0, 60) }, 8f);
+        var eastbound = new Lane(new[] { new Vector3(-60, 0, 0), new Vector3(60, 0, 0) }, 8f);
+        var (root, cars) = Group((northbound, 20f, 1f), (eastbound, 20f, 1f));
+        Load(root);
+        bool northPassed = false, eastPassed = false;
+        for (int frame = 0; frame < 60 * 15; frame++)
+        {
+            _host.Frame();
+            Assert.True(Vector3.Distance(cars[0].Owner.Position, cars[1].Owner.Position) > 2.5f, "the cars ran into each other");
+            northPassed |= cars[0].Owner.Position.Z > 10f;
+            eastPassed |= cars[1].Owner.Position.X > 10f;
+        }
+        Assert.True(northPassed && eastPassed);
+    }
+
+    [Fact]
+    public void A_car_at_the_end_of_an_open_lane_starts_over_once_the_start_is_clear()
+    {
+        var lane = new Lane(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 40) }, 10f);
+        var (root, cars) = Group((lane, 30f, 1f));
+        Load(root);
+        bool reachedEnd = false;
+        for (int frame = 0; frame < 60 * 10 && !(reachedEnd && cars[0].Distance < 20f); frame++)
+        {
+            _host.Frame();
+            reachedEnd |= cars[0].WaitingAtEnd;
+        }
+        Assert.True(reachedEnd);
+        Assert.True(cars[0].Distance < 20f);
+        Assert.False(cars[0].WaitingAtEnd);
+    }
+
+    [Fact]
+    public void Spawn_spreads_the_cars_over_the_lanes_apart_and_is_repeatable_per_seed()
+    {
+        var lanes = new[] { Ring(80f, 10f), new Lane(new[] { new Vector3(200, 0, 0), new Vector3(200, 0, 150) }, 8f) };
+        var group = TrafficCars.Spawn(lanes, 10, seed: 7);
+        var cars = group.Children.Select(c => c.GetComponent<TrafficCar>()!).ToList();
+        Assert.Equal(10, cars.Count);
+        foreach (var car in cars)
+        {
+            Assert.Equal("crash", car.Owner.Tag);
+            Assert.True(car.Owner.GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.NotNull(car.Owner.GetComponent<BoxCollider>());
+        }
+        foreach (var sameLane in cars.GroupBy(c => c.Lane))
+        {
+            var at = sameLane.Select(c => c.Distance).OrderBy(d => d).ToArray();
+            for (int i = 1; i < at.Length; i++) Assert.True(at[i] - at[i - 1] >= 10f, $"{at[i - 1]} and {at[i]}");
+        }
+
+        static string Look(SceneObject g) => string.Join(";", g.Children.Select(c =>
+            $"{c.Position}/{c.FindChild("Body")!.GetComponent<MeshRenderer>()!.Material.Color}/{c.GetComponent<TrafficCar>()!.Pace}"));
+        Assert.Equal(Look(group), Look(TrafficCars.Spawn(lanes, 10, seed: 7)));
+        Assert.NotEqual(Look(group), Look(TrafficCars.Spawn(lanes, 10, seed: 8)));
+    }
+
+    [Fact]
+    public void Spawned_traffic_drives_without_any_two_cars_overlapping()
+    {
+        var lanes = new[] { Ring(70f, 10f), Ring(70f, 9f, 3.5f, 3.5f) };
+        var group = TrafficCars.Spawn(lanes, 8, seed: 3);
+        Load(group);
+        var cars = group.Children.Select(c => c.GetComponent<TrafficCar>()!).ToArray();
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            _host.Frame();
+            if (frame % 10 != 0) continue;
+            for (int i = 0; i < cars.Length; i++)
+                for (int j = i + 1; j < cars.Length; j++)
+                    Assert.True(Vector3.Distance(cars[i].Owner.Position, cars[j].Owner.Position) > 2f, $"{cars[i].Owner.Name} and {cars[j].Owner.Name} overlap");
+        }
+        Assert.All(cars, c => Assert.True(c.Speed > 0f || c.BlockedBy != null));
+    }
+}
