@@ -1,0 +1,112 @@
+using System.Runtime.InteropServices;
+using Busline.Platform.Rendering;
+using Raylib_cs;
+using GameMesh = Busline.Platform.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Busline.Platform.Raylib;
+
+/// <summary>A mesh living on the GPU; kept in <see cref="GameMesh.GpuHandle"/> so each mesh uploads once.</summary>
+internal sealed class GpuMesh
+{
+    public Raylib_cs.Mesh Mesh;
+    public int Triangles;
+}
+
+/// <summary>Uploads meshes and procedural textures on first use and keeps them for the run.</summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _nightVariant = new(StringComparer.Ordinal);
+    private readonly List<GpuMesh> _meshes = new();
+    private Texture2D _white;
+
+    public GpuResources()
+    {
+        var img = RL.GenImageColor(4, 4, Raylib_cs.Color.White);
+        _white = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        foreach (var name in ProceduralTextures.Names) _nightVariant[name] = ProceduralTextures.Variant(name, night: true);
+    }
+
+    public Texture2D White => _white;
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+
+    public GpuMesh Get(GameMesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh g) return g;
+        g = Upload(mesh);
+        mesh.GpuHandle = g;
+        return g;
+    }
+
+    private GpuMesh Upload(GameMesh source)
+    {
+        int n = source.Positions.Length;
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = n / 3 };
+        m.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+        for (int i = 0; i < n; i++)
+        {
+            var p = source.Positions[i]; var q = source.Normals[i]; var uv = source.Uvs[i];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        RL.UploadMesh(ref m, false);
+        var g = new GpuMesh { Mesh = m, Triangles = n / 3 };
+        _meshes.Add(g);
+        return g;
+    }
+
+    /// <summary>The texture for a material's texture name under the current sky; white for none or an unknown name.</summary>
+    public Texture2D Texture(string? name, bool night, out bool litVariant)
+    {
+        litVariant = false;
+        if (name == null) return _white;
+        if (night && _nightVariant.TryGetValue(name, out var variant) && !ReferenceEquals(variant, name) && variant != name)
+        {
+            name = variant;
+            litVariant = true;
+        }
+        if (_textures.TryGetValue(name, out var t)) return t;
+        var image = ProceduralTextures.Generate(name);
+        if (image == null)
+        {
+            _textures[name] = _white;
+            return _white;
+        }
+        t = Load(image);
+        _textures[name] = t;
+        return t;
+    }
+
+    private static Texture2D Load(TextureImage image)
+    {
+        fixed (byte* data = image.Pixels)
+        {
+            var img = new Image
+            {
+                Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var t = RL.LoadTextureFromImage(img);
+            RL.GenTextureMipmaps(&t);
+            RL.SetTextureFilter(t, TextureFilter.Trilinear);
+            RL.SetTextureWrap(t, TextureWrap.Repeat);
+            return t;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _meshes) RL.UnloadMesh(g.Mesh);
+        _meshes.Clear();
+        foreach (var t in _textures.Values)
+            if (t.Id != _white.Id) RL.UnloadTexture(t);
+        _textures.Clear();
+        RL.UnloadTexture(_white);
+    }
+}

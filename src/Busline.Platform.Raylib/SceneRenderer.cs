@@ -1,0 +1,358 @@
+using System.Numerics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+using Raylib_cs;
+using GameCamera = Busline.Platform.Rendering.Camera;
+using GameColor = Busline.Platform.Ui.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Busline.Platform.Raylib;
+
+/// <summary>
+/// Draws a game's 3D scene from its active camera: the sky dome, every visible mesh renderer with
+/// the lit shader, blob shadows, see-through meshes and particles. The draw path keeps its lists
+/// between frames, so a steady scene allocates nothing per frame.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private struct Item
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    private readonly GpuResources _gpu = new();
+    private readonly Shader _lit;
+    private readonly Shader _sky;
+    private Raylib_cs.Material _material;
+    private Raylib_cs.Material _skyMaterial;
+    private readonly GpuMesh _skyDome;
+    private readonly GpuMesh _shadowDisc;
+
+    private Item[] _transparent = new Item[64];
+    private int _transparentCount;
+    private readonly List<BlobShadow> _shadows = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly TransparentOrder _order = new();
+
+    private readonly int _locUv, _locLightDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
+        _locViewPos, _locMode, _locLitGlow;
+    private readonly int _skyZenith, _skyHorizon, _skyGround, _skyFog, _skyLight, _skySun, _skyClouds, _skyNight, _skyTime;
+
+    private Vector3 _viewPos;
+    private Matrix4x4 _viewGl;
+    private Frustum _frustum;
+    private bool _night;
+    private Vector2 _currentUvScale = new(float.NaN), _currentUvOffset;
+    private float _currentMode = -1, _currentGlow = -1;
+
+    public SceneRenderer()
+    {
+        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _locUv = RL.GetShaderLocation(_lit, "uvTransform");
+        _locLightDir = RL.GetShaderLocation(_lit, "lightDir");
+        _locSunColor = RL.GetShaderLocation(_lit, "sunColor");
+        _locAmbSky = RL.GetShaderLocation(_lit, "ambientSky");
+        _locAmbGround = RL.GetShaderLocation(_lit, "ambientGround");
+        _locFogColor = RL.GetShaderLocation(_lit, "fogColor");
+        _locFogDensity = RL.GetShaderLocation(_lit, "fogDensity");
+        _locViewPos = RL.GetShaderLocation(_lit, "viewPos");
+        _locMode = RL.GetShaderLocation(_lit, "mode");
+        _locLitGlow = RL.GetShaderLocation(_lit, "litGlow");
+        _skyZenith = RL.GetShaderLocation(_sky, "zenith");
+        _skyHorizon = RL.GetShaderLocation(_sky, "horizon");
+        _skyGround = RL.GetShaderLocation(_sky, "ground");
+        _skyFog = RL.GetShaderLocation(_sky, "fogColor");
+        _skyLight = RL.GetShaderLocation(_sky, "lightDir");
+        _skySun = RL.GetShaderLocation(_sky, "sunColor");
+        _skyClouds = RL.GetShaderLocation(_sky, "clouds");
+        _skyNight = RL.GetShaderLocation(_sky, "night");
+        _skyTime = RL.GetShaderLocation(_sky, "time");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _lit;
+        _skyMaterial = RL.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyDome = _gpu.Get(Meshes.Sphere(1f, 16, 24));
+        _shadowDisc = _gpu.Get(Meshes.Disc(0.5f, 20));
+    }
+
+    /// <summary>True when both shaders compiled (a driver without OpenGL 3.3 fails here).</summary>
+    public bool IsValid => RL.IsShaderValid(_lit) && RL.IsShaderValid(_sky);
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Clears the screen and draws the scene seen by the game's active camera.</summary>
+    public void Draw(Game game, int width, int height)
+    {
+        Stats.Reset();
+        var settings = game.Services.Render;
+        var sky = settings.SkyMaterial;
+        var camera = GameCamera.FindActive(game);
+        RL.ClearBackground(ToRl(sky?.FogColor ?? SkyMaterials.ClearedSky));
+        if (camera == null || width <= 0 || height <= 0) return;
+
+        _night = sky?.IsNight ?? false;
+        float viewDistance = settings.ViewDistance;
+        float far = MathF.Max(camera.Near + 1f, MathF.Min(camera.Far, viewDistance * 1.15f));
+        var projection = Projection.Perspective(camera.FieldOfView, width / (float)height, MathF.Max(0.01f, camera.Near), far);
+        _viewGl = camera.ViewMatrix * Projection.GameToGlEye;
+        _viewPos = camera.Owner.Position;
+        _frustum = Frustum.FromViewProjection(_viewGl * projection);
+
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_viewGl));
+
+        SetSceneUniforms(settings, sky, viewDistance, game.Clock.UnscaledTime);
+        if (sky != null) DrawSky(far);
+
+        // The view mirrors z to keep the game's left-handed layout, which flips the winding.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        _transparentCount = 0;
+        _shadows.Clear();
+        _particles.Clear();
+        var roots = game.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+
+        DrawShadows(settings.QualityLevel);
+        DrawTransparent();
+        Rlgl.DisableBackfaceCulling();
+        DrawParticles();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+        Stats.MeshesUploaded = _gpu.MeshCount;
+        Stats.Textures = _gpu.TextureCount;
+    }
+
+    private void SetSceneUniforms(RenderSettings settings, SkyMaterial? sky, float viewDistance, float time)
+    {
+        var light = sky?.LightDirection ?? Vector3.Normalize(new Vector3(-0.4f, -0.85f, 0.3f));
+        var sun = sky?.SunColor ?? new GameColor(0.8f, 0.8f, 0.8f);
+        var amb = settings.AmbientLight;
+        var skyTint = sky?.Horizon ?? new GameColor(0.7f, 0.7f, 0.7f);
+        var groundTint = sky?.Ground ?? new GameColor(0.45f, 0.45f, 0.45f);
+        var ambSky = new Vector3(amb.R * (0.6f + 0.5f * skyTint.R), amb.G * (0.6f + 0.5f * skyTint.G), amb.B * (0.6f + 0.5f * skyTint.B));
+        var ambGround = new Vector3(amb.R * (0.35f + 0.5f * groundTint.R), amb.G * (0.35f + 0.5f * groundTint.G), amb.B * (0.35f + 0.5f * groundTint.B));
+        var fog = sky?.FogColor ?? SkyMaterials.ClearedSky;
+        float density = 1.7f / viewDistance * (sky?.FogDensity ?? 0.6f);
+        Set(_lit, _locLightDir, light);
+        Set(_lit, _locSunColor, new Vector3(sun.R, sun.G, sun.B));
+        Set(_lit, _locAmbSky, ambSky);
+        Set(_lit, _locAmbGround, ambGround);
+        Set(_lit, _locFogColor, new Vector3(fog.R, fog.G, fog.B));
+        RL.SetShaderValue(_lit, _locFogDensity, density, ShaderUniformDataType.Float);
+        Set(_lit, _locViewPos, _viewPos);
+        _currentUvScale = new Vector2(float.NaN);
+        _currentMode = -1;
+        _currentGlow = -1;
+        if (sky == null) return;
+        Set(_sky, _skyZenith, V(sky.Zenith));
+        Set(_sky, _skyHorizon, V(sky.Horizon));
+        Set(_sky, _skyGround, V(sky.Ground));
+        Set(_sky, _skyFog, V(sky.FogColor));
+        Set(_sky, _skyLight, light);
+        Set(_sky, _skySun, V(sky.SunColor));
+        RL.SetShaderValue(_sky, _skyClouds, sky.Clouds, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_sky, _skyNight, sky.IsNight ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_sky, _skyTime, time, ShaderUniformDataType.Float);
+    }
+
+    private void DrawSky(float far)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        float r = far * 0.5f;
+        var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(_viewPos);
+        RL.DrawMesh(_skyDome.Mesh, _skyMaterial, Matrix4x4.Transpose(world));
+        Stats.DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void Visit(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer r when r.Enabled:
+                    Consider(r);
+                    break;
+                case BlobShadow s when s.Enabled:
+                    _shadows.Add(s);
+                    break;
+                case ParticleSystem p when p.Enabled && p.Count > 0:
+                    _particles.Add(p);
+                    break;
+            }
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) Visit(ch[i]);
+    }
+
+    private void Consider(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.TriangleCount == 0) return;
+        var world = r.Owner.WorldMatrix;
+        var (centre, radius) = Projection.WorldBounds(mesh, world);
+        if (!_frustum.Intersects(centre, radius))
+        {
+            Stats.Culled++;
+            return;
+        }
+        var material = r.Material;
+        if (material.IsTransparent)
+        {
+            if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+            _transparent[_transparentCount++] = new Item { Renderer = r, World = world, Distance = Vector3.DistanceSquared(centre, _viewPos) };
+            return;
+        }
+        DrawOne(mesh, material, world);
+    }
+
+    private void DrawOne(Busline.Platform.Rendering.Mesh mesh, Busline.Platform.Rendering.Material material, in Matrix4x4 world)
+    {
+        var gpu = _gpu.Get(mesh);
+        var texture = _gpu.Texture(material.Texture, _night && material.LitAtNight, out bool lit);
+        SetMode(material.Emissive ? 1f : 0f, lit ? 1f : 0f);
+        SetUv(material.TextureScale, material.TextureOffset);
+        var maps = _material.Maps;
+        maps[0].Texture = texture;
+        maps[0].Color = ToRl(material.Color);
+        RL.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+        Stats.DrawCalls++;
+        Stats.Triangles += gpu.Triangles;
+    }
+
+    private void SetMode(float mode, float glow)
+    {
+        if (mode != _currentMode) { _currentMode = mode; RL.SetShaderValue(_lit, _locMode, mode, ShaderUniformDataType.Float); }
+        if (glow != _currentGlow) { _currentGlow = glow; RL.SetShaderValue(_lit, _locLitGlow, glow, ShaderUniformDataType.Float); }
+    }
+
+    private void SetUv(Vector2 scale, Vector2 offset)
+    {
+        if (scale == _currentUvScale && offset == _currentUvOffset) return;
+        _currentUvScale = scale;
+        _currentUvOffset = offset;
+        RL.SetShaderValue(_lit, _locUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+    }
+
+    private void DrawShadows(int quality)
+    {
+        if (_shadows.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        var texture = _gpu.Texture("shadow", false, out _);
+        SetMode(2f, 0f);
+        SetUv(Vector2.One, Vector2.Zero);
+        var maps = _material.Maps;
+        maps[0].Texture = texture;
+        foreach (var s in _shadows)
+        {
+            var owner = s.Owner;
+            float yaw = MathUtil.Yaw(owner.Rotation) * MathUtil.Deg2Rad;
+            var world = Matrix4x4.CreateScale(s.Width, 1f, s.Length) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(owner.Position + s.Offset);
+            if (!_frustum.Intersects(owner.Position + s.Offset, MathF.Max(s.Width, s.Length))) continue;
+            // low quality: a harder, lighter blot
+            float alpha = Math.Clamp(s.Opacity * (quality <= 1 ? 0.8f : 1f), 0f, 1f);
+            maps[0].Color = new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255));
+            RL.DrawMesh(_shadowDisc.Mesh, _material, Matrix4x4.Transpose(world));
+            Stats.DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparent, 0, _transparentCount, _order);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var item = ref _transparent[i];
+            DrawOne(item.Renderer.Mesh, item.Renderer.Material, item.World);
+            item.Renderer = null!;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private sealed class TransparentOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b) => b.Distance.CompareTo(a.Distance); // far first
+    }
+
+    private void DrawParticles()
+    {
+        if (_particles.Count == 0) return;
+        // camera axes in world space, for billboards
+        Matrix4x4.Invert(_viewGl, out var camWorld);
+        var right = new Vector3(camWorld.M11, camWorld.M12, camWorld.M13);
+        var up = new Vector3(camWorld.M21, camWorld.M22, camWorld.M23);
+        Rlgl.DisableDepthMask();
+        foreach (var ps in _particles)
+        {
+            var c = ps.Color;
+            var live = ps.Live;
+            Stats.Particles += live.Length;
+            if (ps.Kind == ParticleKind.Rain)
+            {
+                var col = ToRl(c);
+                for (int i = 0; i < live.Length; i++)
+                {
+                    ref readonly var p = ref live[i];
+                    var tail = p.Position - Vector3.Normalize(p.Velocity) * p.Size;
+                    RL.DrawLine3D(p.Position, tail, col);
+                }
+                continue;
+            }
+            var texture = _gpu.Texture(ps.Kind == ParticleKind.Snow ? "glow" : "shadow", false, out _);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                float life = p.Life <= 0 ? 1f : p.Age / p.Life;
+                float size = ps.Kind == ParticleKind.Dust ? p.Size * (0.6f + 1.4f * life) : p.Size;
+                float alpha = ps.Kind == ParticleKind.Dust ? c.A * (1f - life) : c.A;
+                Rlgl.Color4f(c.R, c.G, c.B, alpha);
+                var r = right * (size / 2); var u = up * (size / 2);
+                Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        // the batched lines and quads must go out under this state, not the one restored below
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private static void Set(Shader shader, int loc, Vector3 v) => RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    private static Vector3 V(GameColor c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRl(GameColor c) =>
+        new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        RL.UnloadShader(_lit);
+        RL.UnloadShader(_sky);
+        _gpu.Dispose();
+    }
+}
