@@ -66,7 +66,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         litVariant = false;
         if (name == null) return _white;
-        if (night && _nightVariant.TryGetValue(name, out var variant) && !ReferenceEquals(variant, name) && variant != name)
+        if (night && _nightVariant.TryGetValue(name, out var variant) && variant != name)
         {
             name = variant;
             litVariant = true;
@@ -78,12 +78,13 @@ internal sealed unsafe class GpuResources : IDisposable
             _textures[name] = _white;
             return _white;
         }
-        t = Load(image);
+        // soft blots are seen at grazing angles, where mipmaps would average them away
+        t = Load(image, mipmaps: name is not ("shadow" or "glow"));
         _textures[name] = t;
         return t;
     }
 
-    private static Texture2D Load(TextureImage image)
+    private static Texture2D Load(TextureImage image, bool mipmaps)
     {
         fixed (byte* data = image.Pixels)
         {
@@ -93,8 +94,12 @@ internal sealed unsafe class GpuResources : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var t = RL.LoadTextureFromImage(img);
-            RL.GenTextureMipmaps(&t);
-            RL.SetTextureFilter(t, TextureFilter.Trilinear);
+            if (mipmaps)
+            {
+                RL.GenTextureMipmaps(&t);
+                RL.SetTextureFilter(t, TextureFilter.Trilinear);
+            }
+            else RL.SetTextureFilter(t, TextureFilter.Bilinear);
             RL.SetTextureWrap(t, TextureWrap.Repeat);
             return t;
         }

@@ -38,6 +38,11 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>Opens the audio device; null (after one log line) when the machine has none.</summary>
     public static RaylibAudio? TryOpen(GameLog log)
     {
+        if (!SoundOutputLikely())
+        {
+            log.Write("Audio: no audio device; the game runs silently");
+            return null;
+        }
         try
         {
             RL.InitAudioDevice();
@@ -55,6 +60,23 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         var audio = new RaylibAudio();
         foreach (var name in Clips.Names) audio.Load(name);
         return audio;
+    }
+
+    /// <summary>
+    /// On Linux, looks for a sound card or a sound server before asking for a device, since the
+    /// sound libraries print pages of errors on machines (and containers) without either.
+    /// BUSLINE_AUDIO=0 turns sound off, =1 always tries.
+    /// </summary>
+    private static bool SoundOutputLikely()
+    {
+        var setting = Environment.GetEnvironmentVariable("BUSLINE_AUDIO");
+        if (setting == "0") return false;
+        if (setting == "1" || !OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     private void Load(string name)

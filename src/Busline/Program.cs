@@ -48,6 +48,7 @@ public static class Program
         var game = new Busline.Platform.Game(prefs, log);
         game.Services.Headless = options.Headless;
         if (options.Menu != null) game.Services.Options["menu"] = options.Menu;
+        game.Services.Options["datadir"] = dataDir; // where the window host saves its F12 screenshots
         GameContent.Register(game);
 
         if (game.Scenes.IndexOf(options.StartScene) < 0)

@@ -52,8 +52,8 @@ public static class ProceduralTextures
             case "metal": return Make(128, 128, (x, y, w, h) => Grey(210).Mul(0.9f + 0.06f * Noise(x / 4, y, 7) + 0.04f * MathF.Sin(y * 0.8f)));
             case "leaves": return Make(128, 128, (x, y, w, h) => Rgb(0.32f, 0.55f, 0.25f).Mul(0.55f + 0.6f * Cells(x, y, 10, 31)));
             case "stripes": return Make(128, 128, (x, y, w, h) => ((x + y) / 22 % 2 == 0 ? Rgb(0.9f, 0.15f, 0.12f) : Grey(240)));
-            case "shadow": return Make(64, 64, (x, y, w, h) => Radial(x, y, w, 0f, 2.2f));
-            case "glow": return Make(64, 64, (x, y, w, h) => Radial(x, y, w, 1f, 1.6f));
+            case "shadow": return Make(64, 64, (x, y, w, h) => Radial(x, y, w, 0f, 1.5f));
+            case "glow": return Make(64, 64, (x, y, w, h) => Radial(x, y, w, 1f, 2.5f));
             default: return null;
         }
     }
@@ -222,7 +222,7 @@ public static class ProceduralTextures
     {
         float dx = (x + 0.5f) / w * 2 - 1, dy = (y + 0.5f) / w * 2 - 1;
         float d = MathF.Sqrt(dx * dx + dy * dy);
-        float a = MathF.Pow(Math.Clamp(1 - d, 0f, 1f), falloff);
+        float a = MathF.Pow(Math.Clamp(1 - d * d, 0f, 1f), falloff);
         return new Px(white, white, white, a);
     }
 }
