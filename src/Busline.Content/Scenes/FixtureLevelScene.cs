@@ -100,6 +100,9 @@ public static class FixtureLevelScene
 /// </summary>
 public sealed class FixtureAutopilot : ScriptComponent
 {
+    /// <summary>Lets the clock run, as choosing career mode in the main menu does.</summary>
+    public void UseCareerMode() => GameplayScript.timeMode = true;
+
     public void EnterFinish() => EnterZone("Finish");
     public void EnterDelayedFail() => EnterZone("DelayedFailZone");
     public void EnterHazard() => EnterZone("HazardZone");
