@@ -1,11 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Busline.Game.Frontend;
+using Busline.Game.State;
 using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
+using static Busline.Content.Scenes.FrontendKit;
 
 namespace Busline.Content.Scenes;
 
+/// <summary>
+/// "LevelSelection": the full grid of ten levels with locks, stars and markers by default; the compact
+/// grid with "--menu compact" and the scrolling list with "--menu scroll".
+/// </summary>
 public static class LevelSelectionScene
 {
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
     public static void Build(SceneContext scene)
     {
-        scene.Add(new SceneObject("LevelSelectionScene"));
+        scene.Game.Services.Options.TryGetValue("menu", out var menu);
+        MenuBackdrop.AddBackdropPicture(scene);
+        scene.Add(ClickSound());
+        scene.Add(Interstitial());
+        var ui = scene.Add(Layer("LevelSelectionUI"));
+        switch (menu)
+        {
+            case "compact": BuildCompactGrid(scene, ui); break;
+            case "scroll": BuildScrollList(scene, ui); break;
+            default: BuildFullGrid(scene, ui); break;
+        }
+        scene.Add(Loading());
+    }
+
+    private static Vector2 CardOffset(int index, float w, float h, float gap)
+    {
+        int col = index % 5, row = index / 5;
+        return new((col - 2) * (w + gap), (row - 0.5f) * (h + gap));
+    }
+
+    private static void BuildFullGrid(SceneContext scene, SceneObject ui)
+    {
+        var grid = new LevelSelectionScript();
+        ui.Add(TitleBar("Choose a level", grid.BackButtonClicked));
+        int total = scene.Game.Prefs.GetInt(PrefKeys.TotalLevels, 1);
+        var area = ui.Add(Group("Grid", Center, new(0, -20), new(1160, 420)));
+        for (int i = 0; i < 10; i++)
+        {
+            int index = i;
+            var offset = CardOffset(i, 200, 180, 24);
+            var card = area.Add(new SceneObject("LevelButton" + (i + 1))
+                .With(new Image { Offset = offset, Size = new(200, 180), Color = Secondary, Sprite = "panel" })
+                .With(new Button { Offset = offset, Size = new(200, 180), OnClick = () => grid.LevelButtonClicked(index) }));
+            var ring = card.Add(Group("Chosen", Center, Vector2.Zero, new(200, 180)).Inactive());
+            ring.Add(Panel("ChosenTop", Top, Vector2.Zero, new(200, 8), Accent, sprite: "panel"));
+            ring.Add(Panel("ChosenBottom", Bottom, Vector2.Zero, new(200, 8), Accent, sprite: "panel"));
+            grid.LVL.Add(ring);
+            card.Add(Label("Number", N(i + 1), 64, Top, new(0, 14), new(180, 76)));
+            card.Add(Label("Caption", "Level", 22, Top, new(0, 90), new(180, 28), TextDim));
+            // Empty outlines under the earned stars, so the rating reads at a glance.
+            var outline = card.Add(Group("StarOutlines", Bottom, new(0, -14), new(150, 40)));
+            var holder = card.Add(Group("Stars", Bottom, new(0, -14), new(150, 40)));
+            for (int k = 0; k < 3; k++)
+            {
+                outline.Add(Icon("Empty" + (k + 1), "star-empty", Center, new((k - 1) * 46, 0), 38, Color.Hex(0x5A6475)));
+                holder.Add(Icon("Star" + (k + 1), "star", Center, new((k - 1) * 46, 0), 38, Gold).Inactive());
+            }
+            grid.Stars.Add(holder);
+            var lockCover = card.Add(new SceneObject("Lock").With(new Image { Size = new(200, 180), Color = Color.Hex(0x0B0F16, 0.72f), Sprite = "panel" }));
+            lockCover.Add(Icon("LockIcon", "lock", Center, new(0, -6), 64, Color.Hex(0xD0D6E0)));
+            grid.locks.Add(lockCover);
+
+            bool open = i + 1 <= total;
+            var detail = ui.Add(Panel("LevelInfo" + (i + 1), Bottom, new(-120, -30), new(640, 92), Color.Hex(0x0F141C, 0.88f)).Inactive());
+            detail.Add(Label("InfoTitle", "Level " + N(i + 1), 32, new(0f, 0.5f), new(24, -16), new(300, 40)));
+            detail.Add(Label("InfoHint", open ? "Ready to drive. Press Play." : "Locked. Finish the level before it first.", 22,
+                new(0f, 0.5f), new(24, 22), new(580, 30), open ? TextDim : Danger));
+            grid.BButton.Add(detail);
+        }
+        var play = ui.Add(Button("playbtnclick", "Play", grid.playbtnclick, BottomRight, new(-40, -38), new(260, 80), Success, "play", fontSize: 36).Inactive());
+        grid.playbtn = play;
+        grid.Pleasewait = ui.Add(PleaseWait());
+        scene.Add(new SceneObject("LevelSelectionScript").With(grid));
+    }
+
+    private static SceneObject PleaseWait()
+    {
+        var wait = new SceneObject("Pleasewait").Inactive().With(new Image { Size = new(1280, 720), Color = Backdrop });
+        var panel = wait.Add(Panel("WaitPanel", Center, Vector2.Zero, new(460, 160)));
+        panel.Add(Icon("WaitIcon", "bus", new(0f, 0.5f), new(36, 0), 64, Accent));
+        panel.Add(Label("WaitText", "Please wait…", 36, new(0f, 0.5f), new(120, 0), new(300, 50)));
+        return wait;
+    }
+
+    private static void BuildCompactGrid(SceneContext scene, SceneObject ui)
+    {
+        var grid = new LevelSelectionScript1();
+        ui.Add(TitleBar("Levels", grid.BackButtonClicked));
+        var area = ui.Add(Group("Grid", Center, new(0, 20), new(1000, 340)));
+        for (int i = 0; i < 10; i++)
+        {
+            int index = i;
+            var offset = CardOffset(i, 170, 140, 24);
+            var tile = area.Add(new SceneObject("LevelButton" + (i + 1))
+                .With(new Image { Offset = offset, Size = new(170, 140), Color = Info, Sprite = "panel" })
+                .With(new Button { Offset = offset, Size = new(170, 140), OnClick = () => grid.LevelButtonClicked(index) }));
+            tile.Add(Label("Number", N(i + 1), 60, Center, Vector2.Zero, new(150, 80)));
+            var lockCover = tile.Add(new SceneObject("Lock").With(new Image { Size = new(170, 140), Color = Color.Hex(0x0B0F16, 0.75f), Sprite = "panel" }));
+            lockCover.Add(Icon("LockIcon", "lock", Center, Vector2.Zero, 56, Color.Hex(0xD0D6E0)));
+            grid.locks.Add(lockCover);
+        }
+        grid.Pleasewait = ui.Add(PleaseWait());
+        scene.Add(new SceneObject("LevelSelectionScript1").With(grid));
+    }
+
+    private static void BuildScrollList(SceneContext scene, SceneObject ui)
+    {
+        var list = new LevelSelectionScriptScroll();
+        ui.Add(TitleBar("Levels", list.BackButtonClicked));
+        var rows = ui.Add(Panel("LevelList", Top, new(0, 120), new(760, 560), Color.Hex(0x0F141C, 0.70f)));
+        for (int i = 0; i < 10; i++)
+        {
+            int index = i;
+            var row = rows.Add(Button("LevelButton" + (i + 1), "Level " + N(i + 1), () => list.LevelButtonClicked(index),
+                Top, new(0, 14 + i * 78), new(720, 66), i % 2 == 0 ? Secondary : Color.Hex(0x2C3850), "bus"));
+            row.Add(Icon("Go", "arrow-right", new(1f, 0.5f), new(-18, 0), 36, Accent));
+        }
+        scene.Add(new SceneObject("LevelSelectionScriptScroll").With(list));
     }
 }

@@ -1,11 +1,332 @@
+using System.Numerics;
+using Busline.Game.Frontend;
+using Busline.Game.State;
+using Busline.Platform.Audio;
 using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
+using static Busline.Content.Scenes.FrontendKit;
 
 namespace Busline.Content.Scenes;
 
+/// <summary>
+/// "MainMenu": the depot backdrop with the gliding camera, the title overlay, the menu (the full one, or
+/// the compact one with the launch option "--menu compact"), the settings page and the dialogs.
+/// </summary>
 public static class MainMenuScene
 {
+    /// <summary>The environments the free drive offers; the choice picks the map.</summary>
+    public static readonly (string Name, string Blurb, string Icon)[] Environments =
+    {
+        ("Old Town", "Narrow streets, squares and a market", "home"),
+        ("Harbour", "Quays, cranes and a long sea road", "bus"),
+        ("Highlands", "Winding roads over green hills", "sun"),
+    };
+
+    public static bool Compact(Busline.Platform.Game game) =>
+        game.Services.Options.TryGetValue("menu", out var m) && m is "compact" or "scroll";
+
     public static void Build(SceneContext scene)
     {
-        scene.Add(new SceneObject("MainMenuScene"));
+        // What the menu puts into the scene when it loads: the depot's welcome board.
+        scene.Game.Scenes.RegisterTemplate("DoneMainMenu", () =>
+            new SceneObject("DoneMainMenu").At(14f, 0f, 6f).With(new Platform.Rendering.MeshRenderer(
+                Platform.Rendering.Meshes.Box(new(0.2f, 2.4f, 0.2f)), Platform.Rendering.Material.Of(0x3A3F45))));
+
+        var backdrop = MenuBackdrop.Build(scene);
+        scene.Add(ClickSound());
+        scene.Add(Interstitial());
+        scene.Add(MenuBackdrop.MusicObject());
+        MenuBackdrop.AddAmbience(scene);
+
+        // The settings apply first, so the menu's own start sets the music switch last.
+        var settings = new SettingScript
+        {
+            Lights = backdrop.Lights, spotliht = backdrop.Spotlight, daymap = backdrop.DayMap, nightmap = backdrop.NightMap,
+            rain = backdrop.Rain,
+        };
+        scene.Add(new SceneObject("SettingScript").With(settings));
+
+        var ui = scene.Add(Layer("MenuUI"));
+        if (Compact(scene.Game)) BuildCompactMenu(ui);
+        else BuildFullMenu(scene, ui, backdrop, settings);
+        AddPictures(scene, ui);
+        AddTitle(scene);
+        scene.Add(Loading());
+    }
+
+    private static void BuildFullMenu(SceneContext scene, SceneObject ui, MenuBackdrop.Parts backdrop, SettingScript settings)
+    {
+        var menu = new MainMenuScriptNew();
+        var env = new EnvironmentHandler();
+        var desktop = new DesktopSettings();
+        var cam = backdrop.CamControl;
+
+        var logo = ui.Add(Logo());
+        var buttons = ui.Add(Group("MainMenuButtons", new(1f, 0.5f), new(-40, 20), new(360, 560)));
+        buttons.Add(Panel("MenuPanel", Center, Vector2.Zero, new(360, 560)));
+        float y = 24;
+        SceneObject Row(SceneObject b) { buttons.Add(b); y += 84; return b; }
+        var modeSelection = new SceneObject("ModeSelection").Inactive();
+        Row(Button("StartButton", "Play", () => { Click(scene); modeSelection.Show(); cam.setMount(backdrop.ModesMount); },
+            Top, new(0, y), new(310, 72), Accent, "play", fontSize: 34));
+        Row(Button("PlayButton", "Career levels", menu.PlayButtonClicked, Top, new(0, y), new(310, 64), icon: "star"));
+        Row(Button("OnSetting", "Settings", () => { menu.OnSettingClicked(); cam.setMount(backdrop.SettingsMount); },
+            Top, new(0, y), new(310, 64), icon: "settings"));
+        Row(Button("ShowRateDialog", "Rate us", menu.ShowRateDialog, Top, new(0, y), new(310, 64), icon: "star"));
+        Row(Button("MoreAppsButton", "More games", menu.MoreAppsButtonClicked, Top, new(0, y), new(310, 64), icon: "bus"));
+        Row(Button("QuitButton", "Quit", menu.QuitButtonClicked, Top, new(0, y), new(310, 64), Danger, "close"));
+
+        // Mode choice.
+        modeSelection.With(new Image { Size = new(1280, 720), Color = Backdrop });
+        ui.Add(modeSelection);
+        var modePanel = modeSelection.Add(Panel("ModePanel", Center, Vector2.Zero, new(820, 440)));
+        modePanel.Add(Label("ModeTitle", "Choose how to drive", 38, Top, new(0, 24), new(700, 50)));
+        modePanel.Add(ModeCard("CarrierMode", "Career", "Timed routes, stars and cash.\nUnlock ten levels.", "star",
+            () => { menu.CarrierModeClicked(); modeSelection.Hide(); }, new(-200, 20), Accent));
+        modePanel.Add(ModeCard("FreeMode", "Free drive", "No clock. Pick a city\nand drive where you like.", "bus",
+            () => { menu.FreeModeClicked(); modeSelection.Hide(); }, new(200, 20), Info));
+        modePanel.Add(Button("BackButton", "Back", () => { menu.BackButtonClicked(); cam.setMount(backdrop.HomeMount); },
+            Bottom, new(0, -24), new(220, 60), icon: "arrow-left"));
+
+        // Settings overlay: the settings page and the page a chosen mode opens (its environments).
+        var settingMode = ui.Add(new SceneObject("SettingMode").Inactive().With(new Image { Size = new(1280, 720), Color = Color.Hex(0x05070B, 0.35f) }));
+        var panellMain = settingMode.Add(SettingsPage(scene, settings, desktop, () => { Click(scene); settingMode.Hide(); cam.setMount(backdrop.HomeMount); }));
+        var panellMode = settingMode.Add(EnvironmentPage(scene, env, () => { Click(scene); settingMode.Hide(); cam.setMount(backdrop.HomeMount); }));
+
+        var rate = RateDialog(menu, animated: true, out var rateAnim);
+        ui.Add(rate);
+        var exit = ExitDialog(menu, animated: true, out var exitAnim);
+        ui.Add(exit);
+
+        scene.Add(new SceneObject("EnvironmentHandler").With(env));
+        scene.Add(new SceneObject("DesktopSettings").With(desktop));
+        menu.MainMenuButtons = buttons;
+        menu.RateUsDialog = rate;
+        menu.ExitDialog = exit;
+        menu.Objanim = rateAnim;
+        menu.Exitanim = exitAnim;
+        menu.SettingMode = settingMode;
+        menu.panellMain = panellMain;
+        menu.panellMode = panellMode;
+        menu.ModeSelection = modeSelection;
+        menu.logoImg = logo;
+        scene.Add(new SceneObject("MainMenuScriptNew").With(menu));
+    }
+
+    private static void BuildCompactMenu(SceneObject ui)
+    {
+        var menu = new MainMenuScriptNew1();
+        ui.Add(Logo());
+        var buttons = ui.Add(Group("MainMenuButtons", new(0.5f, 1f), new(0, -40), new(1100, 110)));
+        buttons.Add(Panel("MenuPanel", Center, Vector2.Zero, new(1100, 110)));
+        buttons.Add(Button("PlayButton", "Play", menu.PlayButtonClicked, new(0f, 0.5f), new(24, 0), new(300, 72), Accent, "play", fontSize: 34));
+        buttons.Add(Button("ShowRateDialog", "Rate us", menu.ShowRateDialog, new(0f, 0.5f), new(348, 0), new(230, 64), icon: "star"));
+        buttons.Add(Button("MoreAppsButton", "More games", menu.MoreAppsButtonClicked, new(0f, 0.5f), new(602, 0), new(250, 64), icon: "bus"));
+        buttons.Add(Button("QuitButton", "Quit", menu.QuitButtonClicked, new(0f, 0.5f), new(876, 0), new(200, 64), Danger, "close"));
+        var rate = ui.Add(RateDialog(menu, animated: false, out _));
+        var exit = ui.Add(ExitDialog(menu, animated: false, out _));
+        menu.MainMenuButtons = buttons;
+        menu.RateUsDialog = rate;
+        menu.ExitDialog = exit;
+        ui.Add(new SceneObject("MainMenuScriptNew1").With(menu));
+    }
+
+    private static void Click(SceneContext scene) => scene.Game.Scenes.Find("buttonclick")?.GetComponent<AudioSource>()?.Play();
+
+    private static SceneObject Logo()
+    {
+        var logo = Group("logoImg", TopLeft, new(40, 28), new(460, 130));
+        logo.Add(Panel("LogoBack", TopLeft, Vector2.Zero, new(460, 130), Color.Hex(0x0F141C, 0.78f)));
+        logo.Add(Icon("LogoBus", "bus", new(0f, 0.5f), new(22, 0), 84, Accent));
+        logo.Add(Label("LogoTitle", "BUSLINE", 64, TopLeft, new(122, 14), new(320, 70), Accent));
+        logo.Add(Label("LogoSub", "City coach driver", 26, TopLeft, new(124, 84), new(320, 32), TextDim));
+        return logo;
+    }
+
+    private static SceneObject ModeCard(string name, string title, string blurb, string icon, Action onClick, Vector2 offset, Color color)
+    {
+        var card = new SceneObject(name)
+            .With(new Image { Offset = offset, Size = new(340, 240), Color = color.WithAlpha(0.92f), Sprite = "panel" })
+            .With(new Button { Offset = offset, Size = new(340, 240), OnClick = onClick });
+        card.Add(Icon("Icon", icon, Top, new(0, 22), 72));
+        card.Add(Label("Title", title, 36, Top, new(0, 104), new(300, 44)));
+        card.Add(Label("Blurb", blurb, 22, Top, new(0, 152), new(300, 70)));
+        return card;
+    }
+
+    private static SceneObject SettingsPage(SceneContext scene, SettingScript s, DesktopSettings desktop, Action close)
+    {
+        var page = Panel("panellMain", Center, new(-150, 0), new(860, 620));
+        page.Add(Panel("SettingsTitleBar", Top, Vector2.Zero, new(860, 72), PanelLight));
+        page.Add(Icon("SettingsIcon", "settings", TopLeft, new(24, 14), 44, Accent));
+        page.Add(Label("SettingsTitle", "Settings", 36, Top, new(0, 14), new(400, 44)));
+        page.Add(Button("CloseSettings", "", close, TopRight, new(-14, 10), new(52, 52), Danger, "close"));
+
+        var view = new SettingsPageView();
+        float y = 96;
+        SceneObject RowLabel(string text, string icon)
+        {
+            page.Add(Icon("RowIcon" + text, icon, TopLeft, new(30, y + 10), 36, TextDim));
+            return page.Add(Label("Row" + text, text, 26, TopLeft, new(76, y + 8), new(190, 40), TextDim));
+        }
+        SceneObject Opt(string name, string caption, string icon, Action onClick, int index, string key, int value, int def = 0)
+        {
+            var b = page.Add(Button(name, caption, onClick, TopLeft, new(270 + index * 190, y), new(176, 58), icon: icon, fontSize: 24));
+            view.Mark(b, key, value, def);
+            return b;
+        }
+
+        RowLabel("Steering", "steering-wheel");
+        Opt("ButtonsOption", "Arrows", "arrow-right", s.ButtonsOptionClicked, 0, PrefKeys.Controls, 1);
+        Opt("SteeringOption", "Wheel", "steering-wheel", s.SteeringOptionClicked, 1, PrefKeys.Controls, 2);
+        Opt("TiltOption", "Tilt", "joystick", s.TiltOptionClicked, 2, PrefKeys.Controls, 3);
+        y += 78;
+        RowLabel("Time", "sun");
+        Opt("dayclick", "Day", "sun", s.dayclick, 0, PrefKeys.DayNight, 1);
+        Opt("nightclick", "Night", "moon", s.nightclick, 1, PrefKeys.DayNight, 2);
+        y += 78;
+        RowLabel("Weather", "rain");
+        Opt("Sunnyclick", "Sunny", "sun", s.Sunnyclick, 0, PrefKeys.Weather, 3);
+        Opt("Rainclick", "Rain", "rain", s.Rainclick, 1, PrefKeys.Weather, 1);
+        Opt("Snowclick", "Snow", "snow", s.Snowclick, 2, PrefKeys.Weather, 2);
+        y += 78;
+        RowLabel("Volume", "sound-on");
+        page.Add(Button("VolumeDown", "", desktop.VolumeDownClicked, TopLeft, new(270, y), new(58, 58), icon: "arrow-left"));
+        page.Add(Panel("VolumeTrack", TopLeft, new(344, y + 20), new(300, 18), Color.Hex(0x0F141C)));
+        var bar = new Image { Anchor = TopLeft, Pivot = TopLeft, Offset = new(344, y + 20), Size = new(300, 18), Color = Accent, Sprite = "panel" };
+        page.Add(new SceneObject("VolumeBar").With(bar));
+        var volText = LabelText("100%", 24, TopLeft, new(660, y + 8), new(80, 40));
+        page.Add(new SceneObject("VolumeText").With(volText));
+        page.Add(Button("VolumeUp", "", desktop.VolumeUpClicked, TopLeft, new(750, y), new(58, 58), icon: "arrow-right"));
+        y += 78;
+        RowLabel("Window", "camera");
+        var full = page.Add(Button("Fullscreen", "Fullscreen", desktop.FullscreenClicked, TopLeft, new(270, y), new(260, 58), fontSize: 24));
+        var fullText = LabelText("Off", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);
+        full.Add(new SceneObject("State").With(fullText));
+        var ads = page.Add(Button("Ads", "Adverts", desktop.AdsClicked, TopLeft, new(548, y), new(260, 58), fontSize: 24));
+        var adsText = LabelText("On", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);
+        ads.Add(new SceneObject("State").With(adsText));
+        page.Add(Label("SettingsHint", "Tilt steers with the mouse across the window or the pad's left stick.", 20, Bottom, new(0, -18), new(800, 30), TextDim));
+
+        desktop.VolumeBar = bar;
+        desktop.VolumeText = volText;
+        desktop.FullscreenText = fullText;
+        desktop.AdsText = adsText;
+        page.With(view);
+        return page;
+    }
+
+    private static SceneObject EnvironmentPage(SceneContext scene, EnvironmentHandler env, Action close)
+    {
+        var page = Panel("panellMode", Center, Vector2.Zero, new(1040, 520));
+        page.Add(Panel("EnvTitleBar", Top, Vector2.Zero, new(1040, 72), PanelLight));
+        page.Add(Label("EnvTitle", "Where do you want to drive?", 34, Top, new(0, 14), new(800, 44)));
+        page.Add(Button("ModeBack", "", close, TopRight, new(-14, 10), new(52, 52), Danger, "close"));
+        for (int i = 0; i < Environments.Length; i++)
+        {
+            int index = i + 1;
+            var (name, blurb, icon) = Environments[i];
+            var offset = new Vector2((i - 1) * 330, 30);
+            var card = page.Add(new SceneObject("EnvironmentButton" + index)
+                .With(new Image { Offset = offset, Size = new(300, 320), Color = EnvironmentColor(index), Sprite = "panel" })
+                .With(new Button { Offset = offset, Size = new(300, 320), OnClick = () => env.EnvironmentButtonClicked(index) }));
+            card.Add(Icon("Icon", icon, Top, new(0, 30), 80));
+            card.Add(Label("Name", name, 34, Top, new(0, 130), new(280, 44)));
+            card.Add(Label("Blurb", blurb, 22, Top, new(0, 184), new(260, 70)));
+            card.Add(Label("Go", "Choose ›", 24, Bottom, new(0, -20), new(200, 34), Color.Hex(0xFFF3C4)));
+        }
+        return page;
+    }
+
+    public static Color EnvironmentColor(int index) => index switch
+    {
+        2 => Color.Hex(0x2F6E9E),
+        3 => Color.Hex(0x4C8A3E),
+        _ => Color.Hex(0xA8623A),
+    };
+
+    private static SceneObject RateDialog(Component menu, bool animated, out Platform.Animation.Animator? anim)
+    {
+        var (root, panel) = Dialog("RateUsDialog", "Enjoying Busline?", "Give us five stars in the store.\nIt helps a lot!", new(640, 420));
+        root.Hide();
+        for (int i = 0; i < 5; i++) panel.Add(Icon("RateStar" + (i + 1), "star", Top, new((i - 2) * 64, 100), 54, Gold));
+        var (like, later) = menu switch
+        {
+            MainMenuScriptNew m => ((Action)m.LikeButtonClicked, (Action)m.LaterButtonClicked),
+            MainMenuScriptNew1 m => ((Action)m.LikeButtonClicked, (Action)m.LaterButtonClicked),
+            _ => throw new ArgumentException("not a main menu", nameof(menu)),
+        };
+        panel.Add(Button("LikeButton", "Rate now", like, Bottom, new(-140, -30), new(250, 68), Accent, "star"));
+        panel.Add(Button("LaterButton", "Later", later, Bottom, new(140, -30), new(250, 68)));
+        anim = panel.GetComponent<MenuDialogAnimator>();
+        if (!animated) Still(panel);
+        return root;
+    }
+
+    private static SceneObject ExitDialog(Component menu, bool animated, out Platform.Animation.Animator? anim)
+    {
+        var (root, panel) = Dialog("ExitDialog", "Leave Busline?", "Your progress is saved.\nThe buses will wait for you.", new(640, 380), "home");
+        root.Hide();
+        var (yes, no) = menu switch
+        {
+            MainMenuScriptNew m => ((Action)m.YesButtonClicked, (Action)m.NoButtonClicked),
+            MainMenuScriptNew1 m => ((Action)m.YesButtonClicked, (Action)m.NoButtonClicked),
+            _ => throw new ArgumentException("not a main menu", nameof(menu)),
+        };
+        panel.Add(Button("YesButton", "Quit", yes, Bottom, new(-140, -30), new(250, 68), Danger, "close"));
+        panel.Add(Button("NoButton", "Stay", no, Bottom, new(140, -30), new(250, 68), Success, "check"));
+        anim = panel.GetComponent<MenuDialogAnimator>();
+        if (!animated) Still(panel);
+        return root;
+    }
+
+    /// <summary>The compact menu's dialogs appear and disappear by their active flag alone.</summary>
+    private static void Still(SceneObject panel)
+    {
+        var a = panel.GetComponent<MenuDialogAnimator>();
+        if (a != null) a.Seconds = 0f;
+        a?.SetBool("Show", true);
+    }
+
+    private static void AddPictures(SceneContext scene, SceneObject ui)
+    {
+        (string Text, string Icon)[] tiles =
+        {
+            ("Ten career routes", "star"), ("Free drive in three cities", "bus"),
+            ("Five buses to own", "coin"), ("Day, night, rain and snow", "rain"),
+        };
+        var imgs = new SceneObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var tile = Panel("img" + (i + 1), BottomLeft, new(40 + i * 210, -40), new(196, 120), Color.Hex(0x0F141C, 0.80f)).Inactive();
+            tile.Add(Icon("Icon", tiles[i].Icon, Top, new(0, 14), 44, Accent));
+            tile.Add(Label("Caption", tiles[i].Text, 20, Top, new(0, 66), new(180, 48)));
+            imgs[i] = ui.Add(tile);
+        }
+        scene.Add(new SceneObject("MainMenuAnimationScript").With(new MainMenuAnimationScript
+        {
+            img1 = imgs[0], img2 = imgs[1], img3 = imgs[2], img4 = imgs[3],
+        }));
+    }
+
+    private static void AddTitle(SceneContext scene)
+    {
+        var title = new BGScript();
+        var layer = scene.Add(Layer("TitleLayer"));
+        var bg = layer.Add(new SceneObject("BG").With(new Image { Size = new(1280, 720), Color = Color.Hex(0x0B1322, 0.80f), Sprite = "gradient" }));
+        bg.Add(Icon("TitleBus", "bus", Center, new(0, -150), 140, Accent));
+        bg.Add(Label("TitleName", "BUSLINE", 120, Center, new(0, -10), new(900, 140), Accent));
+        bg.Add(Label("TitleSub", "City coach driver", 38, Center, new(0, 90), new(800, 50)));
+        var btn = layer.Add(new SceneObject("Tap")
+            .With(new Image { Size = new(1280, 720), Color = Color.Clear })
+            .With(new Button { Size = new(1280, 720), OnClick = title.Tap }));
+        btn.Add(Label("TapHint", "Click or press Enter to start", 32, Bottom, new(0, -90), new(800, 44), Color.Hex(0xFFF3C4)));
+        var sound0 = scene.Add(new SceneObject("sound0").With(new AudioSource { Clip = "engine", Loop = true, Volume = 0.12f, PlayOnStart = true }));
+        var sound1 = scene.Add(new SceneObject("sound1").Inactive().With(new AudioSource { Clip = "engine", Loop = true, Volume = 0.06f, PlayOnStart = true }));
+        title.BG = bg;
+        title.btn = btn;
+        title.sound0 = sound0;
+        title.sound1 = sound1;
+        scene.Add(new SceneObject("BGScript").With(title));
     }
 }
