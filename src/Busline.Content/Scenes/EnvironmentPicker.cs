@@ -22,9 +22,8 @@ internal static class EnvironmentPicker
             int index = i + 1;
             var (name, blurb, icon) = envs[i];
             var offset = new Vector2((i - 1) * 360, 30);
-            var card = ui.Add(new SceneObject("EnvironmentButton" + index)
-                .With(new Image { Offset = offset, Size = new(320, 380), Color = MainMenuScene.EnvironmentColor(index), Sprite = "panel" })
-                .With(new Button { Offset = offset, Size = new(320, 380), OnClick = () => env.EnvironmentButtonClicked(index) }));
+            var card = ui.Add(Card("EnvironmentButton" + index, Center, offset, new(320, 380), MainMenuScene.EnvironmentColor(index),
+                () => env.EnvironmentButtonClicked(index)));
             card.Add(Icon("Icon", icon, Top, new(0, 40), 96));
             card.Add(Label("Name", name, 38, Top, new(0, 160), new(300, 48)));
             card.Add(Label("Blurb", blurb, 24, Top, new(0, 220), new(280, 80)));

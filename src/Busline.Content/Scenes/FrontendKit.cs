@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.Frontend;
+using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Input;
 using Busline.Platform.Scenes;
@@ -8,120 +9,143 @@ using Busline.Platform.Ui;
 
 namespace Busline.Content.Scenes;
 
-/// <summary>The building blocks the menu screens share: layers, panels, labels, buttons, dialogs, the loading picture.</summary>
+/// <summary>The building blocks the menu screens share, in the game's UI style: layers, panels, labels, buttons, dialogs.</summary>
 internal static class FrontendKit
 {
-    public static readonly Color PanelColor = Color.Hex(0x151B26, 0.90f);
-    public static readonly Color PanelLight = Color.Hex(0x232C3B, 0.94f);
-    public static readonly Color Accent = Color.Hex(0xFFA62B);
-    public static readonly Color Secondary = Color.Hex(0x34415A);
-    public static readonly Color Success = Color.Hex(0x3DBE7A);
-    public static readonly Color Danger = Color.Hex(0xE5484D);
-    public static readonly Color Info = Color.Hex(0x3A8DDE);
-    public static readonly Color TextDim = Color.Hex(0xB9C2D0);
-    public static readonly Color Backdrop = Color.Hex(0x05070B, 0.62f);
+    public static readonly Color PanelColor = UiTheme.Panel;
+    public static readonly Color PanelLight = UiTheme.PanelLight;
+    public static readonly Color Accent = UiTheme.Accent;
+    public static readonly Color Secondary = UiTheme.Secondary;
+    public static readonly Color Success = UiTheme.Success;
+    public static readonly Color Danger = UiTheme.Danger;
+    public static readonly Color Info = UiTheme.Info;
+    public static readonly Color TextDim = UiTheme.TextDim;
+    public static readonly Color Backdrop = UiTheme.Backdrop;
     public static readonly Color Gold = Color.Hex(0xFFD24A);
+    public static readonly Color Ink = Color.Hex(0x0F141C, 0.86f);
 
-    public static Vector2 Center => new(0.5f, 0.5f);
-    public static Vector2 Top => new(0.5f, 0f);
-    public static Vector2 Bottom => new(0.5f, 1f);
-    public static Vector2 TopLeft => new(0f, 0f);
-    public static Vector2 TopRight => new(1f, 0f);
-    public static Vector2 BottomLeft => new(0f, 1f);
-    public static Vector2 BottomRight => new(1f, 1f);
+    public static Vector2 Center => At.Center;
+    public static Vector2 Top => At.Top;
+    public static Vector2 Bottom => At.Bottom;
+    public static Vector2 TopLeft => At.TopLeft;
+    public static Vector2 TopRight => At.TopRight;
+    public static Vector2 BottomLeft => At.BottomLeft;
+    public static Vector2 BottomRight => At.BottomRight;
 
     public static SceneObject ClickSound() => new SceneObject("buttonclick").With(new AudioSource { Clip = "click" });
 
     public static SceneObject Interstitial() => new SceneObject("InterstitialAds").With(new InterstitialAds());
 
-    /// <summary>A full-screen UI layer; later layers draw over earlier ones.</summary>
-    public static SceneObject Layer(string name) => new SceneObject(name).With(new Widget { Size = new(1280, 720) });
+    /// <summary>A UI canvas; a higher sort order draws over lower ones.</summary>
+    public static SceneObject Layer(string name, int sortOrder = 0) => Gui.Canvas(name, sortOrder);
+
+    /// <summary>A screen-filling overlay that takes the pointer and keeps focus inside it while shown.</summary>
+    public static SceneObject Overlay(string name, Color color) =>
+        new SceneObject(name).With(new Image { Stretch = true, Color = color }).With(new CanvasGroup { Modal = true });
 
     /// <summary>An invisible group with a rectangle its children are laid out in.</summary>
-    public static SceneObject Group(string name, Vector2 anchor, Vector2 offset, Vector2 size) =>
-        new SceneObject(name).With(new Widget { Anchor = anchor, Pivot = anchor, Offset = offset, Size = size });
+    public static SceneObject Group(string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var w = new Widget();
+        w.Place(anchor, offset, size);
+        return new SceneObject(name).With(w);
+    }
 
-    public static SceneObject Panel(string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null, string sprite = "panel") =>
-        new SceneObject(name).With(new Image { Anchor = anchor, Pivot = anchor, Offset = offset, Size = size, Color = color ?? PanelColor, Sprite = sprite });
+    public static SceneObject Panel(string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null) =>
+        Gui.Panel(name, size, anchor, offset, color);
 
-    public static Text LabelText(string text, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null) =>
-        new() { text = text, FontSize = fontSize, Anchor = anchor, Pivot = anchor, Offset = offset, Size = size, Color = color ?? Color.White };
+    public static Text LabelText(string text, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null,
+        TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var t = new Text { text = text, FontSize = fontSize, Color = color ?? Color.White, Align = align, Bold = bold };
+        t.Place(anchor, offset, size);
+        return t;
+    }
 
-    public static SceneObject Label(string name, string text, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null) =>
-        new SceneObject(name).With(LabelText(text, fontSize, anchor, offset, size, color));
+    public static SceneObject Label(string name, string text, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size,
+        Color? color = null, TextAlign align = TextAlign.Center, bool bold = false, bool wrap = false) =>
+        Gui.Label(name, text, fontSize, size, anchor, offset, color, align, bold, wrap);
 
     public static SceneObject Icon(string name, string sprite, Vector2 anchor, Vector2 offset, float size, Color? color = null) =>
-        new SceneObject(name).With(new Image { Anchor = anchor, Pivot = anchor, Offset = offset, Size = new(size, size), Sprite = sprite, Color = color ?? Color.White });
+        Gui.Icon(name, sprite, size, anchor, offset, color);
 
-    /// <summary>A button named after its operation: a coloured panel, an optional icon and a caption.</summary>
+    /// <summary>A button named after its operation: a coloured rounded panel, an optional icon and a caption.</summary>
     public static SceneObject Button(string name, string caption, Action onClick, Vector2 anchor, Vector2 offset, Vector2 size,
-        Color? color = null, string? icon = null, Key shortcut = Key.None, float fontSize = 28f)
-    {
-        var b = new SceneObject(name)
-            .With(new Image { Anchor = anchor, Pivot = anchor, Offset = offset, Size = size, Color = color ?? Secondary, Sprite = "panel" })
-            .With(new Button { Anchor = anchor, Pivot = anchor, Offset = offset, Size = size, OnClick = onClick });
-        float textLeft = 0f;
-        if (icon != null)
-        {
-            float s = MathF.Min(size.Y * 0.55f, 44f);
-            bool iconOnly = caption.Length == 0;
-            b.Add(Icon("Icon", icon, iconOnly ? Center : new Vector2(0f, 0.5f), iconOnly ? Vector2.Zero : new(size.Y * 0.3f, 0), s));
-            textLeft = iconOnly ? 0 : size.Y * 0.3f + s;
-        }
-        if (caption.Length > 0)
-            b.Add(Label("Label", caption, fontSize, new Vector2(0f, 0.5f), new(textLeft, 0), new(size.X - textLeft, size.Y)));
-        return b;
-    }
+        Color? color = null, string? icon = null, Key shortcut = Key.None, float fontSize = 28f, PadButton? pad = null) =>
+        Gui.ButtonWith(name, caption.Length == 0 ? null : caption, icon, size, anchor, offset, color ?? Secondary, shortcut, pad, fontSize,
+            onClick: onClick);
 
     /// <summary>
-    /// A dialog: a dimming backdrop over the screen and a panel in its middle that pops in and out by its
-    /// animator ("Show", "Close"). Returns the dialog object (shown and hidden whole) and its panel.
+    /// A dialog: a dimming backdrop and a centred panel that pops in and out by its animator ("Show",
+    /// "Close"), or by its active flag alone when not <paramref name="animated"/>. Returns the dialog
+    /// object (shown and hidden whole) and its panel; the dialog starts hidden.
     /// </summary>
-    public static (SceneObject Root, SceneObject Panel) Dialog(string name, string title, string message, Vector2 size, string? icon = null)
+    public static (SceneObject Root, SceneObject Panel) Dialog(string name, string title, string message, Vector2 size,
+        string? icon = null, bool animated = true)
     {
-        var root = new SceneObject(name).With(new Image { Size = new(1280, 720), Color = Backdrop });
-        var panel = Panel("Panel", Center, Vector2.Zero, size).With(new MenuDialogAnimator());
-        root.Add(panel);
-        panel.Add(Panel("TitleBar", Top, Vector2.Zero, new(size.X, 72), PanelLight));
-        panel.Add(Label("Title", title, 34, Top, new(0, 14), new(size.X - 40, 44)));
-        if (icon != null) panel.Add(Icon("DialogIcon", icon, Top, new(0, 92), 64, Accent));
+        var root = Gui.Dialog(name, title, size, out var panel, visible: false, animated: animated);
+        float y = 112;
+        if (icon != null)
+        {
+            panel.Add(Icon("DialogIcon", icon, Top, new(0, y), 64, Accent));
+            y += 76;
+        }
         if (message.Length > 0)
-            panel.Add(Label("Message", message, 26, Top, new(0, icon != null ? 168 : 100), new(size.X - 60, 80), TextDim));
+            panel.Add(Label("Message", message, 26, Top, new(0, y), new(size.X - 60, 80), TextDim, wrap: true));
         return (root, panel);
     }
+
+    /// <summary>A big clickable card (levels, modes, environments): a rounded coloured panel with a button.</summary>
+    public static SceneObject Card(string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action onClick)
+    {
+        var img = new Image
+        {
+            Sprite = Sprites.Panel, Color = color, CornerRadius = UiTheme.Radius, Shadow = true,
+            BorderWidth = 2f, BorderColor = Color.Hex(0xFFFFFF, 0.16f),
+        };
+        img.Place(anchor, offset, size);
+        return new SceneObject(name).With(img).With(new Button { OnClick = onClick });
+    }
+
+    /// <summary>A cover over a card (a lock): it lets the pointer through to the card's button.</summary>
+    public static SceneObject Cover(string name, Color color) =>
+        new SceneObject(name).With(new Image { Stretch = true, Sprite = Sprites.Panel, Color = color, CornerRadius = UiTheme.Radius, RaycastTarget = false });
+
+    public static Animator? PartAnimator(SceneObject panel) => panel.GetComponent<Animator>();
 
     /// <summary>The full-screen loading picture; its image is switched on before a scene change.</summary>
     public static SceneObject Loading()
     {
+        var canvas = Layer("LoadingLayer", sortOrder: 50);
         var loading = new SceneObject("Loading")
-            .With(new Image { Size = new(1280, 720), Color = Color.Hex(0x0D1219), Enabled = false })
+            .With(new Image { Stretch = true, Color = Color.Hex(0x0D1219), Enabled = false, Sprite = Sprites.Gradient, SecondaryColor = Color.Hex(0x1B2636) })
             .With(new LoadingPicture());
-        loading.Add(Icon("LoadingBus", "bus", Center, new(0, -40), 96, Accent));
-        loading.Add(Label("LoadingText", "Loading…", 36, Center, new(0, 50), new(400, 50)));
-        return loading;
+        loading.Add(Icon("LoadingBus", Sprites.Bus, Center, new(0, -50), 110, Accent));
+        loading.Add(Label("LoadingText", "Loading…", 40, Center, new(0, 50), new(400, 56), bold: true));
+        canvas.Add(loading);
+        return canvas;
     }
 
     /// <summary>A heading with a back button in the top-left corner, as every selection screen has.</summary>
-    public static SceneObject TitleBar(string title, Action back, string backName = "BackButton")
+    public static SceneObject TitleBar(string title, Action back, string backName = "BackButton", Key backKey = Key.Escape)
     {
         var bar = Group("TitleBar", Top, Vector2.Zero, new(1280, 96));
-        bar.Add(Panel("TitleBack", Top, Vector2.Zero, new(1280, 96), Color.Hex(0x0F141C, 0.82f), sprite: "gradient"));
-        bar.Add(Label("Heading", title, 42, Top, new(0, 22), new(700, 52)));
-        bar.Add(Button(backName, "Back", back, TopLeft, new(24, 18), new(170, 60), icon: "arrow-left", shortcut: Key.Escape));
+        bar.Add(new SceneObject("TitleBack").With(new Image { Stretch = true, Sprite = Sprites.Gradient, Color = Color.Hex(0x0B0F16, 0.9f), SecondaryColor = Color.Hex(0x0B0F16, 0.0f), RaycastTarget = false }));
+        bar.Add(Label("Heading", title, 44, Top, new(0, 20), new(760, 56), bold: true));
+        bar.Add(Button(backName, "Back", back, TopLeft, new(24, 18), new(180, 62), icon: Sprites.ArrowLeft, shortcut: backKey, pad: PadButton.B));
         return bar;
     }
 
     /// <summary>The player's cash in a pill: a coin and the amount.</summary>
     public static SceneObject CashPill(Text amount, Vector2 anchor, Vector2 offset)
     {
-        var pill = Panel("CashPill", anchor, offset, new(230, 60), Color.Hex(0x0F141C, 0.85f));
-        pill.Add(Icon("Coin", "coin", new Vector2(0f, 0.5f), new(14, 0), 40, Gold));
-        amount.Anchor = new(0f, 0.5f);
-        amount.Pivot = new(0f, 0.5f);
-        amount.Offset = new(62, 0);
-        amount.Size = new(150, 48);
-        amount.FontSize = 32;
+        var pill = Panel("CashPill", anchor, offset, new(250, 64), Ink);
+        pill.Add(Icon("Coin", Sprites.Coin, At.Left, new(16, 0), 42, Gold));
+        amount.Place(At.Left, new(68, 0), new(166, 50));
+        amount.FontSize = 34;
+        amount.Bold = true;
         amount.Color = Gold;
+        amount.Align = TextAlign.Left;
         pill.Add(new SceneObject("cashText").With(amount));
         return pill;
     }

@@ -48,12 +48,10 @@ public static class LevelSelectionScene
         {
             int index = i;
             var offset = CardOffset(i, 200, 180, 24);
-            var card = area.Add(new SceneObject("LevelButton" + (i + 1))
-                .With(new Image { Offset = offset, Size = new(200, 180), Color = Secondary, Sprite = "panel" })
-                .With(new Button { Offset = offset, Size = new(200, 180), OnClick = () => grid.LevelButtonClicked(index) }));
+            var card = area.Add(Card("LevelButton" + (i + 1), Center, offset, new(200, 180), Secondary, () => grid.LevelButtonClicked(index)));
             var ring = card.Add(Group("Chosen", Center, Vector2.Zero, new(200, 180)).Inactive());
-            ring.Add(Panel("ChosenTop", Top, Vector2.Zero, new(200, 8), Accent, sprite: "panel"));
-            ring.Add(Panel("ChosenBottom", Bottom, Vector2.Zero, new(200, 8), Accent, sprite: "panel"));
+            ring.Add(Panel("ChosenTop", Top, Vector2.Zero, new(200, 8), Accent));
+            ring.Add(Panel("ChosenBottom", Bottom, Vector2.Zero, new(200, 8), Accent));
             grid.LVL.Add(ring);
             card.Add(Label("Number", N(i + 1), 64, Top, new(0, 14), new(180, 76)));
             card.Add(Label("Caption", "Level", 22, Top, new(0, 90), new(180, 28), TextDim));
@@ -66,7 +64,7 @@ public static class LevelSelectionScene
                 holder.Add(Icon("Star" + (k + 1), "star", Center, new((k - 1) * 46, 0), 38, Gold).Inactive());
             }
             grid.Stars.Add(holder);
-            var lockCover = card.Add(new SceneObject("Lock").With(new Image { Size = new(200, 180), Color = Color.Hex(0x0B0F16, 0.72f), Sprite = "panel" }));
+            var lockCover = card.Add(Cover("Lock", Color.Hex(0x0B0F16, 0.72f)));
             lockCover.Add(Icon("LockIcon", "lock", Center, new(0, -6), 64, Color.Hex(0xD0D6E0)));
             grid.locks.Add(lockCover);
 
@@ -85,7 +83,7 @@ public static class LevelSelectionScene
 
     private static SceneObject PleaseWait()
     {
-        var wait = new SceneObject("Pleasewait").Inactive().With(new Image { Size = new(1280, 720), Color = Backdrop });
+        var wait = Overlay("Pleasewait", Backdrop).Inactive();
         var panel = wait.Add(Panel("WaitPanel", Center, Vector2.Zero, new(460, 160)));
         panel.Add(Icon("WaitIcon", "bus", new(0f, 0.5f), new(36, 0), 64, Accent));
         panel.Add(Label("WaitText", "Please wait…", 36, new(0f, 0.5f), new(120, 0), new(300, 50)));
@@ -101,11 +99,9 @@ public static class LevelSelectionScene
         {
             int index = i;
             var offset = CardOffset(i, 170, 140, 24);
-            var tile = area.Add(new SceneObject("LevelButton" + (i + 1))
-                .With(new Image { Offset = offset, Size = new(170, 140), Color = Info, Sprite = "panel" })
-                .With(new Button { Offset = offset, Size = new(170, 140), OnClick = () => grid.LevelButtonClicked(index) }));
+            var tile = area.Add(Card("LevelButton" + (i + 1), Center, offset, new(170, 140), Info, () => grid.LevelButtonClicked(index)));
             tile.Add(Label("Number", N(i + 1), 60, Center, Vector2.Zero, new(150, 80)));
-            var lockCover = tile.Add(new SceneObject("Lock").With(new Image { Size = new(170, 140), Color = Color.Hex(0x0B0F16, 0.75f), Sprite = "panel" }));
+            var lockCover = tile.Add(Cover("Lock", Color.Hex(0x0B0F16, 0.75f)));
             lockCover.Add(Icon("LockIcon", "lock", Center, Vector2.Zero, 56, Color.Hex(0xD0D6E0)));
             grid.locks.Add(lockCover);
         }

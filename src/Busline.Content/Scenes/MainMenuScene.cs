@@ -77,7 +77,7 @@ public static class MainMenuScene
         Row(Button("QuitButton", "Quit", menu.QuitButtonClicked, Top, new(0, y), new(310, 64), Danger, "close"));
 
         // Mode choice.
-        modeSelection.With(new Image { Size = new(1280, 720), Color = Backdrop });
+        modeSelection.With(new Image { Stretch = true, Color = Backdrop }).With(new CanvasGroup { Modal = true });
         ui.Add(modeSelection);
         var modePanel = modeSelection.Add(Panel("ModePanel", Center, Vector2.Zero, new(820, 440)));
         modePanel.Add(Label("ModeTitle", "Choose how to drive", 38, Top, new(0, 24), new(700, 50)));
@@ -89,7 +89,7 @@ public static class MainMenuScene
             Bottom, new(0, -24), new(220, 60), icon: "arrow-left"));
 
         // Settings overlay: the settings page and the page a chosen mode opens (its environments).
-        var settingMode = ui.Add(new SceneObject("SettingMode").Inactive().With(new Image { Size = new(1280, 720), Color = Color.Hex(0x05070B, 0.35f) }));
+        var settingMode = ui.Add(Overlay("SettingMode", Color.Hex(0x05070B, 0.35f)).Inactive());
         var panellMain = settingMode.Add(SettingsPage(scene, settings, desktop, () => { Click(scene); settingMode.Hide(); cam.setMount(backdrop.HomeMount); }));
         var panellMode = settingMode.Add(EnvironmentPage(scene, env, () => { Click(scene); settingMode.Hide(); cam.setMount(backdrop.HomeMount); }));
 
@@ -145,9 +145,7 @@ public static class MainMenuScene
 
     private static SceneObject ModeCard(string name, string title, string blurb, string icon, Action onClick, Vector2 offset, Color color)
     {
-        var card = new SceneObject(name)
-            .With(new Image { Offset = offset, Size = new(340, 240), Color = color.WithAlpha(0.92f), Sprite = "panel" })
-            .With(new Button { Offset = offset, Size = new(340, 240), OnClick = onClick });
+        var card = Card(name, Center, offset, new(340, 240), color, onClick);
         card.Add(Icon("Icon", icon, Top, new(0, 22), 72));
         card.Add(Label("Title", title, 36, Top, new(0, 104), new(300, 44)));
         card.Add(Label("Blurb", blurb, 22, Top, new(0, 152), new(300, 70)));
@@ -192,9 +190,8 @@ public static class MainMenuScene
         y += 78;
         RowLabel("Volume", "sound-on");
         page.Add(Button("VolumeDown", "", desktop.VolumeDownClicked, TopLeft, new(270, y), new(58, 58), icon: "arrow-left"));
-        page.Add(Panel("VolumeTrack", TopLeft, new(344, y + 20), new(300, 18), Color.Hex(0x0F141C)));
-        var bar = new Image { Anchor = TopLeft, Pivot = TopLeft, Offset = new(344, y + 20), Size = new(300, 18), Color = Accent, Sprite = "panel" };
-        page.Add(new SceneObject("VolumeBar").With(bar));
+        var barObj = page.Add(Gui.Bar("VolumeBar", new(300, 22), 1f, Accent, TopLeft, new(344, y + 18)));
+        var bar = barObj.FindChild("Fill")!.GetComponent<Image>()!;
         var volText = LabelText("100%", 24, TopLeft, new(660, y + 8), new(80, 40));
         page.Add(new SceneObject("VolumeText").With(volText));
         page.Add(Button("VolumeUp", "", desktop.VolumeUpClicked, TopLeft, new(750, y), new(58, 58), icon: "arrow-right"));
@@ -227,9 +224,8 @@ public static class MainMenuScene
             int index = i + 1;
             var (name, blurb, icon) = Environments[i];
             var offset = new Vector2((i - 1) * 330, 30);
-            var card = page.Add(new SceneObject("EnvironmentButton" + index)
-                .With(new Image { Offset = offset, Size = new(300, 320), Color = EnvironmentColor(index), Sprite = "panel" })
-                .With(new Button { Offset = offset, Size = new(300, 320), OnClick = () => env.EnvironmentButtonClicked(index) }));
+            var card = page.Add(Card("EnvironmentButton" + index, Center, offset, new(300, 320), EnvironmentColor(index),
+                () => env.EnvironmentButtonClicked(index)));
             card.Add(Icon("Icon", icon, Top, new(0, 30), 80));
             card.Add(Label("Name", name, 34, Top, new(0, 130), new(280, 44)));
             card.Add(Label("Blurb", blurb, 22, Top, new(0, 184), new(260, 70)));
@@ -247,9 +243,9 @@ public static class MainMenuScene
 
     private static SceneObject RateDialog(Component menu, bool animated, out Platform.Animation.Animator? anim)
     {
-        var (root, panel) = Dialog("RateUsDialog", "Enjoying Busline?", "Give us five stars in the store.\nIt helps a lot!", new(640, 420));
-        root.Hide();
-        for (int i = 0; i < 5; i++) panel.Add(Icon("RateStar" + (i + 1), "star", Top, new((i - 2) * 64, 100), 54, Gold));
+        var (root, panel) = Dialog("RateUsDialog", "Enjoying Busline?", "", new(640, 420), animated: animated);
+        panel.Add(Label("Message", "Give us five stars in the store. It helps a lot!", 26, Top, new(0, 190), new(560, 70), TextDim, wrap: true));
+        for (int i = 0; i < 5; i++) panel.Add(Icon("RateStar" + (i + 1), Sprites.Star, Top, new((i - 2) * 70, 112), 60, Gold));
         var (like, later) = menu switch
         {
             MainMenuScriptNew m => ((Action)m.LikeButtonClicked, (Action)m.LaterButtonClicked),
@@ -258,15 +254,13 @@ public static class MainMenuScene
         };
         panel.Add(Button("LikeButton", "Rate now", like, Bottom, new(-140, -30), new(250, 68), Accent, "star"));
         panel.Add(Button("LaterButton", "Later", later, Bottom, new(140, -30), new(250, 68)));
-        anim = panel.GetComponent<MenuDialogAnimator>();
-        if (!animated) Still(panel);
+        anim = PartAnimator(panel);
         return root;
     }
 
     private static SceneObject ExitDialog(Component menu, bool animated, out Platform.Animation.Animator? anim)
     {
-        var (root, panel) = Dialog("ExitDialog", "Leave Busline?", "Your progress is saved.\nThe buses will wait for you.", new(640, 380), "home");
-        root.Hide();
+        var (root, panel) = Dialog("ExitDialog", "Leave Busline?", "Your progress is saved. The buses will wait for you.", new(640, 400), Sprites.Home, animated);
         var (yes, no) = menu switch
         {
             MainMenuScriptNew m => ((Action)m.YesButtonClicked, (Action)m.NoButtonClicked),
@@ -275,17 +269,8 @@ public static class MainMenuScene
         };
         panel.Add(Button("YesButton", "Quit", yes, Bottom, new(-140, -30), new(250, 68), Danger, "close"));
         panel.Add(Button("NoButton", "Stay", no, Bottom, new(140, -30), new(250, 68), Success, "check"));
-        anim = panel.GetComponent<MenuDialogAnimator>();
-        if (!animated) Still(panel);
+        anim = PartAnimator(panel);
         return root;
-    }
-
-    /// <summary>The compact menu's dialogs appear and disappear by their active flag alone.</summary>
-    private static void Still(SceneObject panel)
-    {
-        var a = panel.GetComponent<MenuDialogAnimator>();
-        if (a != null) a.Seconds = 0f;
-        a?.SetBool("Show", true);
     }
 
     private static void AddPictures(SceneContext scene, SceneObject ui)
@@ -312,15 +297,20 @@ public static class MainMenuScene
     private static void AddTitle(SceneContext scene)
     {
         var title = new BGScript();
-        var layer = scene.Add(Layer("TitleLayer"));
-        var bg = layer.Add(new SceneObject("BG").With(new Image { Size = new(1280, 720), Color = Color.Hex(0x0B1322, 0.80f), Sprite = "gradient" }));
-        bg.Add(Icon("TitleBus", "bus", Center, new(0, -150), 140, Accent));
-        bg.Add(Label("TitleName", "BUSLINE", 120, Center, new(0, -10), new(900, 140), Accent));
-        bg.Add(Label("TitleSub", "City coach driver", 38, Center, new(0, 90), new(800, 50)));
+        var layer = scene.Add(Layer("TitleLayer", sortOrder: 20));
+        var bg = layer.Add(new SceneObject("BG").With(new Image
+        {
+            Stretch = true, Sprite = Sprites.Gradient, Color = Color.Hex(0x0B1322, 0.55f), SecondaryColor = Color.Hex(0x0B1322, 0.92f),
+        }));
+        bg.Add(Icon("TitleBus", Sprites.Bus, Center, new(0, -170), 150, Accent));
+        bg.Add(Label("TitleName", "BUSLINE", 132, Center, new(0, -20), new(1000, 150), Accent, bold: true));
+        bg.Add(Label("TitleSub", "City coach driver", 40, Center, new(0, 80), new(800, 56)));
         var btn = layer.Add(new SceneObject("Tap")
-            .With(new Image { Size = new(1280, 720), Color = Color.Clear })
-            .With(new Button { Size = new(1280, 720), OnClick = title.Tap }));
-        btn.Add(Label("TapHint", "Click or press Enter to start", 32, Bottom, new(0, -90), new(800, 44), Color.Hex(0xFFF3C4)));
+            .With(new Image { Stretch = true, Color = Color.Clear })
+            .With(new Button { OnClick = title.Tap, Shortcut = Platform.Input.Key.Enter, Shortcut2 = Platform.Input.Key.Space, PadShortcut = Platform.Input.PadButton.A, Focusable = false })
+            .With(new CanvasGroup { Modal = true }));
+        var hint = btn.Add(Panel("TapHintBack", Bottom, new(0, -70), new(560, 70), Ink));
+        hint.Add(Label("TapHint", "Click or press Enter to start", 30, Center, Vector2.Zero, new(540, 50), Color.Hex(0xFFF3C4)));
         var sound0 = scene.Add(new SceneObject("sound0").With(new AudioSource { Clip = "engine", Loop = true, Volume = 0.12f, PlayOnStart = true }));
         var sound1 = scene.Add(new SceneObject("sound1").Inactive().With(new AudioSource { Clip = "engine", Loop = true, Volume = 0.06f, PlayOnStart = true }));
         title.BG = bg;

@@ -122,6 +122,7 @@ internal static class MenuBackdrop
         var cam = new SceneObject("Main Camera", "MainCamera").At(0, 26, 30).With(new Camera { FieldOfView = 50f });
         cam.LocalRotation = MathUtil.LookRotation(new Vector3(0, 0, -2) - cam.LocalPosition, Vector3.UnitY);
         scene.Add(cam);
-        scene.Add(new SceneObject("Dim").With(new Platform.Ui.Image { Size = new(1280, 720), Color = Platform.Ui.Color.Hex(0x0B1322, 0.55f) }));
+        var dim = scene.Add(Platform.Ui.Gui.Canvas("DimLayer", sortOrder: -10, navigable: false));
+        dim.Add(Platform.Ui.Gui.Fill("Dim", Platform.Ui.Color.Hex(0x0B1322, 0.55f)));
     }
 }
