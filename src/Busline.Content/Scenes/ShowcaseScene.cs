@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Platform.Audio;
+using Busline.Platform.Input;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -34,8 +35,9 @@ public static class ShowcaseScene
         root.Add(new SceneObject("Rain").With(ParticleSystem.Rain()));
         root.Add(new SceneObject("rain sound").With(new AudioSource { Clip = "rain", Loop = true, Volume = 0.5f, PlayOnStart = true }));
         root.Add(new SceneObject("buttonclick").With(new AudioSource { Clip = "click" }));
-        root.Add(new SceneObject("Showcase").With(new ShowcaseDirector()));
-        root.Add(Canvas());
+        var director = new ShowcaseDirector();
+        root.Add(new SceneObject("Showcase").With(director));
+        foreach (var c in Canvases(director)) scene.Add(c);
     }
 
     private static SceneObject Ground() =>
@@ -126,52 +128,33 @@ public static class ShowcaseScene
         return bus;
     }
 
-    private static SceneObject Canvas()
+    /// <summary>The toolkit's gallery (every widget, a dialog opening and closing) and a row of scene switches.</summary>
+    private static IEnumerable<SceneObject> Canvases(ShowcaseDirector director)
     {
-        var canvas = new SceneObject("Canvas");
-        canvas.Add(new SceneObject("Title Panel").With(new Image
+        var gallery = UiGallery.Build();
+        director.Gallery = gallery;
+        yield return gallery;
+        var canvas = Gui.Canvas("ShowcaseCanvas", sortOrder: 20);
+        var buttons = new (string Name, string Label, Key Key)[]
         {
-            Anchor = new(0, 0), Pivot = new(0, 0), Offset = new(24, 24), Size = new(430, 96), Color = new Color(0.05f, 0.07f, 0.1f, 0.62f), Sprite = "panel",
-        }));
-        canvas.Add(new SceneObject("Title").With(new Text
-        {
-            Anchor = new(0, 0), Pivot = new(0, 0), Offset = new(44, 34), Size = new(400, 40), text = "Busline showcase", FontSize = 34,
-        }));
-        canvas.Add(new SceneObject("Subtitle").With(new Text
-        {
-            Anchor = new(0, 0), Pivot = new(0, 0), Offset = new(44, 76), Size = new(400, 30), text = "Rain on the corner of Station Road",
-            FontSize = 22, Color = new Color(0.85f, 0.9f, 1f),
-        }));
-        var buttons = new (string Name, string Label, string Op)[]
-        {
-            ("DayButton", "Day", "DayButtonClicked"), ("NightButton", "Night", "NightButtonClicked"),
-            ("CloudButton", "Clouds", "CloudButtonClicked"), ("RainButton", "Rain", "RainButtonClicked"),
+            ("DayButton", "Day", Key.Num1), ("NightButton", "Night", Key.Num2), ("CloudButton", "Clouds", Key.Num3),
+            ("RainButton", "Rain", Key.R), ("WidgetsButton", "Widgets", Key.G),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
-            var (name, label, op) = buttons[i];
-            var b = new SceneObject(name);
-            var offset = new Vector2(-24 - (buttons.Length - 1 - i) * 150, -24);
-            b.With(new Image { Anchor = new(1, 1), Pivot = new(1, 1), Offset = offset, Size = new(136, 52), Color = Color.Hex(0x2F6FB0, 0.9f), Sprite = "panel" });
-            b.Add(new SceneObject("Label").With(new Text
-            {
-                Anchor = new(1, 1), Pivot = new(1, 1), Offset = offset + new Vector2(-28, -10), Size = new(90, 34), text = label, FontSize = 24,
-            }));
-            b.With(new Button { Anchor = new(1, 1), Pivot = new(1, 1), Offset = offset, Size = new(136, 52) });
-            canvas.Add(b);
+            var (name, label, key) = buttons[i];
+            canvas.Add(Gui.ButtonWith(name, label, size: new Vector2(112, 46), anchor: At.TopRight,
+                offset: new Vector2(-20 - (buttons.Length - 1 - i) * 120, 112), color: i < 3 ? UiTheme.Secondary : UiTheme.Accent,
+                shortcut: key, fontSize: 22).Calls(director, name + "Clicked"));
         }
-        return canvas;
+        yield return canvas;
     }
 }
 
 /// <summary>Wires the showcase's buttons and keeps the bus's engine note breathing.</summary>
 public sealed class ShowcaseDirector : ScriptComponent
 {
-    protected override void OnStart()
-    {
-        foreach (var (name, op) in new[] { ("DayButton", "DayButtonClicked"), ("NightButton", "NightButtonClicked"), ("CloudButton", "CloudButtonClicked"), ("RainButton", "RainButtonClicked") })
-            Find(name)?.GetComponent<Button>()?.Calls(this, op);
-    }
+    public SceneObject? Gallery;
 
     protected override void OnTick()
     {
@@ -190,6 +173,13 @@ public sealed class ShowcaseDirector : ScriptComponent
         if (rain != null) rain.Enabled = !rain.Enabled;
         var sound = Find("rain sound")?.GetComponent<AudioSource>();
         if (sound != null) sound.Enabled = rain?.Enabled ?? false;
+    }
+
+    /// <summary>Hides or shows the widget gallery so the street can be seen whole.</summary>
+    public void WidgetsButtonClicked()
+    {
+        PlaySoundOf("buttonclick");
+        Gallery?.SetActive(!Gallery.ActiveSelf);
     }
 
     private void SetSky(string sky)

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Busline.Window.Tests;
+
+/// <summary>A test that needs a display; skipped with the reason when there is none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            Skip = "no display (DISPLAY is unset); run under xvfb-run, as .ci/run does";
+    }
+}
+
+/// <summary>A test of the Linux display check (other systems always have a desktop).</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the display check is Linux's";
+    }
+}
+
+/// <summary>
+/// Runs the game in a window as a child process (raylib keeps one window per process), one at a
+/// time, with a script that takes screenshots.
+/// </summary>
+[Collection("window")]
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("busline-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private (int Code, string Out, string Err) RunGame(string script, Action<ProcessStartInfo>? tweak, params string[] args)
+    {
+        var scriptPath = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(scriptPath, script);
+        string dll = typeof(Busline.Program).Assembly.Location;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(dll);
+        foreach (var a in new[] { "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["BUSLINE_AUDIO"] = "0";
+        tweak?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [WindowFact]
+    public void The_showcase_opens_a_window_and_its_screenshot_is_a_real_picture()
+    {
+        var shot = Path.Combine(_dir, "shots", "showcase.png");
+        var (code, _, err) = RunGame($"frames 10\nexpect scene Showcase\nscreenshot \"{shot}\"\n", null, "--scene", "Showcase");
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.ColourVariety() > 500, $"only {png.ColourVariety()} colours: the frame looks blank");
+        // sky above, street below: the picture has a top and a bottom
+        Assert.True(Math.Abs(png.MeanBrightness(500, 0, 780, 60) - png.MeanBrightness(0, 640, 1280, 720)) > 15);
+    }
+
+    [WindowFact]
+    public void Night_is_darker_than_day_and_the_window_takes_the_size_it_is_given()
+    {
+        var day = Path.Combine(_dir, "day.png");
+        var night = Path.Combine(_dir, "night.png");
+        var script = $"frames 3\ncall ShowcaseDirector.DayButtonClicked\nframes 2\nscreenshot \"{day}\"\n" +
+                     $"call ShowcaseDirector.NightButtonClicked\nframes 2\nscreenshot \"{night}\"\n";
+        var (code, _, err) = RunGame(script, null, "--scene", "Showcase", "--width", "800", "--height", "450");
+        Assert.True(code == 0, err);
+        var d = Png.Read(day);
+        var n = Png.Read(night);
+        Assert.Equal((800, 450), (d.Width, d.Height));
+        Assert.True(n.MeanBrightness(0, 0, 800, 450) < 0.6 * d.MeanBrightness(0, 0, 800, 450));
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_non_zero()
+    {
+        var (code, stdout, err) = RunGame("frames 1\n", psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--scene", "Showcase");
+        Assert.NotEqual(0, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => l.Contains("display", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+        Assert.DoesNotContain("Unhandled", err + stdout);
+    }
+}
