@@ -71,6 +71,7 @@ public sealed class Game
     }
 
     private readonly List<Component> _tickList = new();
+    private Action<Exception, Component?>? _reportError;
 
     /// <summary>One frame of the loop. Input must already be polled or scripted.</summary>
     public void RunFrame(float realFrameTime)
@@ -90,7 +91,8 @@ public sealed class Game
         }
 
         ForEachActive(Phase.Tick, 0f);
-        Scheduler.RunDue(ReportError);
+        // A cached delegate: a method group here would allocate every frame.
+        Scheduler.RunDue(_reportError ??= ReportError);
         ForEachActive(Phase.LateTick, 0f);
         ForEachActive(Phase.Unscaled, Clock.UnscaledDeltaTime);
 

@@ -43,6 +43,9 @@ public static class Program
 
         using var log = new GameLog(Path.Combine(dataDir, DataFolder.LogFileName));
         using var prefs = PrefStore.Open(dataDir, log);
+        // A terminated process (SIGTERM, logout) still saves what is pending.
+        EventHandler onExit = (_, _) => prefs.Dispose();
+        AppDomain.CurrentDomain.ProcessExit += onExit;
         if (options.Seed is int seed) GameRandom.Seed(seed);
 
         var game = new Busline.Platform.Game(prefs, log);
@@ -104,6 +107,7 @@ public static class Program
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            AppDomain.CurrentDomain.ProcessExit -= onExit;
             (driver as IDisposable)?.Dispose();
             prefs.Dispose();
         }

@@ -10,6 +10,9 @@ public sealed class GameLog : IDisposable
     private readonly TextWriter? _file;
     private readonly object _gate = new();
 
+    /// <summary>Size above which the log file is rolled over to "busline.log.1" at start.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     public GameLog(string? filePath = null, bool echoToStderr = true)
     {
         EchoToStderr = echoToStderr;
@@ -18,6 +21,9 @@ public sealed class GameLog : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                // Keep the log from growing without end: one previous generation is enough.
+                var info = new FileInfo(filePath);
+                if (info.Exists && info.Length > MaxFileBytes) File.Move(filePath, filePath + ".1", overwrite: true);
                 _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -37,7 +37,9 @@ public sealed class LaunchOptions
           --width N           window width in pixels (default 1280)
           --height N          window height in pixels (default 720)
           --fullscreen        start in fullscreen
-          --menu compact|full the main-menu variant (default full)
+          --menu VARIANT      the front-end variant: full (default; full level grid),
+                              compact (compact main menu and grid) or scroll (compact main menu,
+                              scrolling level list)
           --help              show this text
         """;
 
@@ -73,7 +75,7 @@ public sealed class LaunchOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--menu":
                     string m = Value();
-                    if (m is not ("compact" or "full")) throw new UsageException($"option --menu takes compact or full, got \"{m}\"");
+                    if (m is not ("compact" or "full" or "scroll")) throw new UsageException($"option --menu takes full, compact or scroll, got \"{m}\"");
                     o.Menu = m;
                     break;
                 case "--help" or "-h": o.Help = true; break;
