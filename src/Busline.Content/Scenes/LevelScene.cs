@@ -8,5 +8,10 @@ namespace Busline.Content.Scenes;
 public static class LevelScene
 {
     public static void Build(SceneContext scene) =>
-        LevelShell.Build(scene, s => s.Add(new SceneObject("levelManager").With(new levelManager())));
+        LevelShell.Build(scene, s =>
+        {
+            s.Add(new SceneObject("levelManager").With(new levelManager()));
+            // After the content, so the settings find the level's own day and night objects.
+            s.Add(SettingsApplier.Build());
+        });
 }
