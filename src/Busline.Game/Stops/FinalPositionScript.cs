@@ -37,7 +37,7 @@ public sealed class FinalPositionScript : ScriptComponent
 
     protected override void OnTick()
     {
-        StopHold.Step(this, parkingImage, isInParkingPosition, isReadyTostartParking, Time.DeltaTime, ActivateParking);
+        if (StopHold.GaugeFull(parkingImage, isInParkingPosition, isReadyTostartParking, Time.DeltaTime)) ActivateParking();
         if (PassengerCount == 2 && !isPassengerIsInTheBus) DriveBusAgain();
     }
 

@@ -41,7 +41,7 @@ public sealed class ParkingPositionScript : ScriptComponent
 
     protected override void OnTick()
     {
-        StopHold.Step(this, parkingImage, isInParkingPosition, isReadyTostartParking, Time.DeltaTime, ActivateParking);
+        if (StopHold.GaugeFull(parkingImage, isInParkingPosition, isReadyTostartParking, Time.DeltaTime)) ActivateParking();
         if (PassengerCount == 3 && !isPassengerIsInTheBus) closegateanim();
     }
 
@@ -129,16 +129,17 @@ public sealed class ParkingPositionScript : ScriptComponent
 /// <summary>What a bus stop and the terminal do alike: the gauge, the bay snap, the doors, the reward.</summary>
 internal static class StopHold
 {
-    /// <summary>The gauge grows while the bus is held; the frame after it is full, the stop takes over.</summary>
-    public static void Step(Component stop, Image? gauge, bool inside, bool ready, float dt, Action activate)
+    /// <summary>
+    /// The gauge grows while the bus is held; true on the frame after it became full, when the stop
+    /// takes over.
+    /// </summary>
+    public static bool GaugeFull(Image? gauge, bool inside, bool ready, float dt)
     {
-        if (!inside || ready) return;
+        if (!inside || ready) return false;
         float fill = gauge?.fillAmount ?? 1f;
-        if (fill < 1f)
-        {
-            if (gauge != null) gauge.fillAmount = Math.Min(1f, fill + dt);
-        }
-        else activate();
+        if (fill >= 1f) return true;
+        if (gauge != null) gauge.fillAmount = Math.Min(1f, fill + dt);
+        return false;
     }
 
     public static void SnapBuses(SceneObject bay, SceneObject[] buses)
