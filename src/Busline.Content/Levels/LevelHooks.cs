@@ -13,6 +13,7 @@ public static class LevelHooks
     /// <summary>The finish trigger past the terminal.</summary>
     public static void Finish(SceneObject trigger)
     {
+        trigger.With(new Busline.Game.Missions.CompleteScript2());
     }
 
     /// <summary>A barrier that breaks apart when the player's bus hits it.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Busline.Content.Levels;
 using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Audio;
+using Busline.Platform.Input;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
 using Busline.Platform.Ui;
@@ -10,11 +13,14 @@ namespace Busline.Content.Prefabs;
 /// <summary>
 /// The shell every level scene shares: camera, driving controls, sounds, the interstitial driver, the
 /// HUD, the timed controller and the objective, please-wait, outcome and pause dialogs. The level's own
-/// content goes in between the HUD and the dialogs, so it can find the HUD at load and the dialogs
-/// stay on top; its <see cref="LevelInfo"/> gives the objective and the time limit.
+/// content goes in between the HUD and the dialogs, so it can find the HUD when it loads and the
+/// dialogs stay on top; its <see cref="LevelInfo"/> gives the objective and the time limit.
 /// </summary>
 public static class LevelShell
 {
+    public const int HudSortOrder = 10;
+    public const int DialogSortOrder = 20;
+
     /// <summary>Builds the shell around the content that <paramref name="addContent"/> adds to the scene.</summary>
     public static SceneObject Build(SceneContext scene, Action<SceneContext> addContent)
     {
@@ -22,14 +28,13 @@ public static class LevelShell
         scene.Add(Sound("buttonclick", "click"));
         scene.Add(Sound("LevelFailSound", "failed"));
         scene.Add(Sound("LevelCompleteSound", "complete"));
-        scene.Add(Sound("crash", "crash"));
         scene.Add(new SceneObject("InterstitialAds").With(new InterstitialAds()));
         var controls = scene.Add(DrivingControls.Build());
         var hud = scene.Add(Hud());
 
         addContent(scene);
 
-        var info = scene.Game.Scenes.FindComponent<LevelInfo>() ?? new LevelInfo();
+        var info = scene.Game.Scenes.FindComponent<LevelInfo>() ?? InfoFromLayout(scene) ?? new LevelInfo();
         if (!info.ShowClock) hud.FindDescendant("Clock")?.Hide();
 
         var controller = new SceneObject("GameController");
@@ -37,7 +42,7 @@ public static class LevelShell
         var pause = new PauseMenuScript { startEngin = controls.FindDescendant("StartEngineButton") };
         controller.With(objective).With(pause);
 
-        var dialogs = UiKit.Layer("Dialogs");
+        var dialogs = Gui.Canvas("Dialogs", DialogSortOrder);
         var objectiveDialog = Dialogs.Objective(objective, info.Title, info.Objective);
         objective.ObjectiveDialog = objectiveDialog.Root;
         objective.Objanim = objectiveDialog.Parts;
@@ -48,39 +53,34 @@ public static class LevelShell
             var plzwait = Dialogs.PleaseWait();
             dialogs.Add(plzwait);
 
-            var completeRoot = Dialogs.ScreenRoot("GameCompleteDialog");
             var completeScreen = new GameCompleteScript();
-            completeRoot.With(completeScreen);
-            var complete = Dialogs.Complete(completeScreen, completeRoot);
+            var complete = Dialogs.Complete(completeScreen);
             completeScreen.stars = complete.Stars;
-            dialogs.Add(completeRoot);
+            dialogs.Add(complete.Dialog.Root);
 
-            var failRoot = Dialogs.ScreenRoot("GameFailDialog");
-            var failScreen = new GameFailScript();
-            failRoot.With(failScreen);
-            var failed = Dialogs.Failed(failScreen, failRoot);
-            dialogs.Add(failRoot);
+            var failed = Dialogs.Failed(new GameFailScript());
+            dialogs.Add(failed.Root);
 
+            var timeText = hud.FindDescendant("TimeText")?.GetComponent<Text>();
+            if (timeText != null) timeText.text = GameplayScript.ToMinuteSeconds(info.LevelTime);
             controller.With(new GameplayScript
             {
                 failanim = failed.Parts,
                 companim = complete.Dialog.Parts,
-                TimeText = hud.FindDescendant("TimeText")?.GetComponent<Text>(),
+                TimeText = timeText,
                 LevelTime = info.LevelTime,
                 ssound = info.LevelSound,
                 plzwait = plzwait,
-                GameCompleteDialog = completeRoot,
-                GameFailDialog = failRoot,
+                GameCompleteDialog = complete.Dialog.Root,
+                GameFailDialog = failed.Root,
             });
             controller.With(new ResultReadout
             {
-                Dialog = completeRoot,
+                Dialog = complete.Dialog.Root,
                 TimeLeftText = complete.TimeLeft,
                 PointsText = complete.Points,
                 CashText = complete.Cash,
             });
-            var timeText = hud.FindDescendant("TimeText")?.GetComponent<Text>();
-            if (timeText != null) timeText.text = GameplayScript.ToMinuteSeconds(info.LevelTime);
         }
 
         var pauseDialog = Dialogs.Pause(pause);
@@ -89,13 +89,22 @@ public static class LevelShell
         dialogs.Add(pauseDialog.Root);
 
         // The pause button sits on the HUD but is bound to the pause menu built here.
-        var pauseButton = hud.FindDescendant("PauseButton")?.GetComponent<Button>();
-        pauseButton?.Calls(pause, nameof(PauseMenuScript.PauseButtonClicked));
+        hud.FindDescendant("PauseButton")?.Calls(pause, nameof(PauseMenuScript.PauseButtonClicked));
 
         dialogs.Add(Loading());
         scene.Add(controller);
         scene.Add(dialogs);
         return controller;
+    }
+
+    /// <summary>The objective and time of a route level laid out as data, when its content carries no <see cref="LevelInfo"/>.</summary>
+    private static LevelInfo? InfoFromLayout(SceneContext scene)
+    {
+        if (!SceneNames.IsLevelScene(scene.Name)) return null;
+        int n = levelManager.currentLevel;
+        if (n < 1 || n > 10) return null;
+        var layout = LevelContent.Layout(n);
+        return layout == null ? null : new LevelInfo { Objective = layout.Objective, LevelTime = layout.LevelTime };
     }
 
     private static SceneObject Sound(string name, string clip) =>
@@ -104,74 +113,70 @@ public static class LevelShell
     /// <summary>The level HUD: clock, points, pause button, drive rating, result images and the crash box.</summary>
     public static SceneObject Hud()
     {
-        var hud = UiKit.Layer("HUD");
-        var topLeft = new Vector2(0, 0);
-        var topRight = new Vector2(1, 0);
-        var top = new Vector2(0.5f, 0);
+        var hud = Gui.Canvas("HUD", HudSortOrder);
 
-        var clock = UiKit.Box("Clock", new Vector2(210, 64), UiKit.Panel, new Vector2(20, 20), topLeft);
-        clock.Add(UiKit.Icon("ClockIcon", "icon-clock", 38, UiKit.Gold, new Vector2(-70, 0)));
-        clock.Add(UiKit.Label("TimeText", "0 : 00", 36, UiKit.Ink, new Vector2(140, 56), new Vector2(24, 0)));
+        var clock = Gui.Panel("Clock", new Vector2(230, 72), At.TopLeft, new Vector2(20, 20));
+        clock.Add(Gui.Label("TimeCaption", "TIME", 20, new Vector2(70, 30), At.Left, new Vector2(18, 0), UiTheme.TextDim, TextAlign.Left, bold: true));
+        clock.Add(Gui.Label("TimeText", "0 : 00", 40, new Vector2(140, 60), At.Right, new Vector2(-16, 0), align: TextAlign.Right, bold: true));
         hud.Add(clock);
 
-        var points = UiKit.Box("Points", new Vector2(190, 64), UiKit.Panel, new Vector2(-104, 20), topRight);
-        points.Add(UiKit.Icon("PointsIcon", "icon-coin", 38, UiKit.Gold, new Vector2(-62, 0)));
-        points.Add(UiKit.Label("PointsText", "0", 34, UiKit.Ink, new Vector2(120, 56), new Vector2(24, 0)));
+        var points = Gui.Panel("Points", new Vector2(200, 72), At.TopRight, new Vector2(-108, 20));
+        points.Add(Gui.Icon("PointsIcon", Sprites.Coin, 40, At.Left, new Vector2(18, 0), UiTheme.Accent));
+        points.Add(Gui.Label("PointsText", "0", 36, new Vector2(120, 60), At.Right, new Vector2(-18, 0), align: TextAlign.Right, bold: true));
         hud.Add(points);
 
-        // Bound to the pause menu once the shell has built it.
-        hud.Add(new SceneObject("PauseButton").With(new Button
-        {
-            Anchor = topRight,
-            Pivot = topRight,
-            Offset = new Vector2(-20, 20),
-            Size = new Vector2(64, 64),
-        }).Add(UiKit.Box("Face", new Vector2(64, 64), UiKit.Header), UiKit.Icon("Icon", "icon-pause", 34, UiKit.Ink)));
+        hud.Add(Gui.IconButton("PauseButton", Sprites.Pause, 72, At.TopRight, new Vector2(-20, 20), shortcut: Key.Escape, pad: PadButton.Start));
 
-        // The drive rating: exactly one badge is drawn at a time, switched by the stops and crashes.
-        var rating = UiKit.Layer("Rating", new Vector2(300, 56), new Vector2(0, 24), top);
-        rating.Add(Badge("1s", "Mind the road", UiKit.Gold, 1));
-        rating.Add(Badge("2s", "Careful!", UiKit.Gold, 2));
-        rating.Add(Badge("3s", "Rough driving", Color.Hex(0xF76707), 3));
-        rating.Add(Badge("4s", "Dangerous!", UiKit.Bad, 4));
-        rating.Add(Badge("5s", "Great driving!", UiKit.Good, 5));
+        // The drive rating: one badge at a time, switched by the stops and the crashes.
+        var rating = new SceneObject("Rating").With(new Widget { Anchor = At.Top, Pivot = At.Top, Offset = new Vector2(0, 24), Size = new Vector2(320, 60) });
+        rating.Add(Badge("1s", "Mind the road", UiTheme.Info, Sprites.Check));
+        rating.Add(Badge("2s", "Careful!", UiTheme.AccentDark, Sprites.Brake));
+        rating.Add(Badge("3s", "Rough driving", UiTheme.AccentDark, Sprites.Close));
+        rating.Add(Badge("4s", "Dangerous!", UiTheme.Danger, Sprites.Close));
+        rating.Add(Badge("5s", "Great driving!", UiTheme.Success, Sprites.Star));
         hud.Add(rating);
 
-        var crashBox = UiKit.Box("CrashBox", new Vector2(460, 60), UiKit.Bad, new Vector2(0, 92), top).Inactive();
-        crashBox.Add(UiKit.Label("CrashText", "", 28, UiKit.Ink, new Vector2(440, 52)));
+        var crashBox = Gui.Panel("CrashBox", new Vector2(480, 64), At.Top, new Vector2(0, 100), UiTheme.Danger.WithAlpha(0.92f)).Inactive();
+        crashBox.Add(Gui.Label("CrashText", "", 30, new Vector2(450, 56), bold: true));
         hud.Add(crashBox);
 
-        hud.Add(ResultImage("completeImg", "LEVEL COMPLETE!", UiKit.Good, "icon-flag"));
-        hud.Add(ResultImage("failImg", "LEVEL FAILED", UiKit.Bad, "icon-cross"));
+        hud.Add(ResultImage("completeImg", "LEVEL COMPLETE!", UiTheme.Success, Sprites.Check));
+        hud.Add(ResultImage("failImg", "LEVEL FAILED", UiTheme.Danger, Sprites.Close));
         return hud;
     }
 
-    private static SceneObject Badge(string name, string caption, Color color, int severity)
+    /// <summary>An image the game switches by its drawing flag, taking its icon and caption with it.</summary>
+    private static SceneObject Switched(SceneObject image)
     {
-        var badge = UiKit.Box(name, new Vector2(300, 56), color);
-        badge.GetComponent<Image>()!.Enabled = false;
-        var icon = severity == 5 ? "icon-star" : "icon-warning";
-        badge.Add(UiKit.Icon("Icon", icon, 34, UiKit.Ink, new Vector2(-120, 0)).With(new DrawnWithImage()));
-        badge.Add(UiKit.Label("Caption", caption, 28, UiKit.Ink, new Vector2(230, 50), new Vector2(24, 0)).With(new DrawnWithImage()));
-        return badge;
+        image.GetComponent<Image>()!.Enabled = false;
+        foreach (var child in image.Children) child.With(new DrawnWithImage());
+        return image;
+    }
+
+    private static SceneObject Badge(string name, string caption, Color color, string icon)
+    {
+        var badge = Gui.Panel(name, new Vector2(320, 60), At.Center, color: color.WithAlpha(0.92f), radius: 30);
+        badge.Add(Gui.Icon("Icon", icon, 36, At.Left, new Vector2(18, 0)));
+        badge.Add(Gui.Label("Caption", caption, 28, new Vector2(250, 52), At.Left, new Vector2(62, 0), align: TextAlign.Left, bold: true));
+        return Switched(badge);
     }
 
     private static SceneObject ResultImage(string name, string caption, Color color, string icon)
     {
-        var img = UiKit.Box(name, new Vector2(680, 150), color);
-        img.GetComponent<Image>()!.Enabled = false;
-        img.Add(UiKit.Icon("Icon", icon, 80, UiKit.Ink, new Vector2(-260, 0)).With(new DrawnWithImage()));
-        img.Add(UiKit.Label("Caption", caption, 58, UiKit.Ink, new Vector2(540, 110), new Vector2(50, 0)).With(new DrawnWithImage()));
-        return img;
+        var img = Gui.Panel(name, new Vector2(700, 150), At.Center, new Vector2(0, -40), color.WithAlpha(0.95f), radius: 28);
+        img.Add(Gui.Picture("Badge", Sprites.Circle, new Vector2(104, 104), At.Left, new Vector2(26, 0), Color.Hex(0xFFFFFF, 0.22f)));
+        img.Add(Gui.Icon("Icon", icon, 70, At.Left, new Vector2(43, 0)));
+        img.Add(Gui.Label("Caption", caption, 60, new Vector2(540, 110), At.Left, new Vector2(146, 0), align: TextAlign.Left, bold: true, shadow: true));
+        return Switched(img);
     }
 
     /// <summary>The loading picture the menus switch on before a scene load.</summary>
     private static SceneObject Loading()
     {
-        var loading = UiKit.Box("Loading", UiKit.CanvasSize, Color.Hex(0x101820), sprite: null);
-        loading.GetComponent<Image>()!.Enabled = false;
-        loading.Add(UiKit.Label("Caption", "LOADING...", 48, UiKit.Ink, new Vector2(500, 80)).With(new DrawnWithImage()));
-        return loading;
+        var loading = Gui.Fill("Loading", Color.Hex(0x0B0F16), blocksPointer: true, bottomColor: Color.Hex(0x1B2433));
+        loading.Add(Gui.Icon("Icon", Sprites.Bus, 120, At.Center, new Vector2(0, -50), UiTheme.Accent));
+        loading.Add(Gui.Label("Caption", "LOADING...", 48, new Vector2(500, 80), At.Center, new Vector2(0, 60), bold: true));
+        return Switched(loading);
     }
 }
 
@@ -183,9 +188,11 @@ public sealed class DrawnWithImage : Component
 {
     private Image? _source;
 
-    protected override void OnLoad() => _source = Owner.Parent?.GetComponent<Image>();
-
-    protected override void OnStart() => Follow();
+    protected override void OnLoad()
+    {
+        _source = Owner.Parent?.GetComponent<Image>();
+        Follow();
+    }
 
     protected override void OnUnscaledTick(float unscaledDeltaTime) => Follow();
 

@@ -46,9 +46,10 @@ public static class FixtureLevelScene
         level.Add(Zone("DelayedFailZone", new Vector3(-7, 1, 25), new Vector3(5, 2, 10), 0xE03131).With(new ColliderForGameOver()));
         level.Add(Zone("HazardZone", new Vector3(7, 1, 25), new Vector3(5, 2, 10), 0xF76707).With(new ColliderHandler()));
 
-        var freezeDialog = FreezeDialog();
-        level.Add(Zone("FreezeZone", new Vector3(7, 1, 45), new Vector3(5, 2, 10), 0x339AF0).With(new GameFailedScript2 { dia = freezeDialog }));
-        level.Add(freezeDialog);
+        var freezeCanvas = FreezeDialog();
+        level.Add(Zone("FreezeZone", new Vector3(7, 1, 45), new Vector3(5, 2, 10), 0x339AF0)
+            .With(new GameFailedScript2 { dia = freezeCanvas.FindChild("FreezeDialog") }));
+        level.Add(freezeCanvas);
 
         level.Add(Zone("Finish", new Vector3(0, 1.5f, 70), new Vector3(9, 3, 2), 0x37B24D).With(new CompleteScript2()));
         level.Add(Bus());
@@ -78,19 +79,9 @@ public static class FixtureLevelScene
     /// <summary>The dialog a freeze zone shows: the game stands still until one of its buttons leaves.</summary>
     private static SceneObject FreezeDialog()
     {
-        var root = Dialogs.ScreenRoot("FreezeDialog");
-        var screen = new GameFailScript();
-        root.With(screen);
-        var panel = UiKit.Box("Panel", new Vector2(520, 300), UiKit.Panel);
-        panel.Add(UiKit.Box("Header", new Vector2(520, 76), UiKit.Header, new Vector2(0, -112)));
-        panel.Add(UiKit.Label("Title", "FROZEN", 38, UiKit.Ink, new Vector2(480, 60), new Vector2(0, -112)));
-        panel.Add(UiKit.Label("Message", "You drove into the freeze zone.", 28, UiKit.Ink, new Vector2(480, 44), new Vector2(0, -10)));
-        panel.Add(UiKit.IconButton("HomeButton", "Home", "icon-home", screen, nameof(GameFailScript.HomeButtonClicked),
-            new Vector2(-120, 90), UiKit.Neutral));
-        panel.Add(UiKit.IconButton("RestartButton", "Restart", "icon-restart", screen, nameof(GameFailScript.RestartButtonClicked),
-            new Vector2(120, 90), UiKit.Bad));
-        root.Add(panel);
-        return root;
+        var canvas = Gui.Canvas("FreezeCanvas", LevelShell.DialogSortOrder + 1);
+        canvas.Add(Dialogs.Failed(new GameFailScript(), "FreezeDialog", "FROZEN", "You drove into the freeze zone.").Root);
+        return canvas;
     }
 }
 
