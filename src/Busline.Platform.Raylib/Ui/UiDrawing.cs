@@ -1,9 +1,338 @@
+using System.Numerics;
+using Busline.Platform.Ui;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+using UColor = Busline.Platform.Ui.Color;
+using UImage = Busline.Platform.Ui.Image;
+
 namespace Busline.Platform.Raylib.Ui;
 
-/// <summary>Draws the scene's canvases over the 3D view.</summary>
+/// <summary>
+/// Draws the scene's canvases over the 3D view, in draw order: panels, sprites and icons, fills,
+/// fades, text, the joystick and the wheel, with hover, pressed and focus looks. Nothing here
+/// allocates per frame: texts keep their measured lines until they change.
+/// </summary>
 public static class UiDrawing
 {
+    private static float _px = 1f;           // window pixels per canvas unit
+    private static int _screenW, _screenH;
+    private static bool _scissor;
+    private static Rectangle _scissorRect;
+
     public static void Draw(Busline.Platform.Game game, int screenWidth, int screenHeight)
     {
+        var ui = UiSystem.Of(game);
+        if (ui == null) return;
+        UiFonts.EnsureLoaded();
+        ui.Layout(new Vector2(screenWidth, screenHeight));
+        _px = ui.Scale;
+        _screenW = screenWidth;
+        _screenH = screenHeight;
+        var items = ui.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var w = items[i];
+            if (!SetClip(w)) continue;
+            switch (w)
+            {
+                case UImage img: DrawImage(img); break;
+                case Text t: DrawText(t); break;
+                case OnScreenJoystick j: DrawJoystick(j); break;
+                case SteeringWheel sw: DrawWheel(sw); break;
+                case ScrollList sl: DrawScrollbar(sl); break;
+            }
+        }
+        EndClip();
+    }
+
+    // ---- helpers ----
+
+    private static Rectangle Px(UiRect r) => new(r.X * _px, r.Y * _px, r.W * _px, r.H * _px);
+
+    private static RColor ToRl(UColor c, float alpha)
+    {
+        float a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new RColor((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(a * 255f));
+    }
+
+    /// <summary>Sets the scissor for a widget under scroll lists; false when nothing of it can show.</summary>
+    private static bool SetClip(Widget w)
+    {
+        if (!w.Clipped) { EndClip(); return true; }
+        var r = Px(w.ClipRect);
+        if (r.Width < 1 || r.Height < 1) return false;
+        var wr = Px(w.DrawRect);
+        if (wr.X > r.X + r.Width || wr.Y > r.Y + r.Height || wr.X + wr.Width < r.X || wr.Y + wr.Height < r.Y) return false;
+        BeginClip(r);
+        return true;
+    }
+
+    private static void BeginClip(Rectangle r)
+    {
+        if (_scissor && r.X == _scissorRect.X && r.Y == _scissorRect.Y && r.Width == _scissorRect.Width && r.Height == _scissorRect.Height) return;
+        if (_scissor) RL.EndScissorMode();
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = (int)MathF.Ceiling(r.X + r.Width) - x, h = (int)MathF.Ceiling(r.Y + r.Height) - y;
+        x = Math.Clamp(x, 0, _screenW);
+        y = Math.Clamp(y, 0, _screenH);
+        RL.BeginScissorMode(x, y, Math.Max(0, Math.Min(w, _screenW - x)), Math.Max(0, Math.Min(h, _screenH - y)));
+        _scissor = true;
+        _scissorRect = r;
+    }
+
+    private static void EndClip()
+    {
+        if (!_scissor) return;
+        RL.EndScissorMode();
+        _scissor = false;
+    }
+
+    private static float Roundness(Rectangle r, float radiusPx)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2f * radiusPx / m, 0f, 1f);
+    }
+
+    // ---- images ----
+
+    private static void DrawImage(UImage img)
+    {
+        float alpha = img.GroupAlpha * img.FadeAlpha;
+        if (alpha <= 0.003f || img.Color.A <= 0.003f && img.BorderWidth <= 0) return;
+        if (img.fillAmount <= 0f) return;
+        var r = Px(img.DrawRect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+
+        var color = img.Color;
+        var button = img.Owner.GetComponent<Button>();
+        bool look = button != null && button.TargetGraphic == img;
+        if (look)
+        {
+            if (!button!.Interactable) { float g = (color.R + color.G + color.B) / 3f; color = new UColor(g * 0.7f, g * 0.7f, g * 0.75f, color.A * 0.75f); }
+            else if (button.IsPressed) color = color.Shade(-0.2f);
+            else if (button.IsHovered || button.IsFocused) color = color.Shade(0.14f);
+        }
+        var col = ToRl(color, alpha);
+        float s = img.DrawScale * _px;
+        string? sprite = img.Sprite;
+
+        // Partial fills: the straight ones cut the drawing with a scissor, the radial one draws a sector.
+        bool cut = img.fillAmount < 1f && img.FillMethod != FillMethod.Radial;
+        bool hadClip = _scissor;
+        Rectangle prevClip = _scissorRect;
+        if (cut)
+        {
+            var c = img.FillMethod == FillMethod.Horizontal
+                ? new Rectangle(r.X, r.Y, r.Width * img.fillAmount, r.Height)
+                : new Rectangle(r.X, r.Y + r.Height * (1f - img.fillAmount), r.Width, r.Height * img.fillAmount);
+            if (hadClip) c = Intersect(c, prevClip);
+            if (c.Width < 0.5f || c.Height < 0.5f) return;
+            BeginClip(c);
+        }
+
+        if (img.fillAmount < 1f && img.FillMethod == FillMethod.Radial) DrawRadial(img, r, col, sprite);
+        else if (sprite == null) RL.DrawRectangleRec(r, col);
+        else
+        {
+            switch (sprite)
+            {
+                case Sprites.Panel:
+                case "rounded":
+                    DrawPanel(img, r, col, alpha, s);
+                    break;
+                case Sprites.Circle:
+                    DrawCircle(img, r, col, alpha, s);
+                    break;
+                case Sprites.Ring:
+                {
+                    var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                    float rad = MathF.Min(r.Width, r.Height) / 2f;
+                    RL.DrawRing(c, rad * 0.78f, rad, 0, 360, 64, col);
+                    break;
+                }
+                case Sprites.Gradient:
+                    RL.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), col, ToRl(img.SecondaryColor, alpha));
+                    break;
+                default:
+                    if (Sprites.IsIcon(sprite) || sprite == Sprites.Joystick)
+                    {
+                        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                        IconPainter.Draw(sprite, c, MathF.Min(r.Width, r.Height), col, img.Rotation);
+                    }
+                    else RL.DrawRectangleRec(r, col);
+                    break;
+            }
+        }
+
+        if (cut)
+        {
+            if (hadClip) BeginClip(prevClip);
+            else EndClip();
+        }
+
+        if (look && button!.IsFocused) DrawFocusRing(img, r, alpha, s);
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float r = MathF.Min(a.X + a.Width, b.X + b.Width), bt = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x, y, MathF.Max(0, r - x), MathF.Max(0, bt - y));
+    }
+
+    private static void DrawPanel(UImage img, Rectangle r, RColor col, float alpha, float s)
+    {
+        float radius = img.CornerRadius * s;
+        if (img.Shadow)
+        {
+            var sh = new Rectangle(r.X - 2 * s, r.Y + 4 * s, r.Width + 4 * s, r.Height + 6 * s);
+            RL.DrawRectangleRounded(sh, Roundness(sh, radius + 2 * s), 10, new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha * MathF.Min(1f, img.Color.A + 0.2f))));
+        }
+        RL.DrawRectangleRounded(r, Roundness(r, radius), 10, col);
+        if (img.BorderWidth > 0)
+        {
+            var bc = img.BorderColor.A > 0 ? img.BorderColor : img.SecondaryColor;
+            if (bc.A > 0)
+            {
+                float bw = img.BorderWidth * s;
+                var inner = new Rectangle(r.X + bw / 2, r.Y + bw / 2, r.Width - bw, r.Height - bw);
+                RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, MathF.Max(0, radius - bw / 2)), 10, bw, ToRl(bc, alpha));
+            }
+        }
+    }
+
+    private static void DrawCircle(UImage img, Rectangle r, RColor col, float alpha, float s)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float rad = MathF.Min(r.Width, r.Height) / 2f;
+        if (img.Shadow) RL.DrawCircleV(c + new Vector2(0, 4 * s), rad + 2 * s, new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha)));
+        RL.DrawCircleV(c, rad, col);
+        if (img.BorderWidth > 0)
+        {
+            var bc = img.BorderColor.A > 0 ? img.BorderColor : img.SecondaryColor;
+            if (bc.A > 0) RL.DrawRing(c, rad - img.BorderWidth * s, rad, 0, 360, 48, ToRl(bc, alpha));
+        }
+    }
+
+    private static void DrawRadial(UImage img, Rectangle r, RColor col, string? sprite)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float rad = MathF.Min(r.Width, r.Height) / 2f;
+        float end = -90f + 360f * img.fillAmount;
+        int seg = Math.Max(4, (int)(64 * img.fillAmount));
+        if (sprite == Sprites.Ring) RL.DrawRing(c, rad * 0.78f, rad, -90f, end, seg, col);
+        else RL.DrawCircleSector(c, rad, -90f, end, seg, col);
+    }
+
+    private static void DrawFocusRing(UImage img, Rectangle r, float alpha, float s)
+    {
+        float pad = 5 * s;
+        var fr = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        var fc = ToRl(UiTheme.Focus, alpha);
+        if (img.Sprite == Sprites.Circle)
+        {
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            float rad = MathF.Min(r.Width, r.Height) / 2f + pad;
+            RL.DrawRing(c, rad - 3 * s, rad, 0, 360, 48, fc);
+        }
+        else RL.DrawRectangleRoundedLinesEx(fr, Roundness(fr, img.CornerRadius * s + pad), 10, 3 * s, fc);
+    }
+
+    // ---- text ----
+
+    private static unsafe void DrawText(Text t)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        float alpha = t.GroupAlpha;
+        if (alpha <= 0.003f || t.Color.A <= 0.003f) return;
+        float scale = MathF.Max(1e-3f, t.DrawScale);
+        // Lines are measured in reference units, so the cache holds across window sizes and pop-ins.
+        float refW = t.DrawRect.W / scale, refH = t.DrawRect.H / scale;
+        if (t.DrawCache is not TextLayout layout) { layout = new TextLayout(); t.DrawCache = layout; layout.Build(t, refW, refH); }
+        else if (!layout.Matches(t, refW, refH)) layout.Build(t, refW, refH);
+
+        var font = UiFonts.For(t.Bold);
+        float k = scale * _px;                          // reference units to pixels
+        float size = t.FontSize * layout.Fit;
+        float sizePx = size * k;
+        float lineH = size * t.LineSpacing * k;
+        float total = layout.Lines.Count * lineH;
+        var r = Px(t.DrawRect);
+        float y = t.VAlign switch
+        {
+            TextVAlign.Top => r.Y,
+            TextVAlign.Bottom => r.Y + r.Height - total,
+            _ => r.Y + (r.Height - total) / 2f,
+        };
+        y += (lineH - sizePx) / 2f;
+        var col = ToRl(t.Color, alpha);
+        var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(150 * alpha * t.Color.A));
+        float spacing = TextLayout.Spacing(sizePx);
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            float wpx = layout.Widths[i] * layout.Fit * k;
+            // Widths were measured at FontSize; the fit shrink scales them with the glyphs.
+            float x = t.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - wpx,
+                _ => r.X + (r.Width - wpx) / 2f,
+            };
+            fixed (byte* p = layout.Lines[i])
+            {
+                if (t.Shadow) RL.DrawTextEx(font, (sbyte*)p, new Vector2(x + 2 * k, y + 2 * k), sizePx, spacing, shadow);
+                RL.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), sizePx, spacing, col);
+            }
+            y += lineH;
+        }
+    }
+
+    // ---- controls ----
+
+    private static void DrawJoystick(OnScreenJoystick j)
+    {
+        var r = Px(j.DrawRect);
+        float a = j.GroupAlpha;
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float rad = MathF.Min(r.Width, r.Height) / 2f;
+        RL.DrawCircleV(c, rad, ToRl(UiTheme.Panel, a * 0.8f));
+        RL.DrawRing(c, rad - 3 * j.DrawScale * _px, rad, 0, 360, 48, ToRl(UiTheme.PanelBorder, a * 2.5f));
+        for (int i = 0; i < 4; i++)
+        {
+            var d = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(1, 0), 2 => new Vector2(0, 1), _ => new Vector2(-1, 0) };
+            var tip = c + d * rad * 0.86f;
+            var side = new Vector2(-d.Y, d.X) * rad * 0.08f;
+            IconPainter.Tri(tip, tip - d * rad * 0.1f + side, tip - d * rad * 0.1f - side, ToRl(UiTheme.TextDim, a * 0.7f));
+        }
+        var knob = c + j.StickOffset * j.DrawScale * _px;
+        float kr = rad * 0.42f;
+        RL.DrawCircleV(knob + new Vector2(0, 4 * j.DrawScale * _px), kr, new RColor((byte)0, (byte)0, (byte)0, (byte)(80 * a)));
+        RL.DrawCircleV(knob, kr, ToRl(j.IsDragging ? UiTheme.Accent.Shade(0.1f) : UiTheme.Accent, a));
+        RL.DrawRing(knob, kr * 0.55f, kr * 0.68f, 0, 360, 32, ToRl(UiTheme.AccentDark, a));
+    }
+
+    private static void DrawWheel(SteeringWheel w)
+    {
+        var r = Px(w.DrawRect);
+        float a = w.GroupAlpha;
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float size = MathF.Min(r.Width, r.Height);
+        RL.DrawCircleV(c + new Vector2(0, 5 * w.DrawScale * _px), size * 0.5f, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * a)));
+        RL.DrawCircleV(c, size * 0.47f, ToRl(UiTheme.Panel, a * 0.55f));
+        IconPainter.Draw(Sprites.SteeringWheel, c, size, ToRl(w.IsHeld ? UiTheme.Accent : UColor.Hex(0xE8ECF2), a), w.Angle);
+    }
+
+    private static void DrawScrollbar(ScrollList l)
+    {
+        if (l.MaxOffset <= 0.5f) return;
+        var r = Px(l.DrawRect);
+        float s = l.DrawScale * _px;
+        float trackH = r.Height - 16 * s;
+        float visible = l.Size.Y / MathF.Max(1f, l.ContentHeight);
+        float thumbH = MathF.Max(24 * s, trackH * visible);
+        float y = r.Y + 8 * s + (trackH - thumbH) * (l.ScrollOffset / l.MaxOffset);
+        var thumb = new Rectangle(r.X + r.Width - 10 * s, y, 5 * s, thumbH);
+        RL.DrawRectangleRounded(thumb, 1f, 4, ToRl(UColor.White, 0.35f * l.GroupAlpha));
     }
 }

@@ -21,7 +21,7 @@ public sealed class Canvas : Component
 
     internal long Sequence;
 
-    /// <summary>Canvas units per window pixel: the uniform scale that fits the reference resolution.</summary>
+    /// <summary>Window pixels per canvas unit: the uniform scale that fits the reference resolution.</summary>
     public static float ScaleFor(Vector2 windowSize)
     {
         if (windowSize.X <= 0 || windowSize.Y <= 0) return 1f;

@@ -44,7 +44,7 @@ public sealed class UiSystem : IUiInput
     /// <summary>Distance in reference pixels a press inside a scroll list may travel before it becomes a scroll.</summary>
     public const float DragThreshold = 14f;
 
-    /// <summary>Canvas units per window pixel from the latest layout.</summary>
+    /// <summary>Window pixels per canvas unit from the latest layout.</summary>
     public float Scale { get; private set; } = 1f;
     /// <summary>Canvas size in reference units from the latest layout.</summary>
     public Vector2 CanvasSize { get; private set; } = Canvas.ReferenceResolution;
