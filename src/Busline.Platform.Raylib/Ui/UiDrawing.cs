@@ -44,6 +44,8 @@ public static class UiDrawing
             }
         }
         EndClip();
+        // Flush now: a screenshot read back before the end of the frame must see the whole UI.
+        Rlgl.DrawRenderBatchActive();
     }
 
     // ---- helpers ----

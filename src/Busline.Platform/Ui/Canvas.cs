@@ -14,12 +14,13 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 720f;
     public static Vector2 ReferenceResolution => new(ReferenceWidth, ReferenceHeight);
 
-    public int SortOrder { get; set; }
+    private int _sortOrder;
+    private bool _navigable = true;
+
+    public int SortOrder { get => _sortOrder; set { _sortOrder = value; UiSystem.Of(Owner?.Game)?.CanvasChanged(); } }
 
     /// <summary>Arrow keys, Tab and Enter move among and press its buttons (menus; off for driving HUDs).</summary>
-    public bool Navigable { get; set; } = true;
-
-    internal long Sequence;
+    public bool Navigable { get => _navigable; set { _navigable = value; UiSystem.Of(Owner?.Game)?.CanvasChanged(); } }
 
     /// <summary>Window pixels per canvas unit: the uniform scale that fits the reference resolution.</summary>
     public static float ScaleFor(Vector2 windowSize)
@@ -35,8 +36,8 @@ public sealed class Canvas : Component
         return windowSize.X <= 0 || windowSize.Y <= 0 ? ReferenceResolution : windowSize / s;
     }
 
-    protected override void OnEnable() => UiSystem.Install(Game).Register(this);
-    protected override void OnDisable() => UiSystem.Of(Owner.Game)?.Unregister(this);
+    protected override void OnEnable() => UiSystem.Install(Game).CanvasChanged();
+    protected override void OnDisable() => UiSystem.Of(Owner.Game)?.CanvasChanged();
 }
 
 /// <summary>

@@ -105,7 +105,11 @@ public sealed class OnScreenJoystick : Widget, IPointerHandler, IAxisInput
         SetStick(new Vector2(x, y));
     }
 
-    protected override void OnDisable() => ResetToRest();
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        ResetToRest();
+    }
 }
 
 /// <summary>
@@ -233,6 +237,7 @@ public sealed class SteeringWheel : Widget, IPointerHandler, IAxisInput
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         _dragging = _scripted = _keyHeld = false;
         Angle = 0f;
     }

@@ -11,12 +11,10 @@ namespace Busline.Platform.Ui;
 public sealed class UiSystem : IUiInput
 {
     private readonly Game _game;
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Widget> _items = new();
+        private readonly List<Widget> _items = new();
     private readonly List<(CanvasGroup Group, int Start, int End)> _modals = new();
     private readonly List<(Button Button, Key Key, PadButton? Pad)> _held = new();
     private long _stamp;
-    private long _sequence;
     private int _blockBelow;
 
     private IPointerHandler? _captured;
@@ -58,62 +56,84 @@ public sealed class UiSystem : IUiInput
     public Button? Focused => _focused;
     public IPointerHandler? Captured => _captured;
 
-    internal void Register(Canvas c)
+    // ---------------------------------------------------------------- canvases
+
+    // Widgets shown anywhere in the scene, and the objects on the way from the scene roots to them:
+    // layout walks only those, so the 3D world under the same roots costs nothing per frame.
+    private readonly HashSet<Widget> _live = new();
+    private readonly HashSet<SceneObject> _uiObjects = new();
+    private readonly List<(SceneObject Top, int SortOrder, bool Navigable)> _tops = new();
+    private bool _dirty = true;
+
+    internal void WidgetShown(Widget w) { if (_live.Add(w)) _dirty = true; }
+    internal void WidgetHidden(Widget w) { if (_live.Remove(w)) _dirty = true; }
+    internal void CanvasChanged() => _dirty = true;
+
+    private void RebuildTops()
     {
-        if (_canvases.Contains(c)) return;
-        c.Sequence = ++_sequence;
-        _canvases.Add(c);
+        _dirty = false;
+        _uiObjects.Clear();
+        foreach (var w in _live)
+        {
+            if (w.Owner == null || !w.Owner.IsLive) continue;
+            for (var o = w.Owner; o != null && _uiObjects.Add(o); o = o.Parent) { }
+        }
+        _tops.Clear();
+        var roots = _game.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (_uiObjects.Contains(roots[i])) FindTops(roots[i]);
+        // Stable sort by order: a handful of canvases, no allocation.
+        for (int i = 1; i < _tops.Count; i++)
+        {
+            var c = _tops[i];
+            int j = i - 1;
+            while (j >= 0 && _tops[j].SortOrder > c.SortOrder) { _tops[j + 1] = _tops[j]; j--; }
+            _tops[j + 1] = c;
+        }
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    // A canvas is an object with a Canvas component, or else the topmost object that has a widget
+    // (a UI tree built without a canvas is laid out on the reference canvas all the same).
+    private void FindTops(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var canvas = o.GetComponent<Canvas>();
+        if (canvas is { Enabled: true }) { _tops.Add((o, canvas.SortOrder, canvas.Navigable)); return; }
+        if (PrimaryWidget(o) != null) { _tops.Add((o, 0, true)); return; }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+            if (_uiObjects.Contains(ch[i])) FindTops(ch[i]);
+    }
 
     internal bool IsCurrent(Widget w) => w.LayoutStamp == _stamp && w.ItemIndex < _items.Count && _items[w.ItemIndex] == w;
 
     // ---------------------------------------------------------------- layout
 
-    /// <summary>Lays out every active canvas for a window of <paramref name="windowSize"/> pixels.</summary>
+    private readonly List<int> _topStart = new();
+
+    /// <summary>Lays out every shown UI tree for a window of <paramref name="windowSize"/> pixels.</summary>
     public void Layout(Vector2 windowSize)
     {
+        if (_dirty) RebuildTops();
         _stamp++;
         _items.Clear();
         _modals.Clear();
+        _topStart.Clear();
         Scale = Canvas.ScaleFor(windowSize);
         CanvasSize = Canvas.SizeFor(windowSize);
-        SortCanvases();
         var root = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);
-        for (int i = 0; i < _canvases.Count; i++)
+        var id = new Affine(Vector2.One, Vector2.Zero);
+        for (int i = 0; i < _tops.Count; i++)
         {
-            var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || HasCanvasAbove(c.Owner)) continue;
-            var id = new Affine(Vector2.One, Vector2.Zero);
-            LayoutObject(c.Owner, root, id, id, 1f, true, default, false);
+            _topStart.Add(_items.Count);
+            var top = _tops[i].Top;
+            if (!top.IsLive || !top.ActiveInHierarchy) continue;
+            LayoutObject(top, root, id, id, 1f, true, default, false, i);
         }
         _blockBelow = 0;
         for (int i = 0; i < _modals.Count; i++)
             if (_modals[i].Start > _blockBelow) _blockBelow = _modals[i].Start;
     }
-
-    private static bool HasCanvasAbove(SceneObject o)
-    {
-        for (var p = o.Parent; p != null; p = p.Parent)
-            if (p.GetComponent<Canvas>() is { Enabled: true }) return true;
-        return false;
-    }
-
-    private void SortCanvases()
-    {
-        // Insertion sort: a handful of canvases, stable, no allocation.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
-        }
-    }
-
-    private static bool Before(Canvas a, Canvas b) =>
-        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Sequence < b.Sequence;
 
     private readonly struct Affine
     {
@@ -140,7 +160,7 @@ public sealed class UiSystem : IUiInput
 
     // f places widgets for the pointer; g is what is drawn (f plus the pressed-button shrink, which must not
     // move the rectangle a release is tested against).
-    private void LayoutObject(SceneObject o, UiRect parentRect, Affine f, Affine g, float alpha, bool interactable, UiRect clip, bool clipped)
+    private void LayoutObject(SceneObject o, UiRect parentRect, Affine f, Affine g, float alpha, bool interactable, UiRect clip, bool clipped, int top)
     {
         if (!o.ActiveSelf || !o.IsLive) return;
         var primary = PrimaryWidget(o);
@@ -189,6 +209,7 @@ public sealed class UiSystem : IUiInput
             w.ClipRect = clip;
             w.Clipped = clipped;
             w.LayoutStamp = _stamp;
+            w.TopIndex = top;
             w.ItemIndex = _items.Count;
             _items.Add(w);
         }
@@ -206,7 +227,7 @@ public sealed class UiSystem : IUiInput
                 if (!ch.ActiveSelf) continue;
                 float h = PrimaryWidget(ch)?.Size.Y ?? 0f;
                 var row = new UiRect(lr.X, lr.Y + y - list.ScrollOffset, lr.W, h);
-                LayoutObject(ch, row, f, g, alpha, interactable, childClip, true);
+                LayoutObject(ch, row, f, g, alpha, interactable, childClip, true, top);
                 y += h + list.Spacing;
             }
             list.ContentHeight = y - list.Spacing + list.Padding;
@@ -215,7 +236,7 @@ public sealed class UiSystem : IUiInput
         else
         {
             for (int i = 0; i < children.Count; i++)
-                LayoutObject(children[i], rect, f, g, alpha, interactable, clip, clipped);
+                if (_uiObjects.Contains(children[i])) LayoutObject(children[i], rect, f, g, alpha, interactable, clip, clipped, top);
         }
 
         if (modal != null && alpha > 0.001f) _modals.Add((modal, start, _items.Count));
@@ -410,11 +431,10 @@ public sealed class UiSystem : IUiInput
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             if (_items[i] is not Button b || !Focusable(b)) continue;
-            var canvas = b.Owner.GetComponentInParent<Canvas>();
-            if (canvas == null || !canvas.Navigable) return (0, 0);
-            int start = i, end = i + 1;
-            while (start > 0 && _items[start - 1].Owner.GetComponentInParent<Canvas>() == canvas) start--;
-            while (end < _items.Count && _items[end].Owner.GetComponentInParent<Canvas>() == canvas) end++;
+            int top = b.TopIndex;
+            if (!_tops[top].Navigable) return (0, 0);
+            int start = _topStart[top];
+            int end = top + 1 < _topStart.Count ? _topStart[top + 1] : _items.Count;
             return (start, end);
         }
         return (0, 0);

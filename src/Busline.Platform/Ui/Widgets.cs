@@ -86,10 +86,14 @@ public class Widget : Component
 
     internal long LayoutStamp;
     internal int ItemIndex;
+    internal int TopIndex;
     internal bool GroupInteractable = true;
 
     /// <summary>The widget was laid out in the latest layout pass (it is on an active canvas and shown).</summary>
     public bool IsLaidOut => UiSystem.Of(Owner?.Game)?.IsCurrent(this) ?? false;
+
+    protected override void OnEnable() => UiSystem.Install(Game).WidgetShown(this);
+    protected override void OnDisable() => UiSystem.Of(Owner?.Game)?.WidgetHidden(this);
 
     /// <summary>The rectangle of this widget inside <paramref name="parent"/>, before any object scale.</summary>
     public UiRect ComputeRect(UiRect parent)
@@ -213,6 +217,7 @@ public sealed class Image : Widget
     // next "fade in" nearly invisible.
     protected override void OnEnable()
     {
+        base.OnEnable();
         _fading = false;
         FadeAlpha = 1f;
     }
@@ -295,5 +300,9 @@ public sealed class Button : Widget, IPointerHandler
     void IPointerHandler.PointerUp(Vector2 canvasPoint, bool inside) => Release(inside);
 
     // A button hidden while held lets go without a click (a pedal must not stick).
-    protected override void OnDisable() => Release(inside: false);
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Release(inside: false);
+    }
 }
