@@ -38,6 +38,7 @@ public sealed class InputState
 
     public void SetKey(Key k, bool down)
     {
+        if (!down && _held.Contains(k)) return;
         if (down)
         {
             if (_down.Add(k)) _pressed.Add(k);
@@ -46,6 +47,16 @@ public sealed class InputState
     }
 
     public IEnumerable<Key> PressedKeys => _pressed;
+
+    private readonly HashSet<Key> _held = new();
+
+    /// <summary>Presses or releases a key for a scenario script; a device poll cannot release a held key.</summary>
+    public void HoldKey(Key k, bool down)
+    {
+        if (down) _held.Add(k);
+        else _held.Remove(k);
+        SetKey(k, down);
+    }
 
     // Pointer (mouse or touch), in window pixels.
     public Vector2 PointerPosition { get; set; }

@@ -88,12 +88,12 @@ public sealed class ScriptRunner
                 else Guard(pb, () => pb.Release(inside: true));
                 break;
             case KeyCommand k:
-                if (k.Action == KeyAction.Up) Game.Input.SetKey(k.Key, false);
-                else Game.Input.SetKey(k.Key, true);
+                // Held, so that a window's device poll does not release a scripted key.
+                Game.Input.HoldKey(k.Key, k.Action != KeyAction.Up);
                 if (k.Action == KeyAction.Tap)
                 {
                     _driver.Frame();
-                    Game.Input.SetKey(k.Key, false);
+                    Game.Input.HoldKey(k.Key, false);
                 }
                 break;
             case AxisCommand a:

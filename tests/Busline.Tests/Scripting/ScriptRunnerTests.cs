@@ -18,6 +18,7 @@ public sealed class MenuProbe : ScriptComponent
     public Text Greeting = null!;
     public Image Lamp = null!;
     public int Pressed;
+    public int FramesWithW;
     public string LastName = "";
 
     public void PlayButtonClicked()
@@ -41,6 +42,7 @@ public sealed class MenuProbe : ScriptComponent
     protected override void OnTick()
     {
         if (Game.Input.WentDown(Key.Space)) Pressed++;
+        if (Game.Input.IsDown(Key.W)) FramesWithW++;
     }
 }
 
@@ -218,5 +220,44 @@ public sealed class ScriptRunnerTests
         _game.Scenes.AddRoot(new SceneObject("Second").With(new MenuProbe { Greeting = new Text(), Lamp = new Image() }));
         Assert.Equal(ScriptRunner.Failed, Run("call MenuProbe.Rename x 1 1 true"));
         Assert.Contains("expected one active MenuProbe, got 2", _err.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>Stands in for the window: polls a device with no key down before every frame, takes screenshots.</summary>
+    private sealed class PollingDriver(Busline.Platform.Game game) : IFrameDriver
+    {
+        public Busline.Platform.Game Game { get; } = game;
+        public List<string> Shots { get; } = new();
+        public void Frame()
+        {
+            foreach (var k in Enum.GetValues<Key>()) Game.Input.SetKey(k, false);
+            Game.RunFrame(1 / 60f);
+            Game.EndFrame();
+        }
+        public float LastFrameTime => 1 / 60f;
+        public bool CanScreenshot => true;
+        public void Screenshot(string path) { Shots.Add(path); File.WriteAllText(path, "png"); }
+        public bool ShouldClose => Game.QuitRequested;
+    }
+
+    [Fact]
+    public void In_a_window_scripted_keys_stay_down_through_device_polls_and_screenshots_are_taken()
+    {
+        var driver = new PollingDriver(_game);
+        string shot = Path.Combine(Path.GetTempPath(), "busline-shot-" + Guid.NewGuid().ToString("N"), "menu.png");
+        var commands = ScriptParser.Parse("window.script", $"key down W\nframes 3\nkey up W\nframes 2\nwait 0.05\nscreenshot \"{shot}\"\n", Env);
+        int code = new ScriptRunner(driver, "window.script", ScriptSetup.Flags(), _out, _err).Run(commands);
+        Assert.True(code == 0, _err.ToString());
+        Assert.Equal(3, _menu.FramesWithW);
+        Assert.Equal(new[] { shot }, driver.Shots);
+        Assert.True(File.Exists(shot));
+        Directory.Delete(Path.GetDirectoryName(shot)!, recursive: true);
+    }
+
+    [Fact]
+    public void A_game_that_quits_before_the_script_ends_fails_the_remaining_lines()
+    {
+        _game.QuitRequested = true;
+        Assert.Equal(ScriptRunner.Failed, Run("frames 1\nexpect scene MainMenu"));
+        Assert.StartsWith("test.script:1: expected the game to keep running, got quit", _err.ToString(), StringComparison.Ordinal);
     }
 }
