@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Effects;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 
@@ -118,8 +119,9 @@ public static class BusArt
         root.Add(sign);
         root.Add(Lamp("Headlights", Palette.Headlight, hw - 0.35f, skirt + 0.5f, hl + 0.05f, new(0.45f, 0.22f, 0.06f), both: true));
         root.Add(Lamp("TailLights", Palette.TailLight, hw - 0.25f, skirt + 0.55f, -hl - 0.04f, new(0.25f, 0.35f, 0.06f), both: true));
-        root.Add(Lamp("BrakeLightL", Palette.BrakeLight, -(hw - 0.25f), skirt + 0.95f, -hl - 0.05f, new(0.25f, 0.22f, 0.06f)).Inactive());
-        root.Add(Lamp("BrakeLightR", Palette.BrakeLight, hw - 0.25f, skirt + 0.95f, -hl - 0.05f, new(0.25f, 0.22f, 0.06f)).Inactive());
+        var brakeL = root.Add(Lamp("BrakeLightL", Palette.BrakeLight, -(hw - 0.25f), skirt + 0.95f, -hl - 0.05f, new(0.25f, 0.22f, 0.06f)).Inactive());
+        var brakeR = root.Add(Lamp("BrakeLightR", Palette.BrakeLight, hw - 0.25f, skirt + 0.95f, -hl - 0.05f, new(0.25f, 0.22f, 0.06f)).Inactive());
+        root.With(new LightsHandler { leftLight = brakeL, rightLight = brakeR });
         root.Add(Indicator("IndicatorL", -1, hw, hl, skirt).Inactive());
         root.Add(Indicator("IndicatorR", 1, hw, hl, skirt).Inactive());
 

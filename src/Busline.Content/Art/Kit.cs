@@ -23,10 +23,13 @@ public sealed class Kit
 
     public bool IsEmpty => _parts.Count == 0;
 
+    /// <summary>Where the next shapes go: every shape is placed in this frame (identity by default).</summary>
+    public Matrix4x4 Frame { get; set; } = Matrix4x4.Identity;
+
     /// <summary>A box centred at <paramref name="center"/>, turned by <paramref name="yaw"/> degrees.</summary>
     public Kit Box(Material m, Vector3 center, Vector3 size, float yaw = 0f)
     {
-        For(m).Append(Meshes.Box(size), Pose(center, yaw));
+        For(m).Append(Meshes.Box(size), Pose(center, yaw) * Frame);
         return this;
     }
 
@@ -36,13 +39,13 @@ public sealed class Kit
     /// <summary>A vertical cylinder whose base stands at <paramref name="baseCenter"/>.</summary>
     public Kit Post(Material m, Vector3 baseCenter, float radius, float height, int segments = 8)
     {
-        For(m).Append(Meshes.Cylinder(radius, height, segments), Matrix4x4.CreateTranslation(baseCenter + new Vector3(0, height / 2f, 0)));
+        For(m).Append(Meshes.Cylinder(radius, height, segments), Matrix4x4.CreateTranslation(baseCenter + new Vector3(0, height / 2f, 0)) * Frame);
         return this;
     }
 
     public Kit Mesh(Material m, Mesh mesh, Matrix4x4 transform)
     {
-        For(m).Append(mesh, transform);
+        For(m).Append(mesh, transform * Frame);
         return this;
     }
 

@@ -14,7 +14,7 @@ public static class Palette
         new(Color.Hex(rgb)) { Texture = texture, TextureScale = new Vector2(scale), Emissive = emissive };
 
     // Ground and roads.
-    public static readonly Material Grass = M(0xD8EEC8, "grass", 0.2f);
+    public static readonly Material Grass = M(0xB9D3A2, "grass", 0.2f);
     public static readonly Material Asphalt = M(0x45484D, "asphalt", 0.25f);
     public static readonly Material Pavement = M(0xB9B3A6, "pavement", 0.5f);
     public static readonly Material Kerb = M(0xD8D4CB);
@@ -31,6 +31,7 @@ public static class Palette
     public static readonly Material Brick = M(0xA5553D, "bricks", 0.5f);
     public static readonly Material Roof = M(0x7A4134);
     public static readonly Material RoofDark = M(0x4F5560);
+    public static readonly Material FlatRoof = M(0x8D9096);
     public static readonly Material Trim = M(0xF5F1E8);
     public static readonly Material WindowDay = M(0x5E7F99);
     public static readonly Material WindowNight = M(0xFFD98A, emissive: true);
@@ -70,7 +71,7 @@ public static class Palette
     public static readonly Material TailLight = M(0x9E1B1B);
     public static readonly Material BrakeLight = M(0xFF2A1F, emissive: true);
     public static readonly Material Indicator = M(0xFFA526, emissive: true);
-    public static readonly Material DestinationSign = M(0xFFB300, "stripes", 1f, emissive: true);
+    public static readonly Material DestinationSign = M(0xFFB300, emissive: true);
     public static readonly Material Bellows = M(0x2B2B2B);
 
     // People.

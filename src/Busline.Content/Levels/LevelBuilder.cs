@@ -35,7 +35,7 @@ public static class LevelBuilder
         var max = new Vector3(float.MinValue);
         foreach (var p in layout.Route) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         var mid = (min + max) / 2f;
-        var extent = new Vector2(max.X - min.X, max.Z - min.Z) + new Vector2(260f);
+        var extent = new Vector2(max.X - min.X, max.Z - min.Z) + new Vector2(900f);
         root.Add(Street.Ground(new Vector3(mid.X, 0, mid.Z), extent));
 
         // The depot the bus starts in, facing out along the first stretch.
@@ -62,11 +62,14 @@ public static class LevelBuilder
             // Carry the crossing road on beyond the corner so the junction reads as a crossroads.
             var inDir = route.Direction(i - 1);
             var outDir = route.Direction(i);
-            roads.Add(Street.Road("Stub" + i + "a", layout.Route[i], layout.Route[i] + inDir * 40f, LevelLayout.RoadWidth, Frontage, 0));
-            roads.Add(Street.Road("Stub" + i + "b", layout.Route[i], layout.Route[i] - outDir * 40f, LevelLayout.RoadWidth, Frontage, 0));
+            roads.Add(Street.Road("Stub" + i + "a", layout.Route[i], layout.Route[i] + inDir * 70f, LevelLayout.RoadWidth, Frontage, 0));
+            roads.Add(Street.Road("Stub" + i + "b", layout.Route[i], layout.Route[i] - outDir * 70f, LevelLayout.RoadWidth, Frontage, 0));
             blocked.Add((layout.Route[i], Frontage + 2f));
-            blocked.Add((layout.Route[i] + inDir * 24f, 18f));
-            blocked.Add((layout.Route[i] - outDir * 24f, 18f));
+            for (float a = 20f; a <= 70f; a += 16f)
+            {
+                blocked.Add((layout.Route[i] + inDir * a, 14f));
+                blocked.Add((layout.Route[i] - outDir * a, 14f));
+            }
         }
 
         var fleet = BusFleet.Build(startPosition, startYaw);
@@ -103,6 +106,7 @@ public static class LevelBuilder
 
         var scenery = root.Add(new SceneObject("Scenery"));
         LineStreets(scenery, route, blocked, rnd, night);
+        scenery.Add(Backdrop(route, min, max, blocked, rnd, night));
 
         root.Add(fleet);
         root.Add(TrafficLanes(layout, route));
@@ -187,9 +191,9 @@ public static class LevelBuilder
                 var from = route.PointAt(p.Along);
                 var dir = RoutePath.RightOf(route.Direction(route.SegmentAt(p.Along))) * side;
                 props.Add(Street.Junction("SideJunction", from, LevelLayout.RoadWidth));
-                props.Add(Street.Road("SideStreet", from, from + dir * 60f, LevelLayout.RoadWidth, Frontage, 0));
+                props.Add(Street.Road("SideStreet", from, from + dir * 70f, LevelLayout.RoadWidth, Frontage, 0));
                 blocked.Add((from, Frontage + 2f));
-                blocked.Add((from + dir * 30f, 20f));
+                for (float a = 20f; a <= 70f; a += 16f) blocked.Add((from + dir * a, 14f));
                 break;
             }
             case PropKind.Park:
@@ -230,7 +234,10 @@ public static class LevelBuilder
         return t;
     }
 
-    /// <summary>Houses, shops, trees and lamps along both sides of every stretch, leaving room for what is placed.</summary>
+    /// <summary>
+    /// Houses, shops, trees and lamps along both sides of every stretch, leaving room for what is
+    /// placed. Each stretch is merged into one mesh per material, with plain colliders for the solids.
+    /// </summary>
     private static void LineStreets(SceneObject scenery, RoutePath route, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)
     {
         bool Free(Vector3 p, float r)
@@ -243,16 +250,37 @@ public static class LevelBuilder
         int variant = rnd.Next(100);
         for (int s = 0; s < route.SegmentCount; s++)
         {
+            var chunk = new SceneObject("Street" + s);
+            var k = new Kit();
+            void Solid(Vector3 at, float turn, Vector3 size) =>
+                chunk.Add(new SceneObject("Solid").At(at).Turned(turn).With(new BoxCollider { Size = size, Center = new Vector3(0, size.Y / 2f, 0) }));
+            void Tree(Vector3 at, int v)
+            {
+                k.Frame = Kit.Pose(at, v * 47f);
+                float h = Street.TreeShape(k, v);
+                Solid(at, 0, new Vector3(0.4f, h, 0.4f));
+            }
+            void House(Vector3 at, float turn, float width, float depth, int floors)
+            {
+                k.Frame = Kit.Pose(at, turn);
+                float h = StreetBuildings.Shape(k, width, depth, floors, variant++, night);
+                Solid(at, turn, new Vector3(width, h, depth));
+            }
+
             var d = route.Direction(s);
             float yaw = RoutePath.YawOf(d);
             float from = route.CornerAt(s), to = route.CornerAt(s + 1);
             foreach (float side in new[] { -1f, 1f })
             {
+                float facing = yaw + (side > 0 ? -90f : 90f);
                 // Lamps at the kerb every 24 m, staggered between the sides.
                 for (float a = from + (side > 0 ? 8f : 20f); a < to - 6f; a += 24f)
                 {
                     var p = route.PointAt(a, side * (Hw + 0.7f));
-                    if (Free(p, 1f)) scenery.Add(Street.Lamp(p, yaw + (side > 0 ? -90f : 90f)));
+                    if (!Free(p, 1f)) continue;
+                    k.Frame = Kit.Pose(p, facing);
+                    Street.LampShape(k);
+                    Solid(p, 0, new Vector3(0.25f, 6f, 0.25f));
                 }
                 // Plots behind the pavement.
                 float at = from + 4f;
@@ -264,13 +292,12 @@ public static class LevelBuilder
                     var pos = route.PointAt(centre, side * (Frontage + 1.5f + depth / 2f));
                     if (centre + width / 2f < to - 2f && Free(pos, MathF.Max(width, depth) / 2f))
                     {
-                        int floors = 1 + rnd.Next(0, 4);
-                        scenery.Add(StreetBuildings.Building(pos, yaw + (side > 0 ? -90f : 90f), width, depth, floors, variant++, night));
+                        House(pos, facing, width, depth, 1 + rnd.Next(0, 4));
                         at += width + 1.5f + rnd.Next(0, 2) * 5f;
                         if (rnd.NextDouble() < 0.5)
                         {
                             var treeAt = route.PointAt(at - 3f, side * (Frontage - 1.0f));
-                            if (Free(treeAt, 1f)) scenery.Add(Street.Tree(treeAt, variant));
+                            if (Free(treeAt, 1f)) Tree(treeAt, variant);
                         }
                     }
                     else at += 4f;
@@ -280,13 +307,60 @@ public static class LevelBuilder
                 {
                     var pos = route.PointAt(a, side * (Frontage + 24f + rnd.Next(0, 8)));
                     if (!Free(pos, 8f)) continue;
-                    if (rnd.NextDouble() < 0.6)
-                        scenery.Add(StreetBuildings.Building(pos, yaw + (side > 0 ? -90f : 90f), 12f, 12f, 2 + rnd.Next(0, 4), variant++, night));
-                    else
-                        scenery.Add(Street.Tree(pos, variant++));
+                    if (rnd.NextDouble() < 0.6) House(pos, facing, 12f, 12f, 2 + rnd.Next(0, 4));
+                    else Tree(pos, variant++);
                 }
             }
+            k.Frame = Matrix4x4.Identity;
+            k.Into(chunk, "Street");
+            scenery.Add(chunk);
         }
+    }
+
+    /// <summary>
+    /// The town beyond the street fronts and the country beyond the town, merged into a few meshes:
+    /// blocks and trees near the route, woods further out. Blocks keep solid colliders.
+    /// </summary>
+    private static SceneObject Backdrop(RoutePath route, Vector3 min, Vector3 max, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)
+    {
+        var backdrop = new SceneObject("Backdrop");
+        var k = new Kit();
+        const float cell = 20f, town = 110f, country = 180f;
+        for (float x = min.X - country; x <= max.X + country; x += cell)
+            for (float z = min.Z - country; z <= max.Z + country; z += cell)
+            {
+                // Blocks keep to the grid so the outskirts look planned; trees wander a little.
+                var p = new Vector3(x, 0, z);
+                float d = route.DistanceTo(p, out int seg);
+                if (d < 42f) continue;
+                bool clear = true;
+                foreach (var (at, radius) in blocked)
+                    if (Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < radius + 8f) { clear = false; break; }
+                if (!clear) continue;
+                float yaw = RoutePath.YawOf(route.Direction(seg));
+                int variant = rnd.Next(1000);
+                if (d < town && rnd.NextDouble() < 0.6)
+                {
+                    float w = 9f + rnd.Next(0, 4) * 2f, dep = 9f + rnd.Next(0, 3) * 2f;
+                    int floors = 2 + rnd.Next(0, 4);
+                    k.Frame = Kit.Pose(p, yaw);
+                    float h = StreetBuildings.Shape(k, w, dep, floors, variant, night, distant: true);
+                    backdrop.Add(new SceneObject("Block").At(p).Turned(yaw)
+                        .With(new BoxCollider { Size = new Vector3(w, h, dep), Center = new Vector3(0, h / 2f, 0) }));
+                }
+                else if (d < town || rnd.NextDouble() < 0.45)
+                {
+                    int trees = 1 + rnd.Next(0, 3);
+                    for (int t = 0; t < trees; t++)
+                    {
+                        var at = p + new Vector3((float)(rnd.NextDouble() - 0.5) * 12f, 0, (float)(rnd.NextDouble() - 0.5) * 12f);
+                        k.Frame = Kit.Pose(at, variant * 37f + t * 90f);
+                        Street.TreeShape(k, variant + t, distant: d > town);
+                    }
+                }
+            }
+        k.Frame = Matrix4x4.Identity;
+        return k.Into(backdrop, "Backdrop");
     }
 
     /// <summary>

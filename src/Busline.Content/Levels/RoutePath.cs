@@ -54,4 +54,22 @@ public sealed class RoutePath
             if (MathF.Abs(along - _at[i]) < margin) return true;
         return false;
     }
+
+    /// <summary>Horizontal distance from a point to the nearest stretch of the route, and that stretch.</summary>
+    public float DistanceTo(Vector3 p, out int segment)
+    {
+        float best = float.MaxValue;
+        segment = 0;
+        var q = new Vector2(p.X, p.Z);
+        for (int i = 0; i < SegmentCount; i++)
+        {
+            var a = new Vector2(_points[i].X, _points[i].Z);
+            var b = new Vector2(_points[i + 1].X, _points[i + 1].Z);
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+            float d = Vector2.Distance(q, a + ab * t);
+            if (d < best) { best = d; segment = i; }
+        }
+        return best;
+    }
 }

@@ -26,7 +26,7 @@ public sealed class StopWiring
 public static class StopPrefab
 {
     /// <summary>Local position of the boarding point, beside the bus's front half on the kerb.</summary>
-    public static readonly Vector3 BoardingPoint = new(1.9f, 0.9f, 2.6f);
+    public static readonly Vector3 BoardingPoint = new(1.8f, 0.9f, 4.4f);
 
     public static SceneObject Build(string name, StopWiring w, SceneObject?[] finalPositions, int seed)
     {
@@ -50,6 +50,11 @@ public static class StopPrefab
         stop.Add(bay.Build("Bay"));
         stop.Add(Street.Sign(new Vector3(2.6f, Street.KerbHeight, 7.2f), 0));
         stop.Add(Street.Bench(new Vector3(5.6f, Street.KerbHeight, -4.5f), 0));
+        // A hedge and a few trees behind the shelter make a little green corner of it.
+        stop.Add(Street.Hedge(new Vector3(8.2f, 0, -9f), new Vector3(8.2f, 0, 9f)));
+        stop.Add(Street.Tree(new Vector3(10.5f, 0, -5f), seed + 1));
+        stop.Add(Street.Tree(new Vector3(11f, 0, 3f), seed + 2));
+        stop.Add(Street.Tree(new Vector3(13.5f, 0, -1f), seed + 7));
 
         var script = new ParkingPositionScript();
         stop.With(new BoxCollider { IsTrigger = true, Size = new Vector3(3.4f, 4f, 9f), Center = new Vector3(0, 2f, 0) });
@@ -67,12 +72,12 @@ public static class StopPrefab
         }
 
         var boarding = new SceneObject("BoardingPoint").At(BoardingPoint);
-        boarding.With(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 1.8f, 1.4f) });
+        boarding.With(new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f, 1.8f, 1.4f) });
         boarding.With(new PassengerEndPosition());
         stop.Add(boarding);
 
-        var camera = new SceneObject("StopCamera").Inactive().At(11f, 5.5f, 13f);
-        camera.LocalRotation = MathUtil.LookRotation(new Vector3(2.2f, 1.2f, 0.5f) - camera.LocalPosition, Vector3.UnitY);
+        var camera = new SceneObject("StopCamera").Inactive().At(7.4f, 3.4f, 10f);
+        camera.LocalRotation = MathUtil.LookRotation(new Vector3(2.4f, 1.0f, 0.5f) - camera.LocalPosition, Vector3.UnitY);
         camera.With(new Camera { FieldOfView = 50f, Depth = 1 });
         stop.Add(camera);
 

@@ -73,24 +73,40 @@ public static class Street
     /// <summary>A street lamp on the pavement; its arm reaches over the road (+x of the lamp).</summary>
     public static SceneObject Lamp(Vector3 at, float yaw)
     {
-        var k = new Kit()
-            .Post(Palette.DarkMetal, new(0, 0, 0), 0.12f, 0.5f, 8)
-            .Post(Palette.DarkMetal, new(0, 0.5f, 0), 0.07f, 5.4f, 6)
-            .Box(Palette.DarkMetal, new(0.7f, 5.85f, 0), new(1.5f, 0.08f, 0.08f))
-            .Box(Palette.DarkMetal, new(1.35f, 5.8f, 0), new(0.6f, 0.16f, 0.3f))
-            .Box(Palette.LampGlow, new(1.35f, 5.7f, 0), new(0.5f, 0.05f, 0.22f));
+        var k = new Kit();
+        LampShape(k);
         var lamp = k.Build("StreetLamp").At(at).Turned(yaw);
         lamp.With(new BoxCollider { Size = new Vector3(0.25f, 6f, 0.25f), Center = new Vector3(0, 3f, 0) });
         return lamp;
     }
 
+    /// <summary>Adds a street lamp's shapes to a kit (in the kit's frame).</summary>
+    public static void LampShape(Kit k) => k
+        .Post(Palette.DarkMetal, new(0, 0, 0), 0.12f, 0.5f, 8)
+        .Post(Palette.DarkMetal, new(0, 0.5f, 0), 0.07f, 5.4f, 6)
+        .Box(Palette.DarkMetal, new(0.7f, 5.85f, 0), new(1.5f, 0.08f, 0.08f))
+        .Box(Palette.DarkMetal, new(1.35f, 5.8f, 0), new(0.6f, 0.16f, 0.3f))
+        .Box(Palette.LampGlow, new(1.35f, 5.7f, 0), new(0.5f, 0.05f, 0.22f));
+
     /// <summary>A round-crowned or pointed tree, chosen by variant.</summary>
     public static SceneObject Tree(Vector3 at, int variant)
     {
+        var k = new Kit();
+        float h = TreeShape(k, variant);
+        var tree = k.Build("Tree").At(at).Turned(variant * 47f);
+        tree.With(new BoxCollider { Size = new Vector3(0.4f, h, 0.4f), Center = new Vector3(0, h / 2f, 0) });
+        return tree;
+    }
+
+    /// <summary>Adds a tree's shapes to a kit (in the kit's frame); returns the trunk height.</summary>
+    public static float TreeShape(Kit k, int variant, bool distant = false)
+    {
         var leaves = Palette.Pick(Palette.Leaves, variant);
         float h = 1.8f + (variant % 3) * 0.4f;
-        var k = new Kit().Post(Palette.TreeTrunk, Vector3.Zero, 0.16f, h, 6);
-        if (variant % 4 == 3)
+        k.Post(Palette.TreeTrunk, Vector3.Zero, 0.16f, h, distant ? 4 : 6);
+        if (distant)
+            k.Mesh(leaves, Meshes.Cone(1.6f, 4.2f, 6), Matrix4x4.CreateTranslation(0, h + 1.6f, 0));
+        else if (variant % 4 == 3)
         {
             k.Mesh(leaves, Meshes.Cone(1.3f, 2.6f, 7), Matrix4x4.CreateTranslation(0, h + 1.0f, 0));
             k.Mesh(leaves, Meshes.Cone(1.0f, 2.0f, 7), Matrix4x4.CreateTranslation(0, h + 2.2f, 0));
@@ -100,9 +116,7 @@ public static class Street
             k.Mesh(leaves, Meshes.Sphere(1.4f, 4, 7), Matrix4x4.CreateTranslation(0, h + 1.0f, 0));
             k.Mesh(leaves, Meshes.Sphere(0.9f, 4, 6), Matrix4x4.CreateTranslation(0.6f, h + 1.8f, 0.3f));
         }
-        var tree = k.Build("Tree").At(at).Turned(variant * 47f);
-        tree.With(new BoxCollider { Size = new Vector3(0.4f, h, 0.4f), Center = new Vector3(0, h / 2f, 0) });
-        return tree;
+        return h;
     }
 
     /// <summary>A picket fence from a to b.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Content.Art;
+using Busline.Game.Effects;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
@@ -36,8 +37,11 @@ public static class Barriers
             var trestle = new Kit()
                 .Mesh(Palette.ConeOrange, Meshes.Box(new Vector3(0.08f, 1.2f, 0.08f)), Matrix4x4.CreateRotationX(0.3f) * Matrix4x4.CreateTranslation(0, 0.58f, 0.15f))
                 .Mesh(Palette.ConeOrange, Meshes.Box(new Vector3(0.08f, 1.2f, 0.08f)), Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0, 0.58f, -0.15f))
-                .Box(Palette.LampGlow, new(0, 1.25f, 0), new(0.16f, 0.16f, 0.16f))
                 .Build("Trestle").At(x, 0, 0);
+            // A warning lamp on each trestle blinks for as long as the works stand.
+            var lamp = new Kit().Box(Palette.Indicator, new(0, 1.25f, 0), new(0.18f, 0.18f, 0.18f)).Build("WarningLamp");
+            trestle.Add(lamp);
+            trestle.With(new LeftIndicator { leftIndicator = lamp });
             trestle.With(new Rigidbody { IsKinematic = true, Mass = 6f });
             trestle.With(new BoxCollider { Size = new Vector3(0.2f, 1.2f, 0.5f), Center = new Vector3(0, 0.6f, 0) });
             childs.Add(trestle);

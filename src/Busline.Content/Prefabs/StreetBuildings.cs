@@ -15,18 +15,32 @@ public static class StreetBuildings
     /// </summary>
     public static SceneObject Building(Vector3 at, float yaw, float width, float depth, int floors, int variant, bool night)
     {
+        var k = new Kit();
+        float height = Shape(k, width, depth, floors, variant, night);
+        var b = k.Build("Building").At(at).Turned(yaw);
+        b.With(new BoxCollider { Size = new Vector3(width, height, depth), Center = new Vector3(0, height / 2f, 0) });
+        return b;
+    }
+
+    /// <summary>Adds a building's shapes to a kit (in the kit's frame); returns its wall height.</summary>
+    public static float Shape(Kit k, float width, float depth, int floors, int variant, bool night, bool distant = false)
+    {
         var wall = Palette.Pick(Palette.Walls, variant);
         if (variant % 5 == 4) wall = Palette.Brick;
         const float floorHeight = 3f;
         float height = floors * floorHeight + 0.4f;
         float hw = width / 2f, hd = depth / 2f;
-        var k = new Kit();
         k.Box(wall, new(0, height / 2f, 0), new(width, height, depth));
         k.Box(Palette.Trim, new(0, 0.2f, 0), new(width + 0.1f, 0.4f, depth + 0.1f));
         bool flat = floors >= 3 || variant % 3 == 0;
         if (flat)
         {
-            k.Box(Palette.Trim, new(0, height + 0.15f, 0), new(width + 0.3f, 0.3f, depth + 0.3f));
+            k.Box(Palette.FlatRoof, new(0, height + 0.05f, 0), new(width, 0.1f, depth));
+            foreach (float side in new[] { -1f, 1f })
+            {
+                k.Box(Palette.Trim, new(side * hw, height + 0.25f, 0), new(0.3f, 0.5f, depth + 0.3f));
+                k.Box(Palette.Trim, new(0, height + 0.25f, side * hd), new(width + 0.3f, 0.5f, 0.3f));
+            }
             k.Box(Palette.RoofDark, new(-hw * 0.4f, height + 0.7f, -hd * 0.3f), new(1.6f, 1.0f, 1.6f));
         }
         else
@@ -41,8 +55,20 @@ public static class StreetBuildings
             k.Box(wall, new(0, height + 0.55f, 0), new(width - 0.1f, 1.1f, depth * 0.6f));
         }
 
-        bool shop = variant % 3 != 1;
+        bool shop = variant % 3 != 1 && !distant;
         var rnd = new Random(variant * 7919 + floors);
+        if (distant)
+        {
+            // Seen from afar a floor of windows reads as one band on each face.
+            for (int f = 0; f < floors; f++)
+            {
+                float y = 0.4f + f * floorHeight + 1.65f;
+                var glass = WindowMaterial(night, rnd);
+                k.Box(glass, new(0, y, 0), new(width - 1.2f, 1.2f, depth + 0.08f));
+                k.Box(glass, new(0, y, 0), new(width + 0.08f, 1.2f, depth - 1.2f));
+            }
+            return height;
+        }
         int columns = Math.Max(1, (int)(width / 2.6f));
         float step = width / columns;
         for (int f = 0; f < floors; f++)
@@ -77,9 +103,7 @@ public static class StreetBuildings
                 Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0, 3.0f, hd + 0.75f));
             k.Box(Palette.SignWhite, new(0, 3.45f, hd + 0.05f), new(width * 0.5f, 0.5f, 0.08f));
         }
-        var b = k.Build("Building").At(at).Turned(yaw);
-        b.With(new BoxCollider { Size = new Vector3(width, height, depth), Center = new Vector3(0, height / 2f, 0) });
-        return b;
+        return height;
     }
 
     private static Material WindowMaterial(bool night, Random rnd) =>
@@ -107,6 +131,12 @@ public static class StreetBuildings
         k.Span(Palette.SignBlue, new(-3.5f, doorHeight + 0.4f, hd), new(3.5f, doorHeight + 1.4f, hd + 0.08f));
         k.Span(Palette.SignWhite, new(-3f, doorHeight + 0.7f, hd + 0.08f), new(3f, doorHeight + 1.1f, hd + 0.1f));
         k.Box(Palette.Asphalt, new(0, 0.015f, 0), new(width - 0.6f, 0.03f, depth - 0.6f));
+        // Strip lights under the roof and parking lines on the floor.
+        for (float z = -hd + 3f; z < hd - 2f; z += 5f)
+            foreach (float x in new[] { -4f, 4f })
+                k.Box(Palette.LampGlow, new(x, height - 0.1f, z), new(0.4f, 0.1f, 3f));
+        foreach (float x in new[] { -5.5f, -1.6f, 1.6f, 5.5f })
+            k.Box(Palette.LineYellow, new(x, 0.035f, -1f), new(0.15f, 0.01f, depth - 6f));
         var window = night ? Palette.WindowNight : Palette.WindowDay;
         for (float z = -hd + 3f; z < hd - 2f; z += 4f)
             foreach (float side in new[] { -1f, 1f })

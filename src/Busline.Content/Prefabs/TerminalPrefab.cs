@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Content.Art;
+using Busline.Game.Effects;
 using Busline.Game.Stops;
 using Busline.Platform.Animation;
 using Busline.Platform.Physics;
@@ -58,6 +59,25 @@ public static class TerminalPrefab
         hall.Name = "StationHall";
         station.Add(hall);
         station.Add(Street.Sign(new Vector3(-hw + 1.5f, 0, -hd + 4f), 0));
+
+        // The departures board on the canopy: a glowing band whose pattern runs along.
+        var ticker = new SceneObject("DeparturesBoard").At(0, 4.95f, 10.75f);
+        var tickerMaterial = new Material(Palette.DestinationSign.Color) { Texture = "stripes", TextureScale = new System.Numerics.Vector2(0.5f, 1f), Emissive = true };
+        ticker.With(new MeshRenderer(Meshes.Box(new Vector3(5 * BaySpacing - 4f, 0.3f, 0.05f)), tickerMaterial));
+        ticker.With(new ScrollUV { scrollSpeed_X = 0.25f, scrollSpeed_Y = 0f });
+        station.Add(ticker);
+
+        // A small wind turbine at the corner of the lot keeps turning.
+        var turbine = new Kit().Post(Palette.SignWhite, Vector3.Zero, 0.25f, 12f, 8).Build("WindTurbine").At(-hw + 4f, 0, hd - 6f).Turned(-90f);
+        var rotor = new Kit();
+        rotor.Mesh(Palette.SignWhite, Meshes.Cylinder(0.35f, 0.8f, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2f));
+        for (int b = 0; b < 3; b++)
+            rotor.Mesh(Palette.SignWhite, Meshes.Box(new Vector3(0.12f, 4.2f, 0.45f)),
+                Matrix4x4.CreateTranslation(0.3f, 2.2f, 0) * Matrix4x4.CreateRotationX(b * MathF.Tau / 3f));
+        var rotorObj = rotor.Build("Rotor").At(0.4f, 12.2f, 0);
+        rotorObj.With(new BusRotation { speed = 60 });
+        turbine.Add(rotorObj);
+        station.Add(turbine);
         return station;
     }
 
