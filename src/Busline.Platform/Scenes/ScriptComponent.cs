@@ -37,7 +37,16 @@ public abstract class ScriptComponent : Component
 
     protected IAdService Ads => Game.Services.Ads;
 
-    private Action ResolveOperation(string operation) => OperationInvoker.Bind(this, operation);
+    // Blinkers and timers schedule the same few operations for ever; binding each once keeps the
+    // frames free of allocations.
+    private Dictionary<string, Action>? _bound;
+
+    private Action ResolveOperation(string operation)
+    {
+        _bound ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_bound.TryGetValue(operation, out var call)) _bound[operation] = call = OperationInvoker.Bind(this, operation);
+        return call;
+    }
 }
 
 /// <summary>Binds operation names to parameterless methods of a component (any visibility).</summary>
