@@ -104,6 +104,12 @@ public static class Program
                 while (!driver.ShouldClose) driver.Frame();
             return code;
         }
+        catch (Exception ex)
+        {
+            // Component faults are caught inside the frame; this is the host itself failing.
+            log.Write($"Internal error: {ex}");
+            return 1;
+        }
         finally
         {
             Console.CancelKeyPress -= onCancel;

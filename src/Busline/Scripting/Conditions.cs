@@ -176,7 +176,7 @@ public sealed class TextCondition(string name, string text) : Condition
 {
     public override bool Holds(Game game, out string got)
     {
-        var obj = game.Scenes.Find(name);
+        var obj = SceneQueries.FindActiveWith<Text>(game, name) ?? game.Scenes.Find(name);
         var t = obj?.GetComponent<Text>() ?? obj?.GetComponentInChildren<Text>();
         if (obj == null) { got = $"no active object \"{name}\""; return false; }
         if (t == null) { got = $"no text on \"{name}\""; return false; }
@@ -192,7 +192,7 @@ public sealed class ImageCondition(string name, bool drawn) : Condition
     public override bool Holds(Game game, out string got)
     {
         // Images are looked up among all objects: a hidden image object simply is not drawn.
-        var obj = SceneQueries.FindAny(game, name);
+        var obj = SceneQueries.FindActiveWith<Image>(game, name) ?? SceneQueries.FindAny(game, name);
         var img = obj?.GetComponent<Image>();
         if (img == null) { got = obj == null ? $"no object \"{name}\"" : $"no image on \"{name}\""; return false; }
         bool isDrawn = img.Enabled && obj!.ActiveInHierarchy;
@@ -219,6 +219,32 @@ public sealed class LogCondition(string text) : Condition
 /// <summary>Scene lookups the runner needs beyond the game's own finds.</summary>
 public static class SceneQueries
 {
+    /// <summary>
+    /// The first active object of that name carrying a <typeparamref name="T"/>; names such as "Label"
+    /// repeat, so the first active object of the name alone may not be the one meant.
+    /// </summary>
+    public static SceneObject? FindActiveWith<T>(Game game, string name) where T : class
+    {
+        foreach (var r in game.RootObjects)
+        {
+            var hit = FindActiveWith<T>(r, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActiveWith<T>(SceneObject o, string name) where T : class
+    {
+        if (!o.ActiveSelf || !o.IsLive) return null;
+        if (o.Name == name && o.GetComponent<T>() != null) return o;
+        foreach (var c in o.Children)
+        {
+            var hit = FindActiveWith<T>(c, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
     /// <summary>The first object of that name, active or not (the game's finds see active objects only).</summary>
     public static SceneObject? FindAny(Game game, string name)
     {

@@ -97,7 +97,7 @@ public sealed class ScriptRunner
                 }
                 break;
             case AxisCommand a:
-                var obj = Game.Scenes.Find(a.Name) ?? throw new ExpectationFailed($"expected an active object \"{a.Name}\" with an axis control, got none");
+                var obj = SceneQueries.FindActiveWith<IAxisInput>(Game, a.Name) ?? Game.Scenes.Find(a.Name) ?? throw new ExpectationFailed($"expected an active object \"{a.Name}\" with an axis control, got none");
                 var axis = obj.GetComponent<IAxisInput>() ?? obj.GetComponentInChildren<IAxisInput>()
                     ?? throw new ExpectationFailed($"expected an axis control on \"{a.Name}\", got none");
                 Guard(axis as Component, () => axis.SetAxis(a.X, a.Y));
@@ -167,7 +167,8 @@ public sealed class ScriptRunner
 
     private Button ActiveButton(string name)
     {
-        var obj = Game.Scenes.Find(name) ?? throw new ExpectationFailed($"expected an active button \"{name}\", got no active object of that name");
+        var obj = SceneQueries.FindActiveWith<Button>(Game, name) ?? Game.Scenes.Find(name)
+            ?? throw new ExpectationFailed($"expected an active button \"{name}\", got no active object of that name");
         var b = obj.GetComponent<Button>();
         if (b == null || !b.IsActiveAndEnabled) throw new ExpectationFailed($"expected an active button \"{name}\", got {(b == null ? "an object without a button" : "a disabled button")}");
         return b;
