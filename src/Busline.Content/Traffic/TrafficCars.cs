@@ -86,8 +86,10 @@ public static class TrafficCars
         car.AddComponent(new BlobShadow { Width = width + 0.3f, Length = length + 0.3f });
 
         car.Add(Part("Body", Meshes.Box(new Vector3(width, bodyHeight, length)), body, new Vector3(0, floor + bodyHeight / 2f, 0)));
-        car.Add(Part("Cabin", Meshes.Box(new Vector3(width - 0.12f, cabinHeight, cabinLength)), glass, new Vector3(0, floor + bodyHeight + cabinHeight / 2f, cabinShift)));
-        car.Add(Part("Roof", Meshes.Box(new Vector3(width - 0.1f, 0.08f, cabinLength - 0.1f)), body, new Vector3(0, floor + bodyHeight + cabinHeight + 0.04f, cabinShift)));
+        float rake = shape == Shape.Van ? 0.25f : 0.55f;
+        car.Add(Part("Cabin", Cabin(width - 0.12f, cabinHeight, cabinLength, rake), glass, new Vector3(0, floor + bodyHeight, cabinShift)));
+        car.Add(Part("Roof", Meshes.Box(new Vector3(width - 0.3f, 0.08f, cabinLength - rake - 0.3f)), body,
+            new Vector3(0, floor + bodyHeight + cabinHeight + 0.04f, cabinShift - rake / 2f + 0.05f)));
         if (shape == Shape.Taxi)
             car.Add(Part("TaxiSign", Meshes.Box(new Vector3(0.6f, 0.2f, 0.25f)), new Material(Color.Hex(0xFFF3B0)) { Emissive = true },
                 new Vector3(0, floor + bodyHeight + cabinHeight + 0.18f, cabinShift)));
@@ -122,6 +124,22 @@ public static class TrafficCars
             car.Add(pivot);
         }
         return car;
+    }
+
+    /// <summary>A glasshouse narrowing to the roof, with a raked windscreen; its base sits on y = 0.</summary>
+    private static Mesh Cabin(float width, float height, float length, float rake)
+    {
+        float hw = width / 2f, tw = hw - 0.12f, hl = length / 2f;
+        float front = hl, rear = -hl, frontTop = hl - rake, rearTop = -hl + 0.2f;
+        Vector3 B(float x, float z) => new(x, 0f, z);
+        Vector3 T(float x, float z) => new(x, height, z);
+        return new MeshBuilder()
+            .Quad(B(-hw, front), B(hw, front), T(tw, frontTop), T(-tw, frontTop))
+            .Quad(B(hw, rear), B(-hw, rear), T(-tw, rearTop), T(tw, rearTop))
+            .Quad(B(hw, front), B(hw, rear), T(tw, rearTop), T(tw, frontTop))
+            .Quad(B(-hw, rear), B(-hw, front), T(-tw, frontTop), T(-tw, rearTop))
+            .Quad(T(-tw, frontTop), T(tw, frontTop), T(tw, rearTop), T(-tw, rearTop))
+            .Build("carcabin");
     }
 
     private static SceneObject Part(string name, Mesh mesh, Material material, Vector3 at) =>
