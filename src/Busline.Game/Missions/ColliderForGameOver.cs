@@ -21,8 +21,11 @@ public sealed class ColliderForGameOver : ScriptComponent
 
     private void showgamefail()
     {
+        // Without a timed controller (free drive) there is no failure to show; the camera keeps following.
+        var controller = FindComponent<GameplayScript>();
+        if (controller == null) return;
         var follow = Find("Main Camera")?.GetComponent<FollowCamera>();
         if (follow != null) follow.Enabled = false;
-        FindComponent<GameplayScript>()?.GameFailforAdsCalling();
+        controller.GameFailforAdsCalling();
     }
 }

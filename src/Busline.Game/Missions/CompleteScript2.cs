@@ -12,7 +12,10 @@ public sealed class CompleteScript2 : ScriptComponent
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != "Player") return;
-        FindComponent<GameplayScript>()?.GameCompleteforAdsCalling();
+        // Without a timed controller (free drive) there is no outcome to wait for, so the bus drives on.
+        var controller = FindComponent<GameplayScript>();
+        if (controller == null) return;
+        controller.GameCompleteforAdsCalling();
         var follow = Find("Main Camera")?.GetComponent<FollowCamera>();
         if (follow != null) follow.Enabled = false;
 

@@ -193,3 +193,34 @@ public class TriggerTests
         Assert.Equal(70f, g.Object("FixtureBus").Position.Z, 3);
     }
 }
+
+public class TriggersWithoutTimedControllerTests
+{
+    [Fact]
+    public void In_free_drive_the_finish_and_the_failure_volumes_leave_the_bus_and_camera_alone()
+    {
+        var g = new PlayGame();
+        var body = new Rigidbody();
+        var bus = new SceneObject("Bus").With(body);
+        var player = new SceneObject("BusCollider", "Player").With(new BoxCollider());
+        bus.Add(player);
+        var finish = new CompleteScript2();
+        var failure = new ColliderForGameOver();
+        var follow = new FollowCamera();
+        g.Game.Scenes.Register("NoClock", s =>
+        {
+            s.Add(new SceneObject("Main Camera").With(follow));
+            s.Add(bus);
+            s.Add(new SceneObject("Finish").With(finish));
+            s.Add(new SceneObject("Verge").With(failure));
+        });
+        g.Load("NoClock");
+
+        finish.DeliverTriggerEnter(player.GetComponent<Collider>()!);
+        failure.DeliverTriggerEnter(player.GetComponent<Collider>()!);
+        g.Seconds(2.5f);
+        Assert.False(body.IsKinematic);
+        Assert.True(follow.Enabled);
+        Assert.Empty(g.Game.Errors);
+    }
+}
