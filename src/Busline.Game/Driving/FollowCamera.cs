@@ -1,8 +1,231 @@
+using System.Numerics;
+using Busline.Platform.Input;
 using Busline.Platform.Scenes;
 
 namespace Busline.Game.Driving;
 
-/// <summary>The camera that follows the player's vehicle; switching it off leaves the camera where it is.</summary>
-public class FollowCamera : ScriptComponent
+/// <summary>The driving views of the view-cycling camera; the number is the value of <see cref="FollowCamera.mode"/>.</summary>
+public enum CameraMode
 {
+    Fixed = 0,
+    Fixed1 = 1,
+    Fixed2 = 2,
+    SmoothFollow = 3,
+    MouseOrbit = 4,
+}
+
+/// <summary>A vehicle's own camera settings, taken over by the view-cycling camera when it follows that vehicle.</summary>
+public sealed class VehicleViewConfig : Component
+{
+    public float distance = 10f;
+    public float height = 5f;
+    public float viewHeightRatio = 0.5f;
+    public float distance1 = 13f;
+    public float height1 = 30f;
+    public float viewHeightRatio1 = 2.6f;
+    public float orbitDistance = 14f;
+    /// <summary>The mount of the fixed view (a driver's-seat object); empty: the vehicle itself.</summary>
+    public SceneObject? fixedMount;
+}
+
+/// <summary>
+/// The view-cycling vehicle camera: a fixed mount, a high follow, a still view, the normal smooth
+/// follow and an orbit under the pointer and the right stick.
+/// </summary>
+public sealed class FollowCamera : ScriptComponent
+{
+    public CameraMode mode = CameraMode.SmoothFollow;
+    public SceneObject? target;
+    public SceneObject? targetFixedPosition;
+    /// <summary>Desktop key that steps the view (the C key).</summary>
+    public Key changeCameraKey = Key.C;
+
+    public float distance = 10f;
+    public float height = 5f;
+    public float viewHeightRatio = 0.5f;
+    public float distance1 = 13f;
+    public float height1 = 30f;
+    public float viewHeightRatio1 = 2.6f;
+    public float heightDamping = 2f;
+    public float rotationDamping = 3f;
+    public bool followVelocity = true;
+    public float velocityDamping = 5f;
+
+    // Orbit view.
+    public float orbitDistance = 14f;
+    public float orbitMinDistance = 5f;
+    public float orbitMaxDistance = 40f;
+    /// <summary>Degrees per pixel of pointer drag.</summary>
+    public float orbitDragSpeed = 0.3f;
+    /// <summary>Degrees per second at full right-stick deflection.</summary>
+    public float orbitStickSpeed = 120f;
+    public float orbitYaw;
+    public float orbitPitch = 20f;
+
+    private SmoothFollowState _follow = new() { reset = true };
+    private CameraMode _lastMode = CameraMode.SmoothFollow;
+    private bool _orbitPlaced;
+
+    /// <summary>Steps the view by the button cycle: SmoothFollow → Fixed → Fixed1 → MouseOrbit → SmoothFollow; Fixed2 → SmoothFollow.</summary>
+    public void CameraButtonClicked() => mode = NextByButton(mode);
+
+    public static CameraMode NextByButton(CameraMode m) => m switch
+    {
+        CameraMode.SmoothFollow => CameraMode.Fixed,
+        CameraMode.Fixed => CameraMode.Fixed1,
+        CameraMode.Fixed1 => CameraMode.MouseOrbit,
+        CameraMode.MouseOrbit => CameraMode.SmoothFollow,
+        _ => CameraMode.SmoothFollow,
+    };
+
+    /// <summary>The desktop key cycle: MouseOrbit → SmoothFollow; any other view → the next number.</summary>
+    public static CameraMode NextByKey(CameraMode m) =>
+        m == CameraMode.MouseOrbit ? CameraMode.SmoothFollow : (CameraMode)((int)m + 1);
+
+    /// <summary>Points the camera at a vehicle, taking over its own view settings if it has them.</summary>
+    public void Follow(SceneObject vehicle)
+    {
+        target = vehicle;
+        var config = vehicle.GetComponent<VehicleViewConfig>();
+        if (config != null)
+        {
+            distance = config.distance;
+            height = config.height;
+            viewHeightRatio = config.viewHeightRatio;
+            distance1 = config.distance1;
+            height1 = config.height1;
+            viewHeightRatio1 = config.viewHeightRatio1;
+            orbitDistance = config.orbitDistance;
+            if (config.fixedMount != null) targetFixedPosition = config.fixedMount;
+        }
+        ResetSmoothing();
+    }
+
+    /// <summary>Starts the follow smoothing afresh from the target's pose.</summary>
+    public void ResetSmoothing()
+    {
+        _follow.reset = true;
+        _orbitPlaced = false;
+    }
+
+    protected override void OnLateTick()
+    {
+        if (Game.Input.WentDown(changeCameraKey)) mode = NextByKey(mode);
+
+        if (mode != _lastMode)
+        {
+            _lastMode = mode;
+            ResetSmoothing();
+            if (target != null) _follow.ResetTo(target);
+        }
+        if (target == null) return;
+
+        float dt = Time.DeltaTime;
+        switch (mode)
+        {
+            case CameraMode.Fixed:
+                var mount = targetFixedPosition ?? target;
+                Owner.SetPose(mount.Position, mount.Rotation);
+                break;
+            case CameraMode.Fixed1:
+                SmoothFollow.Place(Owner, target, ref _follow, dt, distance1, height1,
+                    heightDamping, rotationDamping, followVelocity, velocityDamping);
+                Owner.LookAt(target.Position + Vector3.UnitY * (height * viewHeightRatio1));
+                break;
+            case CameraMode.Fixed2:
+                break;
+            case CameraMode.SmoothFollow:
+                SmoothFollow.Place(Owner, target, ref _follow, dt, distance, height,
+                    heightDamping, rotationDamping, followVelocity, velocityDamping);
+                Owner.LookAt(target.Position + Vector3.UnitY * (height * viewHeightRatio));
+                break;
+            case CameraMode.MouseOrbit:
+                Orbit();
+                break;
+        }
+    }
+
+    private void Orbit()
+    {
+        var input = Game.Input;
+        if (!_orbitPlaced)
+        {
+            orbitYaw = MathUtil.Yaw(target!.Rotation);
+            orbitPitch = 20f;
+            _orbitPlaced = true;
+        }
+        // Real time: the orbit stays usable while the game is frozen.
+        float dt = Time.UnscaledDeltaTime;
+        if (input.PointerDown)
+        {
+            orbitYaw += input.PointerDelta.X * orbitDragSpeed;
+            orbitPitch += input.PointerDelta.Y * orbitDragSpeed;
+        }
+        if (input.PadConnected)
+        {
+            var stick = input.RightStick;
+            if (MathF.Abs(stick.X) > 0.15f) orbitYaw += stick.X * orbitStickSpeed * dt;
+            if (MathF.Abs(stick.Y) > 0.15f) orbitPitch += stick.Y * orbitStickSpeed * dt;
+        }
+        if (input.WheelDelta != 0f)
+            orbitDistance = Math.Clamp(orbitDistance - input.WheelDelta * 1.5f, orbitMinDistance, orbitMaxDistance);
+        orbitPitch = Math.Clamp(orbitPitch, -5f, 80f);
+
+        var focus = SmoothFollow.LookPoint(target!) + Vector3.UnitY * 1.5f;
+        var turn = MathUtil.FromEulerDegrees(new Vector3(orbitPitch, orbitYaw, 0f));
+        Owner.Position = focus - Vector3.Transform(Vector3.UnitZ, turn) * orbitDistance;
+        Owner.LookAt(focus);
+    }
+}
+
+/// <summary>A simple follow camera for levels that do without the view cycle: it follows the selected bus.</summary>
+public sealed class CamSmoothFollow : ScriptComponent
+{
+    public SceneObject? target;
+    public SceneObject? target1;
+    public SceneObject? target2;
+    public SceneObject? target3;
+    public SceneObject? target4;
+    public SceneObject? target5;
+    public float distance = 10f;
+    public float height = 5f;
+    public float targetHeightRatio = 0.5f;
+    public float heightDamping = 2f;
+    public float rotationDamping = 3f;
+    public bool followVelocity = true;
+    public float velocityDamping = 5f;
+
+    public Vector3 lastPos;
+    public Vector3 currentVelocity;
+    public float wantedRotationAngle;
+    public bool reset = true;
+
+    protected override void OnStart()
+    {
+        int s = Prefs.GetInt(State.PrefKeys.SelectedBus, 1);
+        switch (s)
+        {
+            case 1: target = target1; break;
+            case 2: target = target2; break;
+            case 3: target = target3; break;
+            case 4: target = target4; break;
+            case 5: target = target5; break;
+        }
+    }
+
+    protected override void OnLateTick()
+    {
+        if (target == null) return;
+        var state = new SmoothFollowState
+        {
+            lastPos = lastPos, currentVelocity = currentVelocity, wantedRotationAngle = wantedRotationAngle, reset = reset,
+        };
+        SmoothFollow.Place(Owner, target, ref state, Time.DeltaTime, distance, height,
+            heightDamping, rotationDamping, followVelocity, velocityDamping);
+        Owner.LookAt(SmoothFollow.LookPoint(target) + Vector3.UnitY * (height * targetHeightRatio));
+        lastPos = state.lastPos;
+        currentVelocity = state.currentVelocity;
+        wantedRotationAngle = state.wantedRotationAngle;
+        reset = state.reset;
+    }
 }

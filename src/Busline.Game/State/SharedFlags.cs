@@ -28,6 +28,9 @@ public static class SharedFlags
         RsetScript.chkPointP = Vector3.Zero;
         RsetScript.chkPointR = new Quaternion(0, 0, 0, 0);
         RsetScript.video = false;
+        RsetScript.checkpointInThisLevel = false;
+        Busline.Game.Driving.VehicleInput.isneutral = false;
+        scriptcrash.slowTimeMode = false;
         levelManager.currentLevel = 0;
     }
 }

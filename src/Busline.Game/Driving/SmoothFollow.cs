@@ -1,0 +1,70 @@
+using System.Numerics;
+using Busline.Platform.Physics;
+using Busline.Platform.Scenes;
+
+namespace Busline.Game.Driving;
+
+/// <summary>The working values of a smooth-follow camera, shared by the follow views and CamSmoothFollow.</summary>
+public struct SmoothFollowState
+{
+    public Vector3 lastPos;
+    public Vector3 currentVelocity;
+    public float wantedRotationAngle;
+    public bool reset;
+
+    public void ResetTo(SceneObject target)
+    {
+        lastPos = target.Position;
+        wantedRotationAngle = MathUtil.Yaw(target.Rotation);
+        currentVelocity = target.Forward * 2f;
+        reset = false;
+    }
+}
+
+/// <summary>One late frame of a smooth-follow camera behind a target.</summary>
+public static class SmoothFollow
+{
+    /// <summary>Places the camera behind and above the target (the look direction is the caller's).</summary>
+    public static void Place(SceneObject camera, SceneObject target, ref SmoothFollowState state, float deltaTime,
+        float distance, float height, float heightDamping, float rotationDamping,
+        bool followVelocity, float velocityDamping)
+    {
+        if (state.reset) state.ResetTo(target);
+
+        var targetPos = target.Position;
+        // A frozen frame (time scale 0) has no velocity to follow.
+        if (deltaTime > 0f)
+        {
+            var v = (targetPos - state.lastPos) / deltaTime;
+            v.Y = 0f;
+            if (v.Length() > 1f)
+            {
+                state.currentVelocity = Vector3.Lerp(state.currentVelocity, v, Math.Clamp(velocityDamping * deltaTime, 0f, 1f));
+                state.wantedRotationAngle = MathF.Atan2(state.currentVelocity.X, state.currentVelocity.Z) * 57.29578f;
+            }
+        }
+        state.lastPos = targetPos;
+        if (!followVelocity) state.wantedRotationAngle = MathUtil.Yaw(target.Rotation);
+
+        float yaw = MathUtil.LerpAngle(MathUtil.Yaw(camera.Rotation), state.wantedRotationAngle, rotationDamping * deltaTime);
+        float camHeight = MathUtil.Lerp(camera.Position.Y, targetPos.Y + height, heightDamping * deltaTime);
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        var pos = targetPos - Vector3.Transform(Vector3.UnitZ, turn) * distance;
+        pos.Y = camHeight;
+        camera.Position = pos;
+    }
+
+    /// <summary>The target body's centre of mass in world space, else the target's position.</summary>
+    public static Vector3 LookPoint(SceneObject target)
+    {
+        var rb = target.GetComponent<Rigidbody>();
+        if (rb == null) return target.Position;
+        var s = target.LossyScale;
+        var local = rb.CenterOfMass;
+        local = new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+        return Vector3.Transform(local, target.WorldMatrix);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
+}
