@@ -1,9 +1,114 @@
+using System.Numerics;
+using Busline.Game.Driving;
+using Busline.Game.Stops;
+using Busline.Platform.Animation;
+using Busline.Platform.Audio;
+using Busline.Platform.Input;
 using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
 
 namespace Busline.Content.Prefabs;
 
-/// <summary>The on-screen driving controls of a level (pedals, brake, steering, gears, start, reset, camera).</summary>
+/// <summary>
+/// The on-screen driving controls of a level: accelerator and reverse pedals, brake, the arrows or
+/// the steering wheel (by the "Controls" setting), the gear buttons with their indicator, the
+/// start-engine, reset and camera buttons, the speedometer, the mirror, the reversing light and beeper.
+/// Keys: W/↑ accelerator, S/↓ reverse, A/D and ←/→ steering, Space brake, E start engine, R reset;
+/// the C key steps the camera itself. Gamepad: triggers, left stick, X brake, A start, B reset, Y camera.
+/// </summary>
 public static class DrivingControls
 {
-    public static SceneObject Build() => new("DrivingControls");
+    private static readonly Color PedalColor = Color.Hex(0x2B3445, 0.92f);
+    private static readonly Color Go = Color.Hex(0x3DBE7A);
+    private static readonly Color Stop = Color.Hex(0xE5484D);
+
+    public static SceneObject Build()
+    {
+        var relay = new DrivingControlsInput();
+        var root = Gui.Canvas("DrivingControls", sortOrder: 1, navigable: false).With(relay);
+
+        // Pedals and brake, bottom right.
+        var accel = Gui.Pedal("Accelerator", Sprites.Pedal, new Vector2(120, 180), At.BottomRight, new Vector2(-36, -36),
+            Go.WithAlpha(0.9f), Key.W, Key.Up).OnButton(press: relay.AcceleratorDown, release: relay.AcceleratorUp);
+        var brake = Gui.Pedal("BrakeButton", Sprites.Brake, new Vector2(120, 140), At.BottomRight, new Vector2(-176, -36),
+            Stop.WithAlpha(0.9f), Key.Space, pad: PadButton.X).OnButton(press: relay.BrakeDown, release: relay.BrakeUp);
+        var reverse = Gui.Pedal("ReversePedal", Sprites.Pedal, new Vector2(96, 130), At.BottomRight, new Vector2(-316, -36),
+            PedalColor, Key.S, Key.Down).OnButton(press: relay.ReverseDown, release: relay.ReverseUp);
+        reverse.Add(Gui.Label("Caption", "R", 26, new Vector2(60, 30), At.Top, new Vector2(0, 8), bold: true));
+        root.Add(accel, brake, reverse);
+
+        // Steering, bottom left: arrows or the wheel.
+        var left = Gui.Pedal("SteerLeft", Sprites.ArrowLeft, new Vector2(130, 130), At.BottomLeft, new Vector2(36, -40),
+            PedalColor, Key.A, Key.Left, PadButton.DPadLeft).OnButton(press: relay.SteerLeftDown, release: relay.SteerUp);
+        var right = Gui.Pedal("SteerRight", Sprites.ArrowRight, new Vector2(130, 130), At.BottomLeft, new Vector2(186, -40),
+            PedalColor, Key.D, Key.Right, PadButton.DPadRight).OnButton(press: relay.SteerRightDown, release: relay.SteerUp);
+        var wheel = Gui.Wheel("SteeringWheel", 250, At.BottomLeft, new Vector2(40, -30), relay.Steer).Inactive();
+        root.Add(left, right, wheel);
+        relay.SteerLeft = left;
+        relay.SteerRight = right;
+        relay.SteeringWheel = wheel;
+
+        // Gears, right side above the pedals, with the indicator.
+        var drive = Gui.ButtonWith("DriveButton", "D", null, new Vector2(76, 64), At.BottomRight, new Vector2(-36, -240),
+            UiTheme.Secondary, fontSize: 32).OnButton(click: relay.DriveButtonClicked);
+        var reverseGear = Gui.ButtonWith("ReverseButton", "R", null, new Vector2(76, 64), At.BottomRight, new Vector2(-122, -240),
+            UiTheme.Secondary, fontSize: 32).OnButton(click: relay.ReverseButtonClicked);
+        root.Add(drive, reverseGear);
+        var gear = Gui.Panel("GearIndicator", new Vector2(70, 70), At.BottomRight, new Vector2(-212, -236));
+        var d5 = Gui.Picture("Drive5", Sprites.GearDrive, new Vector2(52, 52), At.Center, color: Go);
+        var r5 = Gui.Picture("Reverse5", Sprites.GearReverse, new Vector2(52, 52), At.Center, color: Stop);
+        r5.GetComponent<Image>()!.Enabled = false;
+        gear.Add(d5, r5);
+        root.Add(gear);
+
+        // Reversing light and beeper (switched by the gear buttons).
+        var lightBack = Gui.Picture("lightBack", Sprites.Circle, new Vector2(26, 26), At.BottomRight, new Vector2(-262, -300),
+            Color.Hex(0xFFF6D8));
+        lightBack.GetComponent<Image>()!.Enabled = false;
+        lightBack.With(new Animator { Enabled = false });
+        root.Add(lightBack);
+        root.Add(new SceneObject("BackSound").With(new AudioSource { Clip = "beeper", Loop = true }));
+
+        // Start engine, bottom centre, until pressed.
+        var start = Gui.ButtonWith("StartEngineButton", "START ENGINE", Sprites.Key, new Vector2(330, 84), At.Bottom,
+            new Vector2(0, -150), UiTheme.Accent, Key.E, PadButton.A).OnButton(click: relay.StartEngineButtonClicked);
+        root.Add(start);
+
+        // Camera and reset, top right under the pause button.
+        var camera = Gui.IconButton("CameraButton", Sprites.Camera, 72, At.TopRight, new Vector2(-20, 100), pad: PadButton.Y)
+            .OnButton(click: relay.CameraButtonClicked);
+        var reset = Gui.IconButton("ResetButton", Sprites.Reset, 72, At.TopRight, new Vector2(-20, 184), shortcut: Key.R, pad: PadButton.B)
+            .OnButton(click: relay.ResetButtonClicked);
+        root.Add(camera, reset);
+
+        root.Add(Speedometer());
+        root.Add(Mirror());
+        return root;
+    }
+
+    /// <summary>The dial with its needle and the "BusSpeed" number, driven by the speedometer.</summary>
+    public static SceneObject Speedometer()
+    {
+        var dial = Gui.Panel("Speedometer", new Vector2(190, 190), At.Bottom, new Vector2(-250, -24), radius: 95f);
+        dial.Add(Gui.Picture("Ring", Sprites.Ring, new Vector2(170, 170), At.Center, color: UiTheme.Accent.WithAlpha(0.55f)));
+        var needle = Gui.Picture("Needle", Sprites.Panel, new Vector2(8, 76), At.Center, color: UiTheme.Danger);
+        var tip = Gui.Picture("NeedleTip", Sprites.Circle, new Vector2(16, 16), At.Center, color: UiTheme.Danger);
+        needle.With(new NeedleView { Tip = tip, TipRadius = 68f });
+        dial.Add(needle, tip);
+        dial.Add(Gui.Picture("Hub", Sprites.Circle, new Vector2(22, 22), At.Center, color: Color.Hex(0xE8ECF2)));
+        var number = Gui.Label("BusSpeed", "0", 44, new Vector2(120, 52), At.Center, new Vector2(0, 42), bold: true, shadow: true);
+        dial.Add(number);
+        dial.Add(Gui.Label("Unit", "SPEED", 16, new Vector2(100, 22), At.Center, new Vector2(0, 72), UiTheme.TextDim));
+        dial.With(new SpeedMeter { busSpeedText = number.GetComponent<Text>(), needle = needle });
+        return dial;
+    }
+
+    /// <summary>The rear-view picture shown while the reverse gear is engaged.</summary>
+    private static SceneObject Mirror()
+    {
+        var mirror = Gui.Panel("mirror", new Vector2(360, 110), At.Top, new Vector2(0, 96), Color.Hex(0x0B0F16, 0.92f), 26f);
+        mirror.Add(Gui.Fill("View", Color.Hex(0x6E8FB3), bottomColor: Color.Hex(0x3A4A3A)));
+        mirror.Add(Gui.Label("Caption", "REAR VIEW", 22, new Vector2(200, 30), At.Center, color: Color.Hex(0xFFFFFF, 0.8f), bold: true));
+        return mirror.Inactive();
+    }
 }

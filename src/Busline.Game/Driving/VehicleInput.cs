@@ -63,6 +63,10 @@ public sealed class VehicleInput : ScriptComponent
         isneutral = false;
         currentLevel = Prefs.GetInt(PrefKeys.CurrentLevel);
         Log("Level in StandarInput: " + currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // The level's driving controls, when the scene did not name them (the mirror starts hidden).
+        mirror ??= Find("DrivingControls")?.FindDescendant("mirror");
+        StartEngineButton ??= Find("StartEngineButton");
     }
 
     // ---- operations bound to the on-screen controls

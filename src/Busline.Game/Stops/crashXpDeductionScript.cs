@@ -18,6 +18,10 @@ public sealed class crashXpDeductionScript : ScriptComponent
 
     protected override void OnStart()
     {
+        // The level HUD's warning box and points, when the scene did not name them (the box starts hidden).
+        crashbox ??= Find("HUD")?.FindDescendant("CrashBox");
+        crashtext ??= crashbox?.FindDescendant("CrashText")?.GetComponent<Text>();
+        xptext ??= Find("PointsText")?.GetComponent<Text>();
         if (xptext != null) xptext.text = Prefs.GetInt(PrefKeys.Crash, 0).ToString(CultureInfo.InvariantCulture);
     }
 

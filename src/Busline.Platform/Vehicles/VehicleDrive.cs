@@ -109,11 +109,11 @@ public sealed class VehicleDrive : Component
         float brake = Clamp(brakeInput, 0f, 1f);
         float handbrake = Clamp(handbrakeInput, 0f, 1f);
         UpdateSteering(steer, dt);
+        for (int i = 0; i < Wheels.Length; i++) Wheels[i].SteerAngle = Wheels[i].Steered ? SteerAngle * Wheels[i].SteerFactor : 0f;
 
         if (rb.IsKinematic || (rb.IsSleeping && MathF.Abs(throttle) < 0.01f))
         {
             // Frozen or resting: nothing pushes; the wheels keep their pose.
-            for (int i = 0; i < Wheels.Length; i++) Wheels[i].SteerAngle = Wheels[i].Steered ? SteerAngle : 0f;
             UpdateVisuals();
             Publish();
             return;
@@ -237,7 +237,6 @@ public sealed class VehicleDrive : Component
         for (int i = 0; i < Wheels.Length; i++)
         {
             var w = Wheels[i];
-            w.SteerAngle = w.Steered ? SteerAngle : 0f;
             float rolling = _hit[i] ? Vector3.Dot(rb.GetPointVelocity(w.ContactPoint), fwd) : ForwardSpeed;
             w.SpinAngle = MathUtil.Wrap360(w.SpinAngle + rolling / MathF.Max(0.05f, w.Radius) * MathUtil.Rad2Deg * dt);
         }

@@ -9,6 +9,8 @@ public sealed class VehicleWheel
     public Vector3 Position { get; set; }
     public float Radius { get; set; } = 0.5f;
     public bool Steered { get; set; }
+    /// <summary>Share of the steering angle this wheel takes (negative turns it against the front wheels).</summary>
+    public float SteerFactor { get; set; } = 1f;
     public bool Driven { get; set; }
     public bool Handbrake { get; set; }
     /// <summary>The wheel's mesh object, turned and spun by the vehicle when set.</summary>
@@ -51,7 +53,7 @@ public sealed class VehicleTuning
     // Engine and gearbox.
     public float IdleRpm { get; set; } = 700f;
     public float MaxRpm { get; set; } = 2400f;
-    public float PeakTorque { get; set; } = 1500f;
+    public float PeakTorque { get; set; } = 1150f;
     public float PeakTorqueRpm { get; set; } = 1300f;
     public float[] GearRatios { get; set; } = { 3.4f, 2.0f, 1.35f, 1.0f };
     public float ReverseRatio { get; set; } = 3.4f;
@@ -93,7 +95,7 @@ public sealed class VehicleTuning
         RollingResistance = 0.012f,
         IdleRpm = 850f,
         MaxRpm = 6500f,
-        PeakTorque = 230f,
+        PeakTorque = 200f,
         PeakTorqueRpm = 4000f,
         GearRatios = new[] { 3.5f, 2.1f, 1.45f, 1.1f, 0.87f },
         ReverseRatio = 3.3f,

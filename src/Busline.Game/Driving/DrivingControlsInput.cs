@@ -1,0 +1,143 @@
+using System.Numerics;
+using Busline.Game.Missions;
+using Busline.Game.State;
+using Busline.Platform.Input;
+using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
+
+namespace Busline.Game.Driving;
+
+/// <summary>
+/// The driving HUD's link to the scene's driving input: its buttons, keys and gamepad call the
+/// same operations of the <see cref="VehicleInput"/> (pedals hold while pressed), and it shows the
+/// arrows or the steering wheel by the "Controls" setting.
+/// </summary>
+public sealed class DrivingControlsInput : ScriptComponent
+{
+    public SceneObject? SteerLeft;
+    public SceneObject? SteerRight;
+    public SceneObject? SteeringWheel;
+
+    /// <summary>Stick and trigger deflection below which the pad counts as released.</summary>
+    public float deadZone = 0.15f;
+
+    private VehicleInput? _input;
+    private bool _stickSteering;
+    private bool _triggerForward;
+    private bool _triggerReverse;
+
+    /// <summary>The scene's driving input (the chooser's, or the stage director's retargeted one).</summary>
+    public VehicleInput? Input => _input != null && _input.Owner.IsLive && _input.Owner.ActiveInHierarchy
+        ? _input
+        : _input = FindComponent<VehicleInput>();
+
+    protected override void OnStart() => ApplyControlsSetting();
+
+    /// <summary>Arrows for "Controls" 1 (and before any choice), the wheel for 2, neither while tilt steers.</summary>
+    public void ApplyControlsSetting()
+    {
+        bool tilt = Prefs.GetInt(PrefKeys.TiltEnabled, 0) == 1;
+        bool wheel = !tilt && Prefs.GetInt(PrefKeys.Controls, 0) == 2;
+        bool arrows = !tilt && !wheel;
+        SteerLeft?.SetActive(arrows);
+        SteerRight?.SetActive(arrows);
+        SteeringWheel?.SetActive(wheel);
+    }
+
+    // ---- what the on-screen controls call
+
+    public void AcceleratorDown() => Input?.SetRaceInput(1f);
+    public void AcceleratorUp() => Input?.SetRaceInputup(1f);
+    public void ReverseDown() => Input?.SetRaceInput(-1f);
+    public void ReverseUp() => Input?.SetReverseInputup(-1f);
+    public void BrakeDown() => Input?.SetBrakeInput(1f);
+    public void BrakeUp() => Input?.SetBrakeInput(0f);
+    public void SteerLeftDown() => Input?.SetSteerInput(-1f);
+    public void SteerRightDown() => Input?.SetSteerInput(1f);
+    public void SteerUp() => Input?.SetSteerInput(0f);
+    public void Steer(float value) => Input?.SetSteerInput(value);
+    public void StartEngineButtonClicked() => Input?.startEngine();
+    public void DriveButtonClicked() => Input?.DriveButtonClicked();
+    public void ReverseButtonClicked() => Input?.ReverseButtonClicked();
+
+    /// <summary>The reset button: the bus is set upright and a respawn at the last checkpoint is asked for.</summary>
+    public void ResetButtonClicked()
+    {
+        var input = Input;
+        if (input != null) input.ResetBTTnClicked();
+        else PlaySoundOf("buttonclick");
+        RsetScript.video = true;
+    }
+
+    public void CameraButtonClicked()
+    {
+        var chooser = FindComponent<VehicleChooser>();
+        if (chooser != null && chooser.cameraController != null)
+        {
+            chooser.cameraClicked();
+            return;
+        }
+        PlaySoundOf("buttonclick");
+        Find("Main Camera")?.GetComponent<FollowCamera>()?.CameraButtonClicked();
+    }
+
+    // ---- the gamepad's analogue controls (buttons and keys come through the buttons' shortcuts)
+
+    protected override void OnTick()
+    {
+        var pad = Game.Input;
+        if (!pad.PadConnected)
+        {
+            ReleasePad();
+            return;
+        }
+
+        // Right trigger drives, left trigger reverses; letting go is a pedal release.
+        float rt = pad.RightTrigger, lt = pad.LeftTrigger;
+        if (rt > deadZone) { Input?.SetRaceInput(rt); _triggerForward = true; }
+        else if (_triggerForward) { _triggerForward = false; AcceleratorUp(); }
+        if (lt > deadZone && rt <= deadZone) { Input?.SetRaceInput(-lt); _triggerReverse = true; }
+        else if (_triggerReverse && lt <= deadZone) { _triggerReverse = false; ReverseUp(); }
+
+        // The left stick steers like the arrows (the wheel widget reads the stick itself).
+        bool wheelShown = SteeringWheel != null && SteeringWheel.ActiveInHierarchy;
+        if (!wheelShown)
+        {
+            float x = pad.LeftStick.X;
+            if (MathF.Abs(x) > deadZone) { Steer(Math.Clamp(x, -1f, 1f)); _stickSteering = true; }
+            else if (_stickSteering) { _stickSteering = false; SteerUp(); }
+        }
+    }
+
+    private void ReleasePad()
+    {
+        if (_triggerForward) { _triggerForward = false; AcceleratorUp(); }
+        if (_triggerReverse) { _triggerReverse = false; ReverseUp(); }
+        if (_stickSteering) { _stickSteering = false; SteerUp(); }
+    }
+}
+
+/// <summary>Shows the speedometer needle's turn (its local z rotation) on its image and moves its tip along the dial.</summary>
+public sealed class NeedleView : Component
+{
+    /// <summary>Clockwise screen angle of the needle at rest, degrees from straight up.</summary>
+    public float RestAngle { get; set; } = -120f;
+    public float TipRadius { get; set; } = 70f;
+    public SceneObject? Tip { get; set; }
+
+    protected override void OnUnscaledTick(float unscaledDeltaTime)
+    {
+        float z = Owner.LocalEulerAngles.Z;
+        if (z > 180f) z -= 360f;
+        // The needle turns clockwise as the speed grows, i.e. its z rotation goes negative.
+        float screen = RestAngle - z;
+        var image = Owner.GetComponent<Image>();
+        if (image != null) image.Rotation = screen;
+        var tip = Tip?.GetComponent<Widget>();
+        if (tip != null)
+        {
+            float a = screen * MathF.PI / 180f;
+            tip.Offset = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * TipRadius;
+        }
+    }
+}
