@@ -31,6 +31,7 @@ public sealed class AdCard : Component
         var card = new AdCard { _kind = kind, _length = Math.Max(0.1f, seconds), _onResult = onResult };
         var root = new SceneObject(ObjectName);
         root.AddComponent(card);
+        root.AddComponent(new Canvas { SortOrder = Canvas.OverlaySortOrder });
         var full = new SceneObject("AdBackdrop").With(new Image { Color = Color.Hex(0x101820, 0.96f), Size = new(1280, 720) });
         root.Add(full);
         if (kind == Kind.Interstitial)

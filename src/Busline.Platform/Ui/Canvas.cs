@@ -14,6 +14,9 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 720f;
     public static Vector2 ReferenceResolution => new(ReferenceWidth, ReferenceHeight);
 
+    /// <summary>Sort order of full-screen overlays that must cover every game canvas (advertising cards).</summary>
+    public const int OverlaySortOrder = 1000;
+
     private int _sortOrder;
     private bool _navigable = true;
 

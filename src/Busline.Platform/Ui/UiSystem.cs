@@ -412,10 +412,19 @@ public sealed class UiSystem : IUiInput
 
     // ---------------------------------------------------------------- focus navigation
 
+    // A key that drives a shown control (a button's shortcut, the wheel's or the joystick's keys) is
+    // not also a menu key: steering with the arrows must not walk the focus over the HUD.
     private bool IsShortcutOfAny(Key k)
     {
         for (int i = _blockBelow; i < _items.Count; i++)
-            if (_items[i] is Button b && b.HasShortcut(k)) return true;
+        {
+            switch (_items[i])
+            {
+                case Button b when b.HasShortcut(k): return true;
+                case SteeringWheel w when Array.IndexOf(w.LeftKeys, k) >= 0 || Array.IndexOf(w.RightKeys, k) >= 0: return true;
+                case OnScreenJoystick j when j.UseKeys && k is Key.Up or Key.Down or Key.Left or Key.Right: return true;
+            }
+        }
         return false;
     }
 

@@ -229,3 +229,22 @@ public class LayoutAndPointerTests
         Assert.Equal(list.MaxOffset, list.ScrollOffset);
     }
 }
+
+public class FocusAndSteeringKeysTests
+{
+    [Fact]
+    public void Steering_keys_of_a_shown_wheel_do_not_walk_the_focus_over_the_hud()
+    {
+        var f = new UiFixture(c =>
+        {
+            c.Add(Gui.ButtonWith("PauseButton", "Pause", anchor: At.TopRight));
+            c.Add(Gui.Wheel());
+        });
+        f.Game.Input.SetKey(Key.Left, true);
+        f.Frames(5);
+        f.Game.Input.SetKey(Key.Left, false);
+        f.Frames(1);
+        Assert.Null(f.Ui.Focused);
+        Assert.True(f.Get<SteeringWheel>("SteeringWheel").Angle < 0);  // the key steered instead
+    }
+}
