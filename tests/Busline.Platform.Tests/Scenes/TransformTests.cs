@@ -1,0 +1,49 @@
+using System.Numerics;
+using Busline.Platform.Scenes;
+using Xunit;
+
+namespace Busline.Platform.Tests.Scenes;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_composes_the_parents_position_rotation_and_scale()
+    {
+        var parent = new SceneObject("Bus").At(5, 0, 0).Turned(90).Scaled(new Vector3(2));
+        var child = new SceneObject("Door").At(1, 0, 0).Turned(90);
+        parent.Add(child);
+
+        // A yaw of 90° turns +X into -Z and +Z into +X.
+        Near(new Vector3(5, 0, -2), child.Position);
+        Near(Vector3.Transform(Vector3.Zero, child.WorldMatrix), child.Position);
+        Near(new Vector3(0, 0, -1), child.Forward);
+        Near(new Vector3(0, 180, 0), new Vector3(0, (child.EulerAngles.Y + 360) % 360, 0));
+
+        // Setting world values writes the matching local ones.
+        child.Position = new Vector3(5, 0, 4);
+        Near(new Vector3(-2, 0, 0), child.LocalPosition);
+        child.Rotation = Quaternion.Identity;
+        Near(Vector3.UnitZ, child.Forward);
+        Near(new Vector3(0, -90, 0), new Vector3(0, (child.LocalEulerAngles.Y + 540) % 360 - 180, 0));
+    }
+
+    [Fact]
+    public void Moving_an_object_to_another_parent_keeps_its_world_pose_unless_asked_not_to()
+    {
+        var a = new SceneObject("A").At(10, 0, 0);
+        var b = new SceneObject("B").At(0, 0, 10).Turned(180);
+        var item = new SceneObject("Item").At(1, 2, 3);
+        a.Add(item);
+        var world = item.Position;
+        item.SetParent(b);
+        Near(world, item.Position);
+        Assert.Same(b, item.Parent);
+        Near(new Vector3(-11, 2, 7), item.LocalPosition);
+        // Keeping the local pose instead: the same offset, now from A.
+        item.SetParent(a, keepWorldPose: false);
+        Near(new Vector3(-1, 2, 7), item.Position);
+    }
+}
