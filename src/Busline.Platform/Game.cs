@@ -77,7 +77,9 @@ public sealed class Game
     public void RunFrame(float realFrameTime)
     {
         Clock.BeginFrame(realFrameTime);
-        Ui?.ProcessInput();
+        // Button handlers run inside the UI pass; a faulty one is logged, never fatal.
+        try { Ui?.ProcessInput(); }
+        catch (Exception ex) { ReportError(ex, null); }
 
         Lifecycle.RunStarts();
 
@@ -85,8 +87,12 @@ public sealed class Game
         {
             Clock.EnterPhysics();
             ForEachActive(Phase.Physics, 0f);
-            Physics?.Step(GameClock.FixedStep);
-            Physics?.DispatchEvents();
+            try
+            {
+                Physics?.Step(GameClock.FixedStep);
+                Physics?.DispatchEvents();
+            }
+            catch (Exception ex) { ReportError(ex, null); }
             Clock.LeavePhysics();
         }
 

@@ -131,7 +131,9 @@ public sealed class SceneManager
         CurrentName = name;
         CurrentIndex = index;
         _game.OnSceneLoading(name);
-        _buildList[index].Build(new SceneContext(_game, name));
+        // A broken scene is logged and left half built rather than ending the game.
+        try { _buildList[index].Build(new SceneContext(_game, name)); }
+        catch (Exception ex) { _game.ReportError(new InvalidOperationException($"scene '{name}' failed to build: {ex.Message}", ex), null); }
         SceneLoaded?.Invoke(name);
     }
 

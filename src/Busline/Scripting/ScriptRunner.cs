@@ -148,8 +148,8 @@ public sealed class ScriptRunner
         if (stopWhen != null && stopWhen.Holds(Game, out _)) return true;
         if (IsHeadless)
         {
-            int frames = (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime - 1e-3f);
-            for (int i = 0; i < frames && !_driver.ShouldClose; i++)
+            long frames = (long)Math.Ceiling(Math.Min(seconds, 1e9) / HeadlessHost.FrameTime - 1e-3);
+            for (long i = 0; i < frames && !_driver.ShouldClose; i++)
             {
                 _driver.Frame();
                 if (stopWhen != null && stopWhen.Holds(Game, out _)) return true;

@@ -226,4 +226,28 @@ public class LifecycleTests
         Assert.Contains(child, t.Game.RootObjects);
         Assert.Equal(new Vector3(6, 0, 0), child.Position);
     }
+
+    private sealed class ThrowingUi : Busline.Platform.Input.IUiInput
+    {
+        public void ProcessInput() => throw new InvalidOperationException("bad click handler");
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_build_and_a_failing_click_handler_are_logged_and_the_game_goes_on()
+    {
+        var t = new TestGame();
+        var r = new Recorder { Id = "k" };
+        t.Game.Scenes.Register("Broken", s =>
+        {
+            s.Add(new SceneObject("Built").With(r));
+            throw new InvalidOperationException("missing prefab");
+        });
+        t.Game.Scenes.LoadNow("Broken");
+        t.Game.Ui = new ThrowingUi();
+        t.Host.Frames(2);
+        Assert.Equal("Broken", t.Game.Scenes.CurrentName);
+        Assert.Equal(2, r.Calls.Count(c => c == "k:tick"));
+        Assert.Contains(t.Log.Lines, l => l.Contains("missing prefab", StringComparison.Ordinal));
+        Assert.Contains(t.Log.Lines, l => l.Contains("bad click handler", StringComparison.Ordinal));
+    }
 }
