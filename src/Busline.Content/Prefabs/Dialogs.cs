@@ -30,8 +30,15 @@ public static class Dialogs
         var size = new Vector2(700, 460);
         var root = Gui.Dialog("ObjectiveDialog", title, size, out var panel);
         panel.Add(Gui.Icon("BusIcon", Sprites.Bus, 44, At.TopLeft, new Vector2(34, 32), UiTheme.Accent));
-        panel.Add(Gui.Label("ObjectiveText", objective, 28, new Vector2(size.X - 90, 220), At.Top, new Vector2(0, 118),
-            align: TextAlign.Left, wrap: true, pivot: At.Top).With(new TextTyper()));
+        // A fixed size picked for the whole text, so the letters do not shrink while it is typed.
+        float fontSize = objective.Length > 300 ? 23 : objective.Length > 200 ? 26 : 29;
+        var text = Gui.Label("ObjectiveText", objective, fontSize, new Vector2(size.X - 90, 230), At.Top, new Vector2(0, 116),
+            align: TextAlign.Left, wrap: true, pivot: At.Top).With(new TextTyper());
+        // Typed from the top left, so the lines do not shift while the text grows.
+        var widget = text.GetComponent<Text>()!;
+        widget.VAlign = TextVAlign.Top;
+        widget.BestFit = false;
+        panel.Add(text);
         panel.Add(Gui.ButtonWith("OkButton", "OK", Sprites.Check, ButtonSize, At.Bottom, new Vector2(0, -30),
                 UiTheme.Success, Key.Enter, PadButton.A)
             .Calls(script, nameof(ObjectiveDialogScript.OkButtonClicked)));
