@@ -1,0 +1,38 @@
+using Busline.Game.Stops;
+using Busline.Platform.Physics;
+using Busline.Platform.Scenes;
+
+namespace Busline.Tests;
+
+/// <summary>
+/// Test-only stand-in for the driver: carries the selected bus to the stop, the terminal or the
+/// finish and sets it down there still. Everything else (triggers, gauge, walkers) runs for real.
+/// </summary>
+public sealed class RouteCourier : ScriptComponent
+{
+    public void ToStop() => Carry(FindComponent<ParkingPositionScript>()?.Owner, "no active bus stop");
+
+    public void ToTerminal() => Carry(FindComponent<FinalPositionScript>()?.Owner, "no active terminal");
+
+    public void ToFinish() => Carry(Find("FinishTrigger"), "no active finish trigger");
+
+    private void Carry(SceneObject? place, string missing)
+    {
+        if (place == null) throw new InvalidOperationException(missing);
+        var bus = SelectedBus() ?? throw new InvalidOperationException("no active bus tagged Player with a body");
+        bus.Position = new System.Numerics.Vector3(place.Position.X, bus.Position.Y, place.Position.Z);
+        bus.Rotation = place.Rotation;
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.Velocity = System.Numerics.Vector3.Zero;
+        body.AngularVelocity = System.Numerics.Vector3.Zero;
+        Log($"Courier: bus set down at {place.Name}");
+    }
+
+    // The bus whose collider carries the player's tag; its body may sit on a parent object.
+    private SceneObject? SelectedBus()
+    {
+        foreach (var collider in FindComponents<Collider>())
+            if (collider.Owner.Tag == "Player" && collider.AttachedBody != null) return collider.AttachedBody.Owner;
+        return null;
+    }
+}
