@@ -111,7 +111,7 @@ public static class UiDrawing
         bool look = button != null && button.TargetGraphic == img;
         if (look)
         {
-            if (!button!.Interactable) { float g = (color.R + color.G + color.B) / 3f; color = new UColor(g * 0.7f, g * 0.7f, g * 0.75f, color.A * 0.75f); }
+            if (!button!.Interactable) { float g = (color.R + color.G + color.B) / 3f; color = new UColor(g * 0.75f, g * 0.75f, g * 0.8f, color.A); }
             else if (button.IsPressed) color = color.Shade(-0.2f);
             else if (button.IsHovered || button.IsFocused) color = color.Shade(0.14f);
         }

@@ -27,7 +27,7 @@ public static class UiGallery
         canvas.Add(top);
 
         // Left column: buttons, a disabled button, gauges.
-        var left = Gui.Panel("Buttons", new Vector2(400, 320), At.TopLeft, new Vector2(20, 116));
+        var left = Gui.Panel("Buttons", new Vector2(400, 300), At.TopLeft, new Vector2(20, 172));
         left.Add(Gui.ButtonWith("PlayButton", "Play", Sprites.Play, new Vector2(340, 80), At.Top, new Vector2(0, 24), pivot: At.Top, shortcut: Key.Enter));
         left.Add(Gui.ButtonWith("SettingsButton", "Settings", Sprites.Settings, new Vector2(340, 80), At.Top, new Vector2(0, 118),
             UiTheme.Secondary, pivot: At.Top));
@@ -35,7 +35,7 @@ public static class UiGallery
             UiTheme.Secondary, pivot: At.Top);
         locked.GetComponent<Button>()!.Interactable = false;
         left.Add(locked);
-        var gauges = Gui.Panel("Gauges", new Vector2(400, 110), At.Top, new Vector2(0, 452), pivot: At.Top);
+        var gauges = Gui.Panel("Gauges", new Vector2(400, 100), At.Top, new Vector2(0, 484), pivot: At.Top);
         gauges.Add(Gui.Bar("HoldGauge", new Vector2(150, 26), 0.35f, UiTheme.Success, At.Left, new Vector2(20, 0)));
         gauges.Add(Gui.RadialGauge("Timer", 70, 0.7f, UiTheme.Accent, At.Left, new Vector2(184, 0)));
         var stars = new SceneObject("Stars").With(new Image { Anchor = At.Right, Pivot = At.Right, Offset = new Vector2(-16, 0), Size = new Vector2(126, 40), Color = Color.Clear, RaycastTarget = false });
@@ -46,17 +46,17 @@ public static class UiGallery
         canvas.Add(gauges);
 
         // Middle: icon sheet.
-        var icons = Gui.Panel("Icons", new Vector2(400, 320), At.Top, new Vector2(0, 116), pivot: At.Top);
+        var icons = Gui.Panel("Icons", new Vector2(400, 300), At.Top, new Vector2(0, 172), pivot: At.Top);
         for (int i = 0; i < Sprites.Icons.Length; i++)
         {
             int col = i % 8, row = i / 8;
-            icons.Add(Gui.Icon(Sprites.Icons[i], Sprites.Icons[i], 38, At.TopLeft, new Vector2(22 + col * 46, 20 + row * 58),
+            icons.Add(Gui.Icon(Sprites.Icons[i], Sprites.Icons[i], 38, At.TopLeft, new Vector2(22 + col * 46, 14 + row * 56),
                 i % 5 == 0 ? UiTheme.Accent : UiTheme.Text));
         }
         canvas.Add(icons);
 
         // Right: a scroll list of levels.
-        var list = Gui.List("LevelList", new Vector2(400, 320), At.TopRight, new Vector2(-20, 116));
+        var list = Gui.List("LevelList", new Vector2(400, 300), At.TopRight, new Vector2(-20, 172));
         for (int i = 1; i <= 10; i++)
             list.Add(Gui.ButtonWith($"LevelButton{i}", $"Level {i}", i <= 3 ? Sprites.Play : Sprites.Lock, new Vector2(360, 64),
                 color: i <= 3 ? UiTheme.Accent : UiTheme.Secondary, fontSize: 26));
@@ -65,7 +65,8 @@ public static class UiGallery
         // Bottom: driving controls.
         canvas.Add(Gui.Wheel("SteeringWheel", 200, At.BottomLeft, new Vector2(40, -20)));
         canvas.Add(Gui.Joystick("Joystick", 150, At.BottomLeft, new Vector2(270, -24)));
-        canvas.Add(Gui.Label("SteerValue", "0.00", 24, new Vector2(120, 36), At.BottomLeft, new Vector2(80, -224), align: TextAlign.Center, shadow: true));
+        top.Add(Gui.Label("SteerLabel", "Steer", 26, new Vector2(90, 40), At.Center, new Vector2(-10, 0), UiTheme.TextDim, TextAlign.Right));
+        top.Add(Gui.Label("SteerValue", "0.00", 30, new Vector2(90, 40), At.Center, new Vector2(90, 0), align: TextAlign.Left, bold: true));
         canvas.Add(Gui.Pedal("BrakeButton", Sprites.Brake, new Vector2(110, 150), At.BottomRight, new Vector2(-170, -24), shortcut: Key.S));
         canvas.Add(Gui.Pedal("Accelerator", Sprites.Pedal, new Vector2(110, 170), At.BottomRight, new Vector2(-30, -24), UiTheme.Accent, shortcut: Key.W));
         canvas.Add(Gui.IconButton("CameraButton", Sprites.Camera, 76, At.BottomRight, new Vector2(-310, -30), shortcut: Key.C));

@@ -190,6 +190,8 @@ public sealed class UiSystem : IUiInput
         }
         var button = o.GetComponent<Button>();
         if (button is { IsPressed: true }) g = g.ScaledAbout(rect.Center, new Vector2(0.95f, 0.95f));
+        // A button that cannot be pressed shows it on its icon and label too.
+        if (button is { Interactable: false }) alpha *= 0.6f;
         float scale = MathF.Sqrt(MathF.Abs(f.S.X * f.S.Y));
         float drawScale = MathF.Sqrt(MathF.Abs(g.S.X * g.S.Y));
 
