@@ -17,14 +17,14 @@ public static class BusSelectionScene
 
     private static readonly string[] Specs =
     {
-        "12 m · 40 seats · the depot's old friend",
-        "18 m · 60 seats · bends in the middle",
-        "12.5 m · 49 seats · long-distance comfort",
-        "7 m · 18 seats · quick through narrow streets",
-        "10.6 m · 72 seats · the view from the top deck",
+        "12 m, 40 seats, the depot's old friend",
+        "18 m, 60 seats, bends in the middle",
+        "12.5 m, 49 seats, long-distance comfort",
+        "7 m, 18 seats, quick through narrow streets",
+        "10.6 m, 72 seats, the view from the top deck",
     };
 
-    public static Vector3 BusPosition(int n) => new((n - 1) * 16f, 0, 0);
+    public static Vector3 BusPosition(int n) => new((n - 1) * 24f, 0, 0);
 
     public static void Build(SceneContext scene)
     {
@@ -32,10 +32,10 @@ public static class BusSelectionScene
 
         // The hall.
         var hall = scene.Add(new SceneObject("GarageHall"));
-        hall.Add(new SceneObject("Floor").At(32, 0, 0).With(new MeshRenderer(Meshes.Plane(120, 60), Material.Of(0x3B3F46))));
-        hall.Add(new SceneObject("BackWall").At(32, 7, -14).With(new MeshRenderer(Meshes.Box(new(120, 14, 0.5f)), Material.Of(0xB8B2A6))));
-        hall.Add(new SceneObject("Stripe").At(32, 1.2f, -13.7f).With(new MeshRenderer(Meshes.Box(new(120, 0.6f, 0.1f)), Material.Of(0xF0C419))));
-        hall.Add(new SceneObject("Ceiling").At(32, 14, 0).With(new MeshRenderer(Meshes.Box(new(120, 0.4f, 60)), Material.Of(0x4F5560))));
+        hall.Add(new SceneObject("Floor").At(48, 0, 0).With(new MeshRenderer(Meshes.Plane(160, 60), Material.Of(0x3B3F46))));
+        hall.Add(new SceneObject("BackWall").At(48, 7, -14).With(new MeshRenderer(Meshes.Box(new(160, 14, 0.5f)), Material.Of(0xB8B2A6))));
+        hall.Add(new SceneObject("Stripe").At(48, 1.2f, -13.7f).With(new MeshRenderer(Meshes.Box(new(160, 0.6f, 0.1f)), Material.Of(0xF0C419))));
+        hall.Add(new SceneObject("Ceiling").At(48, 14, 0).With(new MeshRenderer(Meshes.Box(new(160, 0.4f, 60)), Material.Of(0x4F5560))));
 
         var buses = new SceneObject[5];
         var marks = new SceneObject[5];
@@ -52,7 +52,7 @@ public static class BusSelectionScene
             mark.Add(new SceneObject("Glow").At(0, 0.04f, 0).With(new MeshRenderer(Meshes.Disc(8.2f, 32), new Material(new Color(1f, 0.75f, 0.3f, 0.25f)) { Emissive = true })));
             mark.Add(new SceneObject("Lamp").At(0, 13.6f, 0).With(new MeshRenderer(Meshes.Cylinder(1.2f, 0.3f), Material.Glowing(0xFFF1C2))));
             marks[n - 1] = scene.Add(mark);
-            var mount = new SceneObject("cmra" + n).At(at + new Vector3(9f, 4.2f, 15f));
+            var mount = new SceneObject("cmra" + n).At(at + new Vector3(8f, 3.8f, 13f));
             mount.LocalRotation = MathUtil.LookRotation(at + new Vector3(0, 1.6f, 0) - mount.LocalPosition, Vector3.UnitY);
             mounts[n - 1] = scene.Add(mount);
         }
@@ -75,7 +75,7 @@ public static class BusSelectionScene
         locked.Add(Icon("LockIcon", "lock", new(0f, 0.5f), new(18, 0), 40, Gold));
         locked.Add(Label("LockText", "Locked", 30, new(0f, 0.5f), new(70, 0), new(170, 44)));
 
-        var info = ui.Add(Panel("BusInfo", Bottom, new(0, -126), new(620, 100), Color.Hex(0x0F141C, 0.85f)));
+        var info = ui.Add(Panel("BusInfo", Bottom, new(0, -122), new(620, 100), Color.Hex(0x0F141C, 0.85f)));
         var nameText = LabelText("", 36, Top, new(0, 10), new(560, 44), Color.White);
         info.Add(new SceneObject("BusName").With(nameText));
         var specText = LabelText("", 22, Top, new(0, 58), new(580, 30), TextDim);
@@ -83,8 +83,8 @@ public static class BusSelectionScene
         var badge = info.Add(Panel("ChosenBadge", TopRight, new(-10, -16), new(130, 34), Success).Inactive());
         badge.Add(Label("BadgeText", "Chosen", 20, Center, Vector2.Zero, new(120, 30)));
 
-        var price = new Text { FontSize = 28, Color = Gold };
-        var buy = ui.Add(Button("BuyButton", "Buy", g.BuyButtonClicked, Bottom, new(-170, -30), new(300, 76), Accent, "cash").Inactive());
+        var price = new Text { FontSize = 28, Color = Color.White, Bold = true, Shadow = true, Align = TextAlign.Right };
+        var buy = ui.Add(Button("BuyButton", "Buy", g.BuyButtonClicked, Bottom, new(0, -30), new(300, 76), Accent, "cash").Inactive());
         price.Anchor = new(1f, 0.5f);
         price.Pivot = new(1f, 0.5f);
         price.Offset = new(-18, 0);

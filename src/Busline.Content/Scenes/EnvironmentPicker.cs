@@ -26,8 +26,8 @@ internal static class EnvironmentPicker
                 () => env.EnvironmentButtonClicked(index)));
             card.Add(Icon("Icon", icon, Top, new(0, 40), 96));
             card.Add(Label("Name", name, 38, Top, new(0, 160), new(300, 48)));
-            card.Add(Label("Blurb", blurb, 24, Top, new(0, 220), new(280, 80)));
-            card.Add(Label("Go", "Choose ›", 26, Bottom, new(0, -24), new(200, 36), Color.Hex(0xFFF3C4)));
+            card.Add(Label("Blurb", blurb, 26, Top, new(0, 220), new(280, 80), wrap: true));
+            card.Add(Label("Go", "Choose", 26, Bottom, new(0, -24), new(200, 36), Color.Hex(0xFFF3C4)));
         }
         scene.Add(new SceneObject("EnvironmentHandler").With(env));
         scene.Add(Loading());

@@ -121,7 +121,7 @@ internal static class FrontendKit
             .With(new Image { Stretch = true, Color = Color.Hex(0x0D1219), Enabled = false, Sprite = Sprites.Gradient, SecondaryColor = Color.Hex(0x1B2636) })
             .With(new LoadingPicture());
         loading.Add(Icon("LoadingBus", Sprites.Bus, Center, new(0, -50), 110, Accent));
-        loading.Add(Label("LoadingText", "Loading…", 40, Center, new(0, 50), new(400, 56), bold: true));
+        loading.Add(Label("LoadingText", "Loading...", 40, Center, new(0, 50), new(400, 56), bold: true));
         canvas.Add(loading);
         return canvas;
     }

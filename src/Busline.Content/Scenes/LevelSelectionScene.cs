@@ -64,15 +64,16 @@ public static class LevelSelectionScene
                 holder.Add(Icon("Star" + (k + 1), "star", Center, new((k - 1) * 46, 0), 38, Gold).Inactive());
             }
             grid.Stars.Add(holder);
-            var lockCover = card.Add(Cover("Lock", Color.Hex(0x0B0F16, 0.72f)));
-            lockCover.Add(Icon("LockIcon", "lock", Center, new(0, -6), 64, Color.Hex(0xD0D6E0)));
+            var lockCover = card.Add(Cover("Lock", Color.Hex(0x0B0F16, 0.86f)));
+            lockCover.Add(Icon("LockIcon", Sprites.Lock, Center, new(0, -10), 72, Color.Hex(0xD0D6E0)));
             grid.locks.Add(lockCover);
 
             bool open = i + 1 <= total;
             var detail = ui.Add(Panel("LevelInfo" + (i + 1), Bottom, new(-120, -30), new(640, 92), Color.Hex(0x0F141C, 0.88f)).Inactive());
-            detail.Add(Label("InfoTitle", "Level " + N(i + 1), 32, new(0f, 0.5f), new(24, -16), new(300, 40)));
+            detail.Add(Icon("InfoIcon", open ? Sprites.Bus : Sprites.Lock, new(0f, 0.5f), new(24, 0), 52, open ? Accent : Danger));
+            detail.Add(Label("InfoTitle", "Level " + N(i + 1), 32, new(0f, 0.5f), new(96, -16), new(300, 40), align: TextAlign.Left, bold: true));
             detail.Add(Label("InfoHint", open ? "Ready to drive. Press Play." : "Locked. Finish the level before it first.", 22,
-                new(0f, 0.5f), new(24, 22), new(580, 30), open ? TextDim : Danger));
+                new(0f, 0.5f), new(96, 20), new(520, 30), open ? TextDim : Danger, align: TextAlign.Left));
             grid.BButton.Add(detail);
         }
         var play = ui.Add(Button("playbtnclick", "Play", grid.playbtnclick, BottomRight, new(-40, -38), new(260, 80), Success, "play", fontSize: 36).Inactive());
@@ -86,7 +87,7 @@ public static class LevelSelectionScene
         var wait = Overlay("Pleasewait", Backdrop).Inactive();
         var panel = wait.Add(Panel("WaitPanel", Center, Vector2.Zero, new(460, 160)));
         panel.Add(Icon("WaitIcon", "bus", new(0f, 0.5f), new(36, 0), 64, Accent));
-        panel.Add(Label("WaitText", "Please wait…", 36, new(0f, 0.5f), new(120, 0), new(300, 50)));
+        panel.Add(Label("WaitText", "Please wait...", 36, new(0f, 0.5f), new(120, 0), new(300, 50)));
         return wait;
     }
 

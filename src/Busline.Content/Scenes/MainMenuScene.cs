@@ -79,17 +79,17 @@ public static class MainMenuScene
         // Mode choice.
         modeSelection.With(new Image { Stretch = true, Color = Backdrop }).With(new CanvasGroup { Modal = true });
         ui.Add(modeSelection);
-        var modePanel = modeSelection.Add(Panel("ModePanel", Center, Vector2.Zero, new(820, 440)));
+        var modePanel = modeSelection.Add(Panel("ModePanel", Center, Vector2.Zero, new(820, 500)));
         modePanel.Add(Label("ModeTitle", "Choose how to drive", 38, Top, new(0, 24), new(700, 50)));
         modePanel.Add(ModeCard("CarrierMode", "Career", "Timed routes, stars and cash.\nUnlock ten levels.", "star",
-            () => { menu.CarrierModeClicked(); modeSelection.Hide(); }, new(-200, 20), Accent));
+            () => { menu.CarrierModeClicked(); modeSelection.Hide(); }, new(-185, -10), Accent));
         modePanel.Add(ModeCard("FreeMode", "Free drive", "No clock. Pick a city\nand drive where you like.", "bus",
-            () => { menu.FreeModeClicked(); modeSelection.Hide(); }, new(200, 20), Info));
+            () => { menu.FreeModeClicked(); modeSelection.Hide(); }, new(185, -10), Info));
         modePanel.Add(Button("BackButton", "Back", () => { menu.BackButtonClicked(); cam.setMount(backdrop.HomeMount); },
             Bottom, new(0, -24), new(220, 60), icon: "arrow-left"));
 
         // Settings overlay: the settings page and the page a chosen mode opens (its environments).
-        var settingMode = ui.Add(Overlay("SettingMode", Color.Hex(0x05070B, 0.35f)).Inactive());
+        var settingMode = ui.Add(Overlay("SettingMode", Color.Hex(0x05070B, 0.6f)).Inactive());
         var panellMain = settingMode.Add(SettingsPage(scene, settings, desktop, () => { Click(scene); settingMode.Hide(); cam.setMount(backdrop.HomeMount); }));
         var panellMode = settingMode.Add(EnvironmentPage(scene, env, () => { Click(scene); settingMode.Hide(); cam.setMount(backdrop.HomeMount); }));
 
@@ -228,8 +228,8 @@ public static class MainMenuScene
                 () => env.EnvironmentButtonClicked(index)));
             card.Add(Icon("Icon", icon, Top, new(0, 30), 80));
             card.Add(Label("Name", name, 34, Top, new(0, 130), new(280, 44)));
-            card.Add(Label("Blurb", blurb, 22, Top, new(0, 184), new(260, 70)));
-            card.Add(Label("Go", "Choose ›", 24, Bottom, new(0, -20), new(200, 34), Color.Hex(0xFFF3C4)));
+            card.Add(Label("Blurb", blurb, 24, Top, new(0, 184), new(260, 70), wrap: true));
+            card.Add(Label("Go", "Choose", 24, Bottom, new(0, -20), new(200, 34), Color.Hex(0xFFF3C4)));
         }
         return page;
     }
@@ -280,6 +280,8 @@ public static class MainMenuScene
             ("Ten career routes", "star"), ("Free drive in three cities", "bus"),
             ("Five buses to own", "coin"), ("Day, night, rain and snow", "rain"),
         };
+        // Under the menu's own layer, so dialogs and pages cover them.
+        ui = scene.Add(Layer("PicturesLayer", sortOrder: -1));
         var imgs = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
@@ -300,7 +302,7 @@ public static class MainMenuScene
         var layer = scene.Add(Layer("TitleLayer", sortOrder: 20));
         var bg = layer.Add(new SceneObject("BG").With(new Image
         {
-            Stretch = true, Sprite = Sprites.Gradient, Color = Color.Hex(0x0B1322, 0.55f), SecondaryColor = Color.Hex(0x0B1322, 0.92f),
+            Stretch = true, Sprite = Sprites.Gradient, Color = Color.Hex(0x0B1322, 0.82f), SecondaryColor = Color.Hex(0x0B1322, 0.97f),
         }));
         bg.Add(Icon("TitleBus", Sprites.Bus, Center, new(0, -170), 150, Accent));
         bg.Add(Label("TitleName", "BUSLINE", 132, Center, new(0, -20), new(1000, 150), Accent, bold: true));

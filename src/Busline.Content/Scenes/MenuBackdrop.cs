@@ -30,7 +30,7 @@ internal static class MenuBackdrop
         {
             float x = (n - 3) * 7f;
             world.Add(new SceneObject("BayLine" + n).At(x - 3.5f, 0.02f, 0).With(new MeshRenderer(Meshes.Box(new(0.15f, 0.01f, 14f)), Material.Of(0xF0C419))));
-            var bus = BusArt.Build(n).At(x, 0, -1).Turned(180f);
+            var bus = BusArt.Build(n).At(x, 0, -1);
             bus.Name = "MenuBus" + n;
             world.Add(bus);
         }
@@ -51,9 +51,11 @@ internal static class MenuBackdrop
         // Trees around the yard.
         for (int i = 0; i < 8; i++)
         {
-            float x = -34f + i * 9.5f;
-            world.Add(new SceneObject("Trunk" + i).At(x, 1.2f, 14f).With(new MeshRenderer(Meshes.Cylinder(0.25f, 2.4f), Material.Of(0x6E4B2E))));
-            world.Add(new SceneObject("Crown" + i).At(x, 3.4f, 14f).With(new MeshRenderer(Meshes.Sphere(1.8f), Material.Of(i % 2 == 0 ? 0x4E9A3Fu : 0x3C8A4Au))));
+            // Along the sides and behind the shed, out of the camera's way.
+            float x = i < 4 ? -30f - (i % 2) * 6f : 30f + (i % 2) * 6f;
+            float z = -18f + (i % 4) * 9f;
+            world.Add(new SceneObject("Trunk" + i).At(x, 1.2f, z).With(new MeshRenderer(Meshes.Cylinder(0.25f, 2.4f), Material.Of(0x6E4B2E))));
+            world.Add(new SceneObject("Crown" + i).At(x, 3.4f, z).With(new MeshRenderer(Meshes.Sphere(1.8f), Material.Of(i % 2 == 0 ? 0x4E9A3Fu : 0x3C8A4Au))));
         }
 
         var lights = world.Add(new SceneObject("Lights"));
@@ -71,9 +73,9 @@ internal static class MenuBackdrop
         var snow = scene.Add(new SceneObject("SnowFall").Inactive().With(ParticleSystem.Snow()));
         scene.Add(new SceneObject("SnowSwitch").With(new SnowFall { snow = snow }));
 
-        var home = scene.Add(Mount("CamMountHome", new(-9f, 4.2f, 19f), new(2f, 1.6f, -2f)));
-        var modes = scene.Add(Mount("CamMountModes", new(10f, 3.2f, 11f), new(3f, 1.8f, -2f)));
-        var settings = scene.Add(Mount("CamMountSettings", new(-16f, 2.4f, 8f), new(-8f, 1.8f, -2f)));
+        var home = scene.Add(Mount("CamMountHome", new(-16f, 5.5f, 24f), new(-2f, 1.2f, -3f)));
+        var modes = scene.Add(Mount("CamMountModes", new(12f, 3.2f, 12f), new(5f, 1.8f, -2f)));
+        var settings = scene.Add(Mount("CamMountSettings", new(-20f, 2.6f, 9f), new(-12f, 1.8f, -2f)));
         var cam = new SceneObject("Main Camera", "MainCamera").With(new Camera { FieldOfView = 55f });
         cam.LocalPosition = home.LocalPosition;
         cam.LocalRotation = home.LocalRotation;
@@ -118,7 +120,7 @@ internal static class MenuBackdrop
         yard.Add(new SceneObject("Ground").With(new MeshRenderer(Meshes.Plane(200, 200), Material.Of(0x5E8F45))));
         yard.Add(new SceneObject("Yard").At(0, 0.01f, 0).With(new MeshRenderer(Meshes.Plane(60, 36), Material.Of(0x4A4D52))));
         for (int n = 1; n <= 5; n++)
-            yard.Add(BusArt.Build(n).At((n - 3) * 7f, 0, -1).Turned(180f));
+            yard.Add(BusArt.Build(n).At((n - 3) * 7f, 0, -1));
         var cam = new SceneObject("Main Camera", "MainCamera").At(0, 26, 30).With(new Camera { FieldOfView = 50f });
         cam.LocalRotation = MathUtil.LookRotation(new Vector3(0, 0, -2) - cam.LocalPosition, Vector3.UnitY);
         scene.Add(cam);

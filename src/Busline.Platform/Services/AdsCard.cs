@@ -29,41 +29,30 @@ public sealed class AdCard : Component
     public static AdCard Spawn(Game game, Kind kind, float seconds, Action<ShowResult>? onResult)
     {
         var card = new AdCard { _kind = kind, _length = Math.Max(0.1f, seconds), _onResult = onResult };
-        var root = new SceneObject(ObjectName);
+        // Over everything else, so the player sees the advertisement and nothing under it takes input.
+        var root = Gui.Canvas(ObjectName, sortOrder: Canvas.OverlaySortOrder);
         root.AddComponent(card);
-        root.AddComponent(new Canvas { SortOrder = Canvas.OverlaySortOrder });
-        var full = new SceneObject("AdBackdrop").With(new Image { Color = Color.Hex(0x101820, 0.96f), Size = new(1280, 720) });
-        root.Add(full);
+        var backdrop = root.Add(Gui.Fill("AdBackdrop", Color.Hex(0x0B1322, 0.97f), blocksPointer: true, bottomColor: Color.Hex(0x1B2A40, 0.98f)));
+        backdrop.With(new CanvasGroup { Modal = true });
         if (kind == Kind.Interstitial)
-            full.With(new Button { Size = new(1280, 720) }, b => b.OnClick = card.Close);
+            backdrop.With(new Button { Stretch = true, OnClick = card.Close, Focusable = false });
 
-        root.Add(new SceneObject("AdTitle").With(new Text
-        {
-            text = kind == Kind.Interstitial ? "Busline — drive the whole city" : "Busline — new routes every week",
-            FontSize = 48, Offset = new(0, -90), Size = new(1000, 70),
-        }));
-        root.Add(new SceneObject("AdLabel").With(new Text
-        {
-            text = kind == Kind.RewardedVideo ? "Watch to the end for 500 cash" : "Advertisement",
-            FontSize = 28, Color = Color.Hex(0xF2C14E), Offset = new(0, -20), Size = new(900, 40),
-        }));
-        root.Add(new SceneObject("AdProgressBack").With(new Image { Color = Color.Hex(0x2B3A48), Offset = new(0, 60), Size = new(720, 16) }));
-        card._progress = new Image { Color = Color.Hex(0xF2C14E), Offset = new(0, 60), Size = new(720, 16), fillAmount = 0f };
-        root.Add(new SceneObject("AdProgress").With(card._progress));
-        card._countdown = new Text { FontSize = 24, Offset = new(0, 100), Size = new(400, 36) };
-        root.Add(new SceneObject("AdCountdown").With(card._countdown));
+        backdrop.Add(Gui.Label("AdSponsor", "ADVERTISEMENT", 22, new(400, 30), At.Top, new(0, 36), UiTheme.TextDim, pivot: At.Top));
+        backdrop.Add(Gui.Icon("AdIcon", Sprites.Bus, 120, At.Center, new(0, -150), UiTheme.Accent));
+        backdrop.Add(Gui.Label("AdTitle", kind == Kind.Interstitial ? "Busline: drive the whole city" : "Busline: new routes every week",
+            50, new(1000, 70), At.Center, new(0, -40), bold: true));
+        backdrop.Add(Gui.Label("AdLabel", kind == Kind.RewardedVideo ? "Watch to the end for 500 cash" : "Five buses, ten routes, day and night",
+            28, new(900, 40), At.Center, new(0, 20), Color.Hex(0xF2C14E)));
+        var bar = backdrop.Add(Gui.Bar("AdProgress", new(720, 20), 0f, UiTheme.Accent, At.Center, new(0, 90)));
+        card._progress = bar.FindChild("Fill")?.GetComponent<Image>();
+        var countdown = backdrop.Add(Gui.Label("AdCountdown", "", 24, new(400, 36), At.Center, new(0, 130), UiTheme.TextDim));
+        card._countdown = countdown.GetComponent<Text>();
 
         if (kind != Kind.Interstitial)
-        {
-            var skip = new SceneObject("AdSkip").With(new Image { Color = Color.Hex(0x3C4F63), Anchor = new(1, 0), Pivot = new(1, 0), Offset = new(-32, 32), Size = new(160, 56) })
-                .With(new Button { Anchor = new(1, 0), Pivot = new(1, 0), Offset = new(-32, 32), Size = new(160, 56) }, b => b.OnClick = card.Skip);
-            skip.Add(new SceneObject("Label").With(new Text { text = "Skip ›", FontSize = 26, Anchor = new(1, 0), Pivot = new(1, 0), Offset = new(-32, 32), Size = new(160, 56) }));
-            root.Add(skip);
-        }
+            backdrop.Add(Gui.ButtonWith("AdSkip", "Skip", Sprites.Next, new(180, 64), At.TopRight, new(-32, 28), UiTheme.Secondary,
+                Input.Key.Escape, Input.PadButton.B, fontSize: 26, onClick: card.Skip));
         else
-        {
-            root.Add(new SceneObject("AdHint").With(new Text { text = "Click anywhere to close", FontSize = 22, Color = Color.Hex(0xA9B7C6), Offset = new(0, 150), Size = new(600, 30) }));
-        }
+            backdrop.Add(Gui.Label("AdHint", "Click anywhere to close", 22, new(600, 30), At.Bottom, new(0, -40), UiTheme.TextDim, pivot: At.Bottom));
         game.Scenes.AddRoot(root);
         card.Refresh();
         return card;

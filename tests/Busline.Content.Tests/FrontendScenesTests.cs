@@ -1,0 +1,105 @@
+using Busline.Content.Prefabs;
+using Busline.Content.Scenes;
+using Busline.Game.Frontend;
+using Busline.Game.State;
+using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+using Busline.Platform.Ui;
+using Xunit;
+
+namespace Busline.Content.Tests;
+
+public sealed class FrontendScenesTests
+{
+    private readonly ContentFixture _f = new();
+
+    private void Load(string scene, int frames = 5)
+    {
+        _f.Game.Scenes.LoadNow(scene);
+        _f.Frames(frames);
+    }
+
+    private bool HasActiveButton(string name) =>
+        _f.Game.Scenes.Find(name)?.GetComponent<Button>() != null;
+
+    [Theory]
+    [InlineData("full", "MainMenu", "Tap StartButton PlayButton OnSetting ShowRateDialog MoreAppsButton QuitButton")]
+    [InlineData("compact", "MainMenu", "Tap PlayButton ShowRateDialog MoreAppsButton QuitButton")]
+    [InlineData("full", "LevelSelection", "BackButton LevelButton1 LevelButton10")]
+    [InlineData("compact", "LevelSelection", "BackButton LevelButton1 LevelButton10")]
+    [InlineData("scroll", "LevelSelection", "BackButton LevelButton1 LevelButton10")]
+    [InlineData("full", "env", "BackButton EnvironmentButton1 EnvironmentButton3")]
+    [InlineData("full", "Environment Selection", "BackButton EnvironmentButton1 EnvironmentButton3")]
+    [InlineData("full", "BusSelection", "BackButton rightButton SelectButton")]
+    [InlineData("full", "FreeMode", "PauseButton")]
+    public void Every_front_screen_builds_runs_and_offers_its_buttons(string menu, string scene, string buttons)
+    {
+        _f.Game.Services.Options["menu"] = menu;
+        Load(scene);
+        Assert.Empty(_f.Game.Errors);
+        Assert.All(buttons.Split(' '), b => Assert.True(HasActiveButton(b), b + " is missing"));
+        Assert.NotNull(_f.Game.Scenes.Find("buttonclick"));
+    }
+
+    [Theory]
+    [InlineData(1, "FreeOldTown")]
+    [InlineData(2, "FreeHarbour")]
+    [InlineData(3, "FreeHighlands")]
+    [InlineData(9, "FreeOldTown")]
+    public void Free_drive_takes_the_map_of_the_chosen_environment(int environment, string map)
+    {
+        GameConstants.enviormentNo = environment;
+        Load("FreeMode", 2);
+        Assert.NotNull(_f.Game.Scenes.Find(map));
+        Assert.Null(_f.Game.Scenes.FindComponent<Busline.Game.Play.GameplayScript>());
+    }
+
+    [Fact]
+    public void The_applier_switches_the_levels_own_day_and_night_variants()
+    {
+        _f.Game.Prefs.SetInt(PrefKeys.DayNight, 2);
+        _f.Game.Prefs.SetInt(PrefKeys.Weather, 1);
+        _f.Game.Scenes.Register("ApplierTest", s =>
+        {
+            var content = s.Add(new SceneObject("LevelContent"));
+            content.Add(new SceneObject("daymap"));
+            content.Add(new SceneObject("nightmap").Inactive());
+            s.Add(SettingsApplier.Build());
+        });
+        Load("ApplierTest", 2);
+        var content = _f.Game.Scenes.Find("LevelContent")!;
+        Assert.False(content.FindChild("daymap")!.ActiveSelf);
+        Assert.True(content.FindChild("nightmap")!.ActiveSelf);
+        Assert.True(_f.Game.Scenes.Find("RainFall")!.ActiveSelf);
+        Assert.Equal("night", _f.Game.Services.Render.Sky);
+
+        _f.Game.Prefs.SetInt(PrefKeys.Weather, 2);
+        _f.Frames(1);
+        Assert.NotNull(_f.Game.Scenes.Find("SnowFall"));
+    }
+
+    [Fact]
+    public void Desktop_settings_persist_under_their_own_keys()
+    {
+        Load("MainMenu");
+        var desktop = _f.Game.Scenes.FindComponent<DesktopSettings>()!;
+        desktop.VolumeDownClicked();
+        desktop.VolumeDownClicked();
+        Assert.Equal(0.8f, _f.Game.Prefs.GetFloat(DesktopSettings.VolumeKey), 3);
+        Assert.Equal(0.8f, _f.Game.Services.MasterVolume, 3);
+        for (int i = 0; i < 5; i++) desktop.VolumeUpClicked();
+        Assert.Equal(1f, _f.Game.Prefs.GetFloat(DesktopSettings.VolumeKey), 3);
+
+        desktop.FullscreenClicked();
+        Assert.Equal(1, _f.Game.Prefs.GetInt(DesktopSettings.FullscreenKey));
+        Assert.True(_f.Game.Services.Fullscreen);
+
+        var ads = (AdService)_f.Game.Services.Ads;
+        _f.Frames(90);
+        Assert.True(ads.IsReady());
+        desktop.AdsClicked();
+        Assert.Equal(0, _f.Game.Prefs.GetInt(DesktopSettings.AdsKey));
+        Assert.False(ads.IsReady());
+        Assert.Equal("Off", desktop.AdsText!.text);
+    }
+}
