@@ -7,11 +7,11 @@ namespace Busline.Content.Prefabs;
 /// The HUD pieces the stops and the terminal drive: the hold gauge, the reward popup and the
 /// open-door buttons. They live in the level content (one set per level) rather than in the level
 /// shell, so a level brings exactly the widgets its stops need; the points display is the shell's
-/// own text when the shell has one ("XpText"), else a small one of ours.
+/// own text when the shell has one ("PointsText"), else a small one of ours.
 /// </summary>
 public sealed class StopHud
 {
-    public const string PointsTextName = "XpText";
+    public const string PointsTextName = "PointsText";
 
     private StopHud(SceneObject root, Image gauge, SceneObject plusPoint, Text plusPointText, Text xpText)
     {

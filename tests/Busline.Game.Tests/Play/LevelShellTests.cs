@@ -36,6 +36,13 @@ public class LevelShellTests
         var finishes = new List<CompleteScript2>();
         foreach (var root in game.RootObjects) root.GetComponentsInChildren(finishes, includeInactive: true);
         Assert.Single(finishes);
+
+        // The stop's reward adds to the points the HUD shows.
+        var stops = new List<Busline.Game.Stops.ParkingPositionScript>();
+        foreach (var root in game.RootObjects) root.GetComponentsInChildren(stops, includeInactive: true);
+        Assert.NotEmpty(stops);
+        var points = game.Scenes.Find("HUD")!.FindDescendant("PointsText")!.GetComponent<Text>();
+        Assert.All(stops, s => Assert.Same(points, s.xpText));
     }
 
     [Theory]
