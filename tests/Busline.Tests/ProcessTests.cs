@@ -110,4 +110,39 @@ public sealed class ProcessTests : IDisposable
         }
         Assert.True(floor > 0, "the child never got to write");
     }
+
+    [Fact]
+    public void Without_a_data_dir_saves_and_the_log_go_to_the_users_data_folder()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return; // the XDG folder is the Linux rule
+        string xdg = Path.Combine(_dir, "xdg");
+        string script = Script("save.script", "pref totalLevels 4\nframes 1\n");
+        var psi = BusExe.StartInfo("--headless", "--script", script);
+        psi.Environment["XDG_DATA_HOME"] = xdg;
+        using (var p = Process.Start(psi)!)
+        {
+            string err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, err);
+            Assert.Contains("Prefs: no saved settings", err, StringComparison.Ordinal); // log lines reach stderr too
+        }
+        string folder = Path.Combine(xdg, "busline");
+        Assert.Contains("\"totalLevels\": 4", File.ReadAllText(Path.Combine(folder, "prefs.json")), StringComparison.Ordinal);
+        Assert.Contains("Prefs: no saved settings", File.ReadAllText(Path.Combine(folder, "busline.log")), StringComparison.Ordinal);
+
+        // A relative XDG_DATA_HOME is ignored, as the XDG rules say.
+        string saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME") ?? "";
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "busline"), Busline.Platform.Hosting.DataFolder.Default());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Assert.Equal(folder, Busline.Platform.Hosting.DataFolder.Default());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Length == 0 ? null : saved);
+        }
+    }
 }
