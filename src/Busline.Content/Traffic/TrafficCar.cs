@@ -18,6 +18,7 @@ public sealed class TrafficCar : Component
     private rotateTire[] _wheels = Array.Empty<rotateTire>();
     private LightsHandler? _brakeLights;
     private Rigidbody? _body;
+    private Collider? _collider;
 
     public Lane? Lane { get; set; }
     public TrafficDirector? Director { get; set; }
@@ -56,6 +57,7 @@ public sealed class TrafficCar : Component
         _wheels = list.ToArray();
         _brakeLights = Owner.GetComponentInChildren<LightsHandler>(includeInactive: true);
         _body = Owner.GetComponent<Rigidbody>();
+        _collider = Owner.GetComponent<Collider>();
         if (_body != null) _body.IsKinematic = true;
         Prepare();
     }
@@ -102,11 +104,13 @@ public sealed class TrafficCar : Component
 
         Distance += Speed * dt;
         if (_track.Closed) Distance = _track.Wrap(Distance);
-        else if (Distance >= _track.Length)
+        else if (Distance >= _track.Length && !WaitingAtEnd)
         {
             Distance = _track.Length;
-            WaitingAtEnd = true;
             Speed = 0f;
+            // Gone round the corner out of sight: the car waits unseen until the start of its lane is clear.
+            WaitingAtEnd = true;
+            SetPresent(false);
         }
         Place();
 
@@ -119,20 +123,23 @@ public sealed class TrafficCar : Component
         }
     }
 
-    private bool StartIsClear()
-    {
-        if (_track == null || Director == null) return true;
-        var start = _track.PointAt(0f);
-        foreach (var other in Director.Cars)
-            if (other != this && Vector3.DistanceSquared(other.Owner.Position, start) < 100f) return false;
-        return true;
-    }
+    // A car only reappears where it cannot land on another car, the bus or a pedestrian.
+    private bool StartIsClear() =>
+        _track == null || Director == null || Director.IsClear(_track.PointAt(0f), 10f, except: this);
 
     private void Respawn()
     {
         WaitingAtEnd = false;
         Distance = 0f;
         _segment = _aheadSegment = _behindSegment = 0;
+        SetPresent(true);
+    }
+
+    private void SetPresent(bool present)
+    {
+        var children = Owner.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SetActive(present);
+        if (_collider != null) _collider.Enabled = present;
     }
 
     // Sits the car on the lane, turned along the stretch between its axles.

@@ -58,6 +58,22 @@ public sealed class TrafficDirector : Component
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
+    /// <summary>True when no other car, bus or person stands within <paramref name="radius"/> metres of the point.</summary>
+    public bool IsClear(Vector3 point, float radius, TrafficCar? except = null)
+    {
+        float r2 = radius * radius;
+        for (int i = 0; i < _cars.Count; i++)
+            if (_cars[i] != except && !_cars[i].WaitingAtEnd && Vector3.DistanceSquared(_cars[i].Owner.Position, point) < r2) return false;
+        for (int i = 0; i < _others.Count; i++)
+        {
+            var o = _others[i];
+            if (!o.IsLive || !o.ActiveInHierarchy) continue;
+            float reach = o.Tag == "Player" ? radius + PlayerHalfLength : radius;
+            if (Vector3.DistanceSquared(o.Position, point) < reach * reach) return false;
+        }
+        return true;
+    }
+
     /// <summary>
     /// Free road ahead of the car's front in metres (<see cref="LookAhead"/> when clear), and what is there.
     /// Cars waiting for this one are passed over by the car that comes first in the group, so two cars
@@ -77,7 +93,7 @@ public sealed class TrafficDirector : Component
         for (int i = 0; i < _cars.Count; i++)
         {
             var other = _cars[i];
-            if (other == car || !other.IsActiveAndEnabled) continue;
+            if (other == car || !other.IsActiveAndEnabled || other.WaitingAtEnd) continue;
             if (other.BlockedBy == car && _cars.IndexOf(car) < i) continue;
             var ofwd = other.Owner.Forward;
             float gap = Gap(pos, fwd, right, car.HalfWidth, other.Owner.Position, ofwd, other.HalfLength, other.HalfWidth) - car.HalfLength;

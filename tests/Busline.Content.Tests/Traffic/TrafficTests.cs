@@ -178,6 +178,26 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_car_does_not_start_over_where_the_bus_stands()
+    {
+        var lane = new Lane(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 40) }, 10f);
+        var (root, cars) = Group((lane, 30f, 1f));
+        var bus = Bus(new Vector3(3, 0, 2), 0f);
+        Load(root, bus);
+        _host.Seconds(6f);
+        Assert.True(cars[0].WaitingAtEnd);
+        // Out of sight and out of the way while it waits.
+        Assert.All(cars[0].Owner.Children, c => Assert.False(c.ActiveSelf));
+        Assert.False(cars[0].Owner.GetComponent<BoxCollider>()!.Enabled);
+        bus.Position = new Vector3(30, 0, 2);
+        _host.Seconds(1f);
+        Assert.False(cars[0].WaitingAtEnd);
+        Assert.True(cars[0].Owner.Position.Z < 20f);
+        Assert.All(cars[0].Owner.Children, c => Assert.True(c.ActiveSelf || c.Name.StartsWith("Brake", StringComparison.Ordinal)));
+        Assert.True(cars[0].Owner.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
     public void Spawn_spreads_the_cars_over_the_lanes_apart_and_is_repeatable_per_seed()
     {
         var lanes = new[] { Ring(80f, 10f), new Lane(new[] { new Vector3(200, 0, 0), new Vector3(200, 0, 150) }, 8f) };
