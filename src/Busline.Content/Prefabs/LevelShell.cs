@@ -200,7 +200,8 @@ public sealed class DrawnWithImage : Component
     {
         if (_source == null) return;
         bool drawn = _source.Enabled;
-        foreach (var c in Owner.Components)
-            if (c is Widget w && w.Enabled != drawn) w.Enabled = drawn;
+        var components = Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Widget w && w.Enabled != drawn) w.Enabled = drawn;
     }
 }
