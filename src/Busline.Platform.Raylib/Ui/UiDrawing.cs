@@ -24,6 +24,20 @@ public static class UiDrawing
     {
         var ui = UiSystem.Of(game);
         if (ui == null) return;
+        try { DrawCanvases(ui, screenWidth, screenHeight); }
+        catch (Exception ex)
+        {
+            // Logged once: a drawing fault must not close the game, nor flood the log every frame.
+            if (!_reported) game.ReportError(ex, null);
+            _reported = true;
+            EndClip();
+        }
+    }
+
+    private static bool _reported;
+
+    private static void DrawCanvases(UiSystem ui, int screenWidth, int screenHeight)
+    {
         UiFonts.EnsureLoaded();
         ui.Layout(new Vector2(screenWidth, screenHeight));
         _px = ui.Scale;

@@ -295,9 +295,22 @@ public sealed class UiSystem : IUiInput
         Layout(input.WindowSize);
         var p = input.PointerPosition / Scale;
 
-        RoutePointer(input, p);
-        RouteShortcuts(input);
-        RouteFocus(input);
+        // A button's operation that throws is logged like any hook and never takes the frame down.
+        try { RoutePointer(input, p); }
+        catch (Exception ex)
+        {
+            _game.ReportError(ex, _capturedWidget);
+            _captured = null;
+            _capturedWidget = null;
+        }
+        try { RouteShortcuts(input); }
+        catch (Exception ex) { _game.ReportError(ex, null); }
+        try { RouteFocus(input); }
+        catch (Exception ex)
+        {
+            _game.ReportError(ex, _focused);
+            _focusPressed = null;
+        }
     }
 
     private void RoutePointer(InputState input, Vector2 p)

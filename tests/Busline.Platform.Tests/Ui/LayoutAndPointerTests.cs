@@ -248,3 +248,19 @@ public class FocusAndSteeringKeysTests
         Assert.True(f.Get<SteeringWheel>("SteeringWheel").Angle < 0);  // the key steered instead
     }
 }
+
+public class FaultyOperationTests
+{
+    [Fact]
+    public void A_button_operation_that_throws_is_logged_and_the_next_press_still_works()
+    {
+        var f = new UiFixture(c => c.Add(Gui.ButtonWith("BadButton", "Bad", anchor: At.Center)));
+        int calls = 0;
+        f.Get<Button>("BadButton").OnClick = () => { calls++; throw new InvalidOperationException("broken"); };
+        f.Tap(new Vector2(640, 360));
+        f.Tap(new Vector2(640, 360));
+        Assert.Equal(2, calls);
+        Assert.Equal(2, f.Game.Errors.Count);
+        Assert.False(f.Get<Button>("BadButton").IsPressed);
+    }
+}
