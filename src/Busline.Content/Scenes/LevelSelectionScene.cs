@@ -114,13 +114,14 @@ public static class LevelSelectionScene
     {
         var list = new LevelSelectionScriptScroll();
         ui.Add(TitleBar("Levels", list.BackButtonClicked));
-        var rows = ui.Add(Panel("LevelList", Top, new(0, 120), new(760, 560), Color.Hex(0x0F141C, 0.70f)));
+        // A clipped list: the mouse wheel, dragging and focus moves scroll it.
+        var rows = ui.Add(Gui.List("LevelList", new(760, 580), Top, new(0, 116), spacing: 12));
         for (int i = 0; i < 10; i++)
         {
             int index = i;
             var row = rows.Add(Button("LevelButton" + (i + 1), "Level " + N(i + 1), () => list.LevelButtonClicked(index),
-                Top, new(0, 14 + i * 78), new(720, 66), i % 2 == 0 ? Secondary : Color.Hex(0x2C3850), "bus"));
-            row.Add(Icon("Go", "arrow-right", new(1f, 0.5f), new(-18, 0), 36, Accent));
+                Top, Vector2.Zero, new(720, 66), i % 2 == 0 ? Secondary : Color.Hex(0x2C3850), Sprites.Bus));
+            row.Add(Icon("Go", Sprites.ArrowRight, new(1f, 0.5f), new(-18, 0), 36, Accent));
         }
         scene.Add(new SceneObject("LevelSelectionScriptScroll").With(list));
     }

@@ -35,7 +35,7 @@ public static class MainMenuScene
         var backdrop = MenuBackdrop.Build(scene);
         scene.Add(ClickSound());
         scene.Add(Interstitial());
-        scene.Add(MenuBackdrop.MusicObject());
+        scene.Add(Prefabs.MusicPrefab.Build());
         MenuBackdrop.AddAmbience(scene);
 
         // The settings apply first, so the menu's own start sets the music switch last.
@@ -49,7 +49,7 @@ public static class MainMenuScene
         var ui = scene.Add(Layer("MenuUI"));
         if (Compact(scene.Game)) BuildCompactMenu(ui);
         else BuildFullMenu(scene, ui, backdrop, settings);
-        AddPictures(scene, ui);
+        AddPictures(scene, Compact(scene.Game));
         AddTitle(scene);
         scene.Add(Loading());
     }
@@ -273,7 +273,7 @@ public static class MainMenuScene
         return root;
     }
 
-    private static void AddPictures(SceneContext scene, SceneObject ui)
+    private static void AddPictures(SceneContext scene, bool compact)
     {
         (string Text, string Icon)[] tiles =
         {
@@ -281,11 +281,14 @@ public static class MainMenuScene
             ("Five buses to own", "coin"), ("Day, night, rain and snow", "rain"),
         };
         // Under the menu's own layer, so dialogs and pages cover them.
-        ui = scene.Add(Layer("PicturesLayer", sortOrder: -1));
+        var ui = scene.Add(Layer("PicturesLayer", sortOrder: -1));
         var imgs = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var tile = Panel("img" + (i + 1), BottomLeft, new(40 + i * 210, -40), new(196, 120), Color.Hex(0x0F141C, 0.80f)).Inactive();
+            // Along the bottom beside the full menu; down the right side above the compact menu's bar.
+            var tile = compact
+                ? Panel("img" + (i + 1), TopRight, new(-40, 30 + i * 130), new(196, 120), Color.Hex(0x0F141C, 0.80f)).Inactive()
+                : Panel("img" + (i + 1), BottomLeft, new(40 + i * 210, -40), new(196, 120), Color.Hex(0x0F141C, 0.80f)).Inactive();
             tile.Add(Icon("Icon", tiles[i].Icon, Top, new(0, 14), 44, Accent));
             tile.Add(Label("Caption", tiles[i].Text, 20, Top, new(0, 66), new(180, 48)));
             imgs[i] = ui.Add(tile);

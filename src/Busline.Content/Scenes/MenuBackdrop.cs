@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busline.Content.Art;
-using Busline.Game.Effects;
 using Busline.Game.Frontend;
 using Busline.Platform.Audio;
 using Busline.Platform.Rendering;
@@ -95,14 +94,6 @@ internal static class MenuBackdrop
         var m = new SceneObject(name).At(at);
         m.LocalRotation = MathUtil.LookRotation(lookAt - at, Vector3.UnitY);
         return m;
-    }
-
-    /// <summary>The background music: one object that lives on across scenes while the music is on.</summary>
-    public static SceneObject MusicObject()
-    {
-        var music = new SceneObject("Music", "Music").With(new AudioSource { Clip = "menumusic", Loop = true, PlayOnStart = true, Volume = 0.6f });
-        music.AddComponent(new Music { music = music });
-        return music;
     }
 
     /// <summary>The environment sounds the settings play: night, rain and thunder.</summary>
