@@ -52,7 +52,8 @@ public static class FixtureLevelScene
         level.Add(freezeCanvas);
 
         level.Add(Zone("Finish", new Vector3(0, 1.5f, 70), new Vector3(9, 3, 2), 0x37B24D).With(new CompleteScript2()));
-        level.Add(Bus());
+        level.Add(BusFleet.Build(Vector3.Zero, 0f));
+        level.Add(new SceneObject("Autopilot").With(new FixtureAutopilot()));
         return level;
     }
 
@@ -63,17 +64,6 @@ public static class FixtureLevelScene
         look.Color = look.Color.WithAlpha(0.35f);
         zone.Add(new SceneObject("Look").Scaled(size).With(new MeshRenderer(Meshes.Cube, look)));
         return zone;
-    }
-
-    /// <summary>The player's bus: the body on the root, the "Player" collider on a child, as on the real buses.</summary>
-    private static SceneObject Bus()
-    {
-        var bus = new SceneObject("FixtureBus").At(0, 0, 0)
-            .With(new Rigidbody { Mass = 12000, IsKinematic = true })
-            .With(new FixtureAutopilot());
-        bus.Add(new SceneObject("BusCollider", "Player").At(0, 1.6f, 0).With(new BoxCollider { Size = new Vector3(2.5f, 3f, 11f) }));
-        bus.Add(new SceneObject("Body").At(0, 1.6f, 0).Scaled(new Vector3(2.5f, 3f, 11f)).With(new MeshRenderer(Meshes.Cube, Material.Of(0xE8C547))));
-        return bus;
     }
 
     /// <summary>The dialog a freeze zone shows: the game stands still until one of its buttons leaves.</summary>
@@ -99,14 +89,30 @@ public sealed class FixtureAutopilot : ScriptComponent
     public void EnterHazard() => EnterZone("HazardZone");
     public void EnterFreeze() => EnterZone("FreezeZone");
 
+    /// <summary>The bus the vehicle chooser switched on.</summary>
+    public SceneObject? ActiveBus
+    {
+        get
+        {
+            var fleet = Find(BusFleet.RootName);
+            if (fleet == null) return null;
+            foreach (var bus in fleet.Children)
+                if (bus.ActiveSelf && bus.FindChild("BusCollider") != null) return bus;
+            return null;
+        }
+    }
+
     private void EnterZone(string name)
     {
         var zone = Find(name);
-        if (zone == null) return;
+        var bus = ActiveBus;
+        if (zone == null || bus == null) return;
         var centre = zone.Position;
-        Owner.Position = new Vector3(centre.X, 0, centre.Z);
+        bus.Position = new Vector3(centre.X, bus.Position.Y, centre.Z);
+        var body = bus.GetComponent<Rigidbody>();
+        if (body != null) body.Velocity = Vector3.Zero;
         if (Game.Physics != null) return;
-        var player = Owner.FindChild("BusCollider")?.GetComponent<Collider>();
+        var player = bus.FindChild("BusCollider")?.GetComponent<Collider>();
         if (player == null) return;
         foreach (var c in zone.Components) c.DeliverTriggerEnter(player);
     }

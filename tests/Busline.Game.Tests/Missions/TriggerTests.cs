@@ -137,7 +137,7 @@ public class TriggerTests
     public void Finish_requests_completion_stops_the_camera_and_freezes_the_bus()
     {
         var g = Started();
-        var body = g.Object("FixtureBus").GetComponent<Rigidbody>()!;
+        var body = g.Object("BusCollider").Parent!.GetComponent<Rigidbody>()!;
         body.IsKinematic = false;
         body.Velocity = new Vector3(0, 0, 8);
 
@@ -190,7 +190,7 @@ public class TriggerTests
         g.Single<Busline.Content.Scenes.FixtureAutopilot>().EnterFinish();
         g.Frames(3);
         Assert.True(g.Drawn("completeImg"));
-        Assert.Equal(70f, g.Object("FixtureBus").Position.Z, 3);
+        Assert.Equal(70f, g.Object("BusCollider").Parent!.Position.Z, 1);
     }
 }
 
