@@ -209,7 +209,7 @@ public class LayoutAndPointerTests
         f.Get<Button>("Row8").OnClick = () => row8++;
         var r8 = f.Get<Button>("Row8").CanvasRect;
         Assert.True(r8.Y > 400);                    // below the visible part
-        f.Tap(r8.Center with { Y = 390 });          // that spot shows another row or nothing of Row8
+        f.Tap(r8.Center);                           // scrolled out of the clip: not pressable there
         Assert.Equal(0, row8);
 
         f.Game.Input.PointerPosition = new Vector2(250, 250);
