@@ -45,6 +45,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private readonly Stopwatch _drawWatch = new();
     private bool _overlay;
     private bool _firstFrame = true;
+    private bool _fullscreen;
     private bool _disposed;
     private float _drawMs, _frameMsAvg;
     private string _overlayText = "";
@@ -78,7 +79,8 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
             error = "The graphics driver could not compile the OpenGL 3.3 shaders; run with --headless";
             return null;
         }
-        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        // The command line asks for it at launch; from then on the window follows the setting.
+        if (options.Fullscreen) game.Services.Fullscreen = true;
         var audio = RaylibAudio.TryOpen(game.Log);
         game.Services.Audio = audio;
         game.Services.Headless = false;
@@ -109,6 +111,11 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         _input.Poll(Game.Input);
         HandleHostKeys();
         Game.RunFrame(dt);
+        if (Game.Services.Fullscreen != _fullscreen)
+        {
+            _fullscreen = Game.Services.Fullscreen;
+            RL.ToggleBorderlessWindowed();
+        }
 
         RL.BeginDrawing();
         DrawAll();
@@ -131,7 +138,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private void HandleHostKeys()
     {
         var input = Game.Input;
-        if (input.WentDown(Key.F11)) RL.ToggleBorderlessWindowed();
+        if (input.WentDown(Key.F11)) Game.Services.Fullscreen = !Game.Services.Fullscreen;
         if (input.WentDown(Key.F3)) _overlay = !_overlay;
         if (input.WentDown(Key.F12))
         {
