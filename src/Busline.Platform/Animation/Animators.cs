@@ -134,7 +134,8 @@ public sealed class DialogPartAnimator : Animator
 
     private void Apply()
     {
-        if (Owner == null) return;
+        // Before its object first exists in the scene the part has no resting scale to work from yet.
+        if (Owner == null || _group == null) return;
         float k = IsOpen ? Ease.OutBack(Progress) : Ease.Smooth(Progress);
         float s = FromScale + (1f - FromScale) * k;
         Owner.LocalScale = new Vector3(_baseScale.X * s, _baseScale.Y * s, _baseScale.Z);

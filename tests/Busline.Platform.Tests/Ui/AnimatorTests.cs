@@ -35,6 +35,20 @@ public class AnimatorTests
         Assert.False(anim.IsPlaying);
     }
 
+    [Fact]
+    public void Show_set_before_the_dialog_was_ever_shown_still_opens_to_full_size()
+    {
+        SceneObject dialog = null!;
+        var f = new UiFixture(c => c.Add(dialog = Gui.Dialog("RateUsDialog", "Rate us", new Vector2(500, 300))));
+        var panel = dialog.FindChild("Panel")!;
+        var anim = panel.GetComponent<Animator>()!;
+        anim.SetBool("Show", true);
+        anim.SetBool("Close", false);
+        dialog.Show();
+        f.T.Host.Seconds(0.5f);
+        Assert.Equal(1f, panel.LocalScale.X, 3);
+    }
+
     [Theory]
     [InlineData("open", "close")]
     [InlineData("Open", "Close")]
