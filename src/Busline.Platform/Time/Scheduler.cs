@@ -30,7 +30,7 @@ public sealed class Scheduler
     public int PendingCount => _count;
 
     public void Schedule(Component owner, Action call, float delay, float repeatInterval = -1f) =>
-        Push(new Entry { Due = _clock.TimeExact + Math.Max(0f, delay), Owner = owner, Call = call, Repeat = repeatInterval });
+        Push(new Entry { Due = _clock.TimeExact + Delay(delay), Owner = owner, Call = call, Repeat = float.IsNaN(repeatInterval) ? 0f : repeatInterval });
 
     public void StartRoutine(Component owner, IEnumerator<float> routine) =>
         // The first step runs at once, as a routine started from a hook would.
@@ -40,10 +40,13 @@ public sealed class Scheduler
     {
         if (e.Routine!.MoveNext())
         {
-            e.Due = _clock.TimeExact + Math.Max(0f, e.Routine.Current);
+            e.Due = _clock.TimeExact + Delay(e.Routine.Current);
             Push(e);
         }
     }
+
+    // A NaN due time would never compare as due and would hold back every call behind it.
+    private static double Delay(float seconds) => float.IsNaN(seconds) || seconds < 0f ? 0.0 : seconds;
 
     private void Push(Entry e)
     {

@@ -172,4 +172,15 @@ public class SchedulerTests
         var (_, c, _) = Scene();
         Assert.Throws<MissingMethodException>(() => c.ScheduleCall("NoSuchOperation", 1f));
     }
+
+    [Fact]
+    public void A_nonsense_delay_runs_next_frame_and_never_holds_back_other_calls()
+    {
+        var (t, c, _) = Scene();
+        c.ScheduleCall("B", float.NaN);
+        c.ScheduleCall("C", -3f);
+        c.ScheduleCall("A", 0.05f);
+        t.Host.Frames(5);
+        Assert.Equal(new[] { "B", "C", "A" }, c.Seen);
+    }
 }
