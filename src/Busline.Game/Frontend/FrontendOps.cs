@@ -35,4 +35,8 @@ internal static class FrontendOps
     public static void OpenLink(Busline.Platform.Game game, string url) => game.Services.Links.Open(url);
 
     public static void Quit(Busline.Platform.Game game) => game.QuitRequested = true;
+
+    /// <summary>The back key went down this frame: Escape, or B on the gamepad.</summary>
+    public static bool BackKeyWentDown(Busline.Platform.Game game) =>
+        game.Input.WentDown(Busline.Platform.Input.Key.Escape) || game.Input.WentDown(Busline.Platform.Input.PadButton.B);
 }

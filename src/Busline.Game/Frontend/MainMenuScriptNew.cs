@@ -1,7 +1,6 @@
 using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Animation;
-using Busline.Platform.Input;
 using Busline.Platform.Scenes;
 using static Busline.Game.Frontend.FrontendOps;
 
@@ -35,7 +34,7 @@ public sealed class MainMenuScriptNew : ScriptComponent
 
     protected override void OnTick()
     {
-        if (Game.Input.WentDown(Key.Escape)) ShowRateDialog();
+        if (BackKeyWentDown(Game)) ShowRateDialog();
     }
 
     public void ShowRateDialog()

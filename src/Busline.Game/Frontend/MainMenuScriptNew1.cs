@@ -1,5 +1,4 @@
 using Busline.Game.State;
-using Busline.Platform.Input;
 using Busline.Platform.Scenes;
 using static Busline.Game.Frontend.FrontendOps;
 
@@ -24,7 +23,7 @@ public sealed class MainMenuScriptNew1 : ScriptComponent
 
     protected override void OnTick()
     {
-        if (Game.Input.WentDown(Key.Escape)) ShowExitDialog();
+        if (BackKeyWentDown(Game)) ShowExitDialog();
     }
 
     public void ShowRateDialog()
