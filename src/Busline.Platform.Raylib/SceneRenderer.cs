@@ -22,9 +22,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
+    /// <summary>One compiled variant of the scene shader and its uniform locations.</summary>
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int Uv, LightDir, SunColor, AmbSky, AmbGround, FogColor, FogDensity, ViewPos;
+        public int Frame = -1;
+        public Vector2 UvScale = new(float.NaN), UvOffset;
+    }
+
     private readonly GpuResources _gpu = new();
-    private readonly Shader _lit;
-    private readonly Shader _sky;
+    private readonly Variant[] _variants = new Variant[16];
+    private readonly Shader[] _skies = new Shader[4];
+    private readonly int[,] _skyLocs = new int[4, 9];
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _skyMaterial;
     private readonly GpuMesh _skyDome;
@@ -36,50 +46,65 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> _particles = new();
     private readonly TransparentOrder _order = new();
 
-    private readonly int _locUv, _locLightDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
-        _locViewPos, _locMode, _locLitGlow;
-    private readonly int _skyZenith, _skyHorizon, _skyGround, _skyFog, _skyLight, _skySun, _skyClouds, _skyNight, _skyTime;
 
     private Vector3 _viewPos;
     private Matrix4x4 _viewGl;
     private Frustum _frustum;
     private bool _night;
-    private Vector2 _currentUvScale = new(float.NaN), _currentUvOffset;
-    private float _currentMode = -1, _currentGlow = -1;
+    private int _frame;
+    private Vector3 _light, _sun, _ambSky, _ambGround, _fog;
+    private float _fogDensity;
 
     public SceneRenderer()
     {
-        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _locUv = RL.GetShaderLocation(_lit, "uvTransform");
-        _locLightDir = RL.GetShaderLocation(_lit, "lightDir");
-        _locSunColor = RL.GetShaderLocation(_lit, "sunColor");
-        _locAmbSky = RL.GetShaderLocation(_lit, "ambientSky");
-        _locAmbGround = RL.GetShaderLocation(_lit, "ambientGround");
-        _locFogColor = RL.GetShaderLocation(_lit, "fogColor");
-        _locFogDensity = RL.GetShaderLocation(_lit, "fogDensity");
-        _locViewPos = RL.GetShaderLocation(_lit, "viewPos");
-        _locMode = RL.GetShaderLocation(_lit, "mode");
-        _locLitGlow = RL.GetShaderLocation(_lit, "litGlow");
-        _skyZenith = RL.GetShaderLocation(_sky, "zenith");
-        _skyHorizon = RL.GetShaderLocation(_sky, "horizon");
-        _skyGround = RL.GetShaderLocation(_sky, "ground");
-        _skyFog = RL.GetShaderLocation(_sky, "fogColor");
-        _skyLight = RL.GetShaderLocation(_sky, "lightDir");
-        _skySun = RL.GetShaderLocation(_sky, "sunColor");
-        _skyClouds = RL.GetShaderLocation(_sky, "clouds");
-        _skyNight = RL.GetShaderLocation(_sky, "night");
-        _skyTime = RL.GetShaderLocation(_sky, "time");
+        for (int i = 0; i < _variants.Length; i++) _variants[i] = Compile(i);
+        string[] skyUniforms = { "zenith", "horizon", "ground", "fogColor", "lightDir", "sunColor", "clouds", "night", "time" };
+        for (int n = 0; n < 4; n++)
+        {
+            var (vs, fs) = Shaders.Sky(night: (n & 1) != 0, clouds: (n & 2) != 0);
+            _skies[n] = RL.LoadShaderFromMemory(vs, fs);
+            for (int u = 0; u < skyUniforms.Length; u++) _skyLocs[n, u] = RL.GetShaderLocation(_skies[n], skyUniforms[u]);
+        }
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _variants[0].Shader;
         _skyMaterial = RL.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
-        _skyDome = _gpu.Get(Meshes.Sphere(1f, 16, 24));
+        _skyMaterial.Shader = _skies[0];
+        _skyDome = _gpu.Get(Meshes.Sphere(1f, 28, 32));
         _shadowDisc = _gpu.Get(Meshes.Disc(0.5f, 20));
     }
 
-    /// <summary>True when both shaders compiled (a driver without OpenGL 3.3 fails here).</summary>
-    public bool IsValid => RL.IsShaderValid(_lit) && RL.IsShaderValid(_sky);
+    private const int VarLit = 1, VarTextured = 2, VarGlow = 4, VarDecal = 8;
+
+    private static Variant Compile(int key)
+    {
+        var (vs, fs) = Shaders.Lit((key & VarLit) != 0, (key & VarTextured) != 0, (key & VarGlow) != 0, (key & VarDecal) != 0);
+        var shader = RL.LoadShaderFromMemory(vs, fs);
+        return new Variant
+        {
+            Shader = shader,
+            Uv = RL.GetShaderLocation(shader, "uvTransform"),
+            LightDir = RL.GetShaderLocation(shader, "lightDir"),
+            SunColor = RL.GetShaderLocation(shader, "sunColor"),
+            AmbSky = RL.GetShaderLocation(shader, "ambientSky"),
+            AmbGround = RL.GetShaderLocation(shader, "ambientGround"),
+            FogColor = RL.GetShaderLocation(shader, "fogColor"),
+            FogDensity = RL.GetShaderLocation(shader, "fogDensity"),
+            ViewPos = RL.GetShaderLocation(shader, "viewPos"),
+        };
+    }
+
+    /// <summary>True when the shaders compiled (a driver without OpenGL 3.3 fails here).</summary>
+    public bool IsValid
+    {
+        get
+        {
+            foreach (var v in _variants)
+                if (!RL.IsShaderValid(v.Shader)) return false;
+            foreach (var sky in _skies)
+                if (!RL.IsShaderValid(sky)) return false;
+            return true;
+        }
+    }
 
     public RenderStats Stats { get; } = new();
 
@@ -106,7 +131,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_viewGl));
 
         SetSceneUniforms(settings, sky, viewDistance, game.Clock.UnscaledTime);
-        if (sky != null) DrawSky(far);
 
         // The view mirrors z to keep the game's left-handed layout, which flips the winding.
         Rlgl.EnableBackfaceCulling();
@@ -117,6 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var roots = game.RootObjects;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
 
+        if (sky != null) DrawSky(far);
         DrawShadows(settings.QualityLevel);
         DrawTransparent();
         Rlgl.DisableBackfaceCulling();
@@ -139,39 +164,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambGround = new Vector3(amb.R * (0.35f + 0.5f * groundTint.R), amb.G * (0.35f + 0.5f * groundTint.G), amb.B * (0.35f + 0.5f * groundTint.B));
         var fog = sky?.FogColor ?? SkyMaterials.ClearedSky;
         float density = 1.7f / viewDistance * (sky?.FogDensity ?? 0.6f);
-        Set(_lit, _locLightDir, light);
-        Set(_lit, _locSunColor, new Vector3(sun.R, sun.G, sun.B));
-        Set(_lit, _locAmbSky, ambSky);
-        Set(_lit, _locAmbGround, ambGround);
-        Set(_lit, _locFogColor, new Vector3(fog.R, fog.G, fog.B));
-        RL.SetShaderValue(_lit, _locFogDensity, density, ShaderUniformDataType.Float);
-        Set(_lit, _locViewPos, _viewPos);
-        _currentUvScale = new Vector2(float.NaN);
-        _currentMode = -1;
-        _currentGlow = -1;
+        _light = light;
+        _sun = new Vector3(sun.R, sun.G, sun.B);
+        _ambSky = ambSky;
+        _ambGround = ambGround;
+        _fog = new Vector3(fog.R, fog.G, fog.B);
+        _fogDensity = density;
+        _frame++;
         if (sky == null) return;
-        Set(_sky, _skyZenith, V(sky.Zenith));
-        Set(_sky, _skyHorizon, V(sky.Horizon));
-        Set(_sky, _skyGround, V(sky.Ground));
-        Set(_sky, _skyFog, V(sky.FogColor));
-        Set(_sky, _skyLight, light);
-        Set(_sky, _skySun, V(sky.SunColor));
-        RL.SetShaderValue(_sky, _skyClouds, sky.Clouds, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_sky, _skyNight, sky.IsNight ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_sky, _skyTime, time, ShaderUniformDataType.Float);
+        // a sky with next to no clouds skips their per-pixel texture fetches
+        int k = (sky.IsNight ? 1 : 0) | (sky.Clouds >= 0.05f ? 2 : 0);
+        var shader = _skies[k];
+        _skyMaterial.Shader = shader;
+        Set(shader, _skyLocs[k, 0], V(sky.Zenith));
+        Set(shader, _skyLocs[k, 1], V(sky.Horizon));
+        Set(shader, _skyLocs[k, 2], V(sky.Ground));
+        Set(shader, _skyLocs[k, 3], V(sky.FogColor));
+        Set(shader, _skyLocs[k, 4], light);
+        Set(shader, _skyLocs[k, 5], V(sky.SunColor));
+        RL.SetShaderValue(shader, _skyLocs[k, 6], sky.Clouds, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, _skyLocs[k, 7], sky.IsNight ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, _skyLocs[k, 8], time, ShaderUniformDataType.Float);
     }
 
+    /// <summary>After the solid meshes, at the far plane: the sky's shader runs only on pixels nothing covers.</summary>
     private void DrawSky(float far)
     {
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float r = far * 0.5f;
         var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(_viewPos);
+        _skyMaterial.Maps[0].Texture = _gpu.Texture("clouds", false, out _);
         RL.DrawMesh(_skyDome.Mesh, _skyMaterial, Matrix4x4.Transpose(world));
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void Visit(SceneObject o)
@@ -222,8 +249,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var gpu = _gpu.Get(mesh);
         var texture = _gpu.Texture(material.Texture, _night && material.LitAtNight, out bool lit);
-        SetMode(material.Emissive ? 1f : 0f, lit ? 1f : 0f);
-        SetUv(material.TextureScale, material.TextureOffset);
+        int key = (material.Emissive ? 0 : VarLit) | (material.Texture != null ? VarTextured : 0) | (lit && !material.Emissive ? VarGlow : 0);
+        var v = Use(key);
+        SetUv(v, material.TextureScale, material.TextureOffset);
         var maps = _material.Maps;
         maps[0].Texture = texture;
         maps[0].Color = ToRl(material.Color);
@@ -232,18 +260,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Triangles += gpu.Triangles;
     }
 
-    private void SetMode(float mode, float glow)
+    /// <summary>Selects a shader variant, giving it this frame's light and fog the first time it is used.</summary>
+    private Variant Use(int key)
     {
-        if (mode != _currentMode) { _currentMode = mode; RL.SetShaderValue(_lit, _locMode, mode, ShaderUniformDataType.Float); }
-        if (glow != _currentGlow) { _currentGlow = glow; RL.SetShaderValue(_lit, _locLitGlow, glow, ShaderUniformDataType.Float); }
+        var v = _variants[key];
+        _material.Shader = v.Shader;
+        if (v.Frame == _frame) return v;
+        v.Frame = _frame;
+        Set(v.Shader, v.LightDir, _light);
+        Set(v.Shader, v.SunColor, _sun);
+        Set(v.Shader, v.AmbSky, _ambSky);
+        Set(v.Shader, v.AmbGround, _ambGround);
+        Set(v.Shader, v.FogColor, _fog);
+        RL.SetShaderValue(v.Shader, v.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+        Set(v.Shader, v.ViewPos, _viewPos);
+        return v;
     }
 
-    private void SetUv(Vector2 scale, Vector2 offset)
+    private static void SetUv(Variant v, Vector2 scale, Vector2 offset)
     {
-        if (scale == _currentUvScale && offset == _currentUvOffset) return;
-        _currentUvScale = scale;
-        _currentUvOffset = offset;
-        RL.SetShaderValue(_lit, _locUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        if (scale == v.UvScale && offset == v.UvOffset) return;
+        v.UvScale = scale;
+        v.UvOffset = offset;
+        RL.SetShaderValue(v.Shader, v.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
     }
 
     private void DrawShadows(int quality)
@@ -251,8 +290,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
         var texture = _gpu.Texture("shadow", false, out _);
-        SetMode(2f, 0f);
-        SetUv(Vector2.One, Vector2.Zero);
+        var v = Use(VarTextured | VarDecal);
+        SetUv(v, Vector2.One, Vector2.Zero);
         var maps = _material.Maps;
         maps[0].Texture = texture;
         foreach (var s in _shadows)
@@ -351,8 +390,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        RL.UnloadShader(_lit);
-        RL.UnloadShader(_sky);
+        foreach (var v in _variants) RL.UnloadShader(v.Shader);
+        foreach (var sky in _skies) RL.UnloadShader(sky);
         _gpu.Dispose();
     }
 }

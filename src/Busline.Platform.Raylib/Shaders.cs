@@ -3,8 +3,11 @@ namespace Busline.Platform.Raylib;
 /// <summary>GLSL of the lit scene shader and the sky dome (OpenGL 3.3, as raylib's desktop build uses).</summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
+    // Meshes are flat-shaded (one normal per face), so lighting per vertex is exact and keeps the
+    // per-pixel work, which dominates under software OpenGL, to a texture fetch and the fog.
+    // Software rasterizers run both sides of a branch, so each material kind gets its own variant
+    // (see <see cref="Lit"/>): LIT or emissive, TEXTURED, GLOW (night windows), DECAL (blob shadows).
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -12,78 +15,76 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 fragPos;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // mode 0: lit by the sun and the sky; 1: emissive; 2: decal (blob shadows), fading out in the fog.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragUv;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
-        uniform float mode;
-        uniform float litGlow;
-        out vec4 finalColor;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragLight;
         void main()
         {
-            vec4 tex = texture(texture0, fragUv);
-            vec4 base = tex * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            vec3 color = base.rgb;
-            if (mode < 0.5)
-            {
-                float ndl = max(dot(n, -lightDir), 0.0);
-                float wrap = max(dot(n, -lightDir) * 0.5 + 0.5, 0.0) * 0.25;
-                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (amb + sunColor * (ndl * 0.85 + wrap));
-                if (litGlow > 0.5)
-                {
-                    float glow = clamp((tex.r + tex.g - 2.0 * tex.b) * 1.6, 0.0, 1.0);
-                    color = mix(color, base.rgb * 1.15, glow);
-                }
-            }
-            float d = length(fragPos - viewPos);
-            float fog = clamp(1.0 - exp(-pow(d * fogDensity, 2.0)), 0.0, 1.0);
-            if (mode > 1.5)
-                finalColor = vec4(color, base.a * (1.0 - fog));
-            else
-                finalColor = vec4(mix(color, fogColor, fog), base.a);
-        }
-        """;
-
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        out vec3 dir;
-        void main()
-        {
-            dir = vertexPosition;
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #ifdef LIT
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float l = dot(n, -lightDir);
+            vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            fragLight = amb + sunColor * (max(l, 0.0) * 0.85 + max(l * 0.5 + 0.5, 0.0) * 0.25);
+        #else
+            fragLight = vec3(1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string SkyFragment = """
-        #version 330
-        in vec3 dir;
+    // Fog grows with the squared distance (x = (d·density)²) and is full at x = 3: no exp per pixel.
+    private const string LitFragmentBody = """
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 base = colDiffuse * texture(texture0, fragUv);
+        #else
+            vec4 base = colDiffuse;
+        #endif
+            vec3 color = base.rgb * fragLight;
+        #ifdef GLOW
+            float glow = clamp((base.r + base.g - 2.0 * base.b) * 1.6, 0.0, 1.0);
+            color = mix(color, base.rgb * 1.15, glow);
+        #endif
+            vec3 dv = fragPos - viewPos;
+            float x = min(dot(dv, dv) * fogDensity * fogDensity, 4.5);
+            float fog = clamp(x * (0.45 - 0.05 * x), 0.0, 1.0);
+        #ifdef DECAL
+            finalColor = vec4(color, base.a * (1.0 - fog));
+        #else
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        #endif
+        }
+        """;
+
+    /// <summary>The vertex and fragment source of one variant of the scene shader.</summary>
+    public static (string Vertex, string Fragment) Lit(bool lit, bool textured, bool glow, bool decal)
+    {
+        var defines = "#version 330\n" + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "") +
+            (glow ? "#define GLOW\n" : "") + (decal ? "#define DECAL\n" : "");
+        return (defines + LitVertexBody, defines + LitFragmentBody);
+    }
+
+    // The sky's gradient, glow and horizon haze are smooth, so the dome's vertices carry them; the
+    // pixels add only the sun's disc, the clouds (two fetches of a noise texture) and, at night, stars.
+    private const string SkyVertexBody = """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 ground;
@@ -92,45 +93,68 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform float clouds;
         uniform float night;
+        out vec3 dir;
+        out vec3 skyColor;
+        out float haze;
+        void main()
+        {
+            dir = vertexPosition;
+            vec3 d = normalize(vertexPosition);
+            float h = d.y;
+            vec3 col = h > 0.0 ? mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55)) : mix(horizon, ground, clamp(-h * 6.0, 0.0, 1.0));
+            float s = max(dot(d, -lightDir), 0.0);
+            col += sunColor * pow(s, 12.0) * 0.22 * (1.0 - clouds) * (night > 0.5 ? 0.5 : 1.0);
+            haze = smoothstep(-0.02, 0.18, h);
+            skyColor = col;
+            // on the far plane, so it is drawn after the scene only where nothing covers it
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = p.xyww;
+        }
+        """;
+
+    private const string SkyFragmentBody = """
+        in vec3 dir;
+        in vec3 skyColor;
+        in float haze;
+        uniform vec3 horizon;
+        uniform vec3 fogColor;
+        uniform vec3 lightDir;
+        uniform vec3 sunColor;
+        uniform float clouds;
+        uniform float night;
         uniform float time;
+        uniform sampler2D texture0;
         out vec4 finalColor;
+        #ifdef NIGHT
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p); vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
-        }
-        float fbm(vec2 p)
-        {
-            float s = 0.0, a = 0.5;
-            for (int i = 0; i < 5; i++) { s += a * noise(p); p *= 2.03; a *= 0.5; }
-            return s;
-        }
+        #endif
         void main()
         {
             vec3 d = normalize(dir);
             float h = d.y;
-            vec3 col = h > 0.0 ? mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55)) : mix(horizon, ground, clamp(-h * 6.0, 0.0, 1.0));
+            vec3 col = skyColor;
             float s = max(dot(d, -lightDir), 0.0);
-            float sunAmount = night > 0.5 ? 0.5 : 1.0;
-            col += sunColor * (pow(s, 900.0) * 2.0 + pow(s, 12.0) * 0.22 * (1.0 - clouds)) * sunAmount;
-            if (h > 0.0)
-            {
-                if (night > 0.5)
-                {
-                    vec2 sp = floor(vec2(atan(d.z, d.x) * 260.0, h * 420.0));
-                    float star = step(0.9975, hash(sp)) * smoothstep(0.05, 0.3, h);
-                    col += vec3(star * 0.85);
-                }
-                vec2 cp = d.xz / (h + 0.12) * 1.6 + vec2(time * 0.004, time * 0.002);
-                float c = fbm(cp);
-                float cover = smoothstep(1.0 - clouds * 0.9 - 0.35, 1.0 - clouds * 0.6, c) * smoothstep(0.0, 0.12, h);
-                vec3 cloudCol = mix(horizon * 1.08, vec3(0.97), 0.5 * (1.0 - night)) * (1.0 - 0.25 * clouds * c);
-                col = mix(col, cloudCol, cover * (0.35 + 0.6 * clouds));
-            }
-            col = mix(fogColor, col, smoothstep(-0.02, 0.18, h));
-            finalColor = vec4(col, 1.0);
+            col += sunColor * pow(s, 900.0) * (night > 0.5 ? 1.0 : 2.0);
+            float up = max(h, 0.0);
+        #ifdef NIGHT
+            vec2 sp = floor(vec2(atan(d.z, d.x) * 260.0, h * 420.0));
+            col += vec3(step(0.9975, hash(sp)) * smoothstep(0.05, 0.3, h) * 0.85);
+        #endif
+        #ifdef CLOUDS
+            vec2 cp = d.xz / (up + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
+            float c = texture(texture0, cp).r * 0.65 + texture(texture0, cp * 2.7 + vec2(0.31, 0.77)).r * 0.35;
+            float cover = smoothstep(1.0 - clouds * 0.9 - 0.35, 1.0 - clouds * 0.6, c) * smoothstep(0.0, 0.12, h);
+            vec3 cloudCol = mix(horizon * 1.08, vec3(0.97), 0.5 * (1.0 - night)) * (1.0 - 0.25 * clouds * c);
+            col = mix(col, cloudCol, cover * (0.35 + 0.6 * clouds));
+        #endif
+            finalColor = vec4(mix(fogColor, col, haze), 1.0);
         }
         """;
+
+    /// <summary>The sky dome's shader; the night variant has stars, the cloudy one clouds.</summary>
+    public static (string Vertex, string Fragment) Sky(bool night, bool clouds)
+    {
+        var defines = "#version 330\n" + (night ? "#define NIGHT\n" : "") + (clouds ? "#define CLOUDS\n" : "");
+        return (defines + SkyVertexBody, defines + SkyFragmentBody);
+    }
 }

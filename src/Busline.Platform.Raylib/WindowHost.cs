@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Busline.Platform.Raylib;
 
 /// <summary>Window options from the command line.</summary>
-public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false);
+public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, bool VSync = true);
 
 /// <summary>The game in a native window.</summary>
 public static class WindowHost
@@ -62,7 +62,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     {
         var level = Environment.GetEnvironmentVariable("BUSLINE_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None;
         RL.SetTraceLogLevel(level); // raylib logs to standard output, which scripts use for their dumps
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "Busline");
         if (!RL.IsWindowReady())
         {
@@ -99,6 +99,9 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     /// <summary>What the renderer drew in the last frame.</summary>
     public Busline.Platform.Rendering.RenderStats Stats => _renderer.Stats;
 
+    /// <summary>Managed bytes the last frame's drawing (scene and UI) allocated; 0 in a steady scene.</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
     public void Frame()
     {
         if (_disposed) return;
@@ -127,10 +130,12 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private void DrawAll()
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
         _renderer.Draw(Game, w, h);
         Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
         _drawWatch.Stop();
+        LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _drawMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
         if (_overlay) DrawOverlay();
     }

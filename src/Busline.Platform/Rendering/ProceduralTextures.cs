@@ -10,14 +10,14 @@ public sealed record TextureImage(int Width, int Height, byte[] Pixels);
 /// "lanes" (two lanes each way), "zebra" (crossing stripes), "bricks", "windows" and
 /// "windows_lit" (its night variant), "grass", "concrete", "pavement" (paving slabs), "gravel",
 /// "sleepers" (rail track bed), "wood", "roof" (tiles), "metal", "leaves", "stripes" (barrier),
-/// "shadow" (a soft round blot, for blob shadows), "glow" (a soft round light).
+/// "shadow" (a soft round blot, for blob shadows), "glow" (a soft round light), "clouds" (tiling noise for the sky).
 /// </summary>
 public static class ProceduralTextures
 {
     public static readonly string[] Names =
     {
         "asphalt", "road", "lanes", "zebra", "bricks", "windows", "windows_lit", "grass", "concrete", "pavement",
-        "gravel", "sleepers", "wood", "roof", "metal", "leaves", "stripes", "shadow", "glow",
+        "gravel", "sleepers", "wood", "roof", "metal", "leaves", "stripes", "shadow", "glow", "clouds",
     };
 
     public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
@@ -54,6 +54,7 @@ public static class ProceduralTextures
             case "stripes": return Make(128, 128, (x, y, w, h) => ((x + y) / 22 % 2 == 0 ? Rgb(0.9f, 0.15f, 0.12f) : Grey(240)));
             case "shadow": return Make(64, 64, (x, y, w, h) => Radial(x, y, w, 0f, 1.5f));
             case "glow": return Make(64, 64, (x, y, w, h) => Radial(x, y, w, 1f, 2.5f));
+            case "clouds": return Make(128, 128, (x, y, w, h) => { float v = Fbm(x, y, 41); return new Px(v, v, v); });
             default: return null;
         }
     }
