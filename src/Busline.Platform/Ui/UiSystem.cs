@@ -130,6 +130,8 @@ public sealed class UiSystem : IUiInput
             if (!top.IsLive || !top.ActiveInHierarchy) continue;
             LayoutObject(top, root, id, id, 1f, true, default, false, i);
         }
+        // A shown widget the walk missed was moved to another parent: find the trees again next time.
+        if (_items.Count != _live.Count) _dirty = true;
         _blockBelow = 0;
         for (int i = 0; i < _modals.Count; i++)
             if (_modals[i].Start > _blockBelow) _blockBelow = _modals[i].Start;

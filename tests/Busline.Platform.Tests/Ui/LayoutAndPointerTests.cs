@@ -252,6 +252,24 @@ public class FocusAndSteeringKeysTests
 public class FaultyOperationTests
 {
     [Fact]
+    public void A_button_moved_to_another_ui_tree_is_found_there()
+    {
+        var f = new UiFixture(c =>
+        {
+            c.Add(Gui.Panel("Left", new Vector2(300, 300), At.Left));
+            c.Add(new SceneObject("Holder"));              // no widget of its own
+            c.FindChild("Left")!.Add(Gui.ButtonWith("MovingButton", "M", size: new Vector2(100, 100)));
+        });
+        int clicks = 0;
+        var b = f.Get<Button>("MovingButton");
+        b.OnClick = () => clicks++;
+        b.Owner.SetParent(f.Obj("Holder"), keepWorldPose: false);
+        f.Frames(2);
+        f.Tap(new Vector2(640, 360));                  // centred on the canvas now
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_button_operation_that_throws_is_logged_and_the_next_press_still_works()
     {
         var f = new UiFixture(c => c.Add(Gui.ButtonWith("BadButton", "Bad", anchor: At.Center)));
