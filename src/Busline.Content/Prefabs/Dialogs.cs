@@ -119,11 +119,12 @@ public static class Dialogs
         var root = Gui.Dialog("PauseDialog", "PAUSED", size, out var panel);
         var wide = new Vector2(320, 78);
         var resume = Gui.ButtonWith("ResumeButton", "Resume", Sprites.Play, wide, At.Top, new Vector2(0, 122), UiTheme.Success,
-                Key.Enter, PadButton.A, pivot: At.Top)
+                Key.Enter, pivot: At.Top)
             .Calls(menu, nameof(PauseMenuScript.ResumeButtonClicked));
         // The key that paused (Escape, the pad's Start) also resumes.
         var resumeButton = resume.GetComponent<Button>()!;
         resumeButton.Shortcut2 = Key.Escape;
+        resumeButton.PadShortcut = PadButton.Start;
         panel.Add(resume);
         panel.Add(Gui.ButtonWith("RestartButton", "Restart", Sprites.Restart, wide, At.Top, new Vector2(0, 220), UiTheme.Accent,
                 pivot: At.Top)
