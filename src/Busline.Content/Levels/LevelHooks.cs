@@ -19,6 +19,15 @@ public static class LevelHooks
     /// <summary>A barrier that breaks apart when the player's bus hits it.</summary>
     public static void Breakable(SceneObject barrier, Barriers.Parts parts)
     {
+        // MCamera stays empty: the crash camera draws over the driving camera and hands the view back itself.
+        barrier.With(new Busline.Game.Stops.scriptcrash
+        {
+            childs = parts.Childs,
+            particles = parts.Particles,
+            particles1 = parts.Particles1,
+            PCamera = parts.CrashCamera,
+        });
+        parts.CrashCamera.With(new Busline.Game.Stops.CrashCameraReturn());
     }
 
     /// <summary>The level's traffic cars on its lanes.</summary>

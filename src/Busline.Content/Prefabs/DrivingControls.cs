@@ -91,10 +91,19 @@ public static class DrivingControls
     {
         var dial = Gui.Panel("Speedometer", new Vector2(190, 190), At.Bottom, new Vector2(-250, -24), radius: 95f);
         dial.Add(Gui.Picture("Ring", Sprites.Ring, new Vector2(170, 170), At.Center, color: UiTheme.Accent.WithAlpha(0.55f)));
-        var needle = Gui.Picture("Needle", Sprites.Panel, new Vector2(8, 76), At.Center, color: UiTheme.Danger);
-        var tip = Gui.Picture("NeedleTip", Sprites.Circle, new Vector2(16, 16), At.Center, color: UiTheme.Danger);
-        needle.With(new NeedleView { Tip = tip, TipRadius = 68f });
-        dial.Add(needle, tip);
+        // The needle object carries the turn; its dots are drawn along it.
+        var needle = new SceneObject("Needle").With(new Widget { Anchor = At.Center, Pivot = At.Center, Size = new Vector2(4, 4) });
+        var dots = new List<(SceneObject, float)>();
+        for (int i = 0; i < 6; i++)
+        {
+            float r = 14f + i * 11f;
+            float size = i == 5 ? 16f : 11f - i * 0.6f;
+            var dot = Gui.Picture("NeedleDot" + (i + 1), Sprites.Circle, new Vector2(size, size), At.Center, color: UiTheme.Danger);
+            dial.Add(dot);
+            dots.Add((dot, r));
+        }
+        needle.With(new NeedleView { Dots = dots.ToArray() });
+        dial.Add(needle);
         dial.Add(Gui.Picture("Hub", Sprites.Circle, new Vector2(22, 22), At.Center, color: Color.Hex(0xE8ECF2)));
         var number = Gui.Label("BusSpeed", "0", 44, new Vector2(120, 52), At.Center, new Vector2(0, 42), bold: true, shadow: true);
         dial.Add(number);

@@ -61,8 +61,8 @@ public static class Vehicles
             .With(new VehicleDamage())
             .With(new VehicleViewConfig
             {
-                distance = 10f + (size.Z - 12f) * 0.4f,
-                height = 5f + (size.Y - 3f) * 0.5f,
+                distance = 16f + (size.Z - 12f) * 0.6f,
+                height = 6f + (size.Y - 3f) * 0.5f,
                 orbitDistance = 14f + (size.Z - 12f) * 0.5f,
                 fixedMount = root.Add(new SceneObject("DriverSeat").At(-0.7f, size.Y * 0.62f, size.Z / 2f - 1.2f)),
             });

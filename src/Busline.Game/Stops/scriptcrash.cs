@@ -47,7 +47,10 @@ public sealed class scriptcrash : ScriptComponent
         {
             if (part == null) continue;
             part.DetachFromParent();
-            if (part.GetComponent<Rigidbody>() == null) part.AddComponent(new Rigidbody { Mass = partMass });
+            var body = part.GetComponent<Rigidbody>();
+            // A part held by a fixed body is set free rather than given a second one.
+            if (body == null) part.AddComponent(new Rigidbody { Mass = partMass });
+            else body.IsKinematic = false;
         }
         particles?.Show();
         particles1?.Show();
@@ -58,4 +61,25 @@ public sealed class scriptcrash : ScriptComponent
     }
 
     private void time() => slowTimeMode = false;
+}
+
+/// <summary>
+/// On a crash camera: after it has shown the crash for a moment of real time it hands the view back
+/// to the driving camera, so the player can drive on.
+/// </summary>
+public sealed class CrashCameraReturn : ScriptComponent
+{
+    public SceneObject? MainCamera;
+    public float seconds = 2.5f;
+    private float _shown;
+
+    protected override void OnEnable() => _shown = 0f;
+
+    protected override void OnUnscaledTick(float unscaledDeltaTime)
+    {
+        _shown += unscaledDeltaTime;
+        if (_shown < seconds) return;
+        (MainCamera ?? Scenes.Find("Main Camera"))?.Show();
+        Owner.Hide();
+    }
 }

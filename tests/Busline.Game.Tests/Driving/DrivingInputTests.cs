@@ -1,0 +1,293 @@
+using System.Numerics;
+using Busline.Content.Prefabs;
+using Busline.Game.Driving;
+using Busline.Game.Missions;
+using Busline.Game.Play;
+using Busline.Game.State;
+using Busline.Platform.Audio;
+using Busline.Platform.Input;
+using Busline.Platform.Physics;
+using Busline.Platform.Scenes;
+using Busline.Platform.Vehicles;
+using Xunit;
+
+namespace Busline.Game.Tests.Driving;
+
+public class DrivingInputTests
+{
+    /// <summary>A weightless body gliding at a set speed, with the driving input on its own object.</summary>
+    private sealed class Glider
+    {
+        public readonly PlayGame G = new();
+        public readonly SceneObject Obj;
+        public readonly VehicleInput Input;
+        public readonly VehicleDrive Drive;
+        public readonly Rigidbody Body;
+
+        public Glider(int level = 0, bool continuous = true)
+        {
+            G.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+            Input = new VehicleInput { continuousForwardAndReverse = continuous };
+            Drive = new VehicleDrive();
+            Body = new Rigidbody { UseGravity = false, Mass = 1000f };
+            Obj = new SceneObject("Glider").With(Body).With(new BoxCollider()).With(Drive).With(Input);
+            G.Game.Scenes.Register("Glide", s => s.Add(Obj));
+            G.Load("Glide");
+        }
+
+        /// <summary>Sets the speed along the glider's forward axis and runs two physics steps, so the input sees it.</summary>
+        public void StepAt(float speed)
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                Body.Velocity = Obj.Forward * speed;
+                G.Frames(2);
+            }
+        }
+    }
+
+    [Theory]
+    // One pedal axis: against the direction of travel it brakes, then drives the other way.
+    [InlineData(true, 5f, 1f, false, 1f, 0f)]
+    [InlineData(true, 5f, -1f, false, 0f, 1f)]
+    [InlineData(true, 0.05f, -1f, false, -1f, 0f)]
+    [InlineData(true, 0f, -1f, false, -1f, 0f)]
+    [InlineData(true, -3f, -1f, false, -1f, 0f)]
+    [InlineData(true, 0f, 0f, false, 0f, 0f)]
+    [InlineData(true, 0f, 1f, false, 1f, 0f)]
+    [InlineData(true, -0.05f, 1f, false, 1f, 0f)]
+    [InlineData(true, -3f, 1f, false, 0f, 1f)]
+    [InlineData(true, -3f, 0.05f, false, 0f, 0f)]
+    [InlineData(true, 5f, 0f, false, 0f, 0f)]
+    // Separate pedals: the Control key turns the reverse pedal into reverse drive.
+    [InlineData(false, 5f, 1f, false, 1f, 0f)]
+    [InlineData(false, 5f, -1f, false, 0f, 1f)]
+    [InlineData(false, 0f, -1f, true, -1f, 0f)]
+    [InlineData(false, 5f, 1f, true, 0f, 0f)]
+    public void The_pedals_give_throttle_and_brake_by_the_speed_of_travel(bool continuous, float speed, float pedal,
+        bool control, float throttle, float brake)
+    {
+        var g = new Glider(continuous: continuous);
+        g.G.Game.Input.SetKey(Key.LeftControl, control);
+        g.Input.SetRaceInput(pedal);
+        g.StepAt(speed);
+        Assert.Equal(throttle, g.Drive.throttleInput, 3);
+        Assert.Equal(brake, g.Drive.brakeInput, 3);
+    }
+
+    [Fact]
+    public void With_tilt_chosen_the_tilt_replaces_the_steering_controls_every_step()
+    {
+        var g = new Glider();
+        g.G.Prefs.SetInt(PrefKeys.TiltEnabled, 1);
+        var input = g.G.Game.Input;
+        input.WindowSize = new Vector2(1000, 600);
+        input.PointerPosition = new Vector2(750, 300); // halfway to the right edge
+        g.Input.SetSteerInput(-1f);
+        g.StepAt(0f);
+        Assert.Equal(0.5f, g.Drive.steerInput, 3);
+        Assert.Equal(0.5f, g.Input.MySteerInput, 3);
+
+        g.G.Prefs.SetInt(PrefKeys.TiltEnabled, 0);
+        g.Input.SetSteerInput(-1f);
+        g.StepAt(0f);
+        Assert.Equal(-1f, g.Drive.steerInput, 3);
+    }
+
+    [Theory]
+    [InlineData(4, true, 1f)]
+    [InlineData(4, false, 0f)]
+    [InlineData(7, true, 0f)]
+    [InlineData(5, true, 0f)]
+    public void On_the_highway_stage_of_level_4_the_bus_runs_at_full_throttle(int level, bool highway, float forward)
+    {
+        var g = new Glider(level);
+        generalScript.higwarRacer = highway;
+        g.StepAt(2f);
+        Assert.Equal(forward, g.Input.forwardInput);
+        Assert.Equal(forward, g.Drive.throttleInput);
+    }
+
+    [Fact]
+    public void A_reset_pressed_without_a_target_waits_for_one_and_then_sets_the_vehicle_upright()
+    {
+        var g = new Glider();
+        g.Input.target = null;
+        g.Input.ResetBTTnClicked();
+        g.G.Frames(6);
+        Assert.True(g.Input.m_doReset);
+
+        g.Body.IsKinematic = true;
+        g.Obj.SetPose(new Vector3(3, 2, 0), MathUtil.FromEulerDegrees(new Vector3(0, 30, 80)));
+        g.Body.IsKinematic = false;
+        g.Input.target = g.Drive;
+        g.G.Frames(2);
+        Assert.False(g.Input.m_doReset);
+        var e = g.Obj.EulerAngles;
+        Assert.Equal(30f, e.Y, 1);
+        Assert.True(Vector3.Dot(g.Obj.Up, Vector3.UnitY) > 0.999f);
+    }
+
+    [Fact]
+    public void Before_the_engine_is_started_releasing_a_pedal_keeps_the_accelerator_value()
+    {
+        var g = new Glider();
+        var sound = new AudioSource { Enabled = false };
+        var button = new SceneObject("StartEngineButton");
+        g.G.Game.Scenes.AddRoot(button);
+        g.Input.StartEngineSound = sound;
+        g.Input.StartEngineButton = button;
+        g.G.Game.Scenes.AddRoot(new SceneObject("Engine").With(sound));
+        Assert.False(PauseMenuScript.ok);
+        Assert.False(VehicleInput.isneutral);
+
+        g.Input.SetRaceInput(1f);
+        g.Input.SetRaceInputup(1f);
+        Assert.Equal(1f, g.Input.MyRaceInput);
+
+        g.Input.startEngine();
+        Assert.True(PauseMenuScript.ok);
+        Assert.True(VehicleInput.isneutral);
+        Assert.True(sound.Enabled);
+        Assert.False(button.ActiveSelf);
+
+        g.Input.SetRaceInput(-1f);
+        g.Input.SetReverseInputup(-1f);
+        Assert.Equal(0f, g.Input.MyRaceInput);
+        Assert.Contains("Level in StandarInput: 0", g.G.Log.Lines);
+    }
+
+    [Fact]
+    public void Every_vehicle_publishes_its_signed_forward_speed_each_step()
+    {
+        var g = new Glider();
+        g.StepAt(-4f);
+        Assert.Equal(g.Drive.ForwardSpeed, g.G.Prefs.GetFloat(PrefKeys.BusSpeed), 4);
+        Assert.InRange(g.Drive.ForwardSpeed, -4.05f, -3.9f);
+    }
+}
+
+public class BusChoiceAndCameraTests
+{
+    private static PlayGame Fleet(int? selected = null)
+    {
+        var g = new PlayGame();
+        if (selected.HasValue) g.Prefs.SetInt(PrefKeys.SelectedBus, selected.Value);
+        g.Game.Scenes.Register("FleetTest", s =>
+        {
+            s.Add(CameraRig.MainCamera());
+            s.Add(new SceneObject("buttonclick").With(new AudioSource { Clip = "click" }));
+            s.Add(new SceneObject("Ground").At(0, -0.5f, 0).With(new BoxCollider { Size = new Vector3(400, 1, 400) }));
+            s.Add(BusFleet.Build(new Vector3(0, 0.05f, 0), 0f));
+        });
+        PhysicsWorld.Install(g.Game);
+        g.Load("FleetTest");
+        return g;
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(3, 3)]
+    [InlineData(5, 5)]
+    public void The_chosen_bus_is_the_one_shown_driven_and_followed(int? selected, int expected)
+    {
+        var g = Fleet(selected);
+        for (int n = 1; n <= 5; n++) Assert.Equal(n == expected, g.IsActive("Bus" + n));
+        var bus = g.Object("Bus" + expected);
+        var input = g.Single<VehicleInput>();
+        Assert.Same(bus.GetComponent<VehicleDrive>(), input.target);
+        Assert.Same(bus, g.Object("Main Camera").GetComponent<FollowCamera>()!.target);
+        Assert.Equal(expected - 1, g.Single<VehicleChooser>().m_currentVehicleIdx);
+        Assert.True(bus.GetComponent<VehicleTelemetry>()!.Enabled);
+    }
+
+    [Fact]
+    public void Four_presses_of_the_camera_button_return_to_the_start_view()
+    {
+        var g = Fleet();
+        var cam = g.Object("Main Camera").GetComponent<FollowCamera>()!;
+        var chooser = g.Single<VehicleChooser>();
+        var seen = new List<CameraMode> { cam.mode };
+        for (int i = 0; i < 4; i++)
+        {
+            chooser.cameraClicked();
+            g.Frames(1);
+            seen.Add(cam.mode);
+        }
+        Assert.Equal(new[] { CameraMode.SmoothFollow, CameraMode.Fixed, CameraMode.Fixed1, CameraMode.MouseOrbit, CameraMode.SmoothFollow }, seen);
+        Assert.Equal(4, g.Plays("buttonclick"));
+
+        cam.mode = CameraMode.Fixed2;
+        cam.CameraButtonClicked();
+        Assert.Equal(CameraMode.SmoothFollow, cam.mode);
+    }
+
+    [Fact]
+    public void The_camera_key_steps_through_the_views_by_number()
+    {
+        var g = Fleet();
+        var cam = g.Object("Main Camera").GetComponent<FollowCamera>()!;
+        var seen = new List<CameraMode>();
+        for (int i = 0; i < 5; i++)
+        {
+            g.Game.Input.SetKey(Key.C, true);
+            g.Frames(1);
+            g.Game.Input.SetKey(Key.C, false);
+            g.Frames(1);
+            seen.Add(cam.mode);
+        }
+        Assert.Equal(new[] { CameraMode.MouseOrbit, CameraMode.SmoothFollow, CameraMode.MouseOrbit, CameraMode.SmoothFollow, CameraMode.MouseOrbit }, seen);
+        cam.mode = CameraMode.Fixed;
+        g.Game.Input.SetKey(Key.C, true);
+        g.Frames(1);
+        Assert.Equal(CameraMode.Fixed1, cam.mode);
+    }
+
+    [Fact]
+    public void In_view_2_the_camera_stays_where_it_was_while_the_bus_drives_away()
+    {
+        var g = Fleet();
+        var camObj = g.Object("Main Camera");
+        var cam = camObj.GetComponent<FollowCamera>()!;
+        g.Seconds(1);
+        cam.mode = CameraMode.Fixed2;
+        g.Frames(1);
+        var pose = (camObj.Position, camObj.Rotation);
+        var drive = g.Object("Bus1").GetComponent<VehicleDrive>()!;
+        g.Single<VehicleInput>().startEngine();
+        g.Single<VehicleInput>().SetRaceInput(1f);
+        g.Seconds(3);
+        Assert.True(drive.ForwardSpeed > 3f);
+        Assert.Equal(pose, (camObj.Position, camObj.Rotation));
+
+        // Back in the follow view the camera catches up behind the bus.
+        cam.mode = CameraMode.SmoothFollow;
+        g.Seconds(2);
+        var bus = g.Object("Bus1");
+        var behind = Vector3.Dot(bus.Position - camObj.Position, bus.Forward);
+        Assert.InRange(behind, 8f, 25f);
+    }
+
+    [Fact]
+    public void The_simple_follow_camera_follows_the_chosen_bus()
+    {
+        var g = new PlayGame();
+        g.Prefs.SetInt(PrefKeys.SelectedBus, 2);
+        var targets = Enumerable.Range(1, 5).Select(n => new SceneObject("T" + n).At(n * 10, 0, 0)).ToArray();
+        var follow = new CamSmoothFollow
+        {
+            target1 = targets[0], target2 = targets[1], target3 = targets[2], target4 = targets[3], target5 = targets[4],
+        };
+        g.Game.Scenes.Register("Simple", s =>
+        {
+            foreach (var t in targets) s.Add(t);
+            s.Add(new SceneObject("Cam").With(follow));
+        });
+        g.Load("Simple");
+        Assert.Same(targets[1], follow.target);
+        g.Seconds(3);
+        var cam = g.Object("Cam");
+        Assert.Equal(targets[1].Position.Y + 5f, cam.Position.Y, 1);
+        Assert.Equal(10f, Vector3.Distance(new Vector3(cam.Position.X, 0, cam.Position.Z), targets[1].Position), 1);
+    }
+}
