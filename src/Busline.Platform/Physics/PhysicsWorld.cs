@@ -46,7 +46,8 @@ internal sealed class ColliderEntry
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 {
-    private const int Substeps = 2;
+    /// <summary>Sub-steps of every fixed step (the solver's stability; fixed, so runs repeat exactly).</summary>
+    public const int Substeps = 2;
 
     private readonly Game _game;
     private readonly World _world;

@@ -52,6 +52,9 @@ public sealed class VehicleDrive : Component
     private float[] _hitDistance = Array.Empty<float>();
     private Vector3[] _hitNormal = Array.Empty<Vector3>();
     private bool[] _hit = Array.Empty<bool>();
+    private float[] _capacity = Array.Empty<float>();
+    private Vector3[] _alongWheel = Array.Empty<Vector3>();
+    private Vector3[] _acrossWheel = Array.Empty<Vector3>();
 
     public Rigidbody? Body => _body ??= Owner.GetComponent<Rigidbody>();
 
@@ -125,6 +128,9 @@ public sealed class VehicleDrive : Component
         var gravity = world.Gravity;
         var com = rb.WorldCenterOfMass;
         float reach = t.SuspensionTravel;
+        // The world adds gravity over its sub-steps after our impulses, so a body held still reads a
+        // little downward velocity at the end of a step; the tyres must not take that for movement.
+        var gravityLag = -gravity * dt * (PhysicsWorld.Substeps - 1) / (2f * PhysicsWorld.Substeps);
 
         // Suspension: one ray per wheel from the top of its travel.
         int grounded = 0, drivenGrounded = 0, handbrakeWheels = 0;
@@ -184,34 +190,48 @@ public sealed class VehicleDrive : Component
             // Effective mass a tyre acts on: half the wheel's share keeps the joint correction stable.
             float share = mass / grounded;
             float effective = share * 0.5f;
+
+            // First the ground frame of each tyre and what it asks for along the wheel.
+            float wanted = 0f, capacity = 0f;
             for (int i = 0; i < Wheels.Length; i++)
             {
                 var w = Wheels[i];
+                _capacity[i] = 0f;
                 if (!_hit[i]) continue;
                 var n = _hitNormal[i];
                 var wheelFwd = w.Steered
                     ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * MathUtil.Deg2Rad))
                     : fwd;
                 var f = wheelFwd - n * Vector3.Dot(wheelFwd, n);
-                if (f.LengthSquared() < 1e-6f) continue;
+                if (f.LengthSquared() < 1e-6f) { _hit[i] = false; continue; }
                 f = Vector3.Normalize(f);
-                var s = Vector3.Normalize(Vector3.Cross(n, f));
-                var cp = w.ContactPoint;
-                var vp = rb.GetPointVelocity(cp);
-                float vl = Vector3.Dot(vp, f);
-                float vs = Vector3.Dot(vp, s);
-                float gl = Vector3.Dot(gravity, f);
-                float gs = Vector3.Dot(gravity, s);
-
-                // Along the wheel: drive, then brakes and rolling resistance, which can hold it still.
-                float drive = w.Driven && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
+                _alongWheel[i] = f;
+                _acrossWheel[i] = Vector3.Normalize(Vector3.Cross(n, f));
+                float vl = Vector3.Dot(rb.GetPointVelocity(w.ContactPoint) + gravityLag, f);
+                // Brakes and rolling resistance can hold the wheel still, gravity on a slope included.
                 float resist = t.RollingResistance * w.Load + brake * t.BrakeForce / Wheels.Length;
                 if (w.Handbrake && handbrakeWheels > 0) resist += handbrake * t.HandbrakeForce / handbrakeWheels;
-                float hold = -(vl * effective + share * gl * dt);
-                float jl = drive * dt + Clamp(hold, -resist * dt, resist * dt);
+                _capacity[i] = resist * dt;
+                wanted += -(vl * share * 0.9f + share * Vector3.Dot(gravity, f) * dt);
+                capacity += _capacity[i];
+            }
+            // The held wheels share the whole load, so a handbrake on one axle holds the whole vehicle.
+            float hold = capacity > 0f ? Clamp(wanted, -capacity, capacity) / capacity : 0f;
+
+            for (int i = 0; i < Wheels.Length; i++)
+            {
+                var w = Wheels[i];
+                if (!_hit[i]) continue;
+                var f = _alongWheel[i];
+                var s = _acrossWheel[i];
+                var cp = w.ContactPoint;
+                float vs = Vector3.Dot(rb.GetPointVelocity(cp) + gravityLag, s);
+
+                float drive = w.Driven && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
+                float jl = drive * dt + hold * _capacity[i];
 
                 // Across the wheel: the tyre cancels sideways sliding, gravity on a camber included.
-                float js = -(vs * effective + share * gs * dt);
+                float js = -(vs * effective + share * Vector3.Dot(gravity, s) * dt);
 
                 float limit = t.Grip * w.Load * dt;
                 float mag = MathF.Sqrt(jl * jl + js * js);
@@ -257,6 +277,9 @@ public sealed class VehicleDrive : Component
         _hitDistance = new float[Wheels.Length];
         _hitNormal = new Vector3[Wheels.Length];
         _hit = new bool[Wheels.Length];
+        _capacity = new float[Wheels.Length];
+        _alongWheel = new Vector3[Wheels.Length];
+        _acrossWheel = new Vector3[Wheels.Length];
     }
 
     private void UpdateSteering(float steer, float dt)
