@@ -68,7 +68,8 @@ public sealed class TrafficDirector : Component
         {
             var o = _others[i];
             if (!o.IsLive || !o.ActiveInHierarchy) continue;
-            float reach = o.Tag == "Player" ? radius + PlayerHalfLength : radius;
+            // The bus may be coming on fast: a car must not appear just ahead of it.
+            float reach = o.Tag == "Player" ? radius + PlayerHalfLength + 15f : radius;
             if (Vector3.DistanceSquared(o.Position, point) < reach * reach) return false;
         }
         return true;

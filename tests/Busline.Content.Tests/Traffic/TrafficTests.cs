@@ -178,18 +178,18 @@ public class TrafficTests
     }
 
     [Fact]
-    public void A_car_does_not_start_over_where_the_bus_stands()
+    public void A_car_does_not_start_over_where_the_bus_stands_or_is_about_to_come()
     {
         var lane = new Lane(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 40) }, 10f);
         var (root, cars) = Group((lane, 30f, 1f));
-        var bus = Bus(new Vector3(3, 0, 2), 0f);
+        var bus = Bus(new Vector3(3, 0, -20), 0f);
         Load(root, bus);
         _host.Seconds(6f);
         Assert.True(cars[0].WaitingAtEnd);
         // Out of sight and out of the way while it waits.
         Assert.All(cars[0].Owner.Children, c => Assert.False(c.ActiveSelf));
         Assert.False(cars[0].Owner.GetComponent<BoxCollider>()!.Enabled);
-        bus.Position = new Vector3(30, 0, 2);
+        bus.Position = new Vector3(30, 0, -20);
         _host.Seconds(1f);
         Assert.False(cars[0].WaitingAtEnd);
         Assert.True(cars[0].Owner.Position.Z < 20f);
