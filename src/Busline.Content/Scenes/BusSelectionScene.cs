@@ -37,6 +37,12 @@ public static class BusSelectionScene
         hall.Add(new SceneObject("Stripe").At(48, 1.2f, -13.7f).With(new MeshRenderer(Meshes.Box(new(160, 0.6f, 0.1f)), Material.Of(0xF0C419))));
         hall.Add(new SceneObject("Ceiling").At(48, 14, 0).With(new MeshRenderer(Meshes.Box(new(160, 0.4f, 60)), Material.Of(0x4F5560))));
 
+        hall.Add(new SceneObject("Sign").At(48, 10.5f, -13.6f).With(new MeshRenderer(Meshes.Box(new(30, 2.2f, 0.2f)), Material.Of(0x1F5FAF))));
+        hall.Add(new SceneObject("SignText").At(48, 10.5f, -13.45f).With(new MeshRenderer(Meshes.Box(new(26, 0.7f, 0.05f)), Material.Glowing(0xF7F7F7))));
+        for (int i = 0; i < 8; i++)
+            hall.Add(new SceneObject("CeilingLight" + i).At(-8 + i * 16, 13.7f, 2).With(new MeshRenderer(Meshes.Box(new(6, 0.2f, 1.2f)), Material.Glowing(0xFFF6DD))));
+        for (int i = 0; i < 6; i++)
+            hall.Add(new SceneObject("Pillar" + i).At(-12 + i * 24, 7, -12.8f).With(new MeshRenderer(Meshes.Box(new(1.2f, 14, 1.2f)), Material.Of(0x8C939B))));
         var buses = new SceneObject[5];
         var marks = new SceneObject[5];
         var mounts = new SceneObject[5];
@@ -95,13 +101,13 @@ public static class BusSelectionScene
         var mainMenu = ui.Add(Group("mainMenu", BottomRight, new(-30, -30), new(300, 76)));
         mainMenu.Add(Button("SelectButton", "Select", g.SelectButtonClicked, Center, Vector2.Zero, new(300, 76), Success, "check", fontSize: 32));
 
-        var (buyDialog, buyPanel) = Dialog("BuyDialog", "Buy this bus?", "It is yours for good once bought.\nThe price comes off your cash.", new(640, 380), "bus");
+        var (buyDialog, buyPanel) = Dialog("BuyDialog", "Buy this bus?", "It is yours for good once bought.", new(640, 400), "bus");
         buyDialog.Hide();
         buyPanel.Add(Button("YesButtonBuyDialog", "Buy", g.YesButtonClickedBuyDialog, Bottom, new(-140, -30), new(250, 68), Accent, "check"));
         buyPanel.Add(Button("NoButtonBuyDialog", "Cancel", g.NoButtonClickedBuyDialog, Bottom, new(140, -30), new(250, 68), icon: "close"));
         ui.Add(buyDialog);
 
-        var (cashDialog, cashPanel) = Dialog("NotEnoughCashDialog", "Not enough cash", "Drive career routes or watch a video\nto earn more.", new(640, 380), "coin");
+        var (cashDialog, cashPanel) = Dialog("NotEnoughCashDialog", "Not enough cash", "Drive career routes or watch a video to earn more.", new(640, 400), "coin");
         cashDialog.Hide();
         cashPanel.Add(Button("OkButtonNotEnoughCash", "OK", g.OkButtonNotEnoughCash, Bottom, new(0, -30), new(250, 68), Accent, "check"));
         ui.Add(cashDialog);
@@ -130,6 +136,8 @@ public static class BusSelectionScene
         scene.Add(new SceneObject("GarageBusInfo").With(new GarageBusInfo
         {
             garage = g, NameText = nameText, SpecText = specText, ChosenBadge = badge, Names = Names, Specs = Specs,
+            BuyMessage = buyPanel.FindChild("Message")?.GetComponent<Text>(),
+            CashMessage = cashPanel.FindChild("Message")?.GetComponent<Text>(),
         }));
     }
 }

@@ -28,9 +28,7 @@ public static class MainMenuScene
     public static void Build(SceneContext scene)
     {
         // What the menu puts into the scene when it loads: the depot's welcome board.
-        scene.Game.Scenes.RegisterTemplate("DoneMainMenu", () =>
-            new SceneObject("DoneMainMenu").At(14f, 0f, 6f).With(new Platform.Rendering.MeshRenderer(
-                Platform.Rendering.Meshes.Box(new(0.2f, 2.4f, 0.2f)), Platform.Rendering.Material.Of(0x3A3F45))));
+        scene.Game.Scenes.RegisterTemplate("DoneMainMenu", WelcomeBoard);
 
         var backdrop = MenuBackdrop.Build(scene);
         scene.Add(ClickSound());
@@ -52,6 +50,21 @@ public static class MainMenuScene
         AddPictures(scene, Compact(scene.Game));
         AddTitle(scene);
         scene.Add(Loading());
+    }
+
+    /// <summary>The depot's welcome board, which the menu puts up when it loads.</summary>
+    private static SceneObject WelcomeBoard()
+    {
+        var board = new SceneObject("DoneMainMenu").At(19f, 0f, 7f).Turned(-30f);
+        board.Add(new SceneObject("PostL").At(-1.6f, 1.4f, 0).With(new Platform.Rendering.MeshRenderer(
+            Platform.Rendering.Meshes.Box(new(0.16f, 2.8f, 0.16f)), Platform.Rendering.Material.Of(0x3A3F45))));
+        board.Add(new SceneObject("PostR").At(1.6f, 1.4f, 0).With(new Platform.Rendering.MeshRenderer(
+            Platform.Rendering.Meshes.Box(new(0.16f, 2.8f, 0.16f)), Platform.Rendering.Material.Of(0x3A3F45))));
+        board.Add(new SceneObject("Board").At(0, 2.6f, 0).With(new Platform.Rendering.MeshRenderer(
+            Platform.Rendering.Meshes.Box(new(3.6f, 1.3f, 0.12f)), Platform.Rendering.Material.Of(0x1F5FAF))));
+        board.Add(new SceneObject("Stripe").At(0, 2.6f, 0.07f).With(new Platform.Rendering.MeshRenderer(
+            Platform.Rendering.Meshes.Box(new(3.2f, 0.25f, 0.02f)), Platform.Rendering.Material.Glowing(0xF0C419))));
+        return board;
     }
 
     private static void BuildFullMenu(SceneContext scene, SceneObject ui, MenuBackdrop.Parts backdrop, SettingScript settings)

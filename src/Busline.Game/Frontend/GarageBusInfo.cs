@@ -12,6 +12,9 @@ public sealed class GarageBusInfo : ScriptComponent
     public SceneObject? ChosenBadge;
     public string[] Names = Array.Empty<string>();
     public string[] Specs = Array.Empty<string>();
+    /// <summary>The buy dialog's and the not-enough-cash dialog's messages, which name the bus and its price.</summary>
+    public Text? BuyMessage;
+    public Text? CashMessage;
 
     protected override void OnUnscaledTick(float unscaledDeltaTime)
     {
@@ -20,5 +23,13 @@ public sealed class GarageBusInfo : ScriptComponent
         if (NameText != null && i >= 0 && i < Names.Length) NameText.text = Names[i];
         if (SpecText != null && i >= 0 && i < Specs.Length) SpecText.text = Specs[i];
         ChosenBadge?.SetActive(Prefs.GetInt(State.PrefKeys.SelectedBus, 1) == garage.CurrentBus);
+
+        int p = garage.CurrentBus - 2;
+        if (p < 0 || p >= garage.busPrices.Count) return;
+        string name = i >= 0 && i < Names.Length ? Names[i] : "bus";
+        string price = garage.busPrices[p].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string cash = Prefs.GetInt(State.PrefKeys.UserCash).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (BuyMessage != null) BuyMessage.text = "The " + name + " costs " + price + ". It is yours for good.";
+        if (CashMessage != null) CashMessage.text = "The " + name + " costs " + price + " and you have " + cash + ". Drive routes or watch a video to earn more.";
     }
 }
