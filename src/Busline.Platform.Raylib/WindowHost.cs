@@ -164,7 +164,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private void DrawOverlay()
     {
         double now = RL.GetTime();
-        if (now - _overlayUpdated > 0.25)
+        if (_overlayText.Length == 0 || now - _overlayUpdated > 0.25)
         {
             // rebuilt four times a second so the overlay itself does not churn the heap
             var s = _renderer.Stats;
@@ -186,6 +186,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         RL.BeginDrawing();
         DrawAll();
+        Rlgl.DrawRenderBatchActive(); // what is still batched (the overlay) must be in the picture
         var image = RL.LoadImageFromScreen();
         RL.EndDrawing();
         try
