@@ -13,6 +13,9 @@ public sealed class GameLog : IDisposable
     /// <summary>Size above which the log file is rolled over to "busline.log.1" at start.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
+    /// <summary>How many recent lines stay in memory for <see cref="Contains"/>.</summary>
+    public const int MaxLinesInMemory = 100_000;
+
     public GameLog(string? filePath = null, bool echoToStderr = true)
     {
         EchoToStderr = echoToStderr;
@@ -47,6 +50,8 @@ public sealed class GameLog : IDisposable
         lock (_gate)
         {
             _lines.Add(line);
+            // A long session keeps only the most recent lines in memory; the file keeps them all.
+            if (_lines.Count > MaxLinesInMemory) _lines.RemoveRange(0, MaxLinesInMemory / 10);
             if (EchoToStderr) Console.Error.WriteLine(line);
             _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
         }
