@@ -95,7 +95,7 @@ public static unsafe class WindowRenderBench
         }
         var stats = driver.Stats;
         double mo = Median(ours), mb = Median(theirs);
-        Console.WriteLine($"renderer ({Count} lit meshes and a ground plane, 1280x720, {stats.DrawCalls} draw calls, {stats.Triangles} triangles:");
+        Console.WriteLine($"renderer ({Count} lit meshes and a ground plane, 1280x720, {stats.DrawCalls} draw calls, {stats.Triangles} triangles):");
         Console.WriteLine($"  game renderer median frame   {mo:0.00} ms");
         Console.WriteLine($"  bare raylib-cs median frame  {mb:0.00} ms");
         Console.WriteLine($"  ratio                        {mo / mb:0.00}x (target <= 1.25x)");
