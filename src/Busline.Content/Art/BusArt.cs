@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.Effects;
+using Busline.Platform.Animation;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 
@@ -175,7 +176,7 @@ public static class BusArt
             .Box(Palette.BusGlass, new(0.02f, height / 2f + 0.15f, 0), new(0.05f, height - 0.5f, 0.9f))
             .Build(name);
         leaf.At(hw + 0.04f, 0.42f, z);
-        leaf.With(new SlidingDoor { Closed = leaf.LocalPosition, Open = leaf.LocalPosition + new Vector3(0.12f, 0, -1.05f) });
+        leaf.With(Animators.SlidingDoor(leaf, new Vector3(0.12f, 0, -1.05f)));
         return leaf;
     }
 

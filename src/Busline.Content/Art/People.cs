@@ -28,7 +28,7 @@ public static class People
     public static int BuildCount => Builds.Length;
 
     /// <summary>A waiting or walking passenger: tag "passengers", a walk animator, a small collider.</summary>
-    public static SceneObject Passenger(int variant, string walkBool = "walk")
+    public static SceneObject Passenger(int variant)
     {
         var root = new SceneObject("Passenger" + variant, "passengers");
         Figure(root, variant, seated: false);
@@ -36,7 +36,7 @@ public static class People
         root.With(new CapsuleCollider { Radius = 0.25f * b.Scale, Height = 1.7f * b.Scale, Center = new Vector3(0, 0.85f * b.Scale, 0) });
         // Kinematic so the walker moves it and the boarding triggers still see it.
         root.With(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = 70f });
-        root.With(Walk(walkBool));
+        root.With(Walk(root));
         root.With(new BlobShadow { Width = 0.6f * b.Scale, Length = 0.6f * b.Scale });
         return root;
     }
@@ -48,7 +48,7 @@ public static class People
         Figure(root, variant, seated: false);
         root.With(new CapsuleCollider { Radius = 0.25f, Height = 1.7f, Center = new Vector3(0, 0.85f, 0) });
         root.With(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = 70f });
-        var walk = Walk("walk");
+        var walk = Walk(root);
         walk.SetBool("walk", true);
         root.With(walk);
         root.With(new BlobShadow { Width = 0.6f, Length = 0.6f });
@@ -63,7 +63,9 @@ public static class People
         return root;
     }
 
-    private static Animator Walk(string walkBool) => new LimbSwing { Parameter = walkBool };
+    /// <summary>The walk cycle ("walk" or "walk2") swinging the limbs built by <see cref="Figure"/>.</summary>
+    private static Animator Walk(SceneObject person) =>
+        Animators.Walker(person.FindChild("LegL"), person.FindChild("LegR"), person.FindChild("ArmL"), person.FindChild("ArmR"));
 
     private static void Figure(SceneObject root, int variant, bool seated)
     {
@@ -110,42 +112,5 @@ public static class People
             if (seated) l.Turned(0, -80f);
             root.Add(l);
         }
-    }
-}
-
-/// <summary>The walk cycle: while its boolean is set, arms and legs swing in opposition.</summary>
-public sealed class LimbSwing : Animator
-{
-    public string Parameter { get; set; } = "walk";
-    public float StridesPerSecond { get; set; } = 1.6f;
-    public float SwingDegrees { get; set; } = 28f;
-
-    private float _phase;
-    private SceneObject? _armL, _armR, _legL, _legR;
-
-    protected override void OnStart()
-    {
-        _armL = Owner.FindChild("ArmL");
-        _armR = Owner.FindChild("ArmR");
-        _legL = Owner.FindChild("LegL");
-        _legR = Owner.FindChild("LegR");
-    }
-
-    protected override void OnTick()
-    {
-        bool walking = GetBool(Parameter);
-        float dt = Owner.Game?.Clock.DeltaTime ?? 0f;
-        if (walking) _phase += dt * StridesPerSecond * MathF.Tau;
-        else if (_phase != 0f) _phase = 0f;
-        float a = walking ? MathF.Sin(_phase) * SwingDegrees : 0f;
-        Swing(_armL, -a);
-        Swing(_armR, a);
-        Swing(_legL, a);
-        Swing(_legR, -a);
-    }
-
-    private static void Swing(SceneObject? limb, float degrees)
-    {
-        if (limb != null) limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
     }
 }

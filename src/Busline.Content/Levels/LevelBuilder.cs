@@ -124,7 +124,9 @@ public static class LevelBuilder
     private static void WireDepotDoor(SceneObject depot, SceneObject door)
     {
         var closed = door.LocalPosition;
-        door.With(new SlidingDoor { Closed = closed, Open = closed + new Vector3(0, 4.9f, 0), OpenBool = "Open", CloseBool = "Close", Seconds = 1.6f });
+        var lift = Animators.SlidingDoor(door, new Vector3(0, 4.9f, 0));
+        lift.Duration = 1.6f;
+        door.With(lift);
         var trigger = new SceneObject("DepotDoorTrigger").At(closed + new Vector3(0, 2f, 0));
         trigger.With(new BoxCollider { IsTrigger = true, Size = new Vector3(6f, 4f, 16f) });
         trigger.With(new DoorOpenScript { Door = door.GetComponent<Animator>() });

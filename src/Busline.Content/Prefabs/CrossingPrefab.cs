@@ -39,9 +39,8 @@ public static class CrossingPrefab
 
         var train = BuildTrain();
         train.At(-half + 10f, 0, 0);
-        var clip = KeyframeClip.Of(
-            KeyframeClip.At(0f, new Vector3(-half + 10f, 0, 0), 90f),
-            KeyframeClip.At(TrainRunSeconds, new Vector3(half + 40f, 0, 0), 90f));
+        train.Turned(90f);
+        var clip = Animators.Clip(ClipTrack.Path(train, TrainRunSeconds, new Vector3(-half + 10f, 0, 0), new Vector3(half + 40f, 0, 0)));
         clip.Enabled = false;
         train.With(clip);
         var sound = new AudioSource { Clip = "trainrumble", Loop = true, PlayOnStart = true, Enabled = false };
@@ -91,7 +90,7 @@ public static class CrossingPrefab
         return train;
     }
 
-    private readonly record struct GateParts(SceneObject Post, KeyframeClip Animator);
+    private readonly record struct GateParts(SceneObject Post, ClipAnimator Animator);
 
     /// <summary>A post with a red-and-white arm across its half of the road; the clip lifts the arm.</summary>
     private static GateParts Gate(string name, Vector3 at, float yaw, float reach)
@@ -111,9 +110,7 @@ public static class CrossingPrefab
         arm.Tag = "crash";
         arm.With(new BoxCollider { Size = new Vector3(armLength, 0.3f, 0.3f), Center = new Vector3(-armLength / 2f, 0, 0) });
         arm.With(new Rigidbody { IsKinematic = true, UseGravity = false });
-        var lift = KeyframeClip.Of(
-            KeyframeClip.At(0f, new Vector3(0, 1.1f, 0)),
-            KeyframeClip.At(2.5f, new Vector3(0, 1.1f, 0), 0f, 0f, -85f));
+        var lift = Animators.Clip(ClipTrack.Rotate(arm, Vector3.Zero, new Vector3(0, 0, -85f), 2.5f));
         lift.Enabled = false;
         arm.With(lift);
         post.Add(arm);
@@ -131,7 +128,7 @@ public static class CrossingPrefab
 /// <summary>The crossing's signalling: lifts the gates once the train has run long enough to clear the road.</summary>
 public sealed class GatesAfterTrain : ScriptComponent
 {
-    public KeyframeClip? Train { get; set; }
+    public ClipAnimator? Train { get; set; }
     public OpenBarrier? Barrier { get; set; }
     public float LiftAt { get; set; } = 10f;
     private bool _lifted;
@@ -139,7 +136,7 @@ public sealed class GatesAfterTrain : ScriptComponent
     protected override void OnTick()
     {
         if (_lifted || Train == null || Barrier == null || !Train.Enabled) return;
-        if (Train.PlayedTime < LiftAt) return;
+        if (Train.Time < LiftAt) return;
         _lifted = true;
         Barrier.openGates();
     }

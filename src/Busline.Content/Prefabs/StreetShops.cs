@@ -19,8 +19,8 @@ public static class Shops
         shop.Add(building);
 
         // The two wings meet in the middle of the doorway and slide apart.
-        var wing1 = DoorWing("DoorWing1", -0.6f, -1.15f);
-        var wing2 = DoorWing("DoorWing2", 0.6f, 1.15f);
+        var wing1 = DoorWing("DoorWing1", -0.6f, -0.55f);
+        var wing2 = DoorWing("DoorWing2", 0.6f, 0.55f);
         shop.Add(wing1);
         shop.Add(wing2);
         var trigger = new SceneObject("ShopDoorTrigger").At(0, 1.2f, -0.4f);
@@ -47,16 +47,13 @@ public static class Shops
         return shop;
     }
 
-    private static SceneObject DoorWing(string name, float x, float openX)
+    private static SceneObject DoorWing(string name, float x, float slide)
     {
         var wing = new Kit()
             .Box(Palette.DarkMetal, new(0, 1.15f, 0), new(1.2f, 2.3f, 0.06f))
             .Box(Palette.Glass, new(0, 1.2f, 0.02f), new(1.0f, 2.05f, 0.05f))
             .Build(name).At(x, 0.14f, 0.05f);
-        wing.With(new SlidingDoor
-        {
-            Closed = wing.LocalPosition, Open = new Vector3(openX, 0.14f, 0.05f), OpenBool = "Open", CloseBool = "Close", Seconds = 0.6f,
-        });
+        wing.With(Animators.SlidingDoor(wing, new Vector3(slide, 0, 0)));
         return wing;
     }
 }
