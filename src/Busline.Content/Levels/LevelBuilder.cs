@@ -41,21 +41,38 @@ public static class LevelBuilder
         // The depot the bus starts in, facing out along the first stretch.
         var startDir = route.Direction(0);
         float startYaw = RoutePath.YawOf(startDir);
-        var depotAt = layout.Route[0] - startDir * 14f + RoutePath.RightOf(startDir) * Lane;
+        // The depot stands back from a cross street at the first point; its drive joins the route there.
+        var depotAt = layout.Route[0] - startDir * (StreetBuildings.DepotDepth / 2f + Frontage + 3f) + RoutePath.RightOf(startDir) * Lane;
         var depot = StreetBuildings.Depot(depotAt, startYaw, night, out var depotDoor);
         root.Add(depot);
-        blocked.Add((depotAt, 16f));
+        blocked.Add((depotAt, 18f));
+        blocked.Add((depotAt - startDir * 14f, 18f));
         WireDepotDoor(depot, depotDoor);
-        var startPosition = depotAt + startDir * 4f;
+        var startPosition = depotAt;
 
         // Roads, with a junction square at every inner corner.
         var roads = root.Add(new SceneObject("Roads"));
         for (int s = 0; s < route.SegmentCount; s++)
         {
-            float trimStart = s == 0 ? 0f : Frontage;
-            float trimEnd = s == route.SegmentCount - 1 ? 0f : Frontage;
+            float trimStart = Frontage;
+            float trimEnd = Frontage;
             roads.Add(Street.Road("Road" + s, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd));
         }
+        // Cross streets at both ends: traffic comes and goes there, and the depot and station face them.
+        foreach (var (end, dir, tag) in new[] { (layout.Route[0], startDir, "Start"), (layout.Route[^1], route.Direction(route.SegmentCount - 1), "End") })
+        {
+            var across = RoutePath.RightOf(dir);
+            roads.Add(Street.Junction("Junction" + tag, end, LevelLayout.RoadWidth));
+            roads.Add(Street.Road("Cross" + tag + "a", end, end + across * 70f, LevelLayout.RoadWidth, Frontage, 0));
+            roads.Add(Street.Road("Cross" + tag + "b", end, end - across * 70f, LevelLayout.RoadWidth, Frontage, 0));
+            for (float a = 0f; a <= 70f; a += 16f)
+            {
+                blocked.Add((end + across * a, 14f));
+                blocked.Add((end - across * a, 14f));
+            }
+        }
+        roads.Add(Street.Road("DepotDrive", layout.Route[0] - startDir * (Frontage + 3.2f), layout.Route[0], LevelLayout.RoadWidth, 0, Frontage, pavements: false));
+        roads.Add(Street.Road("StationDrive", layout.Route[^1], layout.Route[^1] + route.Direction(route.SegmentCount - 1) * (Frontage + 0.5f), LevelLayout.RoadWidth, Frontage, 0, pavements: false));
         for (int i = 1; i < layout.Route.Length - 1; i++)
         {
             roads.Add(Street.Junction("Junction" + i, layout.Route[i], LevelLayout.RoadWidth));
@@ -87,7 +104,7 @@ public static class LevelBuilder
 
         // The terminal: the station lot beyond the last point of the route, a bay for each bus.
         var endDir = route.Direction(route.SegmentCount - 1);
-        var stationAt = layout.Route[^1] + endDir * (TerminalPrefab.LotDepth / 2f);
+        var stationAt = layout.Route[^1] + endDir * (TerminalPrefab.LotDepth / 2f + Frontage);
         var station = TerminalPrefab.Station("Station", night).At(stationAt).Turned(RoutePath.YawOf(endDir));
         root.Add(station);
         blocked.Add((stationAt, TerminalPrefab.LotDepth / 2f + 12f));
@@ -127,8 +144,9 @@ public static class LevelBuilder
         var lift = Animators.SlidingDoor(door, new Vector3(0, 4.9f, 0));
         lift.Duration = 1.6f;
         door.With(lift);
-        var trigger = new SceneObject("DepotDoorTrigger").At(closed + new Vector3(0, 2f, 0));
-        trigger.With(new BoxCollider { IsTrigger = true, Size = new Vector3(6f, 4f, 16f) });
+        // From a few metres inside the door to well outside: the door lifts as the bus drives up to it.
+        var trigger = new SceneObject("DepotDoorTrigger").At(closed + new Vector3(0, 2f, 3f));
+        trigger.With(new BoxCollider { IsTrigger = true, Size = new Vector3(6f, 4f, 14f) });
         trigger.With(new DoorOpenScript { Door = door.GetComponent<Animator>() });
         depot.Add(trigger);
     }
@@ -366,30 +384,59 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// Traffic lanes as data for the traffic cars: both directions of every stretch, kept clear of the
-    /// corners, the depot, the station and any stretch with a level crossing (cars do not queue for trains).
+    /// Traffic lanes as data for the traffic cars, both directions of every stretch. Each lane runs
+    /// on through the junctions at its ends into a side street or a cross street, where the cars turn
+    /// off out of the bus's way; none ends on the route. Stretches with a level crossing carry no
+    /// traffic (cars do not queue for trains), and road works close the lane they stand in.
     /// </summary>
     public static RoadNetwork Lanes(LevelLayout layout)
     {
+        const float away = 60f;
         var route = new RoutePath(layout.Route);
         var lanes = new List<Lane>();
+        var first = layout.Route[0];
+        var last = layout.Route[^1];
         for (int s = 0; s < route.SegmentCount; s++)
         {
-            float from = route.CornerAt(s) + (s == 0 ? 12f : Frontage + 4f);
-            float to = route.CornerAt(s + 1) - (s == route.SegmentCount - 1 ? 6f : Frontage + 4f);
-            if (to - from < 30f) continue;
+            float from = route.CornerAt(s), to = route.CornerAt(s + 1);
             if (layout.Props.Any(p => p.Kind == PropKind.Crossing && p.Along > from - 10f && p.Along < to + 10f)) continue;
+            var d = route.Direction(s);
+            var r = RoutePath.RightOf(d);
+            var a = layout.Route[s];
+            var b = layout.Route[s + 1];
+
+            // Ahead, on the right: from behind corner a (or in from the start's cross street) to beyond
+            // corner b (or off to the right into the end's cross street).
             var ahead = new List<Vector3>();
+            if (s == 0) { ahead.Add(first - r * away - d * Lane); ahead.Add(first + r * Lane - d * Lane); }
+            else { ahead.Add(a - d * away + r * Lane); ahead.Add(a + r * Lane); }
+            if (s == route.SegmentCount - 1) { ahead.Add(last + r * Lane - d * Lane); ahead.Add(last + r * away - d * Lane); }
+            else { ahead.Add(b + r * Lane); ahead.Add(b + d * away + r * Lane); }
+            bool works = layout.Props.Any(p => p.Kind == PropKind.RoadWorks && p.Along > from && p.Along < to && p.Side > 0);
+            if (!works) lanes.Add(new Lane(Densify(ahead), layout.TrafficSpeed));
+
+            // Oncoming, on the other side, mirrored.
             var back = new List<Vector3>();
-            for (float a = from; a <= to; a += 5f)
-            {
-                ahead.Add(route.PointAt(a, Lane));
-                back.Add(route.PointAt(to - (a - from), -Lane));
-            }
-            lanes.Add(new Lane(back.ToArray(), layout.TrafficSpeed));
-            lanes.Add(new Lane(ahead.ToArray(), layout.TrafficSpeed));
+            if (s == route.SegmentCount - 1) { back.Add(last + r * away + d * Lane); back.Add(last - r * Lane + d * Lane); }
+            else { back.Add(b + d * away - r * Lane); back.Add(b - r * Lane); }
+            if (s == 0) { back.Add(first - r * Lane + d * Lane); back.Add(first - r * away + d * Lane); }
+            else { back.Add(a - r * Lane); back.Add(a - d * away - r * Lane); }
+            lanes.Add(new Lane(Densify(back), layout.TrafficSpeed));
         }
         return new RoadNetwork(lanes.ToArray());
+    }
+
+    /// <summary>Points every few metres along a polyline, so cars follow its straight stretches closely.</summary>
+    private static Vector3[] Densify(List<Vector3> corners)
+    {
+        var pts = new List<Vector3> { corners[0] };
+        for (int i = 1; i < corners.Count; i++)
+        {
+            float len = Vector3.Distance(corners[i - 1], corners[i]);
+            int n = Math.Max(1, (int)(len / 6f));
+            for (int k = 1; k <= n; k++) pts.Add(Vector3.Lerp(corners[i - 1], corners[i], k / (float)n));
+        }
+        return pts.ToArray();
     }
 
     private static SceneObject TrafficLanes(LevelLayout layout, RoutePath route)

@@ -18,18 +18,17 @@ public static class LevelContent
     /// <summary>The tutorial: out of the depot, one stop, the terminal, the finish.</summary>
     public static readonly LevelLayout Level1 = new(
         "Level1",
-        "Welcome aboard! Press E to start the engine, then W to drive and S to brake or reverse; steer with A and D. " +
-        "Stop inside the yellow bay at the bus stop and hold still until the gauge fills, then open the doors. " +
-        "Take your passengers to the bus station and drive through the finish. C changes the view.",
+        "Start the engine with E, drive with W, brake or reverse with S and steer with A and D. Stop in the yellow bay, " +
+        "hold still until the gauge fills, open the doors, then take everyone to the bus station.",
         LevelTime: 175f,
         Seed: 1,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 150), new Vector3(120, 0, 150) },
         StopAlong: 80f,
         Props: new[]
         {
-            new RouteProp(PropKind.Cone, 38f, 3.1f),
-            new RouteProp(PropKind.Cone, 44f, 3.1f),
-            new RouteProp(PropKind.Cone, 196f, -3.1f),
+            new RouteProp(PropKind.Cone, 38f, 3.7f),
+            new RouteProp(PropKind.Cone, 44f, 3.7f),
+            new RouteProp(PropKind.Cone, 196f, 3.7f),
             new RouteProp(PropKind.Park, 40f, -1f),
             new RouteProp(PropKind.SideStreet, 110f, 1f),
             new RouteProp(PropKind.Shop, 215f, 1f),
@@ -39,8 +38,8 @@ public static class LevelContent
     /// <summary>Across town: a level crossing, road works, a busy shop and more traffic.</summary>
     public static readonly LevelLayout Level3 = new(
         "Level3",
-        "A longer run across town today. Pick up the passengers at the stop, wait for the train at the level crossing, " +
-        "mind the road works and the traffic, and bring everyone to the bus station before the time runs out.",
+        "A longer run across town: pick up the passengers, wait for the train at the level crossing, " +
+        "mind the road works and the traffic, and reach the bus station in time.",
         LevelTime: 220f,
         Seed: 3,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 180), new Vector3(-150, 0, 180), new Vector3(-150, 0, 400) },
@@ -48,13 +47,13 @@ public static class LevelContent
         Props: new[]
         {
             new RouteProp(PropKind.Shop, 140f, -1f),
-            new RouteProp(PropKind.Cone, 60f, -3.1f),
+            new RouteProp(PropKind.Cone, 60f, -3.7f),
             new RouteProp(PropKind.SideStreet, 40f, 1f),
             new RouteProp(PropKind.Crossing, 270f),
             new RouteProp(PropKind.Park, 245f, 1f),
             new RouteProp(PropKind.RoadWorks, 430f, LevelLayout.LaneOffset),
-            new RouteProp(PropKind.Cone, 470f, 3.1f),
-            new RouteProp(PropKind.Cone, 476f, 3.1f),
+            new RouteProp(PropKind.Cone, 470f, 3.8f),
+            new RouteProp(PropKind.Cone, 476f, 3.8f),
             new RouteProp(PropKind.SideStreet, 500f, -1f),
         },
         TrafficCars: 8);
@@ -73,7 +72,7 @@ public static class LevelContent
             Seed: level,
             Route: route,
             StopAlong: first * 0.55f,
-            Props: new[] { new RouteProp(PropKind.Cone, first * 0.3f, 3.1f), new RouteProp(PropKind.Park, first + second * 0.5f, -1f) },
+            Props: new[] { new RouteProp(PropKind.Cone, first * 0.3f, 3.7f), new RouteProp(PropKind.Park, first + second * 0.5f, -1f) },
             TrafficCars: 2 + level / 2);
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Busline.Platform.Input;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
 
@@ -5,72 +7,89 @@ namespace Busline.Content.Prefabs;
 
 /// <summary>
 /// The HUD pieces the stops and the terminal drive: the hold gauge, the reward popup and the
-/// open-door buttons. They live in the level content (one set per level) rather than in the level
-/// shell, so a level brings exactly the widgets its stops need; the points display is the shell's
-/// own text when the shell has one ("PointsText"), else a small one of ours.
+/// open-door buttons. They come with the level content (one set per level) rather than with the
+/// level shell, so a level brings exactly the widgets its stops need; the points display is the
+/// shell's own text ("PointsText") when the shell is there, else a small one of ours.
 /// </summary>
 public sealed class StopHud
 {
     public const string PointsTextName = "PointsText";
 
-    private StopHud(SceneObject root, Image gauge, SceneObject plusPoint, Text plusPointText, Text xpText)
+    /// <summary>Above the shell's HUD, below its dialogs.</summary>
+    public const int SortOrder = LevelShell.HudSortOrder + 1;
+
+    private StopHud(SceneObject root, SceneObject plusPoint, Text plusPointText, Text xpText)
     {
         Root = root;
-        Gauge = gauge;
         PlusPoint = plusPoint;
         PlusPointText = plusPointText;
         XpText = xpText;
     }
 
     public SceneObject Root { get; }
-    public Image Gauge { get; }
     public SceneObject PlusPoint { get; }
     public Text PlusPointText { get; }
     public Text XpText { get; }
 
     public static StopHud Build()
     {
-        var root = new SceneObject("StopHud");
+        var root = Gui.Canvas("StopHud", SortOrder, navigable: false);
 
-        // The gauge: a yellow bar that grows left to right while the bus is held; its object is the
-        // one the stop shows and hides.
-        var gaugeObj = new SceneObject("ParkingGauge").Inactive();
-        var fill = new Image { Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Offset = new(0, 100), Size = new(420, 28), Color = Color.Hex(0xF5C518), Sprite = "rounded", fillAmount = 0f };
-        gaugeObj.With(fill);
-        gaugeObj.Add(new SceneObject("ParkingGaugeLabel").With(new Text
-        {
-            text = "Hold the bus still", FontSize = 22, Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Offset = new(0, 132), Size = new(420, 30),
-        }));
-        root.Add(gaugeObj);
-
-        var popup = new SceneObject("PlusPoint").Inactive();
-        popup.With(new Image { Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Offset = new(0, 150), Size = new(480, 70), Color = Color.Hex(0x2E9E5B, 0.92f), Sprite = "rounded" });
-        var popupText = new Text { text = "", FontSize = 32, Anchor = new(0.5f, 0f), Pivot = new(0.5f, 0f), Offset = new(0, 165), Size = new(460, 40) };
-        popup.Add(new SceneObject("PlusPointText").With(popupText));
+        var popup = Gui.Panel("PlusPoint", new Vector2(520, 72), At.Top, new Vector2(0, 100), UiTheme.Success.WithAlpha(0.94f)).Inactive();
+        popup.Add(Gui.Icon("Star", Sprites.Star, 44, At.Left, new Vector2(20, 0), UiTheme.Focus));
+        var popupLabel = Gui.Label("PlusPointText", "", 30, new Vector2(430, 60), At.Center, new Vector2(24, 0), bold: true, shadow: true);
+        popup.Add(popupLabel);
         root.Add(popup);
 
         var shellPoints = Busline.Platform.Game.Current?.Scenes.Find(PointsTextName)?.GetComponent<Text>();
-        Text xp;
-        if (shellPoints != null) xp = shellPoints;
-        else
+        var xp = shellPoints;
+        if (xp == null)
         {
-            xp = new Text { text = "0", FontSize = 30, Anchor = new(1f, 0f), Pivot = new(1f, 0f), Offset = new(-24, 70), Size = new(160, 40), Color = Color.Hex(0xF5C518) };
-            root.Add(new SceneObject("StopXpText").With(xp));
+            var own = Gui.Label("StopPointsText", "0", 32, new Vector2(160, 50), At.TopRight, new Vector2(-20, 20), UiTheme.Accent, TextAlign.Right, bold: true, pivot: At.TopRight);
+            root.Add(own);
+            xp = own.GetComponent<Text>()!;
         }
-        return new StopHud(root, fill, popup, popupText, xp);
+        return new StopHud(root, popup, popupLabel.GetComponent<Text>()!, xp);
     }
 
-    /// <summary>An open-door button bound to a stop's operation; hidden until the stop takes over.</summary>
+    /// <summary>
+    /// The hold gauge of one stop or terminal, on a small canvas of its own under <paramref name="bay"/>:
+    /// a bay removes itself after its departure, and its gauge must go with it even if the bus is
+    /// still in the volume then (no leave event would ever hide it).
+    /// </summary>
+    public static Image Gauge(SceneObject bay)
+    {
+        // The gauge is the fill itself (its object is what the bay shows and hides); a frame and a
+        // caption on top keep it readable while it is still empty.
+        var size = new Vector2(460, 34);
+        var gauge = new Image
+        {
+            Sprite = Sprites.Panel, Color = UiTheme.Accent, CornerRadius = size.Y / 2, fillAmount = 0f,
+            FillMethod = FillMethod.Horizontal, RaycastTarget = false,
+        };
+        gauge.Place(At.Bottom, new Vector2(0, -250), size, At.Bottom);
+        var gaugeObj = new SceneObject("ParkingGauge").Inactive().With(gauge);
+        gaugeObj.Add(new SceneObject("Frame").With(new Image
+        {
+            Stretch = true, Sprite = Sprites.Panel, Color = Color.Hex(0x0B0F16, 0.25f), CornerRadius = size.Y / 2,
+            BorderWidth = 3, BorderColor = Color.Hex(0xFFFFFF, 0.85f), RaycastTarget = false,
+        }));
+        gaugeObj.Add(Gui.Label("Caption", "HOLD STILL", 24, new Vector2(300, 34), At.Center, Vector2.Zero, bold: true, shadow: true));
+        bay.Add(Gui.Canvas("GaugeCanvas", SortOrder, navigable: false)).Add(gaugeObj);
+        return gauge;
+    }
+
+    /// <summary>
+    /// An open-door button bound to a stop's operation (named after it, "DoorOpenButton"); hidden
+    /// until the stop takes over. O on the keyboard and X on a pad press it too.
+    /// </summary>
     public SceneObject DoorButton(Component stop, string operation)
     {
         var name = operation.EndsWith("Clicked", StringComparison.Ordinal) ? operation[..^"Clicked".Length] : operation;
-        var button = new SceneObject(name).Inactive();
-        button.With(new Image { Anchor = new(1f, 1f), Pivot = new(1f, 1f), Offset = new(-40, -250), Size = new(220, 90), Color = Color.Hex(0x2E7DD7), Sprite = "rounded" });
-        button.With(new Button { Anchor = new(1f, 1f), Pivot = new(1f, 1f), Offset = new(-40, -250), Size = new(220, 90) }, b => b.Calls(stop, operation));
-        button.Add(new SceneObject("Label").With(new Text
-        {
-            text = "Open Doors", FontSize = 28, Anchor = new(1f, 1f), Pivot = new(1f, 1f), Offset = new(-40, -275), Size = new(220, 40),
-        }));
+        var button = Gui.ButtonWith(name, "OPEN DOORS", Sprites.Bus, new Vector2(300, 90), At.Right, new Vector2(-30, -60),
+                UiTheme.Success, Key.O, PadButton.X, pivot: At.Right)
+            .Calls(stop, operation)
+            .Inactive();
         Root.Add(button);
         return button;
     }

@@ -82,9 +82,10 @@ public static class StopPrefab
         stop.Add(camera);
 
         var button = w.Hud.DoorButton(script, nameof(ParkingPositionScript.DoorOpenButtonClicked));
+        var gauge = StopHud.Gauge(stop);
         stop.With(script, s =>
         {
-            s.parkingImage = w.Hud.Gauge;
+            s.parkingImage = gauge;
             s.MainCamera = w.MainCamera;
             s.ParkingCamera = camera;
             s.Buses = w.Buses;

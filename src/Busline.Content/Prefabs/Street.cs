@@ -56,16 +56,19 @@ public static class Street
     {
         var k = new Kit();
         float hw = width / 2f, outer = hw + 0.24f + PavementWidth;
-        k.Box(Palette.Asphalt, new(0, 0.011f, 0), new(width, 0.022f, width));
+        // Asphalt over the whole crossing (the roads stop short of it), pavement squares on the corners.
+        k.Box(Palette.Asphalt, new(0, 0.011f, 0), new(outer * 2f, 0.022f, outer * 2f));
         for (int arm = 0; arm < 4; arm++)
         {
-            float yaw = arm * 90f;
-            var rot = Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad);
+            var rot = Matrix4x4.CreateRotationY(arm * MathF.PI / 2f);
             for (float x = -hw + 0.7f; x < hw - 0.4f; x += 1.1f)
-                k.Mesh(Palette.LineWhite, Meshes.Box(new Vector3(0.55f, 0.01f, 2.2f)), Matrix4x4.CreateTranslation(x, 0.026f, hw - 1.4f) * rot);
-            // Pavement corner square outside the carriageway.
+                k.Mesh(Palette.LineWhite, Meshes.Box(new Vector3(0.55f, 0.01f, 2.4f)), Matrix4x4.CreateTranslation(x, 0.026f, hw + 1.7f) * rot);
             k.Mesh(Palette.Pavement, Meshes.Box(new Vector3(outer - hw, KerbHeight - 0.02f, outer - hw)),
                 Matrix4x4.CreateTranslation((hw + outer) / 2f, KerbHeight / 2f - 0.01f, (hw + outer) / 2f) * rot);
+            k.Mesh(Palette.Kerb, Meshes.Box(new Vector3(0.24f, KerbHeight, outer - hw)),
+                Matrix4x4.CreateTranslation(hw + 0.12f, KerbHeight / 2f, (hw + outer) / 2f) * rot);
+            k.Mesh(Palette.Kerb, Meshes.Box(new Vector3(outer - hw, KerbHeight, 0.24f)),
+                Matrix4x4.CreateTranslation((hw + outer) / 2f, KerbHeight / 2f, hw + 0.12f) * rot);
         }
         return k.Build(name).At(center);
     }

@@ -109,13 +109,16 @@ public static class StreetBuildings
     private static Material WindowMaterial(bool night, Random rnd) =>
         !night ? Palette.WindowDay : rnd.NextDouble() < 0.7 ? Palette.WindowNight : Palette.WindowDark;
 
+    /// <summary>Depth of the depot shed; the bus starts at its centre, facing the door.</summary>
+    public const float DepotDepth = 32f;
+
     /// <summary>
     /// The bus depot: a wide shed with a roller door facing +z that a <c>DoorOpenScript</c> can lift.
     /// Returns the shed; its child "DepotDoor" is the moving door.
     /// </summary>
     public static SceneObject Depot(Vector3 at, float yaw, bool night, out SceneObject door)
     {
-        const float width = 16f, depth = 24f, height = 7f, doorWidth = 5.2f, doorHeight = 5.2f;
+        const float width = 16f, depth = DepotDepth, height = 7f, doorWidth = 5.2f, doorHeight = 5.2f;
         var k = new Kit();
         float hw = width / 2f, hd = depth / 2f;
         // Walls with a door opening in the front, roof on top.

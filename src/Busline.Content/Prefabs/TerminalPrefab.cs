@@ -122,9 +122,10 @@ public static class TerminalPrefab
         camera.With(new Camera { FieldOfView = 55f, Depth = 1 });
         bay.Add(camera);
 
+        var gauge = StopHud.Gauge(bay);
         bay.With(new FinalPositionScript(), s =>
         {
-            s.parkingImage = w.Hud.Gauge;
+            s.parkingImage = gauge;
             s.MainCamera = w.MainCamera;
             s.ParkingCamera = camera;
             s.Buses = w.Buses;
