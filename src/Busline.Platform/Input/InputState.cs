@@ -59,7 +59,8 @@ public sealed class InputState
     }
 
     // Pointer (mouse or touch), in window pixels.
-    public Vector2 PointerPosition { get; set; }
+    // Until a pointer reports in, it rests at the centre of the default window, where tilt reads level.
+    public Vector2 PointerPosition { get; set; } = new(640, 360);
     public bool PointerDown { get; private set; }
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
