@@ -352,7 +352,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 continue;
             }
-            var texture = _gpu.Texture(ps.Kind == ParticleKind.Snow ? "glow" : "shadow", false, out _);
+            var texture = _gpu.Texture("glow", false, out _);
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             for (int i = 0; i < live.Length; i++)

@@ -14,6 +14,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window test that also needs ALSA, whose null device stands in for a sound card.</summary>
+public sealed class AlsaWindowFactAttribute : FactAttribute
+{
+    public AlsaWindowFactAttribute()
+    {
+        Skip = new WindowFactAttribute().Skip;
+        if (Skip == null && !File.Exists("/usr/share/alsa/alsa.conf")) Skip = "ALSA is not installed (.ci/run installs it)";
+    }
+}
+
 /// <summary>A test of the Linux display check (other systems always have a desktop).</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
@@ -79,7 +89,8 @@ public sealed class WindowTests : IDisposable
     {
         var day = Path.Combine(_dir, "day.png");
         var night = Path.Combine(_dir, "night.png");
-        var script = $"frames 3\ncall ShowcaseDirector.DayButtonClicked\nframes 2\nscreenshot \"{day}\"\n" +
+        // the widget gallery is hidden so the street fills the picture
+        var script = $"frames 3\ncall ShowcaseDirector.WidgetsButtonClicked\ncall ShowcaseDirector.DayButtonClicked\nframes 2\nscreenshot \"{day}\"\n" +
                      $"call ShowcaseDirector.NightButtonClicked\nframes 2\nscreenshot \"{night}\"\n";
         var (code, _, err) = RunGame(script, null, "--scene", "Showcase", "--width", "800", "--height", "450");
         Assert.True(code == 0, err);
@@ -87,6 +98,30 @@ public sealed class WindowTests : IDisposable
         var n = Png.Read(night);
         Assert.Equal((800, 450), (d.Width, d.Height));
         Assert.True(n.MeanBrightness(0, 0, 800, 450) < 0.6 * d.MeanBrightness(0, 0, 800, 450));
+    }
+
+    [AlsaWindowFact]
+    public void The_synthesized_sounds_play_on_a_sound_device_without_disturbing_the_game()
+    {
+        // ALSA's null device stands in for a sound card on machines without one
+        var conf = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type null }\n");
+        var script = "frames 20\ncall ShowcaseDirector.RainButtonClicked\nframes 20\ncall ShowcaseDirector.RainButtonClicked\n" +
+                     "call ShowcaseDirector.NightButtonClicked\nframes 90\nexpect not log \"no audio device\"\nexpect not log \"Error\"\n";
+        var (code, _, err) = RunGame(script, psi =>
+        {
+            psi.Environment["BUSLINE_AUDIO"] = "1";
+            psi.Environment["ALSA_CONFIG_PATH"] = conf;
+        }, "--scene", "Showcase");
+        Assert.True(code == 0, err);
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_says_so_once_and_plays_on()
+    {
+        var (code, _, err) = RunGame("frames 30\ncall ShowcaseDirector.RainButtonClicked\nframes 5\nexpect log \"no audio device\"\n", null, "--scene", "Showcase");
+        Assert.True(code == 0, err);
+        Assert.Single(err.Split('\n'), l => l.Contains("no audio device", StringComparison.Ordinal));
     }
 
     [LinuxFact]

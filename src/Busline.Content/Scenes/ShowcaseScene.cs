@@ -33,6 +33,8 @@ public static class ShowcaseScene
         camera.LocalRotation = MathUtil.LookRotation(new Vector3(-6f, -1.4f, 26f), Vector3.UnitY);
         root.Add(camera);
         root.Add(new SceneObject("Rain").With(ParticleSystem.Rain()));
+        root.Add(new SceneObject("Snow").With(ParticleSystem.Snow(), p => p.Enabled = false));
+        root.Add(new SceneObject("Dust").At(1.5f, 0.2f, 3f).With(ParticleSystem.Dust()));
         root.Add(new SceneObject("rain sound").With(new AudioSource { Clip = "rain", Loop = true, Volume = 0.5f, PlayOnStart = true }));
         root.Add(new SceneObject("buttonclick").With(new AudioSource { Clip = "click" }));
         var director = new ShowcaseDirector();
@@ -156,8 +158,14 @@ public sealed class ShowcaseDirector : ScriptComponent
 {
     public SceneObject? Gallery;
 
+    protected override void OnStart() => ScheduleRepeating("PuffDust", 1.5f, 4f);
+
+    /// <summary>A puff of crash dust beside the bus now and then.</summary>
+    private void PuffDust() => Find("Dust")?.GetComponent<ParticleSystem>()?.Burst(45);
+
     protected override void OnTick()
     {
+        if (Game.Input.WentDown(Key.T)) SnowButtonClicked();
         var engine = Find("engine")?.GetComponent<AudioSource>();
         if (engine != null) engine.Pitch = 0.9f + 0.12f * MathF.Sin(Time.Time * 0.7f);
     }
@@ -173,6 +181,12 @@ public sealed class ShowcaseDirector : ScriptComponent
         if (rain != null) rain.Enabled = !rain.Enabled;
         var sound = Find("rain sound")?.GetComponent<AudioSource>();
         if (sound != null) sound.Enabled = rain?.Enabled ?? false;
+    }
+
+    public void SnowButtonClicked()
+    {
+        var snow = Find("Snow")?.GetComponent<ParticleSystem>();
+        if (snow != null) snow.Enabled = !snow.Enabled;
     }
 
     /// <summary>Hides or shows the widget gallery so the street can be seen whole.</summary>

@@ -27,6 +27,7 @@ public sealed class ParticleSystem : Component
 {
     private Particle[] _particles = Array.Empty<Particle>();
     private float _emitDebt;
+    private bool _prewarm = true;
     private uint _rng = 0x9E3779B9u;
 
     public ParticleKind Kind { get; set; } = ParticleKind.Rain;
@@ -57,7 +58,7 @@ public sealed class ParticleSystem : Component
 
     public static ParticleSystem Snow() => new()
     {
-        Kind = ParticleKind.Snow, Rate = 500f, MaxParticles = 2500, Size = 0.08f, Color = new(1, 1, 1, 0.9f), Wind = new(0.6f, 0, 0.3f),
+        Kind = ParticleKind.Snow, Rate = 500f, MaxParticles = 3000, Size = 0.13f, Color = new(1, 1, 1, 0.9f), Wind = new(0.6f, 0, 0.3f),
     };
 
     public static ParticleSystem Dust() => new()
@@ -74,7 +75,11 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count; i++) Spawn(Owner.Position);
     }
 
-    protected override void OnEnable() => EnsureCapacity();
+    protected override void OnEnable()
+    {
+        EnsureCapacity();
+        _prewarm = true;
+    }
 
     protected override void OnDisable()
     {
@@ -101,6 +106,14 @@ public sealed class ParticleSystem : Component
             if (dead) { _particles[i] = _particles[--Count]; i--; }
         }
         if (Rate <= 0) return;
+        if (_prewarm && Kind != ParticleKind.Dust)
+        {
+            // weather that is switched on is already falling everywhere, not just starting at the top
+            _prewarm = false;
+            float fallSpeed = Kind == ParticleKind.Rain ? 18f : 1.5f;
+            int steady = (int)MathF.Min(_particles.Length, Rate * Share * Area.Y / fallSpeed);
+            while (Count < steady) Spawn(centre);
+        }
         _emitDebt += Rate * Share * dt;
         while (_emitDebt >= 1f && Count < _particles.Length)
         {
