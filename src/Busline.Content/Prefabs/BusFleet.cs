@@ -25,10 +25,9 @@ public static class BusFleet
     {
         var root = new SceneObject(RootName).At(position).Turned(yawDegrees);
         var engine = new AudioSource { Clip = "engine", Loop = true, PlayOnStart = true, Enabled = false };
-        root.Add(new SceneObject("StartEngineSound").With(engine));
-
         var chooser = new VehicleChooser();
         var input = new VehicleInput { StartEngineSound = engine };
+        root.Add(new SceneObject("StartEngineSound").With(engine).With(new EngineSoundPitch { input = input }));
         root.With(input).With(chooser);
 
         for (int n = 1; n <= 5; n++)

@@ -13,8 +13,9 @@ namespace Busline.Content.Prefabs;
 /// The on-screen driving controls of a level: accelerator and reverse pedals, brake, the arrows or
 /// the steering wheel (by the "Controls" setting), the gear buttons with their indicator, the
 /// start-engine, reset and camera buttons, the speedometer, the mirror, the reversing light and beeper.
-/// Keys: W/↑ accelerator, S/↓ reverse, A/D and ←/→ steering, Space brake, E start engine, R reset;
-/// the C key steps the camera itself. Gamepad: triggers, left stick, X brake, A start, B reset, Y camera.
+/// Keys: W/↑ accelerator, S/↓ reverse, A/D and ←/→ steering, Space brake, E start engine, R reset,
+/// 1/2 drive and reverse gear; the C key steps the camera itself. Gamepad: triggers, left stick or
+/// d-pad, X brake, A start, B reset, Y camera, right and left bumpers drive and reverse gear.
 /// </summary>
 public static class DrivingControls
 {
@@ -50,9 +51,9 @@ public static class DrivingControls
 
         // Gears, right side above the pedals, with the indicator.
         var drive = Gui.ButtonWith("DriveButton", "D", null, new Vector2(76, 64), At.BottomRight, new Vector2(-36, -240),
-            UiTheme.Secondary, fontSize: 32).OnButton(click: relay.DriveButtonClicked);
+            UiTheme.Secondary, Key.Num1, PadButton.RightBumper, fontSize: 32).OnButton(click: relay.DriveButtonClicked);
         var reverseGear = Gui.ButtonWith("ReverseButton", "R", null, new Vector2(76, 64), At.BottomRight, new Vector2(-122, -240),
-            UiTheme.Secondary, fontSize: 32).OnButton(click: relay.ReverseButtonClicked);
+            UiTheme.Secondary, Key.Num2, PadButton.LeftBumper, fontSize: 32).OnButton(click: relay.ReverseButtonClicked);
         root.Add(drive, reverseGear);
         var gear = Gui.Panel("GearIndicator", new Vector2(70, 70), At.BottomRight, new Vector2(-212, -236));
         var d5 = Gui.Picture("Drive5", Sprites.GearDrive, new Vector2(52, 52), At.Center, color: Go);

@@ -64,7 +64,8 @@ public static class Vehicles
                 distance = 16f + (size.Z - 12f) * 0.6f,
                 height = 6f + (size.Y - 3f) * 0.5f,
                 orbitDistance = 14f + (size.Z - 12f) * 0.5f,
-                fixedMount = root.Add(new SceneObject("DriverSeat").At(-0.7f, size.Y * 0.62f, size.Z / 2f - 1.2f)),
+                // The fixed view looks ahead from just in front of the windscreen.
+                fixedMount = root.Add(new SceneObject("FrontView").At(0, size.Y * 0.72f, size.Z / 2f + 0.6f)),
             });
 
         var collider = new BoxCollider { Size = new Vector3(size.X, size.Y - 0.4f, size.Z), Center = new Vector3(0, 0.4f + (size.Y - 0.4f) / 2f, 0) };
@@ -171,7 +172,7 @@ public static class Vehicles
             .With(new VehicleViewConfig
             {
                 distance = 6.5f, height = 2.8f, viewHeightRatio = 0.5f, distance1 = 9f, height1 = 18f, orbitDistance = 8f,
-                fixedMount = root.Add(new SceneObject("DriverSeat").At(-0.35f, 1.15f, 0.1f)),
+                fixedMount = root.Add(new SceneObject("FrontView").At(0, 1.3f, 2.5f)),
             });
         return root;
     }
