@@ -18,8 +18,17 @@ public sealed class SpeedMeter : ScriptComponent
     public Text? busSpeedText;
     public SceneObject? needle;
 
-    // The text is rewritten only when the shown number changes, so a steady speed costs no garbage.
+    // The text is rewritten only when the shown number changes, from numbers made once, so the dial
+    // makes no garbage while the bus drives.
     private int _shown = int.MinValue;
+    private static readonly string[] Numbers = MakeNumbers(1000);
+
+    private static string[] MakeNumbers(int count)
+    {
+        var a = new string[count];
+        for (int i = 0; i < count; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
 
     protected override void OnTick()
     {
@@ -29,7 +38,7 @@ public sealed class SpeedMeter : ScriptComponent
         if (busSpeedText != null && (whole != _shown || busSpeedText.text.Length == 0))
         {
             _shown = whole;
-            busSpeedText.text = whole.ToString(CultureInfo.InvariantCulture);
+            busSpeedText.text = whole >= 0 && whole < Numbers.Length ? Numbers[whole] : whole.ToString(CultureInfo.InvariantCulture);
         }
         finalAngle = BusSpeed / maxSpeed * maxAngle * 0.5f;
         if (needle != null) needle.LocalEulerAngles = new Vector3(0f, 0f, finalAngle);

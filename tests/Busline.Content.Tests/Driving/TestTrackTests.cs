@@ -100,3 +100,83 @@ public class TestTrackTests
         Assert.Equal(25f, bus.Position.Z, 1);
     }
 }
+
+public class DrivingKeysTests
+{
+    [Fact]
+    public void Keys_and_pad_call_the_same_operations_as_the_on_screen_controls()
+    {
+        var f = new ContentFixture();
+        f.Game.Scenes.LoadNow("TestTrack");
+        f.Frames(2);
+        var input = f.Game.Scenes.FindComponent<VehicleInput>()!;
+        var keys = f.Game.Input;
+
+        void Hold(Busline.Platform.Input.Key k, bool down) { keys.SetKey(k, down); f.Frames(1); }
+
+        Hold(Busline.Platform.Input.Key.E, true);
+        Hold(Busline.Platform.Input.Key.E, false);
+        Assert.True(Busline.Game.Play.PauseMenuScript.ok);
+
+        Hold(Busline.Platform.Input.Key.W, true);
+        Assert.Equal(1f, input.MyRaceInput);
+        Hold(Busline.Platform.Input.Key.W, false);
+        Assert.Equal(0f, input.MyRaceInput);
+        Hold(Busline.Platform.Input.Key.Down, true);
+        Assert.Equal(-1f, input.MyRaceInput);
+        Hold(Busline.Platform.Input.Key.Down, false);
+
+        Hold(Busline.Platform.Input.Key.A, true);
+        Assert.Equal(-1f, input.MySteerInput);
+        Hold(Busline.Platform.Input.Key.A, false);
+        Assert.Equal(0f, input.MySteerInput);
+        Hold(Busline.Platform.Input.Key.Right, true);
+        Assert.Equal(1f, input.MySteerInput);
+        Hold(Busline.Platform.Input.Key.Right, false);
+
+        Hold(Busline.Platform.Input.Key.Space, true);
+        Assert.Equal(1f, input.MyHandbrakeInput);
+        Hold(Busline.Platform.Input.Key.Space, false);
+        Assert.Equal(0f, input.MyHandbrakeInput);
+
+        Hold(Busline.Platform.Input.Key.Num2, true);
+        Hold(Busline.Platform.Input.Key.Num2, false);
+        Assert.False(input.driveGearEngaged);
+        Assert.NotNull(f.Game.Scenes.Find("mirror"));
+
+        // The pad: triggers are the pedals, the stick steers.
+        keys.PadConnected = true;
+        keys.RightTrigger = 0.6f;
+        f.Frames(1);
+        Assert.Equal(0.6f, input.MyRaceInput, 3);
+        keys.RightTrigger = 0f;
+        keys.LeftStick = new Vector2(-0.5f, 0);
+        f.Frames(1);
+        Assert.Equal(0f, input.MyRaceInput);
+        Assert.Equal(-0.5f, input.MySteerInput, 3);
+        keys.LeftStick = Vector2.Zero;
+        f.Frames(1);
+        Assert.Equal(0f, input.MySteerInput);
+
+        Hold(Busline.Platform.Input.Key.R, true);
+        Hold(Busline.Platform.Input.Key.R, false);
+        Assert.False(input.m_doReset); // carried out in the next physics step
+    }
+
+    [Theory]
+    [InlineData(0, 0, true, false)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(2, 0, false, true)]
+    [InlineData(3, 1, false, false)]
+    public void The_steering_controls_follow_the_controls_setting(int controls, int tilt, bool arrows, bool wheel)
+    {
+        var f = new ContentFixture();
+        f.Game.Prefs.SetInt(PrefKeys.Controls, controls);
+        f.Game.Prefs.SetInt(PrefKeys.TiltEnabled, tilt);
+        f.Game.Scenes.LoadNow("TestTrack");
+        f.Frames(2);
+        Assert.Equal(arrows, f.Game.Scenes.Find("SteerLeft") != null);
+        Assert.Equal(arrows, f.Game.Scenes.Find("SteerRight") != null);
+        Assert.Equal(wheel, f.Game.Scenes.Find("SteeringWheel") != null);
+    }
+}
