@@ -201,4 +201,47 @@ public class PhysicsWorldTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    public static IEnumerable<object[]> Shapes()
+    {
+        yield return new object[] { new BoxCollider { Size = new Vector3(2, 1, 2) }, 0.5f };
+        yield return new object[] { new BoxCollider { Size = new Vector3(1, 1, 1), Center = new Vector3(0, 1, 0) }, -0.5f };
+        yield return new object[] { new SphereCollider { Radius = 0.4f }, 0.4f };
+        yield return new object[] { new CapsuleCollider { Radius = 0.3f, Height = 2f }, 1f };
+        yield return new object[]
+        {
+            new ConvexMeshCollider
+            {
+                Points = new[]
+                {
+                    new Vector3(-0.5f, -0.25f, -0.5f), new Vector3(0.5f, -0.25f, -0.5f), new Vector3(-0.5f, -0.25f, 0.5f),
+                    new Vector3(0.5f, -0.25f, 0.5f), new Vector3(0, 0.75f, 0),
+                },
+            },
+            0.25f,
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_kind_of_collider_comes_to_rest_on_its_own_bottom(Collider shape, float restingY)
+    {
+        var (t, _) = NewWorld();
+        var body = new SceneObject("Body").At(0, 3, 0).With(new Rigidbody { Mass = 5 }).With(shape);
+        t.LoadScene("S", s => { s.Add(Ground()); s.Add(body); });
+        t.Host.Seconds(3);
+        Assert.Equal(restingY, body.Position.Y, 1);
+        Assert.True(Vector3.Dot(body.Up, Vector3.UnitY) > 0.99f);
+    }
+
+    [Fact]
+    public void A_scaled_object_scales_its_collider()
+    {
+        var (t, w) = NewWorld();
+        var wall = new SceneObject("Wall").At(0, 1, 0).Scaled(new Vector3(4, 2, 1)).With(new BoxCollider());
+        t.LoadScene("S", s => s.Add(wall));
+        Assert.True(w.Raycast(new Vector3(1.9f, 10, 0), -Vector3.UnitY, 20, out var hit));
+        Assert.Equal(8f, hit.Distance, 2);
+        Assert.False(w.Raycast(new Vector3(2.1f, 10, 0), -Vector3.UnitY, 20, out _));
+    }
 }
