@@ -5,8 +5,8 @@ using Busline.Platform.Ui;
 namespace Busline.Game.Stops;
 
 /// <summary>
-/// The terminal: hold gauge, drop-off, departure. The bus leaves on the frame the count is exactly two,
-/// so a terminal's walkers are laid out to reach the drop-off point one by one.
+/// The terminal: hold gauge, drop-off, departure. The bus leaves once two passengers are out; two
+/// arriving in the same frame must not leave it held for good.
 /// </summary>
 public sealed class FinalPositionScript : ScriptComponent
 {
@@ -38,7 +38,7 @@ public sealed class FinalPositionScript : ScriptComponent
     protected override void OnTick()
     {
         if (StopHold.GaugeFull(parkingImage, isInParkingPosition, isReadyTostartParking, Time.DeltaTime)) ActivateParking();
-        if (PassengerCount == 2 && !isPassengerIsInTheBus) DriveBusAgain();
+        if (PassengerCount >= 2 && !isPassengerIsInTheBus) DriveBusAgain();
     }
 
     protected override void OnTriggerEnter(Collider other)

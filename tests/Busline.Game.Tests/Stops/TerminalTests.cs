@@ -102,6 +102,21 @@ public class TerminalTests
     }
 
     [Fact]
+    public void Two_arrivals_in_the_same_frame_still_release_the_bus()
+    {
+        LoadWithTerminalShown();
+        HoldUntilActivated();
+        _g.Seconds(1.6f);
+        Arrive(0);
+        Arrive(1);
+        Arrive(2);
+        _g.Frame();
+        Assert.True(_s.TerminalScript.isPassengerIsInTheBus);
+        Assert.False(_s.BusBody.IsKinematic);
+        Assert.Equal(100, _g.Prefs.GetInt("crash"));
+    }
+
+    [Fact]
     public void With_fewer_than_two_arrivals_the_bus_stays_held()
     {
         LoadWithTerminalShown();
