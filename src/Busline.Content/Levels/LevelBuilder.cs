@@ -191,7 +191,10 @@ public static class LevelBuilder
                 break;
             case PropKind.Crossing:
                 props.Add(CrossingPrefab.Build("LevelCrossing", LevelLayout.RoadWidth, 40f).At(at).Turned(yaw));
-                blocked.Add((at, 10f));
+                // Keep the whole track clear of houses, out to where the train runs off.
+                var alongTrack = RoutePath.RightOf(route.Direction(route.SegmentAt(p.Along)));
+                for (float x = -CrossingPrefab.TrackLength / 2f - 40f; x <= CrossingPrefab.TrackLength / 2f + 60f; x += 10f)
+                    blocked.Add((at + alongTrack * x, 8f));
                 props.Add(SoundTrigger(route.PointAt(p.Along - 70f), yaw));
                 break;
             case PropKind.SoundTrigger:

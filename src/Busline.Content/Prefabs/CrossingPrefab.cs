@@ -17,7 +17,7 @@ namespace Busline.Content.Prefabs;
 /// </summary>
 public static class CrossingPrefab
 {
-    public const float TrackLength = 220f;
+    public const float TrackLength = 400f;
 
     /// <summary>Seconds from the trigger to the train clearing the road, and to the gates lifting.</summary>
     public const float TrainRunSeconds = 14f;
@@ -40,7 +40,7 @@ public static class CrossingPrefab
         var train = BuildTrain();
         train.At(-half + 10f, 0, 0);
         train.Turned(90f);
-        var clip = Animators.Clip(ClipTrack.Path(train, TrainRunSeconds, new Vector3(-half + 10f, 0, 0), new Vector3(half + 40f, 0, 0)));
+        var clip = Animators.Clip(ClipTrack.Path(train, TrainRunSeconds, new Vector3(-half + 10f, 0, 0), new Vector3(half + 30f, 0, 0)));
         clip.Enabled = false;
         train.With(clip);
         var sound = new AudioSource { Clip = "trainrumble", Loop = true, PlayOnStart = true, Enabled = false };

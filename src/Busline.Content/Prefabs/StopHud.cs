@@ -57,7 +57,7 @@ public sealed class StopHud
     /// a bay removes itself after its departure, and its gauge must go with it even if the bus is
     /// still in the volume then (no leave event would ever hide it).
     /// </summary>
-    public static Image Gauge(SceneObject bay)
+    public static Image Gauge(SceneObject bay, string caption)
     {
         // The gauge is the fill itself (its object is what the bay shows and hides); a frame and a
         // caption on top keep it readable while it is still empty.
@@ -74,7 +74,7 @@ public sealed class StopHud
             Stretch = true, Sprite = Sprites.Panel, Color = Color.Hex(0x0B0F16, 0.25f), CornerRadius = size.Y / 2,
             BorderWidth = 3, BorderColor = Color.Hex(0xFFFFFF, 0.85f), RaycastTarget = false,
         }));
-        gaugeObj.Add(Gui.Label("Caption", "HOLD STILL", 24, new Vector2(300, 34), At.Center, Vector2.Zero, bold: true, shadow: true));
+        gaugeObj.Add(Gui.Label("Caption", caption, 24, new Vector2(300, 34), At.Center, Vector2.Zero, bold: true, shadow: true));
         bay.Add(Gui.Canvas("GaugeCanvas", SortOrder, navigable: false)).Add(gaugeObj);
         return gauge;
     }

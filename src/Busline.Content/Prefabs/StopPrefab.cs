@@ -82,7 +82,7 @@ public static class StopPrefab
         stop.Add(camera);
 
         var button = w.Hud.DoorButton(script, nameof(ParkingPositionScript.DoorOpenButtonClicked));
-        var gauge = StopHud.Gauge(stop);
+        var gauge = StopHud.Gauge(stop, "BUS STOP");
         stop.With(script, s =>
         {
             s.parkingImage = gauge;

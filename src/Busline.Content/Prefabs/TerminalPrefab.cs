@@ -41,7 +41,8 @@ public static class TerminalPrefab
             // Passenger island on the door side of the bay.
             k.Box(Palette.Kerb, new(c.X + 3.25f, 0.15f, c.Z), new(2.2f, 0.3f, 20f));
             k.Box(Palette.Pavement, new(c.X + 3.25f, 0.31f, c.Z), new(1.9f, 0.02f, 19.6f));
-            foreach (float z in new[] { -8f, 0f, 8f })
+            // Canopy posts at the island ends, clear of the doors and of the terminal camera's view.
+            foreach (float z in new[] { -9.5f, 9.5f })
                 k.Post(Palette.DarkMetal, new(c.X + 3.25f, 0.3f, c.Z + z), 0.1f, 4.2f, 6);
         }
         // One long canopy over the islands.
@@ -117,12 +118,12 @@ public static class TerminalPrefab
         bay.Add(drop);
 
         // Under the canopy, on the island ahead of the door, looking back along the bus.
-        var camera = new SceneObject("TerminalCamera").Inactive().At(4.2f, 3.4f, doorZ + 8f);
-        camera.LocalRotation = MathUtil.LookRotation(new Vector3(1.6f, 1.0f, doorZ - 3f) - camera.LocalPosition, Vector3.UnitY);
+        var camera = new SceneObject("TerminalCamera").Inactive().At(5.6f, 3.1f, doorZ + 7f);
+        camera.LocalRotation = MathUtil.LookRotation(new Vector3(1.8f, 1.0f, doorZ - 3f) - camera.LocalPosition, Vector3.UnitY);
         camera.With(new Camera { FieldOfView = 55f, Depth = 1 });
         bay.Add(camera);
 
-        var gauge = StopHud.Gauge(bay);
+        var gauge = StopHud.Gauge(bay, "TERMINAL");
         bay.With(new FinalPositionScript(), s =>
         {
             s.parkingImage = gauge;
