@@ -209,7 +209,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             switch (comps[i])
             {
-                case MeshRenderer r when r.Enabled:
+                case MeshRenderer r when r.Enabled && !r.IsBatched:
                     Consider(r);
                     break;
                 case BlobShadow s when s.Enabled:

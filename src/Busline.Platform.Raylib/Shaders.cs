@@ -12,19 +12,20 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         uniform vec3 lightDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        out vec3 fragPos;
+        out float fragDepth;
         out vec2 fragUv;
         out vec3 fragLight;
         void main()
         {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // the fog goes by the depth in front of the camera (clip w), which costs no extra transform
+            fragDepth = gl_Position.w;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #ifdef LIT
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
@@ -34,20 +35,18 @@ internal static class Shaders
         #else
             fragLight = vec3(1.0);
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // Fog grows with the squared distance (x = (d·density)²) and is full at x = 3: no exp per pixel.
     private const string LitFragmentBody = """
-        in vec3 fragPos;
+        in float fragDepth;
         in vec2 fragUv;
         in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
@@ -61,8 +60,7 @@ internal static class Shaders
             float glow = clamp((base.r + base.g - 2.0 * base.b) * 1.6, 0.0, 1.0);
             color = mix(color, base.rgb * 1.15, glow);
         #endif
-            vec3 dv = fragPos - viewPos;
-            float x = min(dot(dv, dv) * fogDensity * fogDensity, 4.5);
+            float x = min(fragDepth * fragDepth * fogDensity * fogDensity, 4.5);
             float fog = clamp(x * (0.45 - 0.05 * x), 0.0, 1.0);
         #ifdef DECAL
             finalColor = vec4(color, base.a * (1.0 - fog));

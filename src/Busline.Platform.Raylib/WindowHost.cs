@@ -47,7 +47,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private bool _firstFrame = true;
     private bool _fullscreen;
     private bool _disposed;
-    private float _drawMs, _frameMsAvg;
+    private float _drawMs, _sceneMs, _frameMsAvg;
     private string _overlayText = "";
     private double _overlayUpdated;
 
@@ -133,6 +133,8 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
         _renderer.Draw(Game, w, h);
+        Rlgl.DrawRenderBatchActive(); // particles and lines, so their cost counts as the scene's
+        _sceneMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
         Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
         _drawWatch.Stop();
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -168,7 +170,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         {
             // rebuilt four times a second so the overlay itself does not churn the heap
             var s = _renderer.Stats;
-            _overlayText = $"{_frameMsAvg:0.0} ms/frame ({1000f / Math.Max(0.01f, _frameMsAvg):0} fps)  draw {_drawMs:0.00} ms\n" +
+            _overlayText = $"{_frameMsAvg:0.0} ms/frame ({1000f / Math.Max(0.01f, _frameMsAvg):0} fps)  scene {_sceneMs:0.00} ms  ui {_drawMs - _sceneMs:0.00} ms\n" +
                 $"draw calls {s.DrawCalls}  triangles {s.Triangles}  culled {s.Culled}\n" +
                 $"particles {s.Particles}  meshes {s.MeshesUploaded}  textures {s.Textures}  quality {Game.Services.Render.QualityLevel}";
             _overlayUpdated = now;

@@ -29,6 +29,7 @@ public static class ShowcaseScene
         root.Add(Tree("Tree2", new Vector3(-8.5f, 0, 18)));
         root.Add(Tree("Tree3", new Vector3(14, 0, 44)));
         root.Add(Bus(new Vector3(-2, 0, -4)));
+        root.With(new StaticBatch()); // the corner never moves: draw it as a few merged meshes
         var camera = new SceneObject("Main Camera", "MainCamera").At(6.5f, 3.4f, -26f).With(new Camera { FieldOfView = 55f });
         camera.LocalRotation = MathUtil.LookRotation(new Vector3(-6f, -1.4f, 26f), Vector3.UnitY);
         root.Add(camera);

@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Component
 
     public Mesh Mesh { get; set; } = Meshes.Cube;
     public Material Material { get; set; } = new(Ui.Color.White);
+
+    /// <summary>Drawn as part of a <see cref="StaticBatch"/> mesh rather than on its own.</summary>
+    public bool IsBatched { get; internal set; }
 }
 
 /// <summary>
