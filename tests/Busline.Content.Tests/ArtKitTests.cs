@@ -114,6 +114,26 @@ public class ArtKitTests
     }
 
     [Fact]
+    public void A_bus_driving_into_the_road_works_barrier_knocks_its_parts_loose_and_leaves_nothing_standing()
+    {
+        Busline.Game.Stops.scriptcrash.slowTimeMode = false;
+        var barrier = Barriers.Breakable("Barrier", 3.2f);
+        _f.Game.Scenes.AddRoot(barrier);
+        var bus = new SceneObject("Bus", "Player").At(0, 1.2f, -6f)
+            .With(new BoxCollider { Size = new Vector3(2.5f, 2.2f, 10f) })
+            .With(new Rigidbody { Mass = 12000f, UseGravity = false, Velocity = new Vector3(0, 0, 8f) });
+        _f.Game.Scenes.AddRoot(bus);
+        _f.Frames(60);
+
+        var plank = _f.Game.Scenes.Find("Plank1")!;
+        Assert.Null(plank.Parent);
+        Assert.False(plank.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.DoesNotContain(All<Collider>(barrier), c => c.Owner.ActiveInHierarchy);
+        Busline.Game.Stops.scriptcrash.slowTimeMode = false;
+        _f.Game.Clock.TimeScale = 1f;
+    }
+
+    [Fact]
     public void Kit_merges_shapes_of_one_material_into_one_renderer()
     {
         var obj = new Kit()

@@ -116,6 +116,25 @@ public class LevelContentTests
         Assert.Contains(Descendants(root), o => o.Tag is "Female" or "Child" or "ThirdPerson");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Traffic_lanes_start_and_end_off_the_route_and_keep_away_from_the_crossing(int level)
+    {
+        // A car waits at the end of its lane; on the route it would block the bus for good.
+        var layout = LevelContent.Layout(level)!;
+        var route = new RoutePath(layout.Route);
+        var lanes = LevelBuilder.Lanes(layout).Lanes;
+        Assert.NotEmpty(lanes);
+        var crossings = layout.Props.Where(p => p.Kind == PropKind.Crossing).Select(p => route.PointAt(p.Along)).ToList();
+        foreach (var lane in lanes)
+        {
+            Assert.True(route.DistanceTo(lane.Points[0], out _) > 30f);
+            Assert.True(route.DistanceTo(lane.Points[^1], out _) > 30f);
+            Assert.All(lane.Points, pt => Assert.All(crossings, c => Assert.True(Vector3.Distance(pt, c) > 15f)));
+        }
+    }
+
     [Fact]
     public void Lit_windows_only_at_night()
     {

@@ -18,8 +18,10 @@ public static class Barriers
 
     public static SceneObject Breakable(string name, float width, out Parts parts)
     {
+        // One fixed body holds every part, so a hit on any part reaches the barrier's own script;
+        // once broken, the parts fly off with bodies of their own and nothing is left standing.
         var barrier = new SceneObject(name, "crash");
-        barrier.With(new BoxCollider { Size = new Vector3(width, 1.2f, 0.4f), Center = new Vector3(0, 0.6f, 0) });
+        barrier.With(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = 40f });
         var childs = new List<SceneObject>();
         for (int i = 0; i < 2; i++)
         {
@@ -27,8 +29,8 @@ public static class Barriers
             for (int s = 0; s < 6; s++)
                 plank.Box(s % 2 == 0 ? Palette.SignRed : Palette.SignWhite, new(-width / 2f + (s + 0.5f) * width / 6f, 0, 0), new(width / 6f, 0.22f, 0.06f));
             var p = plank.Build("Plank" + (i + 1)).At(0, 0.55f + i * 0.4f, 0);
-            p.With(new Rigidbody { IsKinematic = true, Mass = 8f });
-            p.With(new BoxCollider { Size = new Vector3(width, 0.22f, 0.08f) });
+            p.Tag = "crash";
+            p.With(new BoxCollider { Size = new Vector3(width, 0.3f, 0.3f) });
             childs.Add(p);
             barrier.Add(p);
         }
@@ -42,7 +44,7 @@ public static class Barriers
             var lamp = new Kit().Box(Palette.Indicator, new(0, 1.25f, 0), new(0.18f, 0.18f, 0.18f)).Build("WarningLamp");
             trestle.Add(lamp);
             trestle.With(new LeftIndicator { leftIndicator = lamp });
-            trestle.With(new Rigidbody { IsKinematic = true, Mass = 6f });
+            trestle.Tag = "crash";
             trestle.With(new BoxCollider { Size = new Vector3(0.2f, 1.2f, 0.5f), Center = new Vector3(0, 0.6f, 0) });
             childs.Add(trestle);
             barrier.Add(trestle);
