@@ -60,6 +60,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private readonly Dictionary<ulong, ColliderEntry> _byShape = new();
     private readonly Dictionary<int, ColliderEntry> _byId = new();
     private int _nextId = 1;
+    private float _stepDt;
 
     // Trigger overlaps of the last step and of this one; keys are ordered id pairs.
     private HashSet<long> _overlapping = new();
@@ -458,6 +459,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     public void Step(float dt)
     {
         if (dt <= 0f) return;
+        _stepDt = dt;
         SyncFromScene();
         _world.Step(dt, multiThread: false);
         SyncToScene();
@@ -478,11 +480,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         for (int i = 0; i < _ownBodies.Count; i++) SyncOwnBody(_ownBodies[i]);
     }
 
-    private static void SyncBodyIn(BodyEntry e)
+    private void SyncBodyIn(BodyEntry e)
     {
         var o = e.Component!.Owner;
         var pos = o.Position;
         var rot = o.Rotation;
+        if (e.Component.IsKinematic)
+        {
+            MoveKinematic(e, pos, rot);
+            return;
+        }
         if (pos == e.LastPos && rot == e.LastRot) return;
         rot = Quaternion.Normalize(rot);
         e.Body.Position = J(pos + Vector3.Transform(e.ComOffset, rot));
@@ -490,6 +497,42 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         e.LastPos = o.Position;
         e.LastRot = o.Rotation;
     }
+
+    /// <summary>
+    /// A kinematic body travels to its object's pose over the coming step, so that what it meets is
+    /// pushed by its true speed; a jump (a respawn, a placement) moves it at once.
+    /// </summary>
+    private void MoveKinematic(BodyEntry e, Vector3 pos, Quaternion rot)
+    {
+        rot = Quaternion.Normalize(rot);
+        var body = e.Body;
+        var target = pos + Vector3.Transform(e.ComOffset, rot);
+        var delta = target - V(body.Position);
+        var turn = rot * Quaternion.Inverse(Q(body.Orientation));
+        if (turn.W < 0f) turn = -turn;
+        float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        float dt = _stepDt > 0f ? _stepDt : Time.GameClock.FixedStep;
+        if (delta.Length() > KinematicJump || angle > 1f)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.Position = J(target);
+            body.Orientation = J(rot);
+        }
+        else
+        {
+            var v = delta.LengthSquared() < 1e-12f ? Vector3.Zero : delta / dt;
+            var axis = new Vector3(turn.X, turn.Y, turn.Z);
+            var w = angle < 1e-6f || axis.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(axis) * (angle / dt);
+            body.Velocity = J(v);
+            body.AngularVelocity = J(w);
+        }
+        e.LastPos = pos;
+        e.LastRot = rot;
+    }
+
+    /// <summary>Distance in one step beyond which a kinematic body is placed rather than moved.</summary>
+    private const float KinematicJump = 3f;
 
     private static void SyncOwnBody(BodyEntry e)
     {

@@ -244,4 +244,26 @@ public class PhysicsWorldTests
         Assert.Equal(8f, hit.Distance, 2);
         Assert.False(w.Raycast(new Vector3(2.1f, 10, 0), -Vector3.UnitY, 20, out _));
     }
+
+    /// <summary>Moves its object along +x at a steady speed by setting its position every frame.</summary>
+    private sealed class Mover : ScriptComponent
+    {
+        public float Speed = 2f;
+        protected override void OnTick() => Owner.Position += new Vector3(Speed * Time.DeltaTime, 0, 0);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_the_game_pushes_a_dynamic_one_at_its_own_speed()
+    {
+        var (t, _) = NewWorld();
+        var pusher = new SceneObject("Pusher").At(-3, 1, 0)
+            .With(new Rigidbody { IsKinematic = true }).With(new BoxCollider { Size = new Vector3(1, 2, 4) }).With(new Mover());
+        var crate = new SceneObject("Crate").At(0, 0.5f, 0).With(new Rigidbody { Mass = 20, Friction = 0.1f }).With(new BoxCollider());
+        t.LoadScene("S", s => { s.Add(Ground()); s.Add(pusher); s.Add(crate); });
+        t.Host.Seconds(4f);
+        // The pusher went 8 m; the crate is in front of it, moving with it, not flung away.
+        Assert.InRange(crate.Position.X - pusher.Position.X, 0.9f, 1.3f);
+        Assert.InRange(crate.GetComponent<Rigidbody>()!.Velocity.X, 0.5f, 2.6f);
+        Assert.InRange(pusher.GetComponent<Rigidbody>()!.Velocity.X, 1.9f, 2.1f);
+    }
 }
