@@ -460,8 +460,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     {
         if (dt <= 0f) return;
         _stepDt = dt;
-        SyncFromScene();
-        _world.Step(dt, multiThread: false);
+        try
+        {
+            SyncFromScene();
+            _world.Step(dt, multiThread: false);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            // A broken pose or shape must not stop the game; the next step starts from the scene again.
+            _game.ReportError(ex, null);
+        }
         SyncToScene();
         for (int i = 0; i < _triggers.Count; i++)
             if (_triggers[i].Attached != null) SyncOwnBody(_triggers[i].Home!);
@@ -485,6 +493,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var o = e.Component!.Owner;
         var pos = o.Position;
         var rot = o.Rotation;
+        if (!Finite(pos) || !Finite(rot)) return;
         if (e.Component.IsKinematic)
         {
             MoveKinematic(e, pos, rot);
@@ -534,12 +543,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     /// <summary>Distance in one step beyond which a kinematic body is placed rather than moved.</summary>
     private const float KinematicJump = 3f;
 
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-8f;
+
     private static void SyncOwnBody(BodyEntry e)
     {
         var o = e.OwnCollider!.Collider.Owner;
         var pos = o.Position;
         var rot = o.Rotation;
         if (pos == e.LastPos && rot == e.LastRot) return;
+        if (!Finite(pos) || !Finite(rot)) return;
         e.Body.Position = J(pos);
         e.Body.Orientation = J(Quaternion.Normalize(rot));
         e.LastPos = pos;
@@ -555,9 +568,11 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             var rb = e.Component!;
             if (rb.IsKinematic || !e.Body.IsActive) continue;
             var o = rb.Owner;
+            var bodyPos = V(e.Body.Position);
+            if (!Finite(bodyPos)) continue;
             var rot = Q(e.Body.Orientation);
             o.Rotation = rot;
-            o.Position = V(e.Body.Position) - Vector3.Transform(e.ComOffset, rot);
+            o.Position = bodyPos - Vector3.Transform(e.ComOffset, rot);
             e.LastPos = o.Position;
             e.LastRot = o.Rotation;
         }
