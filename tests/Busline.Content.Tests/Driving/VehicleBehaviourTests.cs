@@ -220,4 +220,42 @@ public class VehicleBehaviourTests
         var axle = Vector3.Transform(Vector3.UnitX, front.Visual!.LocalRotation);
         Assert.Equal(front.SteerAngle, MathF.Atan2(-axle.Z, axle.X) * MathUtil.Rad2Deg, 0);
     }
+
+    [Fact]
+    public void A_hard_knock_damages_the_bus_while_its_companions_are_on()
+    {
+        var lot = new Lot(Vehicles.Bus(1));
+        var damage = lot.Vehicle.GetComponent<VehicleDamage>()!;
+        var wall = new SceneObject("Wall").At(0, 1.5f, 60).With(new BoxCollider { Size = new Vector3(20, 3, 1) });
+        lot.F.Game.Scenes.AddRoot(wall);
+        lot.Inputs(throttle: 1f);
+        lot.Seconds(12f);
+        Assert.True(damage.Hits >= 1);
+        Assert.True(damage.Damage > 0f);
+
+        var again = new Lot(Vehicles.Bus(1));
+        again.Drive.SetCompanionsEnabled(false);
+        again.F.Game.Scenes.AddRoot(new SceneObject("Wall").At(0, 1.5f, 60).With(new BoxCollider { Size = new Vector3(20, 3, 1) }));
+        again.Inputs(throttle: 1f);
+        again.Seconds(12f);
+        Assert.Equal(0, again.Vehicle.GetComponent<VehicleDamage>()!.Hits);
+        Assert.False(again.Vehicle.GetComponent<VehicleTelemetry>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_staged_bus_and_car_carry_tag_name_body_and_collider_on_one_object()
+    {
+        foreach (var (v, name) in new[] { (Vehicles.StagedBus(2), "BUS11"), (Vehicles.Car("CAR11"), "CAR11") })
+        {
+            Assert.Equal(name, v.Name);
+            Assert.Equal("Player", v.Tag);
+            Assert.NotNull(v.GetComponent<Rigidbody>());
+            Assert.NotNull(v.GetComponent<BoxCollider>());
+            Assert.NotNull(v.GetComponent<VehicleDrive>());
+        }
+        var timed = Vehicles.Bus(1);
+        Assert.Equal("Bus", timed.Tag);
+        Assert.Null(timed.GetComponent<BoxCollider>());
+        Assert.Equal("Player", timed.FindChild("BusCollider")!.Tag);
+    }
 }
