@@ -11,6 +11,9 @@ internal sealed class GpuMesh
 {
     public Raylib_cs.Mesh Mesh;
     public int Triangles;
+
+    /// <summary>The mesh it was made from; once the game lets go of it the upload is freed.</summary>
+    public WeakReference<GameMesh> Source = null!;
 }
 
 /// <summary>Uploads meshes and procedural textures on first use and keeps them for the run.</summary>
@@ -56,9 +59,27 @@ internal sealed unsafe class GpuResources : IDisposable
             m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
         }
         RL.UploadMesh(ref m, false);
-        var g = new GpuMesh { Mesh = m, Triangles = n / 3 };
+        var g = new GpuMesh { Mesh = m, Triangles = n / 3, Source = new WeakReference<GameMesh>(source) };
         _meshes.Add(g);
         return g;
+    }
+
+    /// <summary>
+    /// Frees the uploads of meshes the game no longer holds (scene loads build their meshes anew,
+    /// so without this the GPU memory would grow with every load). Cheap; call now and then.
+    /// </summary>
+    public int ReleaseUnused()
+    {
+        int freed = 0;
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].Source.TryGetTarget(out _)) continue;
+            RL.UnloadMesh(_meshes[i].Mesh);
+            _meshes[i] = _meshes[^1];
+            _meshes.RemoveAt(_meshes.Count - 1);
+            freed++;
+        }
+        return freed;
     }
 
     /// <summary>The texture for a material's texture name under the current sky; white for none or an unknown name.</summary>

@@ -98,10 +98,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         get
         {
+            // raylib hands back its default shader when ours does not compile
+            uint fallback = Rlgl.GetShaderIdDefault();
             foreach (var v in _variants)
-                if (!RL.IsShaderValid(v.Shader)) return false;
+                if (!RL.IsShaderValid(v.Shader) || v.Shader.Id == fallback) return false;
             foreach (var sky in _skies)
-                if (!RL.IsShaderValid(sky)) return false;
+                if (!RL.IsShaderValid(sky) || sky.Id == fallback) return false;
             return true;
         }
     }
@@ -149,6 +151,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
+        if (_frame % 600 == 0) _gpu.ReleaseUnused();
         Stats.MeshesUploaded = _gpu.MeshCount;
         Stats.Textures = _gpu.TextureCount;
     }
@@ -157,7 +160,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var light = sky?.LightDirection ?? Vector3.Normalize(new Vector3(-0.4f, -0.85f, 0.3f));
         var sun = sky?.SunColor ?? new GameColor(0.8f, 0.8f, 0.8f);
-        var amb = settings.AmbientLight;
+        var a = settings.AmbientLight;
+        float dim = sky?.AmbientScale ?? 1f;
+        var amb = new GameColor(a.R * dim, a.G * dim, a.B * dim);
         var skyTint = sky?.Horizon ?? new GameColor(0.7f, 0.7f, 0.7f);
         var groundTint = sky?.Ground ?? new GameColor(0.45f, 0.45f, 0.45f);
         var ambSky = new Vector3(amb.R * (0.6f + 0.5f * skyTint.R), amb.G * (0.6f + 0.5f * skyTint.G), amb.B * (0.6f + 0.5f * skyTint.B));

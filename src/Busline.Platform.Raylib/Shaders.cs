@@ -51,13 +51,15 @@ internal static class Shaders
         void main()
         {
         #ifdef TEXTURED
-            vec4 base = colDiffuse * texture(texture0, fragUv);
+            vec4 tex = texture(texture0, fragUv);
+            vec4 base = colDiffuse * tex;
         #else
             vec4 base = colDiffuse;
         #endif
             vec3 color = base.rgb * fragLight;
-        #ifdef GLOW
-            float glow = clamp((base.r + base.g - 2.0 * base.b) * 1.6, 0.0, 1.0);
+        #if defined(GLOW) && defined(TEXTURED)
+            // the lit variant's warm window panes shine at night; the tint of the walls does not count
+            float glow = clamp((tex.r + tex.g - 2.0 * tex.b) * 1.6, 0.0, 1.0);
             color = mix(color, base.rgb * 1.15, glow);
         #endif
             float x = min(fragDepth * fragDepth * fogDensity * fogDensity, 4.5);
