@@ -92,11 +92,17 @@ public sealed class InputState
         else _padDown.Remove(b);
     }
 
-    /// <summary>Tilt: -1 (left) to 1 (right), the pointer's horizontal offset from the window centre or the left stick.</summary>
+    /// <summary>
+    /// Tilt: -1 (left) to 1 (right). A desktop has no tilt sensor, so the steering keys (A/D, ←/→)
+    /// tilt it while held (keyboard players would otherwise lose steering under the tilt setting),
+    /// then the pad's left stick, then the pointer's horizontal offset from the window centre.
+    /// </summary>
     public float Tilt
     {
         get
         {
+            float keys = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
+            if (keys != 0f) return keys;
             if (PadConnected && MathF.Abs(LeftStick.X) > 0.1f) return Math.Clamp(LeftStick.X, -1f, 1f);
             if (WindowSize.X <= 0) return 0f;
             return Math.Clamp((PointerPosition.X - WindowSize.X / 2f) / (WindowSize.X / 2f), -1f, 1f);
