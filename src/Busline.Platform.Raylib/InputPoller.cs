@@ -63,9 +63,8 @@ internal sealed class InputPoller
         {
             input.LeftStick = new Vector2(Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX)), Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
             input.RightStick = new Vector2(Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX)), Dead(RL.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
-            // triggers rest at −1 on most pads
-            input.LeftTrigger = Math.Clamp((RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f, 0f, 1f);
-            input.RightTrigger = Math.Clamp((RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f, 0f, 1f);
+            input.LeftTrigger = Trigger(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref _leftRestsLow);
+            input.RightTrigger = Trigger(RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref _rightRestsLow);
             foreach (var (b, rl) in PadMap) input.SetPad(b, RL.IsGamepadButtonDown(0, rl));
         }
         else
@@ -77,4 +76,18 @@ internal sealed class InputPoller
     }
 
     private static float Dead(float v) => MathF.Abs(v) < 0.12f ? 0f : v;
+
+    private bool _leftRestsLow, _rightRestsLow;
+
+    /// <summary>
+    /// Triggers rest at −1 on most pads, but read 0 until first touched; taking −1..1 as 0..1 from the
+    /// start would hold the throttle half down. So −1..1 is used only once a value below −0.5 was seen.
+    /// </summary>
+    private static float Trigger(float raw, ref bool restsLow)
+    {
+        if (raw < -0.5f) restsLow = true;
+        float v = restsLow ? (raw + 1f) / 2f : raw;
+        v = Math.Clamp(v, 0f, 1f);
+        return v < 0.05f ? 0f : v;
+    }
 }

@@ -123,12 +123,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         _night = sky?.IsNight ?? false;
         float viewDistance = settings.ViewDistance;
         float far = MathF.Max(camera.Near + 1f, MathF.Min(camera.Far, viewDistance * 1.15f));
-        var projection = Projection.Perspective(camera.FieldOfView, width / (float)height, MathF.Max(0.01f, camera.Near), far);
+        float fov = float.IsFinite(camera.FieldOfView) ? Math.Clamp(camera.FieldOfView, 1f, 170f) : 60f;
+        var projection = Projection.Perspective(fov, width / (float)height, MathF.Max(0.01f, camera.Near), far);
         _viewGl = camera.ViewMatrix * Projection.GameToGlEye;
         _viewPos = camera.Owner.Position;
         _frustum = Frustum.FromViewProjection(_viewGl * projection);
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        try
+        {
+            DrawScene(game, settings, sky, projection, viewDistance, far);
+        }
+        finally
+        {
+            // whatever happened, the UI after us gets the usual state
+            Rlgl.SetCullFace(1);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            RL.EndMode3D();
+        }
+        Stats.MeshesUploaded = _gpu.MeshCount;
+        Stats.Textures = _gpu.TextureCount;
+    }
+
+    private void DrawScene(Game game, RenderSettings settings, SkyMaterial? sky, Matrix4x4 projection, float viewDistance, float far)
+    {
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_viewGl));
 
@@ -148,12 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
         Rlgl.DisableBackfaceCulling();
         DrawParticles();
-        Rlgl.SetCullFace(1);
-        Rlgl.EnableBackfaceCulling();
-        RL.EndMode3D();
         if (_frame % 600 == 0) _gpu.ReleaseUnused();
-        Stats.MeshesUploaded = _gpu.MeshCount;
-        Stats.Textures = _gpu.TextureCount;
     }
 
     private void SetSceneUniforms(RenderSettings settings, SkyMaterial? sky, float viewDistance, float time)
@@ -232,7 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Consider(MeshRenderer r)
     {
         var mesh = r.Mesh;
-        if (mesh == null || mesh.TriangleCount == 0) return;
+        if (mesh == null || r.Material == null || mesh.TriangleCount == 0) return; // content may have cleared them
         var world = r.Owner.WorldMatrix;
         var (centre, radius) = Projection.WorldBounds(mesh, world);
         if (!_frustum.Intersects(centre, radius))

@@ -44,6 +44,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private readonly RaylibAudio? _audio;
     private readonly Stopwatch _drawWatch = new();
     private bool _overlay;
+    private bool _drawErrorReported;
     private bool _firstFrame = true;
     private bool _fullscreen;
     private bool _disposed;
@@ -132,7 +133,13 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
-        _renderer.Draw(Game, w, h);
+        try { _renderer.Draw(Game, w, h); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // a broken mesh or material must not close the game; say so once
+            if (!_drawErrorReported) Game.ReportError(ex, null);
+            _drawErrorReported = true;
+        }
         Rlgl.DrawRenderBatchActive(); // particles and lines, so their cost counts as the scene's
         _sceneMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
         Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
