@@ -100,6 +100,16 @@ public sealed class WindowTests : IDisposable
         Assert.True(n.MeanBrightness(0, 0, 800, 450) < 0.6 * d.MeanBrightness(0, 0, 800, 450));
     }
 
+    [WindowFact]
+    public void F12_saves_a_screenshot_into_the_data_folder_and_F11_and_F3_keep_the_game_running()
+    {
+        var (code, _, err) = RunGame("frames 3\nkey tap F3\nkey tap F11\nframes 3\nkey tap F11\nframes 2\nkey tap F12\nframes 2\nexpect log \"Screenshot saved\"\n",
+            null, "--scene", "Showcase");
+        Assert.True(code == 0, err);
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "data"), "busline-*.png"));
+        Assert.True(Png.Read(shot).ColourVariety() > 500);
+    }
+
     [AlsaWindowFact]
     public void The_synthesized_sounds_play_on_a_sound_device_without_disturbing_the_game()
     {
