@@ -43,6 +43,23 @@ public sealed class Kit
         return this;
     }
 
+    /// <summary>
+    /// A single flat rectangle facing <paramref name="normal"/> (windows, signs painted on a wall):
+    /// two triangles where a thin box would cost twelve.
+    /// </summary>
+    public Kit Pane(Material m, Vector3 center, float width, float height, Vector3 normal)
+    {
+        var n = Vector3.Normalize(normal);
+        var up = MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, n));
+        up = Vector3.Cross(n, right);
+        var r = right * (width / 2f);
+        var u = up * (height / 2f);
+        Vector3 T(Vector3 p) => Vector3.Transform(p, Frame);
+        For(m).Quad(T(center - r - u), T(center + r - u), T(center + r + u), T(center - r + u), width, height);
+        return this;
+    }
+
     public Kit Mesh(Material m, Mesh mesh, Matrix4x4 transform)
     {
         For(m).Append(mesh, transform * Frame);

@@ -58,6 +58,7 @@ public static class Palette
     public static readonly Material Stripe = M(0xD22B2B);
     public static readonly Material Rail = M(0x9A9EA3);
     public static readonly Material Sleeper = M(0x5B4633);
+    public static readonly Material TrackBed = M(0xE8DDD0, "sleepers", 1f / 2.6f);
     public static readonly Material RedLamp = M(0xFF3322, emissive: true);
 
     // Vehicles.

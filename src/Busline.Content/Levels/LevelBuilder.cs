@@ -51,36 +51,38 @@ public static class LevelBuilder
         var startPosition = depotAt;
 
         // Roads, with a junction square at every inner corner.
+        // Every road and junction of the level goes into one mesh per material.
         var roads = root.Add(new SceneObject("Roads"));
+        var roadKit = new Kit();
         for (int s = 0; s < route.SegmentCount; s++)
         {
             float trimStart = Frontage;
             float trimEnd = Frontage;
-            roads.Add(Street.Road("Road" + s, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd));
+            Street.RoadShape(roadKit, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd);
         }
         // Cross streets at both ends: traffic comes and goes there, and the depot and station face them.
         foreach (var (end, dir, tag) in new[] { (layout.Route[0], startDir, "Start"), (layout.Route[^1], route.Direction(route.SegmentCount - 1), "End") })
         {
             var across = RoutePath.RightOf(dir);
-            roads.Add(Street.Junction("Junction" + tag, end, LevelLayout.RoadWidth));
-            roads.Add(Street.Road("Cross" + tag + "a", end, end + across * 70f, LevelLayout.RoadWidth, Frontage, 0));
-            roads.Add(Street.Road("Cross" + tag + "b", end, end - across * 70f, LevelLayout.RoadWidth, Frontage, 0));
+            Street.JunctionShape(roadKit, end, LevelLayout.RoadWidth);
+            Street.RoadShape(roadKit, end, end + across * 70f, LevelLayout.RoadWidth, Frontage, 0);
+            Street.RoadShape(roadKit, end, end - across * 70f, LevelLayout.RoadWidth, Frontage, 0);
             for (float a = 0f; a <= 70f; a += 16f)
             {
                 blocked.Add((end + across * a, 14f));
                 blocked.Add((end - across * a, 14f));
             }
         }
-        roads.Add(Street.Road("DepotDrive", layout.Route[0] - startDir * (Frontage + 3.2f), layout.Route[0], LevelLayout.RoadWidth, 0, Frontage, pavements: false));
-        roads.Add(Street.Road("StationDrive", layout.Route[^1], layout.Route[^1] + route.Direction(route.SegmentCount - 1) * (Frontage + 0.5f), LevelLayout.RoadWidth, Frontage, 0, pavements: false));
+        Street.RoadShape(roadKit, layout.Route[0] - startDir * (Frontage + 3.2f), layout.Route[0], LevelLayout.RoadWidth, 0, Frontage, pavements: false);
+        Street.RoadShape(roadKit, layout.Route[^1], layout.Route[^1] + route.Direction(route.SegmentCount - 1) * (Frontage + 0.5f), LevelLayout.RoadWidth, Frontage, 0, pavements: false);
         for (int i = 1; i < layout.Route.Length - 1; i++)
         {
-            roads.Add(Street.Junction("Junction" + i, layout.Route[i], LevelLayout.RoadWidth));
+            Street.JunctionShape(roadKit, layout.Route[i], LevelLayout.RoadWidth);
             // Carry the crossing road on beyond the corner so the junction reads as a crossroads.
             var inDir = route.Direction(i - 1);
             var outDir = route.Direction(i);
-            roads.Add(Street.Road("Stub" + i + "a", layout.Route[i], layout.Route[i] + inDir * 70f, LevelLayout.RoadWidth, Frontage, 0));
-            roads.Add(Street.Road("Stub" + i + "b", layout.Route[i], layout.Route[i] - outDir * 70f, LevelLayout.RoadWidth, Frontage, 0));
+            Street.RoadShape(roadKit, layout.Route[i], layout.Route[i] + inDir * 70f, LevelLayout.RoadWidth, Frontage, 0);
+            Street.RoadShape(roadKit, layout.Route[i], layout.Route[i] - outDir * 70f, LevelLayout.RoadWidth, Frontage, 0);
             blocked.Add((layout.Route[i], Frontage + 2f));
             for (float a = 20f; a <= 70f; a += 16f)
             {
@@ -88,6 +90,7 @@ public static class LevelBuilder
                 blocked.Add((layout.Route[i] - outDir * a, 14f));
             }
         }
+        roadKit.Into(roads, "Road");
 
         var fleet = BusFleet.Build(startPosition, startYaw);
         var buses = FindBuses(fleet);
@@ -371,9 +374,9 @@ public static class LevelBuilder
                     backdrop.Add(new SceneObject("Block").At(p).Turned(yaw)
                         .With(new BoxCollider { Size = new Vector3(w, h, dep), Center = new Vector3(0, h / 2f, 0) }));
                 }
-                else if (d < town || rnd.NextDouble() < 0.45)
+                else if (d < town || rnd.NextDouble() < 0.3)
                 {
-                    int trees = 1 + rnd.Next(0, 3);
+                    int trees = d < town ? 1 + rnd.Next(0, 2) : 1;
                     for (int t = 0; t < trees; t++)
                     {
                         var at = p + new Vector3((float)(rnd.NextDouble() - 0.5) * 12f, 0, (float)(rnd.NextDouble() - 0.5) * 12f);

@@ -28,9 +28,9 @@ public static class CrossingPrefab
         var crossing = new SceneObject(name);
         var track = new Kit();
         float half = TrackLength / 2f;
+        // The track bed carries its sleepers in its texture; only the rails are modelled.
         track.Box(Palette.Gravel, new(0, 0.05f, 0), new(TrackLength, 0.1f, 3.6f));
-        for (float x = -half + 0.4f; x < half; x += 0.9f)
-            track.Box(Palette.Sleeper, new(x, 0.12f, 0), new(0.3f, 0.08f, 2.6f));
+        track.Box(Palette.TrackBed, new(0, 0.11f, 0), new(2.6f, 0.02f, TrackLength), 90f);
         foreach (float z in new[] { -0.72f, 0.72f })
             track.Box(Palette.Rail, new(0, 0.22f, z), new(TrackLength, 0.12f, 0.1f));
         // The road surface carried across the rails.

@@ -28,49 +28,65 @@ public static class Street
     /// </summary>
     public static SceneObject Road(string name, Vector3 from, Vector3 to, float width = 8f, float trimStart = 0f, float trimEnd = 0f, bool pavements = true)
     {
+        var k = new Kit();
+        RoadShape(k, from, to, width, trimStart, trimEnd, pavements);
+        return k.Build(name);
+    }
+
+    /// <summary>Adds a road's shapes to a kit in world placement (the kit's frame is used and restored).</summary>
+    public static void RoadShape(Kit k, Vector3 from, Vector3 to, float width = 8f, float trimStart = 0f, float trimEnd = 0f, bool pavements = true)
+    {
         var d = to - from;
         d.Y = 0;
         float length = d.Length();
         float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
         float start = trimStart - length / 2f, end = length / 2f - trimEnd;
         float mid = (start + end) / 2f, len = MathF.Max(0.1f, end - start);
-        var k = new Kit();
+        var frame = k.Frame;
+        k.Frame = Kit.Pose((from + to) / 2f, yaw) * frame;
         float hw = width / 2f;
         k.Box(Palette.Asphalt, new(0, 0.01f, mid), new(width, 0.02f, len));
-        // Dashes of 3 m with 3 m gaps, and solid edge lines.
+        // Dashes of 3 m with 3 m gaps, and solid edge lines, painted flat on the asphalt.
         for (float z = start + 1.5f; z + 1.5f <= end; z += 6f)
-            k.Box(Palette.LineWhite, new(0, 0.025f, z + 1.5f), new(0.15f, 0.01f, 3f));
+            k.Pane(Palette.LineWhite, new(0, 0.025f, z + 1.5f), 0.15f, 3f, Vector3.UnitY);
         foreach (float side in new[] { -1f, 1f })
         {
-            k.Box(Palette.LineWhite, new(side * (hw - 0.3f), 0.025f, mid), new(0.12f, 0.01f, len));
+            k.Pane(Palette.LineWhite, new(side * (hw - 0.3f), 0.025f, mid), 0.12f, len, Vector3.UnitY);
             if (!pavements) continue;
             k.Box(Palette.Kerb, new(side * (hw + 0.12f), KerbHeight / 2f, mid), new(0.24f, KerbHeight, len));
             k.Box(Palette.Pavement, new(side * (hw + 0.24f + PavementWidth / 2f), KerbHeight / 2f - 0.01f, mid), new(PavementWidth, KerbHeight - 0.02f, len));
         }
-        var road = k.Build(name).At((from + to) / 2f).Turned(yaw);
-        return road;
+        k.Frame = frame;
     }
 
     /// <summary>A square crossing of roads with zebra crossings on each arm and pavement corners.</summary>
     public static SceneObject Junction(string name, Vector3 center, float width = 8f)
     {
         var k = new Kit();
+        JunctionShape(k, center, width);
+        return k.Build(name);
+    }
+
+    /// <summary>Adds a junction's shapes to a kit in world placement (the kit's frame is used and restored).</summary>
+    public static void JunctionShape(Kit k, Vector3 center, float width = 8f)
+    {
+        var frame = k.Frame;
+        k.Frame = Matrix4x4.CreateTranslation(center) * frame;
         float hw = width / 2f, outer = hw + 0.24f + PavementWidth;
         // Asphalt over the whole crossing (the roads stop short of it), pavement squares on the corners.
         k.Box(Palette.Asphalt, new(0, 0.011f, 0), new(outer * 2f, 0.022f, outer * 2f));
         for (int arm = 0; arm < 4; arm++)
         {
             var rot = Matrix4x4.CreateRotationY(arm * MathF.PI / 2f);
+            var armFrame = rot * Matrix4x4.CreateTranslation(center) * frame;
+            k.Frame = armFrame;
             for (float x = -hw + 0.7f; x < hw - 0.4f; x += 1.1f)
-                k.Mesh(Palette.LineWhite, Meshes.Box(new Vector3(0.55f, 0.01f, 2.4f)), Matrix4x4.CreateTranslation(x, 0.026f, hw + 1.7f) * rot);
-            k.Mesh(Palette.Pavement, Meshes.Box(new Vector3(outer - hw, KerbHeight - 0.02f, outer - hw)),
-                Matrix4x4.CreateTranslation((hw + outer) / 2f, KerbHeight / 2f - 0.01f, (hw + outer) / 2f) * rot);
-            k.Mesh(Palette.Kerb, Meshes.Box(new Vector3(0.24f, KerbHeight, outer - hw)),
-                Matrix4x4.CreateTranslation(hw + 0.12f, KerbHeight / 2f, (hw + outer) / 2f) * rot);
-            k.Mesh(Palette.Kerb, Meshes.Box(new Vector3(outer - hw, KerbHeight, 0.24f)),
-                Matrix4x4.CreateTranslation((hw + outer) / 2f, KerbHeight / 2f, hw + 0.12f) * rot);
+                k.Pane(Palette.LineWhite, new(x, 0.026f, hw + 1.7f), 0.55f, 2.4f, Vector3.UnitY);
+            k.Box(Palette.Pavement, new((hw + outer) / 2f, KerbHeight / 2f - 0.01f, (hw + outer) / 2f), new(outer - hw, KerbHeight - 0.02f, outer - hw));
+            k.Box(Palette.Kerb, new(hw + 0.12f, KerbHeight / 2f, (hw + outer) / 2f), new(0.24f, KerbHeight, outer - hw));
+            k.Box(Palette.Kerb, new((hw + outer) / 2f, KerbHeight / 2f, hw + 0.12f), new(outer - hw, KerbHeight, 0.24f));
         }
-        return k.Build(name).At(center);
+        k.Frame = frame;
     }
 
     /// <summary>A street lamp on the pavement; its arm reaches over the road (+x of the lamp).</summary>

@@ -64,8 +64,11 @@ public static class StreetBuildings
             {
                 float y = 0.4f + f * floorHeight + 1.65f;
                 var glass = WindowMaterial(night, rnd);
-                k.Box(glass, new(0, y, 0), new(width - 1.2f, 1.2f, depth + 0.08f));
-                k.Box(glass, new(0, y, 0), new(width + 0.08f, 1.2f, depth - 1.2f));
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    k.Pane(glass, new(0, y, side * (hd + 0.04f)), width - 1.2f, 1.2f, Vector3.UnitZ * side);
+                    k.Pane(glass, new(side * (hw + 0.04f), y, 0), depth - 1.2f, 1.2f, Vector3.UnitX * side);
+                }
             }
             return height;
         }
@@ -80,18 +83,18 @@ public static class StreetBuildings
                 if (f == 0 && shop) continue;
                 if (f == 0 && c == columns / 2)
                 {
-                    k.Box(Palette.DoorWood, new(x, 1.45f, hd + 0.03f), new(1.1f, 2.1f, 0.08f));
+                    k.Pane(Palette.DoorWood, new(x, 1.45f, hd + 0.03f), 1.1f, 2.1f, Vector3.UnitZ);
                     continue;
                 }
                 var glass = WindowMaterial(night, rnd);
-                k.Box(Palette.Trim, new(x, y, hd + 0.02f), new(1.4f, 1.6f, 0.06f));
-                k.Box(glass, new(x, y, hd + 0.05f), new(1.15f, 1.35f, 0.04f));
+                k.Pane(Palette.Trim, new(x, y, hd + 0.02f), 1.4f, 1.6f, Vector3.UnitZ);
+                k.Pane(glass, new(x, y, hd + 0.04f), 1.15f, 1.35f, Vector3.UnitZ);
                 // Back and side windows, fewer of them.
-                k.Box(WindowMaterial(night, rnd), new(x, y, -hd - 0.03f), new(1.0f, 1.3f, 0.04f));
+                k.Pane(WindowMaterial(night, rnd), new(x, y, -hd - 0.03f), 1.0f, 1.3f, -Vector3.UnitZ);
             }
             for (float z = -hd + 2f; z < hd - 1f; z += 3.2f)
                 foreach (float side in new[] { -1f, 1f })
-                    k.Box(WindowMaterial(night, rnd), new(side * (hw + 0.03f), y, z), new(0.04f, 1.3f, 1.0f));
+                    k.Pane(WindowMaterial(night, rnd), new(side * (hw + 0.03f), y, z), 1.0f, 1.3f, Vector3.UnitX * side);
         }
         if (shop)
         {
