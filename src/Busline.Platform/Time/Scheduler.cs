@@ -52,6 +52,11 @@ public sealed class Scheduler
     {
         e.Seq = ++_seq;
         e.Frame = _clock.Frame;
+        Insert(e);
+    }
+
+    private void Insert(Entry e)
+    {
         if (_count == _heap.Length) Array.Resize(ref _heap, _count * 2);
         int i = _count++;
         _heap[i] = e;
@@ -116,24 +121,13 @@ public sealed class Scheduler
     /// <summary>Drops every pending call of a destroyed component (keeps the queue small).</summary>
     internal void Purge()
     {
-        var kept = new List<Entry>();
+        // Compact in place, then rebuild the heap; entries keep their sequence numbers, so order holds.
+        int kept = 0;
         for (int i = 0; i < _count; i++)
-            if (!_heap[i].Owner.IsDestroyed) kept.Add(_heap[i]);
-        Array.Clear(_heap, 0, _count);
+            if (!_heap[i].Owner.IsDestroyed) _heap[kept++] = _heap[i];
+        Array.Clear(_heap, kept, _count - kept);
+        int n = kept;
         _count = 0;
-        foreach (var e in kept)
-        {
-            // Re-push keeps order: sequence numbers are preserved.
-            if (_count == _heap.Length) Array.Resize(ref _heap, _count * 2);
-            int i = _count++;
-            _heap[i] = e;
-            while (i > 0)
-            {
-                int p = (i - 1) / 2;
-                if (!Less(_heap[i], _heap[p])) break;
-                (_heap[i], _heap[p]) = (_heap[p], _heap[i]);
-                i = p;
-            }
-        }
+        for (int i = 0; i < n; i++) Insert(_heap[i]);
     }
 }

@@ -134,6 +134,22 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void Destroying_one_component_keeps_the_order_of_everyone_else_s_calls()
+    {
+        var (t, c, _) = Scene();
+        var doomed = new Calls();
+        var other = new SceneObject("doomed").With(doomed);
+        t.Game.Scenes.AddRoot(other);
+        foreach (var op in new[] { "C", "B", "A" }) c.ScheduleCall(op, 0.2f);
+        doomed.ScheduleCall("A", 0.1f);
+        c.ScheduleCall("B", 0.3f);
+        t.Game.Scenes.Destroy(other);
+        t.Host.Frames(30);
+        Assert.Equal(new[] { "C", "B", "A", "B" }, c.Seen);
+        Assert.Empty(doomed.Seen);
+    }
+
+    [Fact]
     public void A_routine_runs_its_first_step_at_once_and_then_waits_the_yielded_seconds()
     {
         var (t, c, _) = Scene();
