@@ -144,7 +144,7 @@ public static class LevelBuilder
     private static void WireDepotDoor(SceneObject depot, SceneObject door)
     {
         var closed = door.LocalPosition;
-        var lift = Animators.SlidingDoor(door, new Vector3(0, 4.9f, 0));
+        var lift = Animators.SlidingDoor(door, new Vector3(0, 6.4f, 0));
         lift.Duration = 1.6f;
         door.With(lift);
         // From a few metres inside the door to well outside: the door lifts as the bus drives up to it.

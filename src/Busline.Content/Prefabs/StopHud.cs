@@ -81,13 +81,13 @@ public sealed class StopHud
 
     /// <summary>
     /// An open-door button bound to a stop's operation (named after it, "DoorOpenButton"); hidden
-    /// until the stop takes over. O on the keyboard and X on a pad press it too.
+    /// until the stop takes over. O on the keyboard and Back on a pad press it too (X brakes).
     /// </summary>
     public SceneObject DoorButton(Component stop, string operation)
     {
         var name = operation.EndsWith("Clicked", StringComparison.Ordinal) ? operation[..^"Clicked".Length] : operation;
         var button = Gui.ButtonWith(name, "OPEN DOORS", Sprites.Bus, new Vector2(300, 90), At.Right, new Vector2(-30, -60),
-                UiTheme.Success, Key.O, PadButton.X, pivot: At.Right)
+                UiTheme.Success, Key.O, PadButton.Back, pivot: At.Right)
             .Calls(stop, operation)
             .Inactive();
         Root.Add(button);

@@ -121,7 +121,7 @@ public static class StreetBuildings
     /// </summary>
     public static SceneObject Depot(Vector3 at, float yaw, bool night, out SceneObject door)
     {
-        const float width = 16f, depth = DepotDepth, height = 7f, doorWidth = 5.2f, doorHeight = 5.2f;
+        const float width = 16f, depth = DepotDepth, height = 8.5f, doorWidth = 5.2f, doorHeight = 6.6f;
         var k = new Kit();
         float hw = width / 2f, hd = depth / 2f;
         // Walls with a door opening in the front, roof on top.
