@@ -116,8 +116,8 @@ public static class CrossingPrefab
         post.Add(arm);
 
         // Two red lamps taking turns while the crossing lives.
-        var l1 = new Kit().Box(Palette.RedLamp, new(0.35f, 2.2f, 0.1f), new(0.25f, 0.25f, 0.06f)).Build("LampA");
-        var l2 = new Kit().Box(Palette.RedLamp, new(0.85f, 2.2f, 0.1f), new(0.25f, 0.25f, 0.06f)).Build("LampB").Inactive();
+        var l1 = new Kit().Box(Palette.RedLamp, new(0.3f, 2.25f, 0.1f), new(0.36f, 0.36f, 0.06f)).Build("LampA");
+        var l2 = new Kit().Box(Palette.RedLamp, new(0.9f, 2.25f, 0.1f), new(0.36f, 0.36f, 0.06f)).Build("LampB").Inactive();
         post.Add(l1);
         post.Add(l2);
         post.With(new light12 { l1 = l1, l2 = l2 });
