@@ -109,6 +109,7 @@ public class LevelContentTests
         Assert.False(gates.phatak2!.Enabled);
         Assert.Same(move.trainSound, gates.trainSound);
         Assert.NotEmpty(All<SoundScript>(root));
+        Assert.NotNull(root.FindChild("buttonclick1")?.GetComponent<Busline.Platform.Audio.AudioSource>());
         Assert.NotNull(All<DoorOpenScript>(root).Single().Door);
         var shopDoor = All<Door2sript>(root).Single();
         Assert.NotSame(shopDoor.Door1, shopDoor.Door2);

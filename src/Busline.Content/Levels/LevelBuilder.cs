@@ -123,6 +123,9 @@ public static class LevelBuilder
 
         var props = root.Add(new SceneObject("Props"));
         foreach (var prop in layout.Props) AddProp(props, route, prop, blocked, layout.Seed, night);
+        // The sound the level's sound triggers play: the train's horn, heard as the bus nears the line.
+        if (layout.Props.Any(p => p.Kind is PropKind.SoundTrigger or PropKind.Crossing))
+            root.Add(new SceneObject("buttonclick1").With(new AudioSource { Clip = "trainhorn" }));
 
         var scenery = root.Add(new SceneObject("Scenery"));
         LineStreets(scenery, route, blocked, rnd, night);
