@@ -55,6 +55,18 @@ public static class People
         return root;
     }
 
+    /// <summary>Someone out for a walk along the pavement: no tag, no collider, just the walk cycle.</summary>
+    public static SceneObject Stroller(int variant)
+    {
+        var root = new SceneObject("Stroller" + variant);
+        Figure(root, variant, seated: false);
+        var walk = Walk(root);
+        walk.SetBool("walk", true);
+        root.With(walk);
+        root.With(new BlobShadow { Width = 0.6f, Length = 0.6f });
+        return root;
+    }
+
     /// <summary>A seated figure for the bus's seats: hips on the origin, legs forward.</summary>
     public static SceneObject Seated(int variant)
     {

@@ -331,6 +331,24 @@ public static class LevelBuilder
                     }
                     else at += 4f;
                 }
+                // Someone strolling up and down the pavement on each side of a longer stretch.
+                if (to - from > 80f)
+                {
+                    float a0 = from + 20f + (float)rnd.NextDouble() * (to - from - 70f);
+                    float walkSide = side * (Hw + 0.24f + 1.4f);
+                    var loop = new[]
+                    {
+                        route.PointAt(a0, walkSide), route.PointAt(a0 + 18f, walkSide + side * 0.4f),
+                        route.PointAt(a0 + 36f, walkSide), route.PointAt(a0 + 18f, walkSide - side * 0.4f),
+                    };
+                    if (loop.All(pt => Free(pt, 0.5f)))
+                    {
+                        for (int i = 0; i < loop.Length; i++) loop[i].Y = Street.KerbHeight;
+                        var walker = People.Stroller(variant + 7).At(loop[0]);
+                        walker.With(new PathWalker { Points = loop, Loop = true, Speed = 1.0f + (float)rnd.NextDouble() * 0.4f });
+                        chunk.Add(walker);
+                    }
+                }
                 // A second row further back so the town does not end at the first houses.
                 for (float a = from + 10f; a < to - 10f; a += 16f + rnd.Next(0, 10))
                 {
