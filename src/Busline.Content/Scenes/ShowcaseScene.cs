@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Frontend;
 using Busline.Platform.Audio;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
@@ -150,6 +151,11 @@ public static class ShowcaseScene
                 offset: new Vector2(-20 - (buttons.Length - 1 - i) * 120, 112), color: i < 3 ? UiTheme.Secondary : UiTheme.Accent,
                 shortcut: key, fontSize: 22).Calls(director, name + "Clicked"));
         }
+        // The way back to the game (Escape too).
+        var exit = new BackToMenu();
+        canvas.With(exit);
+        canvas.Add(Gui.ButtonWith("MenuButton", "Menu", size: new Vector2(112, 46), anchor: At.TopRight,
+            offset: new Vector2(-20, 166), color: UiTheme.Secondary, shortcut: Key.Escape, fontSize: 22).Calls(exit, nameof(BackToMenu.MenuButtonClicked)));
         yield return canvas;
     }
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Busline.Content.Art;
 using Busline.Content.Prefabs;
+using Busline.Game.Frontend;
 using Busline.Game.Missions;
 using Busline.Platform.Audio;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
 
 namespace Busline.Content.Scenes;
 
@@ -30,6 +32,10 @@ public static class TestTrackScene
         scene.Add(DrivingControls.Build());
         var hud = scene.Add(LevelShell.Hud());
         hud.FindDescendant("Clock")?.Hide();
+        // No pause menu on the lot: the pause button (Escape, Start) leaves for the main menu.
+        var exit = new BackToMenu();
+        scene.Add(new SceneObject("TestTrackExit").With(exit));
+        hud.FindDescendant("PauseButton")?.GetComponent<Button>()?.Calls(exit, nameof(BackToMenu.PauseButtonClicked));
 
         var root = scene.Add(new SceneObject("TestTrackScene"));
         root.Add(Street.Ground(Vector3.Zero, new Vector2(500, 500)));

@@ -1,0 +1,288 @@
+using System.Numerics;
+using System.Text;
+using Busline.Content;
+using Busline.Platform;
+using Busline.Game.State;
+using Busline.Platform.Hosting;
+using Busline.Platform.Input;
+using Busline.Platform.Prefs;
+using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+using Busline.Platform.Ui;
+
+namespace Busline.Tests.Robustness;
+
+/// <summary>
+/// The whole game headless, played by a seeded stream of random input: pointer moves and clicks
+/// anywhere, every key and pad button tapped or held, and reachable buttons clicked in random order.
+/// It records what went wrong and can look for the way back to the main menu from wherever it got.
+/// </summary>
+public sealed class Monkey
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+
+    private readonly Random _random;
+    private readonly List<Key> _heldKeys = new();
+    private readonly List<PadButton> _heldPad = new();
+    private readonly StringBuilder _trail = new();
+
+    public Monkey(int seed, IReadOnlyDictionary<string, double>? prefs = null)
+    {
+        SharedFlags.ResetToLaunchValues();
+        GameRandom.Seed(seed);
+        _random = new Random(seed);
+        Game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        Host = new HeadlessHost(Game);
+        foreach (var (key, value) in prefs ?? new Dictionary<string, double>())
+        {
+            if (value == Math.Floor(value) && Math.Abs(value) < int.MaxValue) Game.Prefs.SetInt(key, (int)value);
+            else Game.Prefs.SetFloat(key, (float)value);
+        }
+        GameContent.Register(Game);
+        Game.Scenes.SceneLoaded += name => { if (!Visited.Contains(name)) Visited.Add(name); };
+    }
+
+    /// <summary>Every scene loaded during the run, in order of first visit.</summary>
+    public List<string> Visited { get; } = new();
+
+    public Busline.Platform.Game Game { get; }
+    public HeadlessHost Host { get; }
+    public string Scene => Game.Scenes.CurrentName;
+
+    /// <summary>The last actions taken, to tell what led to a failure.</summary>
+    public string Trail => _trail.ToString();
+
+    public void Start(string scene)
+    {
+        Game.Scenes.LoadNow(scene);
+        Note($"start {scene}");
+    }
+
+    // Buttons that leave for the menus; a run that should stay in its scene leaves them alone.
+    private static readonly HashSet<string> Leaving = new() { "HomeButton", "BackButton", "QuitButton", "MenuButton" };
+
+    /// <summary>
+    /// Plays <paramref name="frames"/> frames of random input; with <paramref name="stay"/> the buttons
+    /// that go back to the menus are not clicked, so the time is spent in the scene itself.
+    /// </summary>
+    public void Play(int frames, bool stay = false)
+    {
+        _stay = stay;
+        var input = Game.Input;
+        input.PadConnected = true;
+        for (int f = 0; f < frames; f++)
+        {
+            switch (_random.Next(10))
+            {
+                case 0:
+                case 1:
+                    MovePointer(RandomPoint());
+                    input.SetPointer(_random.Next(3) == 0 ? !input.PointerDown : input.PointerDown);
+                    break;
+                case 2:
+                case 3:
+                    ClickReachableButton();
+                    break;
+                case 4:
+                case 5:
+                    var key = Keys[_random.Next(Keys.Length)];
+                    Note($"key {key}");
+                    input.SetKey(key, true);
+                    if (_random.Next(3) == 0) _heldKeys.Add(key);
+                    break;
+                case 6:
+                    var pad = PadButtons[_random.Next(PadButtons.Length)];
+                    Note($"pad {pad}");
+                    input.SetPad(pad, true);
+                    if (_random.Next(3) == 0) _heldPad.Add(pad);
+                    break;
+                case 7:
+                    input.LeftStick = new Vector2(Signed(), Signed());
+                    input.RightStick = new Vector2(Signed(), Signed());
+                    input.LeftTrigger = (float)_random.NextDouble();
+                    input.RightTrigger = (float)_random.NextDouble();
+                    input.WheelDelta = Signed() * 3f;
+                    break;
+                case 8:
+                    ReleaseSome();
+                    break;
+                default:
+                    break; // a quiet frame lets timers and dialogs run
+            }
+            // Staying, it also drives: the throttle held for a while, so the bus meets the scenery.
+            if (_stay && _random.Next(90) == 0)
+            {
+                var pedal = _random.Next(3) == 0 ? Key.S : Key.W;
+                if (!_heldKeys.Contains(pedal)) { Note($"hold {pedal}"); input.SetKey(pedal, true); _heldKeys.Add(pedal); }
+            }
+            Frame();
+            // Taps last one frame; held keys stay down until a later release.
+            foreach (var k in Keys)
+                if (input.IsDown(k) && !_heldKeys.Contains(k)) input.SetKey(k, false);
+            foreach (var b in PadButtons)
+                if (input.IsDown(b) && !_heldPad.Contains(b)) input.SetPad(b, false);
+        }
+    }
+
+    /// <summary>
+    /// Lets go of everything, then clicks whatever leads home (Back, Home, No, Later, pause then Home)
+    /// and presses Escape until the main menu is up; false when it is not within <paramref name="seconds"/>.
+    /// </summary>
+    public bool FindTheWayHome(float seconds = 8f)
+    {
+        ReleaseAll();
+        int frames = (int)(seconds / HeadlessHost.FrameTime);
+        string[] ways = { "HomeButton", "BackButton", "NoButton", "LaterButton", "NoButtonBuyDialog", "OkButtonNotEnoughCash", "OkButton", "ResumeButton", "PauseButton", "MenuButton" };
+        for (int f = 0; f < frames; f++)
+        {
+            if (Scene == SceneNames.MainMenu && !Game.Scenes.LoadPending) return true;
+            if (f % 20 == 0)
+            {
+                var buttons = ReachableButtons();
+                var way = ways.Select(n => buttons.FirstOrDefault(b => b.Owner.Name == n)).FirstOrDefault(b => b != null);
+                if (way != null)
+                {
+                    Note($"home: click {way.Owner.Name}");
+                    Guard(way.Click);
+                }
+                else if (f % 40 == 0)
+                {
+                    Note("home: Escape");
+                    Game.Input.SetKey(Key.Escape, true);
+                    Frame();
+                    Game.Input.SetKey(Key.Escape, false);
+                }
+            }
+            Frame();
+        }
+        return Scene == SceneNames.MainMenu;
+    }
+
+    /// <summary>Objects whose world position is not a number (a broken pose spreads to everything under it).</summary>
+    public List<string> BrokenPositions()
+    {
+        var broken = new List<string>();
+        foreach (var root in Game.RootObjects) Walk(root, broken);
+        return broken;
+
+        static void Walk(SceneObject o, List<string> broken)
+        {
+            var p = o.Position;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) broken.Add(o.Name + " at " + p);
+            foreach (var c in o.Children) Walk(c, broken);
+        }
+    }
+
+    private void Frame()
+    {
+        Host.Frame();
+        // Quitting is a way out, not a fault; the run goes on in a fresh state of mind.
+        if (Game.QuitRequested)
+        {
+            Note("quit requested");
+            Game.QuitRequested = false;
+        }
+    }
+
+    private List<Button> ReachableButtons()
+    {
+        var ui = UiSystem.Of(Game);
+        if (ui == null) return new List<Button>();
+        var items = ui.Items;
+        var list = new List<Button>();
+        for (int i = ui.BlockedBelow; i < items.Count; i++)
+            // Reachable: a press at its centre would land on it (not under a dialog or another widget).
+            if (items[i] is Button { Interactable: true, IsActiveAndEnabled: true } b && ui.HitTest(b.CanvasRect.Center) == b) list.Add(b);
+        return list;
+    }
+
+    private bool _stay;
+
+    private void ClickReachableButton()
+    {
+        var buttons = ReachableButtons();
+        if (_stay) buttons.RemoveAll(b => Leaving.Contains(b.Owner.Name));
+        if (buttons.Count == 0) return;
+        var b = buttons[_random.Next(buttons.Count)];
+        if (_random.Next(2) == 0)
+        {
+            // As a script does: press and release at once.
+            Note($"click {b.Owner.Name}");
+            Guard(b.Click);
+        }
+        else
+        {
+            // As a player does: the pointer goes down on it this frame.
+            var ui = UiSystem.Of(Game)!;
+            Note($"tap {b.Owner.Name}");
+            MovePointer(b.CanvasRect.Center * ui.Scale);
+            Game.Input.SetPointer(false);
+            Frame();
+            Game.Input.SetPointer(true);
+        }
+    }
+
+    private void Guard(Action click)
+    {
+        // A button's operation that throws is the game's fault, recorded as the script runner does.
+        try { click(); }
+        catch (Exception ex) { Game.ReportError(ex, null); }
+    }
+
+    private void MovePointer(Vector2 to)
+    {
+        Game.Input.PointerDelta = to - Game.Input.PointerPosition;
+        Game.Input.PointerPosition = to;
+    }
+
+    private Vector2 RandomPoint()
+    {
+        var size = Game.Input.WindowSize;
+        // Now and then just off the window, as a drag that leaves it does.
+        float margin = _random.Next(8) == 0 ? 40f : 0f;
+        return new Vector2((float)(_random.NextDouble() * (size.X + 2 * margin) - margin), (float)(_random.NextDouble() * (size.Y + 2 * margin) - margin));
+    }
+
+    private float Signed() => (float)(_random.NextDouble() * 2 - 1);
+
+    private void ReleaseSome()
+    {
+        if (_heldKeys.Count > 0)
+        {
+            var k = _heldKeys[_random.Next(_heldKeys.Count)];
+            _heldKeys.Remove(k);
+            Game.Input.SetKey(k, false);
+        }
+        if (_heldPad.Count > 0)
+        {
+            var b = _heldPad[_random.Next(_heldPad.Count)];
+            _heldPad.Remove(b);
+            Game.Input.SetPad(b, false);
+        }
+    }
+
+    private void ReleaseAll()
+    {
+        foreach (var k in Keys) Game.Input.SetKey(k, false);
+        foreach (var b in PadButtons) Game.Input.SetPad(b, false);
+        _heldKeys.Clear();
+        _heldPad.Clear();
+        Game.Input.SetPointer(false);
+        Game.Input.LeftStick = Game.Input.RightStick = Vector2.Zero;
+        Game.Input.LeftTrigger = Game.Input.RightTrigger = 0f;
+        Frame();
+    }
+
+    private int _lastScene = -1;
+
+    private void Note(string what)
+    {
+        string scene = Scene;
+        int index = Game.Scenes.IndexOf(scene);
+        if (index != _lastScene) { _trail.Append('[').Append(scene).Append("] "); _lastScene = index; }
+        _trail.Append(what).Append("; ");
+        // Keep the end of the story only.
+        if (_trail.Length > 4000) _trail.Remove(0, _trail.Length - 3000);
+    }
+}

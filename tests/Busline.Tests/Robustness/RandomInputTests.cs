@@ -1,0 +1,75 @@
+using Busline.Content;
+using Busline.Game.State;
+using Xunit;
+
+namespace Busline.Tests.Robustness;
+
+/// <summary>
+/// Random input in every scene, from a few save states: the game never faults, never loses a pose
+/// to NaN, and the main menu can always be reached again.
+/// </summary>
+public sealed class RandomInputTests
+{
+    public const int Frames = 700;
+
+    public static readonly Dictionary<string, Dictionary<string, double>> Saves = new()
+    {
+        ["fresh"] = new(),
+        ["career"] = new()
+        {
+            [PrefKeys.UserCash] = 250000, [PrefKeys.TotalLevels] = 7, [PrefKeys.CurrentLevel] = 5,
+            [PrefKeys.SelectedBus] = 3, [PrefKeys.BusStatus(2)] = 1, [PrefKeys.BusStatus(3)] = 1,
+            [PrefKeys.LevelStars(1)] = 3, [PrefKeys.LevelStars(2)] = 2, [PrefKeys.SelectedMode] = 1,
+            [PrefKeys.Controls] = 1, [PrefKeys.DayNight] = 1, [PrefKeys.Weather] = 2,
+        },
+        ["zero"] = new()
+        {
+            [PrefKeys.CurrentLevel] = 0, [PrefKeys.SelectedBus] = 9, [PrefKeys.Controls] = 7, [PrefKeys.Weather] = 42,
+            [PrefKeys.TotalLevels] = -1, [PrefKeys.UserCash] = -500,
+        },
+        ["eleven"] = new()
+        {
+            [PrefKeys.CurrentLevel] = 11, [PrefKeys.TotalLevels] = 99, [PrefKeys.SelectedBus] = 0, [PrefKeys.Controls] = -2,
+            [PrefKeys.SelectedMode] = 5, [PrefKeys.UserCash] = int.MaxValue, [PrefKeys.DayNight] = 3,
+        },
+        ["negative"] = new()
+        {
+            [PrefKeys.CurrentLevel] = -3, [PrefKeys.SelectedBus] = -1, [PrefKeys.Weather] = -7, [PrefKeys.BusSpeed] = 1e9,
+            ["masterVolume"] = 0.5, [PrefKeys.Sound] = 5, [PrefKeys.TiltEnabled] = 3,
+        },
+    };
+
+    public static TheoryData<string, string, int> Runs()
+    {
+        var data = new TheoryData<string, string, int>();
+        var scenes = new List<string> { SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Env, SceneNames.EnvironmentSelection, SceneNames.BusSelection, SceneNames.FreeMode };
+        for (int n = 1; n <= 10; n++) scenes.Add(SceneNames.Level(n));
+        scenes.AddRange(GameContent.DevScenes);
+        string[] saves = Saves.Keys.ToArray();
+        int seed = 1000;
+        foreach (var scene in scenes)
+        {
+            // Every scene fresh and from one odd save; the saves take turns so each meets every kind of scene.
+            data.Add(scene, "fresh", seed++);
+            data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++);
+            data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed)
+    {
+        var monkey = new Monkey(seed, Saves[save]);
+        monkey.Start(scene);
+        monkey.Play(Frames, stay: true);
+        monkey.Play(Frames);
+
+        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
+        var broken = monkey.BrokenPositions();
+        Assert.True(broken.Count == 0, $"{scene}/{save}/{seed}: NaN poses: {string.Join(", ", broken.Take(5))}\nafter: {monkey.Trail}");
+        Assert.True(monkey.FindTheWayHome(), $"{scene}/{save}/{seed}: stuck in {monkey.Scene}\nafter: {monkey.Trail}");
+        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed} on the way home: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
+    }
+}
