@@ -46,7 +46,7 @@ public sealed class RandomInputTests
         for (int n = 1; n <= 10; n++) scenes.Add(SceneNames.Level(n));
         scenes.AddRange(GameContent.DevScenes);
         string[] saves = Saves.Keys.ToArray();
-        int seed = 1000;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("MONKEY_BASE"), out int b) ? b : 1000;
         foreach (var scene in scenes)
         {
             // Every scene fresh and from one odd save; the saves take turns so each meets every kind of scene.
