@@ -22,12 +22,14 @@ public sealed class Monkey
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
 
+    private static readonly Vector2[] WindowSizes = { new(0, 0), new(1, 1), new(320, 240), new(3840, 2160), new(720, 1280), new(1280, 720) };
+
     private readonly Random _random;
     private readonly List<Key> _heldKeys = new();
     private readonly List<PadButton> _heldPad = new();
     private readonly StringBuilder _trail = new();
 
-    public Monkey(int seed, IReadOnlyDictionary<string, double>? prefs = null)
+    public Monkey(int seed, IReadOnlyDictionary<string, double>? prefs = null, string? menu = null)
     {
         SharedFlags.ResetToLaunchValues();
         GameRandom.Seed(seed);
@@ -39,6 +41,7 @@ public sealed class Monkey
             if (value == Math.Floor(value) && Math.Abs(value) < int.MaxValue) Game.Prefs.SetInt(key, (int)value);
             else Game.Prefs.SetFloat(key, (float)value);
         }
+        if (menu != null) Game.Services.Options["menu"] = menu;
         GameContent.Register(Game);
         Game.Scenes.SceneLoaded += name => { if (!Visited.Contains(name)) Visited.Add(name); };
     }
@@ -87,12 +90,14 @@ public sealed class Monkey
                 case 4:
                 case 5:
                     var key = Keys[_random.Next(Keys.Length)];
+                    if (_stay && LeavingShortcut(key, null)) break;
                     Note($"key {key}");
                     input.SetKey(key, true);
                     if (_random.Next(3) == 0) _heldKeys.Add(key);
                     break;
                 case 6:
                     var pad = PadButtons[_random.Next(PadButtons.Length)];
+                    if (_stay && LeavingShortcut(Key.None, pad)) break;
                     Note($"pad {pad}");
                     input.SetPad(pad, true);
                     if (_random.Next(3) == 0) _heldPad.Add(pad);
@@ -106,6 +111,12 @@ public sealed class Monkey
                     break;
                 case 8:
                     ReleaseSome();
+                    // Now and then the window changes size (minimised to nothing, tiny, huge, back).
+                    if (_random.Next(30) == 0)
+                    {
+                        input.WindowSize = WindowSizes[_random.Next(WindowSizes.Length)];
+                        Note($"window {input.WindowSize}");
+                    }
                     break;
                 default:
                     break; // a quiet frame lets timers and dialogs run
@@ -126,11 +137,38 @@ public sealed class Monkey
     }
 
     /// <summary>
+    /// Ends the running level the way its finish or its clock does, won or lost at random, while the
+    /// random input goes on; false when no level got under way within the frames given.
+    /// </summary>
+    public bool EndTheLevel(int frames)
+    {
+        bool win = _random.Next(2) == 0;
+        for (int f = 0; f < frames; f++)
+        {
+            var controller = Game.Scenes.FindComponent<Busline.Game.Play.GameplayScript>();
+            if (controller != null && Busline.Game.Play.GameplayScript.isGameStarted && !Busline.Game.Play.GameplayScript.isGameComplete)
+            {
+                Note(win ? "finish" : "time out");
+                // The finish trigger's call, or the clock running down.
+                if (win) Guard(controller.GameCompleteforAdsCalling);
+                else Busline.Game.Play.GameplayScript.currentTime = 0.05f;
+                return true;
+            }
+            // The objective dialog stands between the load and the drive.
+            var ok = ReachableButtons().FirstOrDefault(b => b.Owner.Name == "OkButton");
+            if (ok != null) Guard(ok.Click);
+            Frame();
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Lets go of everything, then clicks whatever leads home (Back, Home, No, Later, pause then Home)
     /// and presses Escape until the main menu is up; false when it is not within <paramref name="seconds"/>.
     /// </summary>
     public bool FindTheWayHome(float seconds = 8f)
     {
+        Game.Input.WindowSize = new Vector2(1280, 720);
         ReleaseAll();
         int frames = (int)(seconds / HeadlessHost.FrameTime);
         string[] ways = { "HomeButton", "BackButton", "NoButton", "LaterButton", "NoButtonBuyDialog", "OkButtonNotEnoughCash", "OkButton", "ResumeButton", "PauseButton", "MenuButton" };
@@ -198,6 +236,9 @@ public sealed class Monkey
     }
 
     private bool _stay;
+
+    private bool LeavingShortcut(Key key, PadButton? pad) =>
+        ReachableButtons().Any(b => Leaving.Contains(b.Owner.Name) && (b.HasShortcut(key) || (pad != null && b.PadShortcut == pad)));
 
     private void ClickReachableButton()
     {

@@ -37,39 +37,55 @@ public sealed class RandomInputTests
             [PrefKeys.CurrentLevel] = -3, [PrefKeys.SelectedBus] = -1, [PrefKeys.Weather] = -7, [PrefKeys.BusSpeed] = 1e9,
             ["masterVolume"] = 0.5, [PrefKeys.Sound] = 5, [PrefKeys.TiltEnabled] = 3,
         },
+        ["kinds"] = new()
+        {
+            // Values of the wrong kind, as an edited or foreign save holds them.
+            [PrefKeys.CurrentLevel] = 2.5, [PrefKeys.TotalLevels] = 3.25, [PrefKeys.UserCash] = double.NaN, ["masterVolume"] = double.NaN,
+            [PrefKeys.BusSpeed] = double.PositiveInfinity, [PrefKeys.LevelStars(1)] = 1e30, [PrefKeys.SelectedBus] = 2.75, [PrefKeys.Weather] = double.NegativeInfinity,
+        },
     };
 
-    public static TheoryData<string, string, int> Runs()
+    public static TheoryData<string, string, int, string> Runs()
     {
-        var data = new TheoryData<string, string, int>();
+        var data = new TheoryData<string, string, int, string>();
         var scenes = new List<string> { SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Env, SceneNames.EnvironmentSelection, SceneNames.BusSelection, SceneNames.FreeMode };
         for (int n = 1; n <= 10; n++) scenes.Add(SceneNames.Level(n));
         scenes.AddRange(GameContent.DevScenes);
         string[] saves = Saves.Keys.ToArray();
+        // MONKEY_BASE shifts every seed, to look further than the fixed ones; a failure names its seed.
         int seed = int.TryParse(Environment.GetEnvironmentVariable("MONKEY_BASE"), out int b) ? b : 1000;
         foreach (var scene in scenes)
         {
             // Every scene fresh and from one odd save; the saves take turns so each meets every kind of scene.
-            data.Add(scene, "fresh", seed++);
-            data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++);
-            data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++);
+            data.Add(scene, "fresh", seed++, "full");
+            data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++, "full");
+            data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++, "full");
         }
+        // The other front ends, reachable by a launch option.
+        foreach (var menu in new[] { "compact", "scroll" })
+            foreach (var scene in new[] { SceneNames.MainMenu, SceneNames.LevelSelection })
+            {
+                data.Add(scene, "fresh", seed++, menu);
+                data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++, menu);
+            }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed)
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu)
     {
-        var monkey = new Monkey(seed, Saves[save]);
+        var monkey = new Monkey(seed, Saves[save], menu);
         monkey.Start(scene);
         monkey.Play(Frames, stay: true);
+        // A level also ends, won or lost, under the same storm of input.
+        if (monkey.EndTheLevel(120)) monkey.Play(Frames / 2, stay: true);
         monkey.Play(Frames);
 
-        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
+        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}/{menu}: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
         var broken = monkey.BrokenPositions();
-        Assert.True(broken.Count == 0, $"{scene}/{save}/{seed}: NaN poses: {string.Join(", ", broken.Take(5))}\nafter: {monkey.Trail}");
-        Assert.True(monkey.FindTheWayHome(), $"{scene}/{save}/{seed}: stuck in {monkey.Scene}\nafter: {monkey.Trail}");
-        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed} on the way home: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
+        Assert.True(broken.Count == 0, $"{scene}/{save}/{seed}/{menu}: NaN poses: {string.Join(", ", broken.Take(5))}\nafter: {monkey.Trail}");
+        Assert.True(monkey.FindTheWayHome(), $"{scene}/{save}/{seed}/{menu}: stuck in {monkey.Scene}\nafter: {monkey.Trail}");
+        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}/{menu} on the way home: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
     }
 }
