@@ -232,8 +232,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
                 break;
             case ShowResult.Finished:
                 Log("The ad was successfully shown.");
-                int cash = Prefs.GetInt(PrefKeys.UserCash) + 500;
-                Prefs.SetInt(PrefKeys.UserCash, cash);
+                int cash = SavedCounter.Add(Prefs, PrefKeys.UserCash, 500);
                 SetCashText(Num(cash));
                 break;
         }

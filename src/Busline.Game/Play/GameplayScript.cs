@@ -146,7 +146,7 @@ public sealed class GameplayScript : ScriptComponent
 
     public void HideGameButtons() { }
 
-    public void AddCash(int cashWin) => Prefs.SetInt(PrefKeys.UserCash, Prefs.GetInt(PrefKeys.UserCash) + cashWin);
+    public void AddCash(int cashWin) => SavedCounter.Add(Prefs, PrefKeys.UserCash, cashWin);
 
     private Image? ImageOf(string name) => Find(name)?.GetComponent<Image>();
 

@@ -213,8 +213,7 @@ internal static class StopHold
         SetDrawn(scenes.Find("1s"), false);
 
         var prefs = stop.Game.Prefs;
-        int total = prefs.GetInt(PrefKeys.Crash, 0) + 100;
-        prefs.SetInt(PrefKeys.Crash, total);
+        int total = SavedCounter.Add(prefs, PrefKeys.Crash, 100);
 
         plusPoint?.Show();
         if (pluspointText != null) pluspointText.text = "You Done Nice Job  " + 100.ToString(CultureInfo.InvariantCulture);

@@ -48,8 +48,7 @@ public sealed class crashXpDeductionScript : ScriptComponent
             if (img != null) img.Enabled = name == image;
         }
 
-        int total = Prefs.GetInt(PrefKeys.Crash, 0) + xp;
-        Prefs.SetInt(PrefKeys.Crash, total);
+        int total = SavedCounter.Add(Prefs, PrefKeys.Crash, xp);
 
         crashbox?.Show();
         if (crashtext != null) crashtext.text = message + xp.ToString(CultureInfo.InvariantCulture);
