@@ -17,7 +17,7 @@ public class LevelContentTests
 {
     private readonly ContentFixture _f = new();
 
-    public static TheoryData<int> RouteLevels => new() { 1, 2, 3, 5, 7, 8, 9, 10 };
+    public static TheoryData<int> RouteLevels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
 
     [Theory]
     [MemberData(nameof(RouteLevels))]
@@ -48,13 +48,6 @@ public class LevelContentTests
         });
         Assert.Equal(5, finals.Distinct().Count());
         Assert.Contains(All<Collider>(root), c => c.Owner.Tag == "crash" && c.Owner.Name == "Cone");
-    }
-
-    [Fact]
-    public void Staged_levels_are_left_empty_for_their_own_content()
-    {
-        Assert.Empty(_f.Instantiate("Level4").Children);
-        Assert.Empty(_f.Instantiate("Level6").Children);
     }
 
     [Theory]

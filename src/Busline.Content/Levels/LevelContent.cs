@@ -6,12 +6,14 @@ namespace Busline.Content.Levels;
 /// <summary>The level content templates "Level1" … "Level10".</summary>
 public static class LevelContent
 {
-    /// <summary>The timed route levels laid out as data; the staged levels (4 and 6) bring their own content.</summary>
+    /// <summary>
+    /// The timed route levels laid out as data. Levels 4 and 6 are to become stories told in stages;
+    /// until those exist they play as routes, so that no unlocked level is an empty street.
+    /// </summary>
     public static LevelLayout? Layout(int level) => level switch
     {
         1 => Level1,
         3 => Level3,
-        4 or 6 => null,
         _ => Simple(level),
     };
 
