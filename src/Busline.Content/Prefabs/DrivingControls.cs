@@ -49,24 +49,18 @@ public static class DrivingControls
         relay.SteerRight = right;
         relay.SteeringWheel = wheel;
 
-        // Gears, right side above the pedals, with the indicator.
+        // Gears, right side above the pedals; the engaged gear shows in the speedometer dial.
         var drive = Gui.ButtonWith("DriveButton", "D", null, new Vector2(76, 64), At.BottomRight, new Vector2(-36, -240),
             UiTheme.Secondary, Key.Num1, PadButton.RightBumper, fontSize: 32).OnButton(click: relay.DriveButtonClicked);
         var reverseGear = Gui.ButtonWith("ReverseButton", "R", null, new Vector2(76, 64), At.BottomRight, new Vector2(-122, -240),
             UiTheme.Secondary, Key.Num2, PadButton.LeftBumper, fontSize: 32).OnButton(click: relay.ReverseButtonClicked);
         root.Add(drive, reverseGear);
-        var gear = Gui.Panel("GearIndicator", new Vector2(70, 70), At.BottomRight, new Vector2(-212, -236));
-        var d5 = Gui.Picture("Drive5", Sprites.GearDrive, new Vector2(52, 52), At.Center, color: Go);
-        var r5 = Gui.Picture("Reverse5", Sprites.GearReverse, new Vector2(52, 52), At.Center, color: Stop);
-        r5.GetComponent<Image>()!.Enabled = false;
-        gear.Add(d5, r5);
-        root.Add(gear);
 
         // Reversing light and beeper (switched by the gear buttons).
         var lightBack = Gui.Picture("lightBack", Sprites.Circle, new Vector2(26, 26), At.BottomRight, new Vector2(-262, -300),
             Color.Hex(0xFFF6D8));
         lightBack.GetComponent<Image>()!.Enabled = false;
-        lightBack.With(new Animator { Enabled = false });
+        lightBack.With(new BlinkAnimator(lightBack.GetComponent<Image>()!, 0.5f) { Enabled = false });
         root.Add(lightBack);
         root.Add(new SceneObject("BackSound").With(new AudioSource { Clip = "beeper", Loop = true }));
 
@@ -109,6 +103,13 @@ public static class DrivingControls
         var number = Gui.Label("BusSpeed", "0", 44, new Vector2(120, 52), At.Center, new Vector2(0, 42), bold: true, shadow: true);
         dial.Add(number);
         dial.Add(Gui.Label("Unit", "SPEED", 16, new Vector2(100, 22), At.Center, new Vector2(0, 72), UiTheme.TextDim));
+        // The gear indicator sits in the dial so it is not taken for a third gear button.
+        var gear = new SceneObject("GearIndicator").With(new Widget { Anchor = At.Center, Pivot = At.Center, Offset = new Vector2(0, -46), Size = new Vector2(40, 40) });
+        var d5 = Gui.Picture("Drive5", Sprites.GearDrive, new Vector2(36, 36), At.Center, color: Go);
+        var r5 = Gui.Picture("Reverse5", Sprites.GearReverse, new Vector2(36, 36), At.Center, color: Stop);
+        r5.GetComponent<Image>()!.Enabled = false;
+        gear.Add(d5, r5);
+        dial.Add(gear);
         dial.With(new SpeedMeter { busSpeedText = number.GetComponent<Text>(), needle = needle });
         return dial;
     }
