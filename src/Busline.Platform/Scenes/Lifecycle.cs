@@ -8,7 +8,6 @@ public sealed class Lifecycle
 {
     private readonly Game _game;
     private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _scratch = new();
 
     internal Lifecycle(Game game) => _game = game;
 
@@ -21,32 +20,52 @@ public sealed class Lifecycle
 
     internal void Activated(SceneObject obj)
     {
-        // Collect first: hooks may change the tree under us.
-        _scratch.Clear();
-        CollectActive(obj, _scratch);
-        var list = _scratch.ToArray();
-        foreach (var c in list) Bring(c);
+        // Collect first: hooks may change the tree under us (and may activate or hide other objects).
+        var list = Rent();
+        CollectActive(obj, list);
+        for (int i = 0; i < list.Count; i++) Bring(list[i]);
+        Return(list);
     }
 
     private static void CollectActive(SceneObject obj, List<Component> into)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        foreach (var c in obj.Components) into.Add(c);
-        foreach (var ch in obj.Children) CollectActive(ch, into);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var ch = obj.Children;
+        for (int i = 0; i < ch.Count; i++) CollectActive(ch[i], into);
     }
 
     internal void Deactivated(SceneObject obj)
     {
-        var list = new List<Component>();
+        var list = Rent();
         CollectAll(obj, list);
-        foreach (var c in list)
-            if (c.EnableCalled) { c.EnableCalled = false; Guard(c, c.RunDisable); }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.EnableCalled) { c.EnableCalled = false; Guard(c, Hook.Disable); }
+        }
+        Return(list);
     }
 
     private static void CollectAll(SceneObject obj, List<Component> into)
     {
-        foreach (var c in obj.Components) into.Add(c);
-        foreach (var ch in obj.Children) CollectAll(ch, into);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var ch = obj.Children;
+        for (int i = 0; i < ch.Count; i++) CollectAll(ch[i], into);
+    }
+
+    // Scratch lists for the walks above; a stack of them because a hook may start another walk
+    // (a lamp's disable hiding its glow) while the outer one is still going.
+    private readonly Stack<List<Component>> _pool = new();
+
+    private List<Component> Rent() => _pool.Count > 0 ? _pool.Pop() : new List<Component>();
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _pool.Push(list);
     }
 
     internal void ComponentAdded(Component c) => Bring(c);
@@ -57,7 +76,7 @@ public sealed class Lifecycle
         if (!c.Loaded)
         {
             c.Loaded = true;
-            Guard(c, c.RunLoad);
+            Guard(c, Hook.Load);
         }
         if (c.Enabled && !c.EnableCalled && c.Owner.ActiveInHierarchy && !c.IsDestroyed) EnableComponent(c);
     }
@@ -66,7 +85,7 @@ public sealed class Lifecycle
     {
         if (c.EnableCalled) return;
         c.EnableCalled = true;
-        Guard(c, c.RunEnable);
+        Guard(c, Hook.Enable);
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -78,7 +97,7 @@ public sealed class Lifecycle
     {
         if (!c.EnableCalled) return;
         c.EnableCalled = false;
-        Guard(c, c.RunDisable);
+        Guard(c, Hook.Disable);
     }
 
     /// <summary>Start phase: every component that became active and enabled since the last one.</summary>
@@ -90,22 +109,24 @@ public sealed class Lifecycle
             c.StartQueued = false;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, c.RunStart);
+            Guard(c, Hook.Start);
         }
         _startQueue.Clear();
     }
 
     internal void Destroyed(SceneObject obj)
     {
-        var list = new List<Component>();
+        var list = Rent();
         CollectAll(obj, list);
         MarkDestroyed(obj);
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c.EnableCalled) { c.EnableCalled = false; Guard(c, c.RunDisable); }
-            if (c.Loaded) Guard(c, c.RunDestroyed);
+            var c = list[i];
+            if (c.EnableCalled) { c.EnableCalled = false; Guard(c, Hook.Disable); }
+            if (c.Loaded) Guard(c, Hook.Destroyed);
             c.IsDestroyed = true;
         }
+        Return(list);
     }
 
     private static void MarkDestroyed(SceneObject obj)
@@ -114,9 +135,22 @@ public sealed class Lifecycle
         foreach (var ch in obj.Children) MarkDestroyed(ch);
     }
 
-    internal void Guard(Component c, Action hook)
+    private enum Hook { Load, Enable, Disable, Start, Destroyed }
+
+    // A hook named by value, not passed as a delegate: a method group would allocate on every call.
+    private void Guard(Component c, Hook hook)
     {
-        try { hook(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Load: c.RunLoad(); break;
+                case Hook.Enable: c.RunEnable(); break;
+                case Hook.Disable: c.RunDisable(); break;
+                case Hook.Start: c.RunStart(); break;
+                default: c.RunDestroyed(); break;
+            }
+        }
         catch (Exception ex) { _game.ReportError(ex, c); }
     }
 }
