@@ -3,6 +3,8 @@ using BenchmarkDotNet.Running;
 // "window-render" needs a display and measures frames itself (see WindowRenderBench).
 // "scene-frame [scene] [frames]" times headless frames of a real scene.
 if (args.Length > 0 && args[0] == "scene-frame") return Busline.Bench.SceneFrameBench.Run(args[1..]);
+// "window-scenes [scene…]" times whole window frames of real scenes.
+if (args.Length > 0 && args[0] == "window-scenes") return Busline.Bench.WindowSceneBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "window-render") return Busline.Bench.WindowRenderBench.Run(args[1..]);
 
 // Every benchmark class in this assembly is selectable: dotnet run -c Release --project bench/Busline.Bench -- --filter '*Prefs*'
