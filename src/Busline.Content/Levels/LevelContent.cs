@@ -75,7 +75,9 @@ public static class LevelContent
             Route: route,
             StopAlong: first * 0.55f,
             Props: new[] { new RouteProp(PropKind.Cone, first * 0.3f, 3.7f), new RouteProp(PropKind.Park, first + second * 0.5f, -1f) },
-            TrafficCars: 2 + level / 2);
+            TrafficCars: 2 + level / 2,
+            // A short first route after the tutorial: one steady view, nothing to switch.
+            SimpleCamera: level == 2);
     }
 
     public static void RegisterTemplates(SceneManager scenes)

@@ -4,11 +4,28 @@ using Busline.Platform.Scenes;
 
 namespace Busline.Content.Prefabs;
 
-/// <summary>The level's driving camera, "Main Camera", with the view-cycling follow camera.</summary>
+/// <summary>The level's driving camera, "Main Camera", with the view-cycling or the plain follow camera.</summary>
 public static class CameraRig
 {
     public static SceneObject MainCamera() =>
         new SceneObject("Main Camera", "MainCamera").At(0, 6, -12)
             .With(new Camera { FieldOfView = 60f, Far = 900f })
             .With(new FollowCamera());
+
+    /// <summary>"Main Camera" with the plain follow camera, for levels driven in a single view.</summary>
+    public static SceneObject SimpleMainCamera() =>
+        new SceneObject("Main Camera", "MainCamera").At(0, 6, -12)
+            .With(new Camera { FieldOfView = 60f, Far = 900f })
+            .With(new CamSmoothFollow());
+
+    /// <summary>Points the plain follow camera at the fleet's buses "Bus1" … "Bus5".</summary>
+    public static void FollowFleet(CamSmoothFollow camera, SceneObject fleet)
+    {
+        camera.target1 = fleet.FindChild("Bus1");
+        camera.target2 = fleet.FindChild("Bus2");
+        camera.target3 = fleet.FindChild("Bus3");
+        camera.target4 = fleet.FindChild("Bus4");
+        camera.target5 = fleet.FindChild("Bus5");
+        camera.target = camera.target1;
+    }
 }

@@ -60,11 +60,29 @@ public static class Dialogs
     public sealed record CompleteDialog(Dialog Dialog, SceneObject[] Stars, Text TimeLeft, Text Points, Text Cash);
 
     /// <summary>The complete dialog with <paramref name="screen"/> on its root (it rates when first shown).</summary>
-    public static CompleteDialog Complete(GameCompleteScript screen)
+    public static CompleteDialog Complete(GameCompleteScript screen) =>
+        Complete(screen, withStars: true, nameof(GameCompleteScript.HomeButtonClicked), nameof(GameCompleteScript.NextButtonClicked));
+
+    /// <summary>The compact front end's complete dialog: the same result rows and buttons, without the star rating.</summary>
+    public static CompleteDialog CompactComplete(GameCompleteScript1 screen) =>
+        Complete(screen, withStars: false, nameof(GameCompleteScript1.HomeButtonClicked), nameof(GameCompleteScript1.NextButtonClicked));
+
+    private static CompleteDialog Complete(ScriptComponent screen, bool withStars, string home, string next)
     {
-        var size = new Vector2(620, 520);
+        var size = new Vector2(620, withStars ? 520 : 400);
         var root = Gui.Dialog("GameCompleteDialog", "LEVEL COMPLETE", size, out var panel);
         root.With(screen);
+        // Without the ribbon the rows move up by its height.
+        float top = withStars ? 0f : -120f;
+        if (!withStars)
+        {
+            var rows = new SceneObject[] { panel };
+            var timeLeft1 = Row(panel, "TimeLeft", "Time left", Sprites.Play, 250 + top);
+            var points1 = Row(panel, "Earned", "Points", Sprites.Coin, 298 + top);
+            var cash1 = Row(panel, "Cash", "Cash", Sprites.Cash, 346 + top);
+            AddButtons(panel, screen, home, next);
+            return new CompleteDialog(new Dialog(root, rows), Array.Empty<SceneObject>(), timeLeft1, points1, cash1);
+        }
 
         var ribbon = Gui.Picture("StarRibbon", Sprites.Panel, new Vector2(380, 116), At.Top, new Vector2(0, 112),
             UiTheme.PanelLight, pivot: At.Top).With(Busline.Platform.Animation.Animators.DialogPart());
@@ -83,13 +101,18 @@ public static class Dialogs
         var points = Row(panel, "Earned", "Points", Sprites.Coin, 298);
         var cash = Row(panel, "Cash", "Cash", Sprites.Cash, 346);
 
+        AddButtons(panel, screen, home, next);
+        return new CompleteDialog(new Dialog(root, new[] { panel, ribbon }), stars, timeLeft, points, cash);
+    }
+
+    private static void AddButtons(SceneObject panel, ScriptComponent screen, string home, string next)
+    {
         panel.Add(Gui.ButtonWith("HomeButton", "Home", Sprites.Home, ButtonSize, At.Bottom, new Vector2(-130, -30), UiTheme.Secondary,
                 Key.H, PadButton.B)
-            .Calls(screen, nameof(GameCompleteScript.HomeButtonClicked)));
+            .Calls(screen, home));
         panel.Add(Gui.ButtonWith("NextButton", "Next", Sprites.Next, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Success,
                 Key.Enter, PadButton.A)
-            .Calls(screen, nameof(GameCompleteScript.NextButtonClicked)));
-        return new CompleteDialog(new Dialog(root, new[] { panel, ribbon }), stars, timeLeft, points, cash);
+            .Calls(screen, next));
     }
 
     /// <summary>The failed dialog with <paramref name="screen"/> on its root.</summary>

@@ -24,7 +24,8 @@ public static class LevelShell
     /// <summary>Builds the shell around the content that <paramref name="addContent"/> adds to the scene.</summary>
     public static SceneObject Build(SceneContext scene, Action<SceneContext> addContent)
     {
-        scene.Add(CameraRig.MainCamera());
+        bool simpleCamera = UsesSimpleCamera(scene);
+        var camera = scene.Add(simpleCamera ? CameraRig.SimpleMainCamera() : CameraRig.MainCamera());
         scene.Add(Sound("buttonclick", "click"));
         scene.Add(Sound("LevelFailSound", "failed"));
         scene.Add(Sound("LevelCompleteSound", "complete"));
@@ -33,6 +34,14 @@ public static class LevelShell
         var hud = scene.Add(Hud());
 
         addContent(scene);
+
+        if (simpleCamera)
+        {
+            var fleet = scene.Game.Scenes.Find(BusFleet.RootName);
+            if (fleet != null) CameraRig.FollowFleet(camera.GetComponent<Busline.Game.Driving.CamSmoothFollow>()!, fleet);
+            // One view only: a button that cycles views would do nothing here.
+            controls.FindDescendant("CameraButton")?.Hide();
+        }
 
         var info = scene.Game.Scenes.FindComponent<LevelInfo>() ?? InfoFromLayout(scene) ?? new LevelInfo();
         if (!info.ShowClock) hud.FindDescendant("Clock")?.Hide();
@@ -53,9 +62,7 @@ public static class LevelShell
             var plzwait = Dialogs.PleaseWait();
             dialogs.Add(plzwait);
 
-            var completeScreen = new GameCompleteScript();
-            var complete = Dialogs.Complete(completeScreen);
-            completeScreen.stars = complete.Stars;
+            var complete = CompleteDialog(scene);
             dialogs.Add(complete.Dialog.Root);
 
             var failed = Dialogs.Failed(new GameFailScript());
@@ -95,6 +102,25 @@ public static class LevelShell
         scene.Add(controller);
         scene.Add(dialogs);
         return controller;
+    }
+
+    /// <summary>Whether the level about to load is driven under the plain follow camera.</summary>
+    private static bool UsesSimpleCamera(SceneContext scene)
+    {
+        if (!SceneNames.IsLevelScene(scene.Name)) return false;
+        int n = scene.Game.Prefs.GetInt(PrefKeys.CurrentLevel);
+        return n >= 1 && n <= 10 && LevelContent.Layout(n)?.SimpleCamera == true;
+    }
+
+    /// <summary>The complete dialog: the compact front end ends a level on the compact screen without stars.</summary>
+    private static Dialogs.CompleteDialog CompleteDialog(SceneContext scene)
+    {
+        if (scene.Game.Services.Options.TryGetValue("menu", out var menu) && menu == "compact")
+            return Dialogs.CompactComplete(new GameCompleteScript1());
+        var screen = new GameCompleteScript();
+        var complete = Dialogs.Complete(screen);
+        screen.stars = complete.Stars;
+        return complete;
     }
 
     /// <summary>The objective and time of a route level laid out as data, when its content carries no <see cref="LevelInfo"/>.</summary>
