@@ -124,6 +124,9 @@ public static class LevelBuilder
         var props = root.Add(new SceneObject("Props"));
         foreach (var prop in layout.Props) AddProp(props, route, prop, blocked, layout.Seed, night);
         // The sound the level's sound triggers play: the train's horn, heard as the bus nears the line.
+        // The knock the loose props make.
+        if (layout.Props.Any(p => p.Kind == PropKind.LooseProps))
+            root.Add(new SceneObject("crash").With(new AudioSource { Clip = "crash" }));
         if (layout.Props.Any(p => p.Kind is PropKind.SoundTrigger or PropKind.Crossing))
             root.Add(new SceneObject("buttonclick1").With(new AudioSource { Clip = "trainhorn" }));
 
@@ -223,6 +226,23 @@ public static class LevelBuilder
                 props.Add(Street.Road("SideStreet", from, from + dir * 70f, LevelLayout.RoadWidth, Frontage, 0));
                 blocked.Add((from, Frontage + 2f));
                 for (float a = 20f; a <= 70f; a += 16f) blocked.Add((from + dir * a, 14f));
+                break;
+            }
+            case PropKind.LooseProps:
+            {
+                float side = p.Side >= 0 ? 1f : -1f;
+                var d = route.Direction(route.SegmentAt(p.Along));
+                // Right at the kerb, clear of a bus in its lane but caught by one cutting the edge.
+                var kerb = route.PointAt(p.Along, side * (Hw - 0.4f));
+                props.Add(Street.Bin(kerb, yaw));
+                props.Add(Street.Bin(kerb + d * 0.9f, yaw + 8f));
+                props.Add(Street.Crate(kerb + d * 3f, yaw + 15f));
+                props.Add(Street.Crate(kerb + d * 3.9f, yaw - 10f));
+                var cafe = route.PointAt(p.Along + 6f, side * (Hw + 1.4f));
+                props.Add(Street.CafeChair(cafe, yaw + 90f * side));
+                props.Add(Street.CafeChair(cafe + d * 1.2f, yaw + 100f * side));
+                props.Add(Street.LooseBench(route.PointAt(p.Along + 10f, side * (Hw + 0.9f)), yaw - 90f * side));
+                blocked.Add((route.PointAt(p.Along + 5f, side * Frontage), 7f));
                 break;
             }
             case PropKind.Park:

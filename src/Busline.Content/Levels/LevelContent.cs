@@ -57,6 +57,8 @@ public static class LevelContent
             new RouteProp(PropKind.Cone, 470f, 3.8f),
             new RouteProp(PropKind.Cone, 476f, 3.8f),
             new RouteProp(PropKind.SideStreet, 500f, -1f),
+            new RouteProp(PropKind.LooseProps, 62f, 1f),
+            new RouteProp(PropKind.LooseProps, 380f, -1f),
         },
         TrafficCars: 8);
 

@@ -30,6 +30,13 @@ public static class LevelHooks
         parts.CrashCamera.With(new Busline.Game.Stops.CrashCameraReturn());
     }
 
+    /// <summary>A loose street prop: it stands fixed until the bus knocks it, then flies free with a crash.</summary>
+    public static void Loose(SceneObject prop, float mass)
+    {
+        prop.With(new Busline.Platform.Physics.Rigidbody { Mass = mass, IsKinematic = true });
+        prop.With(new Busline.Game.Missions.rigidscript());
+    }
+
     /// <summary>The level's traffic cars on its lanes.</summary>
     public static void Traffic(SceneObject traffic, RoadNetwork lanes, int cars)
     {

@@ -19,6 +19,8 @@ public enum PropKind
     SideStreet,
     /// <summary>A small park with trees and a fence.</summary>
     Park,
+    /// <summary>Loose bins, crates and café chairs at the kerb on the <see cref="RouteProp.Side"/> side; they fly when hit.</summary>
+    LooseProps,
 }
 
 /// <summary>A prop at <paramref name="Along"/> metres along the route, <paramref name="Side"/> metres to the right of its centre line.</summary>

@@ -188,6 +188,40 @@ public static class Street
             .Box(Palette.DarkMetal, new(0.7f, 0.22f, 0), new(0.08f, 0.45f, 0.4f))
             .Build("Bench").At(at).Turned(yaw);
 
+    /// <summary>A wheelie bin at the kerb, loose (its body is added by the level hooks).</summary>
+    public static SceneObject Bin(Vector3 at, float yaw) =>
+        Loose(new Kit()
+            .Box(Palette.Hedge, new(0, 0.5f, 0), new(0.6f, 1f, 0.7f))
+            .Box(Palette.DarkMetal, new(0, 1.03f, -0.02f), new(0.64f, 0.06f, 0.76f))
+            .Build("Bin").At(at).Turned(yaw), new Vector3(0.6f, 1.06f, 0.7f), 25f);
+
+    /// <summary>A wooden crate, loose.</summary>
+    public static SceneObject Crate(Vector3 at, float yaw) =>
+        Loose(new Kit()
+            .Box(Palette.Wood, new(0, 0.35f, 0), new(0.7f, 0.7f, 0.7f))
+            .Box(Palette.TreeTrunk, new(0, 0.35f, 0), new(0.74f, 0.12f, 0.74f))
+            .Build("Crate").At(at).Turned(yaw), new Vector3(0.7f, 0.7f, 0.7f), 15f);
+
+    /// <summary>A café chair, loose.</summary>
+    public static SceneObject CafeChair(Vector3 at, float yaw) =>
+        Loose(new Kit()
+            .Box(Palette.Metal, new(0, 0.45f, 0), new(0.45f, 0.05f, 0.45f))
+            .Box(Palette.Metal, new(0, 0.7f, -0.2f), new(0.45f, 0.45f, 0.04f))
+            .Box(Palette.DarkMetal, new(-0.19f, 0.22f, 0), new(0.04f, 0.45f, 0.4f))
+            .Box(Palette.DarkMetal, new(0.19f, 0.22f, 0), new(0.04f, 0.45f, 0.4f))
+            .Build("CafeChair").At(at).Turned(yaw), new Vector3(0.45f, 0.92f, 0.45f), 6f);
+
+    /// <summary>A bench standing loose on the pavement.</summary>
+    public static SceneObject LooseBench(Vector3 at, float yaw) =>
+        Loose(Bench(at, yaw), new Vector3(1.6f, 0.95f, 0.45f), 40f);
+
+    private static SceneObject Loose(SceneObject prop, Vector3 size, float mass)
+    {
+        prop.With(new BoxCollider { Size = size, Center = new Vector3(0, size.Y / 2f, 0) });
+        Levels.LevelHooks.Loose(prop, mass);
+        return prop;
+    }
+
     /// <summary>A round road sign on a pole (blue "bus" sign or red-rimmed warning).</summary>
     public static SceneObject Sign(Vector3 at, float yaw, bool warning = false)
     {

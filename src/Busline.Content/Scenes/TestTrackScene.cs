@@ -50,6 +50,11 @@ public static class TestTrackScene
         for (int i = 0; i < 6; i++) root.Add(Street.Cone(new Vector3(-18f, 0, -45f + i * 5f)));
         for (int i = 0; i < 4; i++) root.Add(Street.Cone(new Vector3(-2.2f + (i % 2) * 4.4f, 0, 10f + i * 2.5f)));
 
+        // Loose props by the road to knock flying.
+        root.Add(Street.Bin(new Vector3(4.3f, 0, 30f), 0f), Street.Bin(new Vector3(4.3f, 0, 31f), 10f));
+        root.Add(Street.Crate(new Vector3(-4.3f, 0, 36f), 20f), Street.CafeChair(new Vector3(-4.2f, 0, 40f), 90f));
+        root.Add(Street.LooseBench(new Vector3(5.5f, 0, 44f), -90f));
+
         var works = Barriers.Breakable("RoadWorks", 9f, out var parts).At(0, 0, 55f);
         root.Add(works);
         root.Add(Checkpoint(new Vector3(0, 0, 25f)));
