@@ -24,7 +24,9 @@ public static class SceneFrameBench
         var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
         game.Services.Headless = true;
         GameContent.Register(game);
-        game.Scenes.LoadNow(scene);
+        // A level scene builds the content of the stored level number.
+            game.Prefs.SetInt(PrefKeys.CurrentLevel, SceneNames.LevelNumber(scene));
+            game.Scenes.LoadNow(scene);
         var host = new HeadlessHost(game);
         host.Frame();
         // Close the level's opening dialog so the clock, traffic and physics run.
@@ -32,6 +34,7 @@ public static class SceneFrameBench
         GameplayScript.currentTime = 1e6f;
         host.Frames(600); // warm up: dialogs, starts, lists at capacity, JIT tiers
 
+        if (Environment.GetEnvironmentVariable("BUSLINE_CENSUS") == "1") Census.Print(game);
         var times = new double[frames];
         using var allocs = Environment.GetEnvironmentVariable("BUSLINE_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();

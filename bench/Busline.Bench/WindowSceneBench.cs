@@ -33,6 +33,8 @@ public static class WindowSceneBench
         var sw = new Stopwatch();
         foreach (var scene in scenes)
         {
+            // A level scene builds the content of the stored level number.
+            game.Prefs.SetInt(PrefKeys.CurrentLevel, SceneNames.LevelNumber(scene));
             game.Scenes.LoadNow(scene);
             driver.Frame();
             // Past the opening dialog, so the level runs as it is played.
@@ -40,6 +42,8 @@ public static class WindowSceneBench
             GameplayScript.currentTime = 1e6f;
             for (int i = 0; i < 60; i++) driver.Frame();
             var times = new double[frames];
+            var scenes3d = new double[frames];
+            var uis = new double[frames];
             long bytes = 0;
             for (int i = 0; i < frames; i++)
             {
@@ -47,12 +51,20 @@ public static class WindowSceneBench
                 sw.Restart();
                 driver.Frame();
                 times[i] = sw.Elapsed.TotalMilliseconds;
+                scenes3d[i] = driver.LastSceneMs;
+                uis[i] = driver.LastDrawMs - driver.LastSceneMs;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            // BUSLINE_SHOTS=folder: a picture of each scene as measured, to check how it looks.
+            var shots = Environment.GetEnvironmentVariable("BUSLINE_SHOTS");
+            if (!string.IsNullOrEmpty(shots)) driver.Screenshot(Path.Combine(shots, scene + ".png"));
             Array.Sort(times);
+            Array.Sort(scenes3d);
+            Array.Sort(uis);
             var s = driver.Stats;
+            if (Environment.GetEnvironmentVariable("BUSLINE_ROOTS") == "1") foreach (var r in game.RootObjects) Console.WriteLine($"  root {r.Name} active={r.ActiveSelf} children={r.ChildCount}");
             Console.WriteLine($"{scene,-10} median {times[frames / 2],6:0.00} ms ({1000 / times[frames / 2],5:0} fps)  p90 {times[frames * 9 / 10],6:0.00} ms  " +
-                              $"{s.DrawCalls} draws  {s.Triangles} triangles  {s.Culled} culled  {bytes / (double)frames:0.0} B/frame");
+                              $"scene {scenes3d[frames / 2]:0.00} ms  ui {uis[frames / 2]:0.00} ms  {s.DrawCalls} draws  {s.Triangles} triangles  {s.Culled} culled  {bytes / (double)frames:0.0} B/frame");
         }
         driver.Dispose();
         return 0;

@@ -103,6 +103,10 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     /// <summary>Managed bytes the last frame's drawing (scene and UI) allocated; 0 in a steady scene.</summary>
     public long LastDrawAllocatedBytes { get; private set; }
 
+    /// <summary>The last frame's scene drawing and scene plus UI drawing times (the F3 figures).</summary>
+    public float LastSceneMs => _sceneMs;
+    public float LastDrawMs => _drawMs;
+
     public void Frame()
     {
         if (_disposed) return;

@@ -10,14 +10,29 @@ namespace Busline.Content.Art;
 /// </summary>
 public sealed class Kit
 {
-    private readonly List<(Material Material, MeshBuilder Builder)> _parts = new();
+    private readonly List<(Material Material, long Cell, MeshBuilder Builder)> _parts = new();
+    private readonly float _cellSize;
+
+    public Kit() { }
+
+    /// <summary>
+    /// A kit for scenery spread over the map: shapes are also grouped by the ground cell their
+    /// <see cref="Frame"/> stands in, so each cell's meshes can be culled when out of view.
+    /// </summary>
+    public Kit(float cellSize) => _cellSize = cellSize;
 
     private MeshBuilder For(Material m)
     {
-        foreach (var (mat, b) in _parts)
-            if (ReferenceEquals(mat, m)) return b;
+        long cell = 0;
+        if (_cellSize > 0f)
+        {
+            var at = Frame.Translation;
+            cell = ((long)(int)MathF.Floor(at.X / _cellSize) << 32) | (uint)(int)MathF.Floor(at.Z / _cellSize);
+        }
+        foreach (var (mat, c, b) in _parts)
+            if (ReferenceEquals(mat, m) && c == cell) return b;
         var nb = new MeshBuilder();
-        _parts.Add((m, nb));
+        _parts.Add((m, cell, nb));
         return nb;
     }
 
@@ -70,7 +85,7 @@ public sealed class Kit
     public SceneObject Into(SceneObject parent, string name = "Mesh")
     {
         int i = 0;
-        foreach (var (mat, b) in _parts)
+        foreach (var (mat, _, b) in _parts)
         {
             if (b.VertexCount == 0) continue;
             parent.Add(new SceneObject(_parts.Count == 1 ? name : name + i).With(new MeshRenderer(b.Build(name), mat)));

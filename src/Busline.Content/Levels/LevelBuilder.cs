@@ -18,6 +18,8 @@ public static class LevelBuilder
     private const float Lane = LevelLayout.LaneOffset;
     /// <summary>From the road's centre line to the back of the pavement.</summary>
     private const float Frontage = Hw + 0.24f + Street.PavementWidth;
+    // Houses, trees and the backdrop are merged per 120 m ground cell, so what is out of view is culled.
+    private const float SceneryCell = 120f;
 
     /// <summary>Night means lit windows; like the settings, anything but an explicit day is night.</summary>
     public static bool IsNight() => (Busline.Platform.Game.Current?.Prefs.GetInt(PrefKeys.DayNight) ?? 1) != 1;
@@ -300,7 +302,7 @@ public static class LevelBuilder
         for (int s = 0; s < route.SegmentCount; s++)
         {
             var chunk = new SceneObject("Street" + s);
-            var k = new Kit();
+            var k = new Kit(SceneryCell);
             void Solid(Vector3 at, float turn, Vector3 size) =>
                 chunk.Add(new SceneObject("Solid").At(at).Turned(turn).With(new BoxCollider { Size = size, Center = new Vector3(0, size.Y / 2f, 0) }));
             void Tree(Vector3 at, int v)
@@ -309,10 +311,10 @@ public static class LevelBuilder
                 float h = Street.TreeShape(k, v);
                 Solid(at, 0, new Vector3(0.4f, h, 0.4f));
             }
-            void House(Vector3 at, float turn, float width, float depth, int floors)
+            void House(Vector3 at, float turn, float width, float depth, int floors, bool distant = false)
             {
                 k.Frame = Kit.Pose(at, turn);
-                float h = StreetBuildings.Shape(k, width, depth, floors, variant++, night);
+                float h = StreetBuildings.Shape(k, width, depth, floors, variant++, night, distant);
                 Solid(at, turn, new Vector3(width, h, depth));
             }
 
@@ -374,7 +376,8 @@ public static class LevelBuilder
                 {
                     var pos = route.PointAt(a, side * (Frontage + 24f + rnd.Next(0, 8)));
                     if (!Free(pos, 8f)) continue;
-                    if (rnd.NextDouble() < 0.6) House(pos, facing, 12f, 12f, 2 + rnd.Next(0, 4));
+                    // Seen past the first row: the simpler distant shape.
+                    if (rnd.NextDouble() < 0.6) House(pos, facing, 12f, 12f, 2 + rnd.Next(0, 4), distant: true);
                     else Tree(pos, variant++);
                 }
             }
@@ -391,7 +394,7 @@ public static class LevelBuilder
     private static SceneObject Backdrop(RoutePath route, Vector3 min, Vector3 max, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)
     {
         var backdrop = new SceneObject("Backdrop");
-        var k = new Kit();
+        var k = new Kit(SceneryCell);
         const float cell = 20f, town = 110f, country = 180f;
         for (float x = min.X - country; x <= max.X + country; x += cell)
             for (float z = min.Z - country; z <= max.Z + country; z += cell)

@@ -122,7 +122,8 @@ public static class Street
     {
         var leaves = Palette.Pick(Palette.Leaves, variant);
         float h = 1.8f + (variant % 3) * 0.4f;
-        k.Post(Palette.TreeTrunk, Vector3.Zero, 0.16f, h, distant ? 4 : 6);
+        // The trunk's ends are on the ground and in the leaves: sides only.
+        k.Mesh(Palette.TreeTrunk, Meshes.Tube(0.16f, h, distant ? 4 : 6), Matrix4x4.CreateTranslation(0, h / 2f, 0));
         if (distant)
             k.Mesh(leaves, Meshes.Cone(1.6f, 4.2f, 6), Matrix4x4.CreateTranslation(0, h + 1.6f, 0));
         else if (variant % 4 == 3)

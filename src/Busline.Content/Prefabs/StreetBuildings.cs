@@ -36,7 +36,8 @@ public static class StreetBuildings
         if (flat)
         {
             k.Box(Palette.FlatRoof, new(0, height + 0.05f, 0), new(width, 0.1f, depth));
-            foreach (float side in new[] { -1f, 1f })
+            // The parapet is too thin to see from the backdrop's distance.
+            foreach (float side in distant ? Array.Empty<float>() : new[] { -1f, 1f })
             {
                 k.Box(Palette.Trim, new(side * hw, height + 0.25f, 0), new(0.3f, 0.5f, depth + 0.3f));
                 k.Box(Palette.Trim, new(0, height + 0.25f, side * hd), new(width + 0.3f, 0.5f, 0.3f));

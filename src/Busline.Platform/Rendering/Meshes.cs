@@ -46,7 +46,17 @@ public static partial class Meshes
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 12) =>
         Cached($"cone{radius}:{height}:{segments}", () => Frustum(radius, 0f, height, segments, "cone"));
 
-    public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name = "frustum")
+    /// <summary>
+    /// An open cylinder along y, sides only: for a post whose ends are never seen (a trunk standing on
+    /// the ground with its top in the leaves), half the triangles of a capped one.
+    /// </summary>
+    public static Mesh Tube(float radius = 0.5f, float height = 1f, int segments = 12) =>
+        Cached($"tube{radius}:{height}:{segments}", () => Frustum(radius, radius, height, segments, "tube", capped: false));
+
+    public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name = "frustum") =>
+        Frustum(bottomRadius, topRadius, height, segments, name, capped: true);
+
+    private static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name, bool capped)
     {
         var b = new MeshBuilder();
         float y0 = -height / 2f, y1 = height / 2f;
@@ -61,6 +71,7 @@ public static partial class Meshes
             var t1 = d1 * topRadius + new Vector3(0, y1, 0);
             if (topRadius > 0) b.Quad(b0, b1, t1, t0);
             else b.Triangle(b0, b1, t0);
+            if (!capped) continue;
             b.Triangle(new Vector3(0, y0, 0), b1, b0);
             if (topRadius > 0) b.Triangle(new Vector3(0, y1, 0), t0, t1);
         }
