@@ -34,7 +34,6 @@ public static class SceneFrameBench
         GameplayScript.currentTime = 1e6f;
         host.Frames(600); // warm up: dialogs, starts, lists at capacity, JIT tiers
 
-        if (Environment.GetEnvironmentVariable("BUSLINE_CENSUS") == "1") Census.Print(game);
         var times = new double[frames];
         using var allocs = Environment.GetEnvironmentVariable("BUSLINE_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
