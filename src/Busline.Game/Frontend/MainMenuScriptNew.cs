@@ -39,6 +39,7 @@ public sealed class MainMenuScriptNew : ScriptComponent
 
     public void ShowRateDialog()
     {
+        _opens++;
         Show(RateUsDialog);
         Animate(Objanim, open: true);
         Hide(MainMenuButtons);
@@ -51,7 +52,7 @@ public sealed class MainMenuScriptNew : ScriptComponent
         Hide(RateUsDialog);
         Animate(Objanim, open: false);
         Show(MainMenuButtons);
-        ScheduleCall(nameof(exitrate), 1.5f);
+        DialogClosed();
         OpenLink(Game, StoreSettings.GameStorePage);
     }
 
@@ -60,7 +61,7 @@ public sealed class MainMenuScriptNew : ScriptComponent
         PlaySoundOf(ClickSound);
         Animate(Objanim, open: false);
         Show(MainMenuButtons);
-        ScheduleCall(nameof(exitrate), 1.5f);
+        DialogClosed();
     }
 
     public void QuitButtonClicked()
@@ -71,6 +72,7 @@ public sealed class MainMenuScriptNew : ScriptComponent
 
     public void ShowExitDialog()
     {
+        _opens++;
         if (Ads.IsReady()) Ads.Show();
         else ShowInterstitial(this);
         Show(ExitDialog);
@@ -89,13 +91,25 @@ public sealed class MainMenuScriptNew : ScriptComponent
         PlaySoundOf(ClickSound);
         Animate(Exitanim, open: false);
         Show(MainMenuButtons);
-        ScheduleCall(nameof(exitrate), 1.5f);
+        DialogClosed();
     }
 
     public void exitrate()
     {
+        // A dialog opened since the last one closed (Later, then Quit within the 1.5 s) stays up,
+        // or the menu is left with neither its buttons nor a dialog; its own close clears both later.
+        if (_opens != _opensAtClose) return;
         Hide(RateUsDialog);
         Hide(ExitDialog);
+    }
+
+    // Dialogs opened so far, and how many had been opened when one last closed.
+    private int _opens, _opensAtClose;
+
+    private void DialogClosed()
+    {
+        _opensAtClose = _opens;
+        ScheduleCall(nameof(exitrate), 1.5f);
     }
 
     public void MoreAppsButtonClicked()

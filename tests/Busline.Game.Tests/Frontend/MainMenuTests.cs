@@ -117,6 +117,28 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void A_dialog_opened_right_after_another_closed_stays_up_until_its_own_close()
+    {
+        DefineMenu(compact: false);
+        _f.Load(SceneNames.MainMenu);
+        var menu = _f.Component<MainMenuScriptNew>();
+        menu.ShowRateDialog();
+        menu.LaterButtonClicked();
+        _f.Seconds(0.5f);
+        menu.QuitButtonClicked(); // within the rate dialog's 1.5 s close
+
+        _f.Seconds(1.2f);
+        Assert.True(_f.Active("ExitDialog"));
+        Assert.False(_f.Active("MainMenuButtons"));
+
+        menu.NoButtonClicked();
+        _f.Seconds(1.6f);
+        Assert.False(_f.Active("ExitDialog"));
+        Assert.False(_f.Active("RateUsDialog"));
+        Assert.True(_f.Active("MainMenuButtons"));
+    }
+
+    [Fact]
     public void The_compact_menus_back_key_asks_for_an_advertisement_and_the_exit_dialog_every_time()
     {
         DefineMenu(compact: true);

@@ -171,10 +171,11 @@ public sealed class Monkey
         Game.Input.WindowSize = new Vector2(1280, 720);
         ReleaseAll();
         int frames = (int)(seconds / HeadlessHost.FrameTime);
-        string[] ways = { "HomeButton", "BackButton", "NoButton", "LaterButton", "NoButtonBuyDialog", "OkButtonNotEnoughCash", "OkButton", "ResumeButton", "PauseButton", "MenuButton" };
+        string[] ways = { "HomeButton", "BackButton", "NoButton", "LaterButton", "NoButtonBuyDialog", "OkButtonNotEnoughCash", "OkButton", "ResumeButton", "CloseSettings", "ModeBack", "PauseButton", "MenuButton" };
         for (int f = 0; f < frames; f++)
         {
-            if (Scene == SceneNames.MainMenu && !Game.Scenes.LoadPending) return true;
+            // Home is a main menu with something to click (not one left without its buttons).
+            if (Scene == SceneNames.MainMenu && !Game.Scenes.LoadPending && f > 1 && ReachableButtons().Count > 0) return true;
             if (f % 20 == 0)
             {
                 var buttons = ReachableButtons();
@@ -194,7 +195,61 @@ public sealed class Monkey
             }
             Frame();
         }
-        return Scene == SceneNames.MainMenu;
+        return Scene == SceneNames.MainMenu && ReachableButtons().Count > 0;
+    }
+
+    /// <summary>
+    /// From the main menu, the way into driving as a player takes it: a career level (title, mode,
+    /// environment, garage, level selection, objective) or, where the save or the front end offers
+    /// no career level, free drive. The scene reached, or null when none within <paramref name="seconds"/>.
+    /// </summary>
+    public string? DriveFromTheMenu(float seconds = 25f)
+    {
+        ReleaseAll();
+        // Dialogs closed first; the career mode chosen once, as a player who wants the clock does.
+        string[] career = { "LaterButton", "NoButton", "OkButtonNotEnoughCash", "NoButtonBuyDialog", "CloseSettings", "OkButton", "playbtnclick", "LevelButton1", "LeftButton", "SelectButton", "CarrierMode", "EnvironmentButton1", "StartButton", "PlayButton", "Tap" };
+        // Level 1 locked (a save with no unlocked level): back out and take free drive.
+        string[] free = { "LaterButton", "NoButton", "OkButtonNotEnoughCash", "NoButtonBuyDialog", "CloseSettings", "FreeMode", "EnvironmentButton1", "LeftButton", "SelectButton", "BackButton", "StartButton", "Tap" };
+        bool careerChosen = false;
+        int levelTries = 0;
+        int loads = 0;
+        int loadedAt = -1;
+        Action<string> onLoad = _ => loads++;
+        Game.Scenes.SceneLoaded += onLoad;
+        try
+        {
+            int frames = (int)(seconds / HeadlessHost.FrameTime);
+            int lastLoads = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                if (loads != lastLoads) { lastLoads = loads; loadedAt = f; }
+                bool settled = loadedAt >= 0 && f - loadedAt > 3;
+                if (settled && SceneNames.IsLevelScene(Scene) && Busline.Game.Play.GameplayScript.isGameStarted) return Scene;
+                if (settled && Scene == SceneNames.FreeMode && f - loadedAt > 30) return Scene;
+                if (f % 15 == 0)
+                {
+                    var buttons = ReachableButtons();
+                    var ways = levelTries > 3 && Scene != SceneNames.BusSelection ? free : career;
+                    var way = ways.Where(n => n != "CarrierMode" || !careerChosen).Select(n => buttons.FirstOrDefault(b => b.Owner.Name == n)).FirstOrDefault(b => b != null);
+                    if (way != null)
+                    {
+                        careerChosen |= way.Owner.Name == "CarrierMode";
+                        if (way.Owner.Name == "LevelButton1") levelTries++;
+                        Note($"forward: click {way.Owner.Name}");
+                        Guard(way.Click);
+                    }
+                }
+                Frame();
+            }
+            return null;
+        }
+        finally { Game.Scenes.SceneLoaded -= onLoad; }
+    }
+
+    /// <summary>Plays <paramref name="frames"/> quiet frames (no input).</summary>
+    public void Idle(int frames)
+    {
+        for (int f = 0; f < frames; f++) Frame();
     }
 
     /// <summary>Objects whose world position is not a number (a broken pose spreads to everything under it).</summary>
@@ -215,11 +270,14 @@ public sealed class Monkey
     private void Frame()
     {
         Host.Frame();
-        // Quitting is a way out, not a fault; the run goes on in a fresh state of mind.
+        // Quitting is a way out, not a fault: the player starts the game again on the same save.
         if (Game.QuitRequested)
         {
-            Note("quit requested");
+            Note("quit, start again");
             Game.QuitRequested = false;
+            SharedFlags.ResetToLaunchValues();
+            Game.Clock.TimeScale = 1f;
+            Game.Scenes.LoadNow(SceneNames.MainMenu);
         }
     }
 

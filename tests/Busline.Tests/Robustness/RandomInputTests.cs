@@ -87,5 +87,18 @@ public sealed class RandomInputTests
         Assert.True(broken.Count == 0, $"{scene}/{save}/{seed}/{menu}: NaN poses: {string.Join(", ", broken.Take(5))}\nafter: {monkey.Trail}");
         Assert.True(monkey.FindTheWayHome(), $"{scene}/{save}/{seed}/{menu}: stuck in {monkey.Scene}\nafter: {monkey.Trail}");
         Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}/{menu} on the way home: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
+
+        // Nothing of the session sticks: from the menu the driving starts again and its clock runs.
+        // (The default front end only: the compact ones lead round to the same garage, by design.)
+        if (menu != "full") return;
+        string? drive = monkey.DriveFromTheMenu();
+        Assert.True(drive != null, $"{scene}/{save}/{seed}/{menu}: no way from the menu into driving, stuck in {monkey.Scene}\nafter: {monkey.Trail}");
+        float clock = Busline.Game.Play.GameplayScript.currentTime;
+        monkey.Idle(60);
+        bool running = monkey.Game.Clock.TimeScale > 0.5f && !Busline.Game.Play.PauseMenuScript.isGamePaused
+            // Only career mode runs a level's clock.
+            && (drive == SceneNames.FreeMode || !Busline.Game.Play.GameplayScript.timeMode || Busline.Game.Play.GameplayScript.currentTime < clock - 0.5f);
+        Assert.True(running, $"{scene}/{save}/{seed}/{menu}: {drive} stands still (clock {clock}, time scale {monkey.Game.Clock.TimeScale}, paused {Busline.Game.Play.PauseMenuScript.isGamePaused})\nafter: {monkey.Trail}");
+        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}/{menu} in the next level: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
     }
 }
