@@ -139,9 +139,10 @@ public sealed class Game
 
     private void Collect(SceneObject o)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!o.ActiveSelf || o.IsDestroyed || o.TickersBelow == 0) return;
         var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++) _tickList.Add(comps[i]);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].HasFrameHooks) _tickList.Add(comps[i]);
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
     }

@@ -55,6 +55,34 @@ public abstract class Component
     protected virtual void OnCollision(Collision collision) { }
     protected virtual void OnDestroyed() { }
 
+    /// <summary>True when the type overrides a per-frame hook (physics step, tick, late or unscaled tick).</summary>
+    internal bool HasFrameHooks => _frameHooks ??= FrameHooks.Of(GetType());
+    private bool? _frameHooks;
+
+    private static class FrameHooks
+    {
+        private static readonly Dictionary<Type, bool> Known = new();
+
+        // Looked up once per type: a component without per-frame hooks costs the frame loop nothing.
+        public static bool Of(Type type)
+        {
+            lock (Known)
+            {
+                if (Known.TryGetValue(type, out bool has)) return has;
+                has = Overrides(type, nameof(OnPhysicsStep), Type.EmptyTypes) || Overrides(type, nameof(OnTick), Type.EmptyTypes) ||
+                      Overrides(type, nameof(OnLateTick), Type.EmptyTypes) || Overrides(type, nameof(OnUnscaledTick), new[] { typeof(float) });
+                Known[type] = has;
+                return has;
+            }
+        }
+
+        private static bool Overrides(Type type, string name, Type[] parameters)
+        {
+            var m = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, null, parameters, null);
+            return m == null || m.DeclaringType != typeof(Component);
+        }
+    }
+
     // The frame loop reaches the hooks through these.
     internal void RunLoad() => OnLoad();
     internal void RunEnable() => OnEnable();

@@ -23,7 +23,8 @@ public sealed class SceneManager
     private readonly Game _game;
     private readonly List<(string Name, SceneBuilder Build)> _buildList = new();
     private readonly Dictionary<string, Template> _templates = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyFlushing = new();
     private string? _pendingLoad;
 
     internal SceneManager(Game game) => _game = game;
@@ -148,8 +149,10 @@ public sealed class SceneManager
     internal void FlushDestroyed()
     {
         if (_destroyQueue.Count == 0) return;
-        var list = _destroyQueue.ToArray();
-        _destroyQueue.Clear();
+        // Swap in the spare list: destroy hooks may queue more objects (for the next flush).
+        var list = _destroyQueue;
+        _destroyQueue = _destroyFlushing;
+        _destroyFlushing = list;
         foreach (var obj in list)
         {
             if (obj.IsDestroyed) continue;
@@ -157,6 +160,7 @@ public sealed class SceneManager
             if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj);
             else _game.Roots.Remove(obj);
         }
+        list.Clear();
         _game.Scheduler.Purge();
     }
 

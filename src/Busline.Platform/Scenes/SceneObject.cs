@@ -28,6 +28,18 @@ public sealed class SceneObject
     internal bool IsDestroyed { get; set; }
     internal bool KeptAlive { get; set; }
 
+    /// <summary>
+    /// Components on this object and below that have a per-frame hook; the frame loop skips whole
+    /// subtrees without any (static scenery carrying only renderers and colliders).
+    /// </summary>
+    internal int TickersBelow { get; private set; }
+
+    private void AddTickers(int n)
+    {
+        if (n == 0) return;
+        for (var o = this; o != null; o = o.Parent) o.TickersBelow += n;
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy
@@ -105,6 +117,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already attached");
         component.Owner = this;
         _components.Add(component);
+        if (component.HasFrameHooks) AddTickers(1);
         if (Game != null && !IsDestroyed && ActiveInHierarchy) Game.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -181,10 +194,18 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         var oldGame = Game;
 
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+            Parent.AddTickers(-TickersBelow);
+        }
         else oldGame?.Roots.Remove(this);
         Parent = parent;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent.AddTickers(TickersBelow);
+        }
         else oldGame?.Roots.Add(this);
 
         if (keepWorldPose)
@@ -214,7 +235,7 @@ public sealed class SceneObject
 
     internal void RemoveChildInternal(SceneObject child)
     {
-        _children.Remove(child);
+        if (_children.Remove(child)) AddTickers(-child.TickersBelow);
         child.Parent = null;
     }
 

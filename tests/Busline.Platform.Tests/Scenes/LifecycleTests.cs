@@ -250,4 +250,47 @@ public class LifecycleTests
         Assert.Contains(t.Log.Lines, l => l.Contains("missing prefab", StringComparison.Ordinal));
         Assert.Contains(t.Log.Lines, l => l.Contains("bad click handler", StringComparison.Ordinal));
     }
+
+    private sealed class Still : Component { } // no per-frame hooks: its subtree is skipped
+
+    [Fact]
+    public void Ticks_follow_components_into_and_out_of_subtrees_without_ticking_ones()
+    {
+        var t = new TestGame();
+        SceneObject scenery = null!, town = null!, mover = null!;
+        var r = new Recorder { Id = "m" };
+        var late = new Recorder { Id = "late" };
+        t.LoadScene("S", s =>
+        {
+            scenery = s.Add(new SceneObject("Scenery").With(new Still()));
+            town = scenery.Add(new SceneObject("Town").With(new Still()));
+            mover = s.Add(new SceneObject("Mover").With(r));
+        });
+        t.Host.Frame();
+        Assert.Contains("m:tick", r.Calls);
+
+        // Moved under static scenery, then deeper, then out again: it ticks once per frame throughout.
+        foreach (var parent in new[] { town, scenery, null })
+        {
+            mover.SetParent(parent);
+            r.Calls.Clear();
+            t.Host.Frame();
+            Assert.Equal(1, r.Calls.Count(c => c == "m:tick"));
+        }
+
+        // A ticking component added to a still object deep down starts ticking.
+        town.AddComponent(late);
+        t.Host.Frame();
+        t.Host.Frame();
+        Assert.Equal(2, late.Calls.Count(c => c == "late:tick"));
+
+        // Destroyed with its subtree: no more ticks, and the rest still ticks.
+        t.Game.Scenes.Destroy(scenery);
+        t.Host.Frame();
+        late.Calls.Clear();
+        r.Calls.Clear();
+        t.Host.Frame();
+        Assert.Empty(late.Calls);
+        Assert.Equal(1, r.Calls.Count(c => c == "m:tick"));
+    }
 }
