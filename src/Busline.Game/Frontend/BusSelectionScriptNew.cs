@@ -164,6 +164,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
     public void BuyButtonClicked()
     {
         PlaySoundOf(ClickSound);
+        _opens++;
         if (Prefs.GetInt(PrefKeys.UserCash) < PriceOf(currentBus))
         {
             Show(NotEnoughCashDialog);
@@ -182,7 +183,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
     {
         PlaySoundOf(ClickSound);
         AnimateAll(Exitanim, open: false);
-        ScheduleCall(nameof(cashNotEnough), 1f);
+        DialogClosed();
         Show(mainMenu);
         Show(leftButton);
         Show(rightButton);
@@ -204,13 +205,24 @@ public sealed class BusSelectionScriptNew : ScriptComponent
         AnimateAll(parts, open: false);
         ShowLockedButtons();
         Show(mainMenu);
-        ScheduleCall(nameof(cashNotEnough), 1f);
+        DialogClosed();
     }
 
     public void cashNotEnough()
     {
+        // A dialog opened again within the second (Buy at once after OK) stays up; its own close clears both.
+        if (_opens != _opensAtClose) return;
         Hide(NotEnoughCashDialog);
         Hide(BuyDialog);
+    }
+
+    // Dialogs opened so far, and how many had been opened when one last closed.
+    private int _opens, _opensAtClose;
+
+    private void DialogClosed()
+    {
+        _opensAtClose = _opens;
+        ScheduleCall(nameof(cashNotEnough), 1f);
     }
 
     public void VideoButtonClicked()

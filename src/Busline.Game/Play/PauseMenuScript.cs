@@ -104,5 +104,10 @@ public sealed class PauseMenuScript : ScriptComponent
         Time.TimeScale = 0f;
     }
 
-    public void dia() => PauseDialog?.Hide();
+    public void dia()
+    {
+        // Paused again within the half second: the dialog just reopened stays (else a frozen game without it).
+        if (isGamePaused) return;
+        PauseDialog?.Hide();
+    }
 }

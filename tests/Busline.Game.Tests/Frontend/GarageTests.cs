@@ -118,6 +118,24 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void A_dialog_opened_again_right_after_closing_stays_up()
+    {
+        Open(500);
+        BrowseTo(3);
+        Garage.BuyButtonClicked();
+        Garage.OkButtonNotEnoughCash();
+        _f.Seconds(0.4f);
+        Garage.BuyButtonClicked(); // within the closing dialog's second
+
+        _f.Seconds(0.8f);
+        Assert.True(_f.Active("NotEnoughCashDialog"));
+        Garage.OkButtonNotEnoughCash();
+        _f.Seconds(1.1f);
+        Assert.False(_f.Active("NotEnoughCashDialog"));
+        Assert.True(_f.Active("mainMenu"));
+    }
+
+    [Fact]
     public void Buying_takes_the_price_and_owns_the_bus_for_good()
     {
         Open(2500);

@@ -75,6 +75,27 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Pausing_again_right_after_Resume_keeps_the_reopened_dialog()
+    {
+        var g = new PlayGame();
+        g.StartFixture();
+        var menu = g.Single<PauseMenuScript>();
+
+        g.Click("PauseButton");
+        g.Seconds(0.3f);
+        g.Click("ResumeButton");
+        g.Seconds(0.2f);
+        g.Click("PauseButton");
+        g.Seconds(1.5f);
+        Assert.Equal(0f, g.TimeScale);
+        Assert.True(menu.PauseDialog!.ActiveSelf);
+
+        g.Click("ResumeButton");
+        g.Seconds(0.6f);
+        Assert.False(menu.PauseDialog.ActiveSelf);
+    }
+
+    [Fact]
     public void Resume_starts_the_clock_even_when_OK_was_never_pressed()
     {
         var g = new PlayGame();
