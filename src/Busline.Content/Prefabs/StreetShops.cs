@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Content.Art;
 using Busline.Game.Effects;
+using Busline.Game.Stops;
 using Busline.Platform.Animation;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
@@ -44,6 +45,19 @@ public static class Shops
             p.With(new PathWalker { Points = path, PointsSpace = shop, Loop = true, Speed = 1.1f + 0.15f * i });
             shop.Add(p);
         }
+        // A passenger off the bus follows the first shopper in while the door is open; inside, out of sight, it is gone.
+        var follower = People.Passenger(seed + 30).At(-10f, 0.14f, 0.9f);
+        follower.GetComponent<Animator>()?.SetBool("walk", true);
+        follower.With(new PathWalker
+        {
+            Points = new[] { new Vector3(-9f, 0.14f, 0.9f), new Vector3(-1.2f, 0.14f, 0.9f), new Vector3(-0.3f, 0.14f, -0.5f), new Vector3(0f, 0.14f, -2.6f) },
+            PointsSpace = shop, Speed = 1.1f,
+        });
+        shop.Add(follower);
+        var inside = new SceneObject("ShopInside").At(0, 1f, -1.9f);
+        inside.With(new BoxCollider { IsTrigger = true, Size = new Vector3(1.8f, 2f, 0.8f) });
+        inside.With(new passengersHide());
+        shop.Add(inside);
         return shop;
     }
 
