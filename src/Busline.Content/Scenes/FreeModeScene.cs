@@ -65,6 +65,11 @@ public static class FreeModeScene
             var map = Map(GameConstants.enviormentNo);
             var content = s.Add(LevelBuilder.Build(map));
             content.With(new LevelInfo { Title = "FREE DRIVE", Objective = map.Objective, Timed = false, ShowClock = false, LevelTime = 0f });
+            // A police car up on the far pavement just past the depot, clear of the lanes; its siren is on the HUD buttons.
+            var dir = Vector3.Normalize(map.Route[1] - map.Route[0]);
+            var at = map.Route[0] + dir * 26f - RoutePath.RightOf(dir) * (LevelLayout.RoadWidth / 2f + 1.3f) + Vector3.UnitY * Street.KerbHeight;
+            content.Add(PoliceCar.Build(at, RoutePath.YawOf(-dir), out var siren));
+            s.Add(PoliceCar.Buttons(siren));
             s.Add(SettingsApplier.Build());
         });
 }
