@@ -235,11 +235,11 @@ public static class LevelBuilder
                 float side = p.Side >= 0 ? 1f : -1f;
                 var d = route.Direction(route.SegmentAt(p.Along));
                 // Right at the kerb, clear of a bus in its lane but caught by one cutting the edge.
-                var kerb = route.PointAt(p.Along, side * (Hw - 0.4f));
+                var kerb = route.PointAt(p.Along, side * (Hw - 0.36f));
                 props.Add(Street.Bin(kerb, yaw));
-                props.Add(Street.Bin(kerb + d * 0.9f, yaw + 8f));
-                props.Add(Street.Crate(kerb + d * 3f, yaw + 15f));
-                props.Add(Street.Crate(kerb + d * 3.9f, yaw - 10f));
+                props.Add(Street.Bin(kerb + d * 0.9f, yaw + 4f));
+                props.Add(Street.Crate(kerb + d * 3f, yaw + 5f));
+                props.Add(Street.Crate(kerb + d * 3.9f, yaw - 4f));
                 var cafe = route.PointAt(p.Along + 6f, side * (Hw + 1.4f));
                 props.Add(Street.CafeChair(cafe, yaw + 90f * side));
                 props.Add(Street.CafeChair(cafe + d * 1.2f, yaw + 100f * side));
