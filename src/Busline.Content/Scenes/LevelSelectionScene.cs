@@ -10,7 +10,9 @@ namespace Busline.Content.Scenes;
 
 /// <summary>
 /// "LevelSelection": the full grid of ten levels with locks, stars and markers by default; the compact
-/// grid with "--menu compact" and the scrolling list with "--menu scroll".
+/// grid with "--menu compact" and the scrolling list with "--menu scroll". In those two the garage's
+/// Select comes back here in career mode, so arriving from the garage shows the full grid with its play
+/// button; otherwise compact players would go round grid → environment → garage without ever driving.
 /// </summary>
 public static class LevelSelectionScene
 {
@@ -19,6 +21,7 @@ public static class LevelSelectionScene
     public static void Build(SceneContext scene)
     {
         scene.Game.Services.Options.TryGetValue("menu", out var menu);
+        if (scene.Game.Scenes.PreviousName == SceneNames.BusSelection) menu = "full";
         MenuBackdrop.AddBackdropPicture(scene);
         scene.Add(ClickSound());
         scene.Add(Interstitial());

@@ -31,6 +31,9 @@ public sealed class SceneManager
 
     public IReadOnlyList<(string Name, SceneBuilder Build)> BuildList => _buildList;
     public string CurrentName { get; private set; } = "";
+
+    /// <summary>The scene that was loaded before the current one ("" at the first load).</summary>
+    public string PreviousName { get; private set; } = "";
     public int CurrentIndex { get; private set; } = -1;
     public bool LoadPending => _pendingLoad != null;
 
@@ -129,6 +132,7 @@ public sealed class SceneManager
             if (!root.KeptAlive) Destroy(root);
         FlushDestroyed();
 
+        PreviousName = CurrentName;
         CurrentName = name;
         CurrentIndex = index;
         _game.OnSceneLoading(name);
