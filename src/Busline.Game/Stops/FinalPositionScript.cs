@@ -43,20 +43,12 @@ public sealed class FinalPositionScript : ScriptComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
-        isInParkingPosition = true;
-        parkingImage?.Owner.Show();
+        if (StopHold.VehicleEntered(other, parkingImage)) isInParkingPosition = true;
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
-        isInParkingPosition = false;
-        if (parkingImage != null)
-        {
-            parkingImage.fillAmount = 0f;
-            parkingImage.Owner.Hide();
-        }
+        if (StopHold.VehicleLeft(other, parkingImage)) isInParkingPosition = false;
     }
 
     private void ActivateParking()

@@ -47,20 +47,12 @@ public sealed class ParkingPositionScript : ScriptComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
-        isInParkingPosition = true;
-        parkingImage?.Owner.Show();
+        if (StopHold.VehicleEntered(other, parkingImage)) isInParkingPosition = true;
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
-        isInParkingPosition = false;
-        if (parkingImage != null)
-        {
-            parkingImage.fillAmount = 0f;
-            parkingImage.Owner.Hide();
-        }
+        if (StopHold.VehicleLeft(other, parkingImage)) isInParkingPosition = false;
     }
 
     private void ActivateParking()
@@ -129,6 +121,26 @@ public sealed class ParkingPositionScript : ScriptComponent
 /// <summary>What a bus stop and the terminal do alike: the gauge, the bay snap, the doors, the reward.</summary>
 internal static class StopHold
 {
+    /// <summary>A body tagged "Player" entered the volume: the gauge is shown. False for anything else.</summary>
+    public static bool VehicleEntered(Collider other, Image? gauge)
+    {
+        if (other.Owner.Tag != "Player") return false;
+        gauge?.Owner.Show();
+        return true;
+    }
+
+    /// <summary>A body tagged "Player" left: the gauge empties and hides. False for anything else.</summary>
+    public static bool VehicleLeft(Collider other, Image? gauge)
+    {
+        if (other.Owner.Tag != "Player") return false;
+        if (gauge != null)
+        {
+            gauge.fillAmount = 0f;
+            gauge.Owner.Hide();
+        }
+        return true;
+    }
+
     /// <summary>
     /// The gauge grows while the bus is held; true on the frame after it became full, when the stop
     /// takes over.
