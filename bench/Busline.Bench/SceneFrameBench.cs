@@ -56,8 +56,11 @@ public static class SceneFrameBench
     }
 
     /// <summary>Prints the type of a sampled allocation (about one per 100 kB) to find per-frame garbage.</summary>
-    private sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
+    internal sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
     {
+        /// <summary>Off while a scene loads, so only the measured frames are sampled.</summary>
+        public bool Listening { get; set; } = true;
+
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
             if (source.Name == "Microsoft-Windows-DotNETRuntime")
@@ -66,7 +69,7 @@ public static class SceneFrameBench
 
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (e.EventName != "GCAllocationTick_V4" || e.Payload == null) return;
+            if (!Listening || e.EventName != "GCAllocationTick_V4" || e.Payload == null) return;
             int i = e.PayloadNames!.IndexOf("TypeName");
             if (i >= 0) Console.WriteLine("alloc: " + e.Payload[i]);
         }

@@ -19,7 +19,10 @@ public static class WindowSceneBench
     public static int Run(string[] args)
     {
         var scenes = args.Length > 0 ? args : new[] { "MainMenu", "Level1", "Level3", "FreeMode" };
-        const int frames = 240;
+        // BUSLINE_ALLOC_TYPES=1: longer runs that print the types of sampled allocations.
+        bool allocTypes = Environment.GetEnvironmentVariable("BUSLINE_ALLOC_TYPES") == "1";
+        int frames = allocTypes ? 2400 : 240;
+        using var allocs = allocTypes ? new SceneFrameBench.AllocationTypes { Listening = false } : null;
         SharedFlags.ResetToLaunchValues();
         var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
         GameContent.Register(game);
@@ -41,6 +44,7 @@ public static class WindowSceneBench
             game.Scenes.Find("OkButton")?.GetComponent<Button>()?.Click();
             GameplayScript.currentTime = 1e6f;
             for (int i = 0; i < 60; i++) driver.Frame();
+            if (allocs != null) allocs.Listening = true;
             var times = new double[frames];
             var scenes3d = new double[frames];
             var uis = new double[frames];
@@ -55,6 +59,7 @@ public static class WindowSceneBench
                 uis[i] = driver.LastDrawMs - driver.LastSceneMs;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            if (allocs != null) allocs.Listening = false;
             // BUSLINE_SHOTS=folder: a picture of each scene as measured, to check how it looks.
             var shots = Environment.GetEnvironmentVariable("BUSLINE_SHOTS");
             if (!string.IsNullOrEmpty(shots)) driver.Screenshot(Path.Combine(shots, scene + ".png"));

@@ -44,7 +44,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _transparentCount;
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<ParticleSystem> _particles = new();
-    private readonly TransparentOrder _order = new();
 
 
     private Vector3 _viewPos;
@@ -331,7 +330,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent()
     {
         if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, _order);
+        SortFarFirst(_transparent, _transparentCount);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparentCount; i++)
         {
@@ -342,9 +341,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private sealed class TransparentOrder : IComparer<Item>
+    /// <summary>
+    /// Far first, by insertion: the list is short (glass, glows, fades), and Array.Sort with a
+    /// comparer would allocate a delegate every frame.
+    /// </summary>
+    private static void SortFarFirst(Item[] items, int count)
     {
-        public int Compare(Item a, Item b) => b.Distance.CompareTo(a.Distance); // far first
+        for (int i = 1; i < count; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Distance < item.Distance)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     private void DrawParticles()
