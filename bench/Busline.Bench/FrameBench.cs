@@ -29,7 +29,7 @@ public class FrameBench
     [GlobalSetup]
     public void Setup()
     {
-        var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         game.Scenes.Register("Bench", s =>
         {
             for (int i = 0; i < 1000; i++)

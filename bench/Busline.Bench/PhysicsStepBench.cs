@@ -17,12 +17,12 @@ namespace Busline.Bench;
 [MemoryDiagnoser]
 public class PhysicsStepBench
 {
-    private Busline.Platform.Game _game = null!;
+    private Busline.Platform.GameRuntime _game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        _game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         PhysicsWorld.Install(_game);
         _game.Scenes.Register("Street", s =>
         {

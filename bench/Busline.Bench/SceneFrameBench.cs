@@ -21,7 +21,7 @@ public static class SceneFrameBench
         string scene = args.Length > 0 ? args[0] : "Level3";
         int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
         SharedFlags.ResetToLaunchValues();
-        var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         game.Services.Headless = true;
         GameContent.Register(game);
         // A level scene builds the content of the stored level number.

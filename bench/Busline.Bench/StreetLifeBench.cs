@@ -24,7 +24,7 @@ public class StreetLifeBench
     [GlobalSetup]
     public void Setup()
     {
-        var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         PhysicsWorld.Install(game);
         Lane Ring(float inset, float speed) => new(new[]
         {

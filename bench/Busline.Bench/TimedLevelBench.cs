@@ -19,7 +19,7 @@ public class TimedLevelBench
     public void Setup()
     {
         SharedFlags.ResetToLaunchValues();
-        var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         GameContent.Register(game);
         GameplayScript.timeMode = true;
         game.Scenes.LoadNow("FixtureLevel");

@@ -18,14 +18,14 @@ public class UiBench
 {
     private HeadlessHost _host = null!;
     private UiSystem _ui = null!;
-    private Busline.Platform.Game _game = null!;
+    private Busline.Platform.GameRuntime _game = null!;
     private int _frame;
     private SteeringWheel _wheel = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        _game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         _game.Scenes.Register("Bench", s =>
         {
             var world = new SceneObject("World");

@@ -34,7 +34,7 @@ public static unsafe class WindowRenderBench
             if (args[i] == "--sky") sky = args[i + 1] == "none" ? null : args[i + 1];
         }
 
-        var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         // the 1 000 meshes stand on a ground plane (both loops draw it), as a street scene does
         var meshes = new[] { Meshes.Box(new Vector3(1.2f, 1.6f, 1.2f)), Meshes.Cylinder(0.6f, 1.8f, 12), Meshes.Sphere(0.8f, 8, 12), Meshes.Plane(400, 400) };
         var placed = Layout(meshes);

@@ -24,7 +24,7 @@ public static class WindowSceneBench
         int frames = allocTypes ? 2400 : 240;
         using var allocs = allocTypes ? new SceneFrameBench.AllocationTypes { Listening = false } : null;
         SharedFlags.ResetToLaunchValues();
-        var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         GameContent.Register(game);
         game.Scenes.LoadNow(scenes[0]);
         var driver = WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) as WindowDriver;

@@ -11,7 +11,7 @@ public static class GameContent
     /// <summary>Scenes for development and tests, after the build list so its indices stay put.</summary>
     public static readonly string[] DevScenes = { "TestTrack", "Showcase", "FixtureLevel" };
 
-    public static void Register(Busline.Platform.Game game)
+    public static void Register(Busline.Platform.GameRuntime game)
     {
         Busline.Game.Frontend.FrontendServices.Install(game);
         Busline.Platform.Physics.PhysicsWorld.Install(game);

@@ -110,7 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public RenderStats Stats { get; } = new();
 
     /// <summary>Clears the screen and draws the scene seen by the game's active camera.</summary>
-    public void Draw(Game game, int width, int height)
+    public void Draw(GameRuntime game, int width, int height)
     {
         Stats.Reset();
         var settings = game.Services.Render;
@@ -145,7 +145,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Textures = _gpu.TextureCount;
     }
 
-    private void DrawScene(Game game, RenderSettings settings, SkyMaterial? sky, Matrix4x4 projection, float viewDistance, float far)
+    private void DrawScene(GameRuntime game, RenderSettings settings, SkyMaterial? sky, Matrix4x4 projection, float viewDistance, float far)
     {
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_viewGl));

@@ -13,7 +13,7 @@ public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Full
 public static class WindowHost
 {
     /// <summary>Opens the window; null with a one-line reason when there is no display or OpenGL.</summary>
-    public static IFrameDriver? TryOpen(Game game, WindowOptions options, out string error)
+    public static IFrameDriver? TryOpen(GameRuntime game, WindowOptions options, out string error)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(options);
@@ -52,14 +52,14 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private string _overlayText = "";
     private double _overlayUpdated;
 
-    private WindowDriver(Game game, SceneRenderer renderer, RaylibAudio? audio)
+    private WindowDriver(GameRuntime game, SceneRenderer renderer, RaylibAudio? audio)
     {
         Game = game;
         _renderer = renderer;
         _audio = audio;
     }
 
-    internal static WindowDriver? Open(Game game, WindowOptions options, out string error)
+    internal static WindowDriver? Open(GameRuntime game, WindowOptions options, out string error)
     {
         var level = Environment.GetEnvironmentVariable("BUSLINE_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None;
         RL.SetTraceLogLevel(level); // raylib logs to standard output, which scripts use for their dumps
@@ -89,7 +89,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         return new WindowDriver(game, renderer, audio);
     }
 
-    public Game Game { get; }
+    public GameRuntime Game { get; }
 
     public float LastFrameTime { get; private set; } = 1f / 60f;
 

@@ -48,7 +48,7 @@ public static class Program
         AppDomain.CurrentDomain.ProcessExit += onExit;
         if (options.Seed is int seed) GameRandom.Seed(seed);
 
-        var game = new Busline.Platform.Game(prefs, log);
+        var game = new Busline.Platform.GameRuntime(prefs, log);
         game.Services.Headless = options.Headless;
         if (options.Menu != null) game.Services.Options["menu"] = options.Menu;
         game.Services.Options["datadir"] = dataDir; // where the window host saves its F12 screenshots
@@ -125,13 +125,13 @@ internal static class ScriptSetup
 {
     public static FlagTable Flags() => new(typeof(Busline.Game.State.SharedFlags).Assembly);
 
-    public static ScriptEnvironment Environment(Busline.Platform.Game game, FlagTable flags, params System.Reflection.Assembly[] more) => new()
+    public static ScriptEnvironment Environment(Busline.Platform.GameRuntime game, FlagTable flags, params System.Reflection.Assembly[] more) => new()
     {
         SceneExists = name => game.Scenes.IndexOf(name) >= 0,
         Flags = flags,
         Components = new ComponentTypes(new[]
         {
-            typeof(Busline.Platform.Game).Assembly,
+            typeof(Busline.Platform.GameRuntime).Assembly,
             typeof(Busline.Game.State.SharedFlags).Assembly,
             typeof(GameContent).Assembly,
         }.Concat(more).Distinct().ToArray()),

@@ -15,14 +15,14 @@ public sealed class ContentFixture
     public ContentFixture()
     {
         SharedFlags.ResetToLaunchValues();
-        Game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        Game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         Host = new HeadlessHost(Game);
         GameContent.Register(Game);
         Game.Scenes.Register("ContentTest", _ => { });
         Game.Scenes.LoadNow("ContentTest");
     }
 
-    public Busline.Platform.Game Game { get; }
+    public Busline.Platform.GameRuntime Game { get; }
     public HeadlessHost Host { get; }
 
     public SceneObject Instantiate(string template) =>

@@ -22,13 +22,13 @@ public sealed class PlayGame
     {
         SharedFlags.ResetToLaunchValues();
         Log = new GameLog(echoToStderr: false);
-        Game = new Busline.Platform.Game(new PrefStore(), Log);
+        Game = new Busline.Platform.GameRuntime(new PrefStore(), Log);
         GameContent.Register(Game);
         for (int n = 1; n <= 10; n++) Game.Scenes.RegisterTemplate(SceneNames.Level(n), FixtureLevelScene.Content);
         Host = new HeadlessHost(Game);
     }
 
-    public Busline.Platform.Game Game { get; }
+    public Busline.Platform.GameRuntime Game { get; }
     public GameLog Log { get; }
     public HeadlessHost Host { get; }
     public PrefStore Prefs => Game.Prefs;

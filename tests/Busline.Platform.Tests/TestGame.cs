@@ -11,11 +11,11 @@ public sealed class TestGame
     public TestGame()
     {
         Log = new GameLog(echoToStderr: false);
-        Game = new Game(new PrefStore(), Log);
+        Game = new GameRuntime(new PrefStore(), Log);
         Host = new HeadlessHost(Game);
     }
 
-    public Game Game { get; }
+    public GameRuntime Game { get; }
     public GameLog Log { get; }
     public HeadlessHost Host { get; }
 

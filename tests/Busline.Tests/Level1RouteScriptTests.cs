@@ -20,7 +20,7 @@ public sealed class Level1RouteScriptTests
     {
         SharedFlags.ResetToLaunchValues();
         var log = new GameLog(echoToStderr: false);
-        var game = new Busline.Platform.Game(new PrefStore(), log);
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), log);
         game.Services.Headless = true;
         GameContent.Register(game);
         game.Scenes.SceneLoaded += name =>

@@ -22,7 +22,7 @@ public static class LevelBuilder
     private const float SceneryCell = 120f;
 
     /// <summary>Night means lit windows; like the settings, anything but an explicit day is night.</summary>
-    public static bool IsNight() => (Busline.Platform.Game.Current?.Prefs.GetInt(PrefKeys.DayNight) ?? 1) != 1;
+    public static bool IsNight() => (Busline.Platform.GameRuntime.Current?.Prefs.GetInt(PrefKeys.DayNight) ?? 1) != 1;
 
     public static SceneObject Build(LevelLayout layout)
     {
@@ -102,7 +102,7 @@ public static class LevelBuilder
         var wiring = new StopWiring
         {
             Hud = hud,
-            MainCamera = Busline.Platform.Game.Current?.Scenes.Find("Main Camera"),
+            MainCamera = Busline.Platform.GameRuntime.Current?.Scenes.Find("Main Camera"),
             Buses = buses,
             BusDoors = doors,
         };

@@ -28,7 +28,7 @@ public static class CameraRig
         camera.target5 = fleet.FindChild("Bus5");
         camera.target = camera.target1;
         // The distance and height the view-cycling camera would take from the bus to be driven.
-        int selected = Busline.Platform.Game.Current?.Prefs.GetInt(Busline.Game.State.PrefKeys.SelectedBus, 1) ?? 1;
+        int selected = Busline.Platform.GameRuntime.Current?.Prefs.GetInt(Busline.Game.State.PrefKeys.SelectedBus, 1) ?? 1;
         var view = fleet.FindChild("Bus" + selected)?.GetComponent<VehicleViewConfig>();
         if (view == null) return;
         camera.distance = view.distance;

@@ -41,7 +41,7 @@ public sealed class StopHud
         popup.Add(popupLabel);
         root.Add(popup);
 
-        var shellPoints = Busline.Platform.Game.Current?.Scenes.Find(PointsTextName)?.GetComponent<Text>();
+        var shellPoints = Busline.Platform.GameRuntime.Current?.Scenes.Find(PointsTextName)?.GetComponent<Text>();
         var xp = shellPoints;
         if (xp == null)
         {

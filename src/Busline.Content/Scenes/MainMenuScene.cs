@@ -22,7 +22,7 @@ public static class MainMenuScene
         ("Highlands", "Winding roads over green hills", "sun"),
     };
 
-    public static bool Compact(Busline.Platform.Game game) =>
+    public static bool Compact(Busline.Platform.GameRuntime game) =>
         game.Services.Options.TryGetValue("menu", out var m) && m is "compact" or "scroll";
 
     public static void Build(SceneContext scene)

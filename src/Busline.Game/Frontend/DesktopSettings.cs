@@ -20,14 +20,14 @@ public sealed class DesktopSettings : ScriptComponent
     public Text? AdsText;
 
     /// <summary>Applies the stored desktop settings to the services (at launch and when a scene starts).</summary>
-    public static void Apply(Busline.Platform.Game game)
+    public static void Apply(Busline.Platform.GameRuntime game)
     {
         game.Services.MasterVolume = StoredVolume(game);
         // Without a stored choice the command line decides.
         if (game.Prefs.HasKey(FullscreenKey)) game.Services.Fullscreen = game.Prefs.GetInt(FullscreenKey, 0) == 1;
     }
 
-    private static float StoredVolume(Busline.Platform.Game game)
+    private static float StoredVolume(Busline.Platform.GameRuntime game)
     {
         float v = game.Prefs.GetFloat(VolumeKey, 1f);
         return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

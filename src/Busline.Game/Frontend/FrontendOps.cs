@@ -32,11 +32,11 @@ internal static class FrontendOps
     /// <summary>The interstitial driver of the scene, when it has one, shows its advertisement.</summary>
     public static void ShowInterstitial(ScriptComponent c) => c.FindComponent<InterstitialAds>()?.ShowInterstitial();
 
-    public static void OpenLink(Busline.Platform.Game game, string url) => game.Services.Links.Open(url);
+    public static void OpenLink(Busline.Platform.GameRuntime game, string url) => game.Services.Links.Open(url);
 
-    public static void Quit(Busline.Platform.Game game) => game.QuitRequested = true;
+    public static void Quit(Busline.Platform.GameRuntime game) => game.QuitRequested = true;
 
     /// <summary>The back key went down this frame: Escape, or B on the gamepad.</summary>
-    public static bool BackKeyWentDown(Busline.Platform.Game game) =>
+    public static bool BackKeyWentDown(Busline.Platform.GameRuntime game) =>
         game.Input.WentDown(Busline.Platform.Input.Key.Escape) || game.Input.WentDown(Busline.Platform.Input.PadButton.B);
 }

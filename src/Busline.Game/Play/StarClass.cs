@@ -8,7 +8,7 @@ public static class StarClass
 {
     public static void SetStars(int levelno, float score, float fScore, float sScore, float tScore)
     {
-        var game = Busline.Platform.Game.Current ?? throw new InvalidOperationException("no running game");
+        var game = Busline.Platform.GameRuntime.Current ?? throw new InvalidOperationException("no running game");
         var prefs = game.Prefs;
         var log = game.Log;
         log.Write("level : " + Plain(levelno) + " Time : " + Plain(score) + " f : " + Plain(fScore)

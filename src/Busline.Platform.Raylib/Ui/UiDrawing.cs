@@ -20,7 +20,7 @@ public static class UiDrawing
     private static bool _scissor;
     private static Rectangle _scissorRect;
 
-    public static void Draw(Busline.Platform.Game game, int screenWidth, int screenHeight)
+    public static void Draw(Busline.Platform.GameRuntime game, int screenWidth, int screenHeight)
     {
         var ui = UiSystem.Of(game);
         if (ui == null) return;

@@ -5,9 +5,9 @@ public sealed class HeadlessHost : IFrameDriver
 {
     public const float FrameTime = 1f / 60f;
 
-    public HeadlessHost(Game game) => Game = game;
+    public HeadlessHost(GameRuntime game) => Game = game;
 
-    public Game Game { get; }
+    public GameRuntime Game { get; }
 
     /// <summary>Runs one whole frame: input is whatever the caller set, no drawing.</summary>
     public void Frame()

@@ -3,7 +3,7 @@ namespace Busline.Platform.Hosting;
 /// <summary>Something that advances the game one whole frame: the headless host or the window.</summary>
 public interface IFrameDriver
 {
-    Game Game { get; }
+    GameRuntime Game { get; }
 
     /// <summary>Polls or applies input, runs the frame, draws (window only), ends the frame.</summary>
     void Frame();

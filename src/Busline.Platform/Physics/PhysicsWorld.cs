@@ -49,7 +49,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     /// <summary>Sub-steps of every fixed step (the solver's stability; fixed, so runs repeat exactly).</summary>
     public const int Substeps = 2;
 
-    private readonly Game _game;
+    private readonly GameRuntime _game;
     private readonly World _world;
     private readonly Dictionary<Rigidbody, BodyEntry> _bodies = new();
     private readonly List<BodyEntry> _bodyList = new();
@@ -84,7 +84,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         public Vector3 RelativeVelocity, Point;
     }
 
-    private PhysicsWorld(Game game)
+    private PhysicsWorld(GameRuntime game)
     {
         _game = game;
         _world = new World
@@ -98,7 +98,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     }
 
     /// <summary>Installs a physics world on the game (once) and takes in what is already in the scene.</summary>
-    public static PhysicsWorld Install(Game game)
+    public static PhysicsWorld Install(GameRuntime game)
     {
         if (game.Physics is PhysicsWorld existing) return existing;
         var w = new PhysicsWorld(game);
@@ -108,7 +108,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     }
 
     /// <summary>The physics world of the game, if one is installed.</summary>
-    public static PhysicsWorld? Of(Game? game) => game?.Physics as PhysicsWorld;
+    public static PhysicsWorld? Of(GameRuntime? game) => game?.Physics as PhysicsWorld;
 
     public Vector3 Gravity
     {

@@ -47,7 +47,7 @@ public sealed class Camera : Component
     protected override void OnEnable() => ActivationOrder = Interlocked.Increment(ref _activations);
 
     /// <summary>The camera that draws the game's scene now, or null when none is active.</summary>
-    public static Camera? FindActive(Game game)
+    public static Camera? FindActive(GameRuntime game)
     {
         ArgumentNullException.ThrowIfNull(game);
         Camera? best = null;

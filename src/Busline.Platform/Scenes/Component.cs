@@ -13,7 +13,7 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 
-    public Game Game => Owner.Game ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner?.Name}' is not in a running scene");
+    public GameRuntime Game => Owner.Game ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner?.Name}' is not in a running scene");
 
     internal bool Loaded;
     internal bool Started;

@@ -6,10 +6,10 @@ namespace Busline.Platform.Scenes;
 /// </summary>
 public sealed class Lifecycle
 {
-    private readonly Game _game;
+    private readonly GameRuntime _game;
     private readonly List<Component> _startQueue = new();
 
-    internal Lifecycle(Game game) => _game = game;
+    internal Lifecycle(GameRuntime game) => _game = game;
 
     /// <summary>A detached tree joins the game (as a root or under a live parent).</summary>
     internal void Attach(SceneObject root)

@@ -8,8 +8,8 @@ public delegate void SceneBuilder(SceneContext scene);
 /// <summary>What a scene builder gets: the game and a way to add root objects.</summary>
 public sealed class SceneContext
 {
-    internal SceneContext(Game game, string name) { Game = game; Name = name; }
-    public Game Game { get; }
+    internal SceneContext(GameRuntime game, string name) { Game = game; Name = name; }
+    public GameRuntime Game { get; }
     public string Name { get; }
     public SceneObject Add(SceneObject root) { Game.Scenes.AddRoot(root); return root; }
 }
@@ -20,14 +20,14 @@ public sealed record Template(string Name, Func<SceneObject> Build, Vector3 Posi
 /// <summary>The build list, the templates, the loaded scene, finds, destruction and scene loading.</summary>
 public sealed class SceneManager
 {
-    private readonly Game _game;
+    private readonly GameRuntime _game;
     private readonly List<(string Name, SceneBuilder Build)> _buildList = new();
     private readonly Dictionary<string, Template> _templates = new();
     private List<SceneObject> _destroyQueue = new();
     private List<SceneObject> _destroyFlushing = new();
     private string? _pendingLoad;
 
-    internal SceneManager(Game game) => _game = game;
+    internal SceneManager(GameRuntime game) => _game = game;
 
     public IReadOnlyList<(string Name, SceneBuilder Build)> BuildList => _buildList;
     public string CurrentName { get; private set; } = "";

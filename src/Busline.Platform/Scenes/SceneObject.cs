@@ -23,7 +23,7 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
 
     /// <summary>The running game this object lives in; null while it is only a built template.</summary>
-    public Game? Game { get; private set; }
+    public GameRuntime? Game { get; private set; }
 
     internal bool IsDestroyed { get; set; }
     internal bool KeptAlive { get; set; }
@@ -239,7 +239,7 @@ public sealed class SceneObject
         child.Parent = null;
     }
 
-    internal void SetGameRecursive(Game? game)
+    internal void SetGameRecursive(GameRuntime? game)
     {
         Game = game;
         foreach (var c in _children) c.SetGameRecursive(game);

@@ -9,11 +9,11 @@ namespace Busline.Platform.Services;
 /// </summary>
 public sealed class AdService : IAdService
 {
-    private readonly Game _game;
+    private readonly GameRuntime _game;
     private double _readyAt = double.PositiveInfinity;
     private AdCard? _showing;
 
-    public AdService(Game game) => _game = game;
+    public AdService(GameRuntime game) => _game = game;
 
     /// <summary>Seconds of real time from initialising (or the end of a show) until the next video is ready.</summary>
     public float LoadSeconds { get; set; } = 1f;

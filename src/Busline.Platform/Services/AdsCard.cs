@@ -26,7 +26,7 @@ public sealed class AdCard : Component
     public float Elapsed => _elapsed;
     public Kind CardKind => _kind;
 
-    public static AdCard Spawn(Game game, Kind kind, float seconds, Action<ShowResult>? onResult)
+    public static AdCard Spawn(GameRuntime game, Kind kind, float seconds, Action<ShowResult>? onResult)
     {
         var card = new AdCard { _kind = kind, _length = Math.Max(0.1f, seconds), _onResult = onResult };
         // Over everything else, so the player sees the advertisement and nothing under it takes input.

@@ -10,7 +10,7 @@ namespace Busline.Platform.Ui;
 /// </summary>
 public sealed class UiSystem : IUiInput
 {
-    private readonly Game _game;
+    private readonly GameRuntime _game;
         private readonly List<Widget> _items = new();
     private readonly List<(CanvasGroup Group, int Start, int End)> _modals = new();
     private readonly List<(Button Button, Key Key, PadButton? Pad)> _held = new();
@@ -26,10 +26,10 @@ public sealed class UiSystem : IUiInput
     private Button? _focusPressed;
     private Key _focusPressKey;
 
-    private UiSystem(Game game) => _game = game;
+    private UiSystem(GameRuntime game) => _game = game;
 
     /// <summary>Installs the UI system on a game (once; later calls return the same one).</summary>
-    public static UiSystem Install(Game game)
+    public static UiSystem Install(GameRuntime game)
     {
         if (game.Ui is UiSystem u) return u;
         var s = new UiSystem(game);
@@ -37,7 +37,7 @@ public sealed class UiSystem : IUiInput
         return s;
     }
 
-    public static UiSystem? Of(Game? game) => game?.Ui as UiSystem;
+    public static UiSystem? Of(GameRuntime? game) => game?.Ui as UiSystem;
 
     /// <summary>Distance in reference pixels a press inside a scroll list may travel before it becomes a scroll.</summary>
     public const float DragThreshold = 14f;

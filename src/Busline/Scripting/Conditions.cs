@@ -7,7 +7,6 @@ using Busline.Platform.Ui;
 
 namespace Busline.Scripting;
 
-using Game = Busline.Platform.Game;
 
 public enum CompareOp { Eq, Ne, Lt, Le, Gt, Ge }
 
@@ -16,7 +15,7 @@ public abstract class Condition
 {
     public const double Tolerance = 1e-4;
 
-    public abstract bool Holds(Game game, out string got);
+    public abstract bool Holds(GameRuntime game, out string got);
 
     /// <summary>The expectation in the words of the script ("scene MainMenu").</summary>
     public abstract string Describe();
@@ -55,13 +54,13 @@ public abstract class Condition
 
 public sealed class NotCondition(Condition inner) : Condition
 {
-    public override bool Holds(Game game, out string got) => !inner.Holds(game, out got);
+    public override bool Holds(GameRuntime game, out string got) => !inner.Holds(game, out got);
     public override string Describe() => "not " + inner.Describe();
 }
 
 public sealed class SceneCondition(string scene) : Condition
 {
-    public override bool Holds(Game game, out string got)
+    public override bool Holds(GameRuntime game, out string got)
     {
         got = "scene " + game.Scenes.CurrentName;
         return game.Scenes.CurrentName == scene;
@@ -72,7 +71,7 @@ public sealed class SceneCondition(string scene) : Condition
 
 public sealed class PrefCondition(string key, CompareOp op, ScriptNumber value) : Condition
 {
-    public override bool Holds(Game game, out string got)
+    public override bool Holds(GameRuntime game, out string got)
     {
         var prefs = game.Prefs;
         bool isFloat = prefs.IsFloat(key);
@@ -120,7 +119,7 @@ public sealed class FlagCondition(string name, FieldInfo field, CompareOp op, st
         return v;
     }
 
-    public override bool Holds(Game game, out string got)
+    public override bool Holds(GameRuntime game, out string got)
     {
         object? actual = field.GetValue(null);
         got = $"flag {name} = {FlagTable.Format(actual)}";
@@ -151,7 +150,7 @@ public sealed class FlagCondition(string name, FieldInfo field, CompareOp op, st
 
 public sealed class TimeScaleCondition(CompareOp op, float value) : Condition
 {
-    public override bool Holds(Game game, out string got)
+    public override bool Holds(GameRuntime game, out string got)
     {
         got = "timescale " + Num(game.Clock.TimeScale, true);
         return Compare(game.Clock.TimeScale, op, value, true);
@@ -162,7 +161,7 @@ public sealed class TimeScaleCondition(CompareOp op, float value) : Condition
 
 public sealed class ActiveCondition(string name, bool active) : Condition
 {
-    public override bool Holds(Game game, out string got)
+    public override bool Holds(GameRuntime game, out string got)
     {
         bool found = game.Scenes.Find(name) != null;
         got = found ? $"\"{name}\" active" : $"no active object \"{name}\"";
@@ -174,7 +173,7 @@ public sealed class ActiveCondition(string name, bool active) : Condition
 
 public sealed class TextCondition(string name, string text) : Condition
 {
-    public override bool Holds(Game game, out string got)
+    public override bool Holds(GameRuntime game, out string got)
     {
         var obj = SceneQueries.FindActiveWith<Text>(game, name) ?? game.Scenes.Find(name);
         var t = obj?.GetComponent<Text>() ?? obj?.GetComponentInChildren<Text>();
@@ -189,7 +188,7 @@ public sealed class TextCondition(string name, string text) : Condition
 
 public sealed class ImageCondition(string name, bool drawn) : Condition
 {
-    public override bool Holds(Game game, out string got)
+    public override bool Holds(GameRuntime game, out string got)
     {
         // Images are looked up among all objects: a hidden image object simply is not drawn.
         var obj = SceneQueries.FindActiveWith<Image>(game, name) ?? SceneQueries.FindAny(game, name);
@@ -205,7 +204,7 @@ public sealed class ImageCondition(string name, bool drawn) : Condition
 
 public sealed class LogCondition(string text) : Condition
 {
-    public override bool Holds(Game game, out string got)
+    public override bool Holds(GameRuntime game, out string got)
     {
         bool hit = game.Log.Contains(text);
         var lines = game.Log.Lines;
@@ -223,7 +222,7 @@ public static class SceneQueries
     /// The first active object of that name carrying a <typeparamref name="T"/>; names such as "Label"
     /// repeat, so the first active object of the name alone may not be the one meant.
     /// </summary>
-    public static SceneObject? FindActiveWith<T>(Game game, string name) where T : class
+    public static SceneObject? FindActiveWith<T>(GameRuntime game, string name) where T : class
     {
         foreach (var r in game.RootObjects)
         {
@@ -246,7 +245,7 @@ public static class SceneQueries
     }
 
     /// <summary>The first object of that name, active or not (the game's finds see active objects only).</summary>
-    public static SceneObject? FindAny(Game game, string name)
+    public static SceneObject? FindAny(GameRuntime game, string name)
     {
         foreach (var r in game.RootObjects)
         {

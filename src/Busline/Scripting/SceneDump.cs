@@ -7,12 +7,11 @@ using Busline.Platform.Ui;
 
 namespace Busline.Scripting;
 
-using Game = Busline.Platform.Game;
 
 /// <summary>The <c>dump</c> command: the state a script writer needs, as JSON.</summary>
 public static class SceneDump
 {
-    public static string ToJson(Game game, FlagTable flags)
+    public static string ToJson(GameRuntime game, FlagTable flags)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))

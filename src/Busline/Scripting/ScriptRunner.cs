@@ -9,7 +9,6 @@ using Busline.Platform.Ui;
 
 namespace Busline.Scripting;
 
-using Game = Busline.Platform.Game;
 
 /// <summary>
 /// Runs a parsed scenario script against a frame driver (headless or window).
@@ -34,7 +33,7 @@ public sealed class ScriptRunner
         _err = errors ?? Console.Error;
     }
 
-    private Game Game => _driver.Game;
+    private GameRuntime Game => _driver.Game;
     private bool IsHeadless => _driver is HeadlessHost;
 
     /// <summary>Failure of the current line; ends the run with exit code 1.</summary>

@@ -14,7 +14,7 @@ public class MusicPrefabTests
     public void The_menu_music_plays_the_menu_loop_and_one_copy_lives_on_across_menu_visits()
     {
         SharedFlags.ResetToLaunchValues();
-        var game = new Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         var host = new HeadlessHost(game);
         game.Scenes.Register("Menu", s => s.Add(MusicPrefab.Build()));
         game.Scenes.Register("Elsewhere", _ => { });

@@ -11,13 +11,13 @@ namespace Busline.Content.Tests.Stops;
 /// <summary>The route levels' passengers walk their paths into the boarding and drop-off volumes through the physics world.</summary>
 public class RouteWalkersTests
 {
-    private readonly Platform.Game _game;
+    private readonly Platform.GameRuntime _game;
     private readonly HeadlessHost _host;
 
     public RouteWalkersTests()
     {
         SharedFlags.ResetToLaunchValues();
-        _game = new Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        _game = new Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         GameContent.Register(_game);
         _game.Scenes.Register("WalkersOnly", _ => { });
         _game.Scenes.LoadNow("WalkersOnly");

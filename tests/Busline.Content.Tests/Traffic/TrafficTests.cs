@@ -13,13 +13,13 @@ namespace Busline.Content.Tests.Traffic;
 
 public class TrafficTests
 {
-    private readonly Platform.Game _game;
+    private readonly Platform.GameRuntime _game;
     private readonly HeadlessHost _host;
 
     public TrafficTests()
     {
         SharedFlags.ResetToLaunchValues();
-        _game = new Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        _game = new Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         PhysicsWorld.Install(_game);
         _host = new HeadlessHost(_game);
     }

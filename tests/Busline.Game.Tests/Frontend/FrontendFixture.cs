@@ -16,14 +16,14 @@ public sealed class FrontendFixture
         SharedFlags.ResetToLaunchValues();
         Prefs = new PrefStore();
         Log = new GameLog(echoToStderr: false);
-        Game = new Busline.Platform.Game(Prefs, Log);
+        Game = new Busline.Platform.GameRuntime(Prefs, Log);
         Game.Services.Ads = Ads;
         Host = new HeadlessHost(Game);
         // Every scene a front-end screen may load exists, empty unless a test builds it.
         foreach (var name in SceneNames.BuildList) Game.Scenes.Register(name, s => Build(name, s));
     }
 
-    public Busline.Platform.Game Game { get; }
+    public Busline.Platform.GameRuntime Game { get; }
     public PrefStore Prefs { get; }
     public GameLog Log { get; }
     public HeadlessHost Host { get; }

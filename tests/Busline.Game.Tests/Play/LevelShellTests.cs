@@ -17,7 +17,7 @@ public class LevelShellTests
     public void A_route_level_gets_its_objective_and_time_and_a_finish_that_completes_it()
     {
         SharedFlags.ResetToLaunchValues();
-        var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         GameContent.Register(game);
         game.Prefs.SetInt(PrefKeys.CurrentLevel, 3);
         game.Scenes.LoadNow(SceneNames.Level(1));

@@ -13,14 +13,14 @@ namespace Busline.Game.Tests.State;
 
 public sealed class LevelLoadingTests
 {
-    private readonly Busline.Platform.Game _game;
+    private readonly Busline.Platform.GameRuntime _game;
     private readonly HeadlessHost _host;
     private readonly Dictionary<string, int> _built = new();
 
     public LevelLoadingTests()
     {
         SharedFlags.ResetToLaunchValues();
-        _game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        _game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         _host = new HeadlessHost(_game);
         _game.Scenes.Register(SceneNames.MainMenu, _ => { });
         // A level scene is a shell around the loader; the content comes from the templates.
@@ -77,7 +77,7 @@ public sealed class LevelLoadingTests
     {
         _game.Scenes.LoadNow("Level2");
         Assert.Equal(0, levelManager.currentLevel);
-        var bare = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var bare = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         bare.Scenes.Register("Level5", s => s.Add(new SceneObject("levelManager").With(new levelManager())));
         bare.Prefs.SetInt(PrefKeys.CurrentLevel, 5);
         bare.Scenes.LoadNow("Level5");

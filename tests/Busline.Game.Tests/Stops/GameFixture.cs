@@ -16,11 +16,11 @@ public sealed class GameFixture
     {
         SharedFlags.ResetToLaunchValues();
         Log = new GameLog(echoToStderr: false);
-        Game = new Platform.Game(new PrefStore(), Log);
+        Game = new Platform.GameRuntime(new PrefStore(), Log);
         Host = new HeadlessHost(Game);
     }
 
-    public Platform.Game Game { get; }
+    public Platform.GameRuntime Game { get; }
     public GameLog Log { get; }
     public HeadlessHost Host { get; }
     public PrefStore Prefs => Game.Prefs;

@@ -8,7 +8,7 @@ namespace Busline.Platform.Tests.Ui;
 internal sealed class UiFixture
 {
     public readonly TestGame T = new();
-    public Game Game => T.Game;
+    public GameRuntime Game => T.Game;
     public UiSystem Ui => UiSystem.Of(Game)!;
 
     public UiFixture(Action<SceneObject> build, Vector2? window = null)

@@ -29,7 +29,7 @@ public sealed class MalformedInputTests
     [Fact]
     public void Random_script_lines_parse_or_are_refused_with_the_line_named()
     {
-        var game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         SharedFlags.ResetToLaunchValues();
         GameContent.Register(game);
         var env = ScriptSetup.Environment(game, ScriptSetup.Flags());

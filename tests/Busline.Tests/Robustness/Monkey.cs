@@ -34,7 +34,7 @@ public sealed class Monkey
         SharedFlags.ResetToLaunchValues();
         GameRandom.Seed(seed);
         _random = new Random(seed);
-        Game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        Game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         Host = new HeadlessHost(Game);
         foreach (var (key, value) in prefs ?? new Dictionary<string, double>())
         {
@@ -49,7 +49,7 @@ public sealed class Monkey
     /// <summary>Every scene loaded during the run, in order of first visit.</summary>
     public List<string> Visited { get; } = new();
 
-    public Busline.Platform.Game Game { get; }
+    public Busline.Platform.GameRuntime Game { get; }
     public HeadlessHost Host { get; }
     public string Scene => Game.Scenes.CurrentName;
 

@@ -54,7 +54,7 @@ public sealed class StickProbe : Component, IAxisInput
 
 public sealed class ScriptRunnerTests
 {
-    private readonly Busline.Platform.Game _game;
+    private readonly Busline.Platform.GameRuntime _game;
     private readonly StringWriter _out = new(), _err = new();
     private readonly MenuProbe _menu = new();
     private readonly StickProbe _stick = new();
@@ -62,7 +62,7 @@ public sealed class ScriptRunnerTests
     public ScriptRunnerTests()
     {
         SharedFlags.ResetToLaunchValues();
-        _game = new Busline.Platform.Game(new PrefStore(), new GameLog(echoToStderr: false));
+        _game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         _game.Scenes.Register(SceneNames.MainMenu, s =>
         {
             var canvas = s.Add(new SceneObject("Canvas"));
@@ -223,9 +223,9 @@ public sealed class ScriptRunnerTests
     }
 
     /// <summary>Stands in for the window: polls a device with no key down before every frame, takes screenshots.</summary>
-    private sealed class PollingDriver(Busline.Platform.Game game) : IFrameDriver
+    private sealed class PollingDriver(Busline.Platform.GameRuntime game) : IFrameDriver
     {
-        public Busline.Platform.Game Game { get; } = game;
+        public Busline.Platform.GameRuntime Game { get; } = game;
         public List<string> Shots { get; } = new();
         public void Frame()
         {

@@ -11,9 +11,9 @@ namespace Busline.Platform;
 /// One running game: the scene, the clock and scheduler, the prefs, the log, input and services,
 /// and the frame loop that drives the components in a fixed order.
 /// </summary>
-public sealed class Game
+public sealed class GameRuntime
 {
-    public Game(PrefStore prefs, GameLog log)
+    public GameRuntime(PrefStore prefs, GameLog log)
     {
         Prefs = prefs;
         Log = log;
@@ -26,7 +26,7 @@ public sealed class Game
     }
 
     /// <summary>The game running in this process (class-level operations reach the store and log through it).</summary>
-    public static Game? Current { get; private set; }
+    public static GameRuntime? Current { get; private set; }
 
     public GameClock Clock { get; }
     public Scheduler Scheduler { get; }
