@@ -14,6 +14,7 @@ public static class GameContent
     public static void Register(Busline.Platform.GameRuntime game)
     {
         Busline.Game.Frontend.FrontendServices.Install(game);
+        Campaign.Install(game.Prefs);
         Busline.Platform.Physics.PhysicsWorld.Install(game);
         var s = game.Scenes;
         s.Register(SceneNames.MainMenu, MainMenuScene.Build);
@@ -29,5 +30,6 @@ public static class GameContent
         s.Register("FixtureLevel", FixtureLevelScene.Build);
 
         LevelContent.RegisterTemplates(s);
+        Story.StoryContent.RegisterTemplates(s);
     }
 }

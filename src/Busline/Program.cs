@@ -53,6 +53,7 @@ public static class Program
         if (options.Menu != null) game.Services.Options["menu"] = options.Menu;
         game.Services.Options["datadir"] = dataDir; // where the window host saves its F12 screenshots
         GameContent.Register(game);
+        LaunchLevel.Apply(options, prefs);
 
         if (game.Scenes.IndexOf(options.StartScene) < 0)
         {

@@ -50,6 +50,11 @@ public sealed class ProcessTests : IDisposable
     [InlineData("--menu", "tiny")]
     [InlineData("--width")]
     [InlineData("--headless", "--scene", "Nowhere")]
+    [InlineData("--campaign", "saga")]
+    [InlineData("--level", "11")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "2", "--scene", "Level2")]
+    [InlineData("--campaign", "story", "--scene", "Level4")]
     public void Unknown_options_and_bad_values_exit_2_with_the_usage(params string[] args)
     {
         var stderr = new StringWriter();

@@ -67,6 +67,26 @@ public static class Dialogs
     public static CompleteDialog CompactComplete(GameCompleteScript1 screen) =>
         Complete(screen, withStars: false, nameof(GameCompleteScript1.HomeButtonClicked), nameof(GameCompleteScript1.NextButtonClicked));
 
+    /// <summary>
+    /// A story level's complete dialog: a tick instead of stars (a staged level has no clock to rate),
+    /// the cash the level paid, Home and Next.
+    /// </summary>
+    public static Dialog StoryComplete(GameCompleteScript1 screen, string message, string award)
+    {
+        var size = new Vector2(600, 430);
+        var root = Gui.Dialog("GameCompleteDialog", "LEVEL COMPLETE", size, out var panel);
+        root.With(screen);
+        var badge = Gui.Picture("DoneBadge", Sprites.Circle, new Vector2(110, 110), At.Top, new Vector2(0, 108), UiTheme.Success, pivot: At.Top)
+            .With(Busline.Platform.Animation.Animators.DialogPart());
+        badge.Add(Gui.Icon("Icon", Sprites.Check, 66, At.Center));
+        panel.Add(badge);
+        panel.Add(Gui.Label("Message", message, 28, new Vector2(size.X - 60, 44), At.Top, new Vector2(0, 230), UiTheme.TextDim, pivot: At.Top));
+        panel.Add(Gui.Icon("AwardIcon", Sprites.Cash, 36, At.Top, new Vector2(-110, 282), UiTheme.Accent));
+        panel.Add(Gui.Label("AwardText", award, 30, new Vector2(300, 44), At.Top, new Vector2(30, 278), bold: true, pivot: At.Top));
+        AddButtons(panel, screen, nameof(GameCompleteScript1.HomeButtonClicked), nameof(GameCompleteScript1.NextButtonClicked));
+        return new Dialog(root, new[] { panel, badge });
+    }
+
     private static CompleteDialog Complete(ScriptComponent screen, bool withStars, string home, string next)
     {
         var size = new Vector2(620, withStars ? 520 : 400);

@@ -107,7 +107,7 @@ public static class LevelShell
     /// <summary>Whether the level about to load is driven under the plain follow camera.</summary>
     private static bool UsesSimpleCamera(SceneContext scene)
     {
-        if (!SceneNames.IsLevelScene(scene.Name)) return false;
+        if (!SceneNames.IsLevelScene(scene.Name) || Campaign.IsStory(scene.Game.Prefs)) return false;
         int n = scene.Game.Prefs.GetInt(PrefKeys.CurrentLevel);
         return n >= 1 && n <= 10 && LevelContent.Layout(n)?.SimpleCamera == true;
     }
@@ -126,7 +126,7 @@ public static class LevelShell
     /// <summary>The objective and time of a route level laid out as data, when its content carries no <see cref="LevelInfo"/>.</summary>
     private static LevelInfo? InfoFromLayout(SceneContext scene)
     {
-        if (!SceneNames.IsLevelScene(scene.Name)) return null;
+        if (!SceneNames.IsLevelScene(scene.Name) || Campaign.IsStory(scene.Game.Prefs)) return null;
         int n = levelManager.currentLevel;
         if (n < 1 || n > 10) return null;
         var layout = LevelContent.Layout(n);

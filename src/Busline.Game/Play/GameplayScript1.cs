@@ -1,11 +1,99 @@
+using Busline.Game.State;
 using Busline.Platform.Scenes;
+using Busline.Platform.Services;
 
 namespace Busline.Game.Play;
 
-/// <summary>Runs a staged level (only the game-button switching that the pause menu relies on so far).</summary>
+/// <summary>
+/// Runs a staged level: no clock; the stage directors and failure volumes call for the outcome, which
+/// pays 500 per level number on completion, unlocks the next level and ends on the complete or failed dialog.
+/// </summary>
 public sealed class GameplayScript1 : ScriptComponent
 {
     public SceneObject[] GameButtons = Array.Empty<SceneObject>();
+    public SceneObject? GameCompleteDialog;
+    public SceneObject? GameFailDialog;
+    public SceneObject? pausedialouge;
+    public SceneObject? completeimg;
+    public SceneObject? failimg;
+    public SceneObject? waitImg;
+    private int currentLevel;
+
+    /// <summary>Levels 1–5 and 7–10 open the objective dialog; level 6 opens on its cut-scene.</summary>
+    private const int ObjectiveLevels = 0x7be;
+
+    protected override void OnLoad()
+    {
+        Game.Services.Render.QualityLevel = 3;
+        Scenes.Instantiate("Done");
+        currentLevel = Prefs.GetInt(PrefKeys.CurrentLevel);
+    }
+
+    protected override void OnStart()
+    {
+        if (currentLevel >= 0 && currentLevel <= 10 && (ObjectiveLevels & (1 << currentLevel)) != 0)
+            FindComponent<ObjectiveDialogScript>()?.ShowObjectiveDialog();
+        Time.TimeScale = 1f;
+        HideGameButtons();
+    }
+
+    public void ShowGameComplete()
+    {
+        int total = Prefs.GetInt(PrefKeys.TotalLevels, 1);
+        int level = Prefs.GetInt(PrefKeys.CurrentLevel, 1);
+        SavedCounter.Add(Prefs, PrefKeys.UserCash, (int)Math.Clamp(level * 500L, int.MinValue, int.MaxValue));
+        if (total == level) Prefs.SetInt(PrefKeys.TotalLevels, total + 1);
+        HideGameButtons();
+        completeimg?.Show();
+        ScheduleCall(nameof(WaitImgFunComp), 1.5f);
+    }
+
+    public void WaitImgFunComp()
+    {
+        completeimg?.Hide();
+        waitImg?.Show();
+        ScheduleCall(nameof(ShowAdComplete), 0.7f);
+    }
+
+    public void ShowAdComplete()
+    {
+        FindComponent<InterstitialAds>()?.ShowInterstitial();
+        ScheduleCall(nameof(completeDialouge), 0.3f);
+    }
+
+    public void completeDialouge()
+    {
+        waitImg?.Hide();
+        GameCompleteDialog?.Show();
+        Time.TimeScale = 0f;
+    }
+
+    public void ShowGameOver()
+    {
+        HideGameButtons();
+        failimg?.Show();
+        ScheduleCall(nameof(WaitImgFunFail), 1.5f);
+    }
+
+    public void WaitImgFunFail()
+    {
+        failimg?.Hide();
+        waitImg?.Show();
+        ScheduleCall(nameof(ShowAdFail), 0.7f);
+    }
+
+    public void ShowAdFail()
+    {
+        FindComponent<InterstitialAds>()?.ShowInterstitial();
+        ScheduleCall(nameof(failDialouge), 0.3f);
+    }
+
+    public void failDialouge()
+    {
+        waitImg?.Hide();
+        GameFailDialog?.Show();
+        Time.TimeScale = 0f;
+    }
 
     public void HideGameButtons()
     {
@@ -16,4 +104,35 @@ public sealed class GameplayScript1 : ScriptComponent
     {
         foreach (var b in GameButtons) b.Show();
     }
+
+    public void pausebuttonclicked()
+    {
+        Time.TimeScale = 0f;
+        pausedialouge?.Show();
+    }
+
+    public void ResumeButtonClicked()
+    {
+        Time.TimeScale = 1f;
+        PlaySoundOf("buttonclick");
+        pausedialouge?.Hide();
+    }
+
+    public void RestartButtonClicked()
+    {
+        PlaySoundOf("buttonclick");
+        Time.TimeScale = 1f;
+        Scenes.Reload();
+    }
+
+    public void HomeButtonClicked()
+    {
+        PlaySoundOf("buttonclick");
+        Time.TimeScale = 1f;
+        Scenes.Load(SceneNames.MainMenu);
+    }
+
+    public void SoundOn() => Game.Services.MasterVolume = 1f;
+
+    public void SoundOff() => Game.Services.MasterVolume = 0f;
 }

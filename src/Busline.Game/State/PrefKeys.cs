@@ -19,6 +19,9 @@ public static class PrefKeys
     public const string Weather = "weather";
     public const string BusSpeed = "BusSpeed";
 
+    /// <summary>Which campaign the level selection, the level loader and the progression keys serve: 1 story, anything else career.</summary>
+    public const string Campaign = "Campaign";
+
     /// <summary>Best star rating of a level: "level3stars".</summary>
     public static string LevelStars(int level) => "level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "stars";
 

@@ -20,6 +20,12 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; private set; }
     public string? Menu { get; private set; }
 
+    /// <summary>"career" or "story" from --campaign; null when not given.</summary>
+    public string? Campaign { get; private set; }
+
+    /// <summary>The level from --level (1 to 10), or from --scene LevelN; null when neither names one.</summary>
+    public int? Level { get; private set; }
+
     /// <summary>Hidden: keep writing prefs in DIR until killed (the crash-safety test drives it).</summary>
     public string? PrefStressDir { get; private set; }
 
@@ -32,7 +38,10 @@ public sealed class LaunchOptions
           --script FILE       run the scenario script FILE; exit 0 when every expectation held,
                               1 at the first failed one, 2 for a malformed line
           --data-dir DIR      keep saves and the log in DIR instead of the user data folder
-          --scene NAME        start in scene NAME (default "MainMenu")
+          --scene NAME        start in scene NAME (default "MainMenu"); LevelN plays career level N
+          --campaign C        career or story: start in that campaign's level selection, or with
+                              --level in its level
+          --level N           play level N (1 to 10) of the campaign (default career) at once
           --seed N            seed the game's random numbers with the integer N
           --width N           window width in pixels (default 1280)
           --height N          window height in pixels (default 720)
@@ -78,12 +87,43 @@ public sealed class LaunchOptions
                     if (m is not ("compact" or "full" or "scroll")) throw new UsageException($"option --menu takes full, compact or scroll, got \"{m}\"");
                     o.Menu = m;
                     break;
+                case "--campaign":
+                    string c = Value();
+                    if (c is not ("career" or "story")) throw new UsageException($"option --campaign takes career or story, got \"{c}\"");
+                    o.Campaign = c;
+                    break;
+                case "--level": o.Level = Int(1, 10); o.LevelGiven = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--pref-stress": o.PrefStressDir = NonEmpty(a, Value()); break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        o.ResolveStart();
         return o;
+    }
+
+    private bool LevelGiven { get; set; }
+
+    /// <summary>
+    /// Every level scene is the same shell around the content of "CurrentLevel", so a level to play
+    /// picks the scene and the level together: --level N plays in "Level1" as the level grid does,
+    /// --scene LevelN in "LevelN" with level N, as the career's Next button does.
+    /// </summary>
+    private void ResolveStart()
+    {
+        int sceneLevel = Busline.Game.State.SceneNames.LevelNumber(StartScene);
+        if (LevelGiven)
+        {
+            if (SceneGiven) throw new UsageException("options --level and --scene cannot be combined; --level N starts level N");
+            StartScene = Busline.Game.State.SceneNames.Level(1);
+        }
+        else if (SceneGiven && sceneLevel > 0)
+        {
+            if (Campaign == "story" && sceneLevel > 1)
+                throw new UsageException($"story levels all play in the scene Level1; use --campaign story --level {sceneLevel}");
+            Level = sceneLevel;
+        }
+        else if (Campaign != null && !SceneGiven) StartScene = Busline.Game.State.SceneNames.LevelSelection;
     }
 
     private static string NonEmpty(string option, string v) =>

@@ -65,6 +65,7 @@ public sealed class MalformedInputTests
         "--headless", "--script", "--data-dir", "--scene", "--seed", "--width", "--height", "--fullscreen", "--menu", "--help",
         "--", "-", "--HEADLESS", "--seed=3", "full", "compact", "scroll", "MainMenu", "Environment Selection", "0", "-1", "319",
         "320", "16385", "2147483648", "abc", "", " ", "1e3", "--pref-stress",
+        "--campaign", "--level", "career", "story", "Level1", "Level5", "10", "11",
     };
 
     [Fact]
