@@ -20,9 +20,9 @@ public sealed class CampaignTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
-    private static (Busline.Platform.Game Game, HeadlessHost Host, List<string> Built) LevelGame(PrefStore prefs)
+    private static (Busline.Platform.GameRuntime Game, HeadlessHost Host, List<string> Built) LevelGame(PrefStore prefs)
     {
-        var game = new Busline.Platform.Game(prefs, new GameLog(echoToStderr: false));
+        var game = new Busline.Platform.GameRuntime(prefs, new GameLog(echoToStderr: false));
         Campaign.Install(prefs);
         var built = new List<string>();
         game.Scenes.Register(SceneNames.Level(1), s => s.Add(new SceneObject("levelManager").With(new levelManager())));
