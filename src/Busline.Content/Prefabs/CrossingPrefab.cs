@@ -124,20 +124,3 @@ public static class CrossingPrefab
         return new GateParts(post, lift);
     }
 }
-
-/// <summary>The crossing's signalling: lifts the gates once the train has run long enough to clear the road.</summary>
-public sealed class GatesAfterTrain : ScriptComponent
-{
-    public ClipAnimator? Train { get; set; }
-    public OpenBarrier? Barrier { get; set; }
-    public float LiftAt { get; set; } = 10f;
-    private bool _lifted;
-
-    protected override void OnTick()
-    {
-        if (_lifted || Train == null || Barrier == null || !Train.Enabled) return;
-        if (Train.Time < LiftAt) return;
-        _lifted = true;
-        Barrier.openGates();
-    }
-}

@@ -6,9 +6,6 @@ using Busline.Platform.Ui;
 
 namespace Busline.Content.Prefabs;
 
-/// <summary>A dialog's root object and the parts whose animators open and close it.</summary>
-public sealed record Dialog(SceneObject Root, SceneObject[] Parts);
-
 /// <summary>The level's dialogs: objective, please wait, complete, failed and pause.</summary>
 public static class Dialogs
 {

@@ -4,30 +4,6 @@ using Busline.Platform.Scenes;
 
 namespace Busline.Game.Driving;
 
-/// <summary>The driving views of the view-cycling camera; the number is the value of <see cref="FollowCamera.mode"/>.</summary>
-public enum CameraMode
-{
-    Fixed = 0,
-    Fixed1 = 1,
-    Fixed2 = 2,
-    SmoothFollow = 3,
-    MouseOrbit = 4,
-}
-
-/// <summary>A vehicle's own camera settings, taken over by the view-cycling camera when it follows that vehicle.</summary>
-public sealed class VehicleViewConfig : Component
-{
-    public float distance = 10f;
-    public float height = 5f;
-    public float viewHeightRatio = 0.5f;
-    public float distance1 = 13f;
-    public float height1 = 30f;
-    public float viewHeightRatio1 = 2.6f;
-    public float orbitDistance = 14f;
-    /// <summary>The mount of the fixed view (a driver's-seat object); empty: the vehicle itself.</summary>
-    public SceneObject? fixedMount;
-}
-
 /// <summary>
 /// The view-cycling vehicle camera: a fixed mount, a high follow, a still view, the normal smooth
 /// follow and an orbit under the pointer and the right stick.
@@ -175,57 +151,5 @@ public sealed class FollowCamera : ScriptComponent
         var turn = MathUtil.FromEulerDegrees(new Vector3(orbitPitch, orbitYaw, 0f));
         Owner.Position = focus - Vector3.Transform(Vector3.UnitZ, turn) * orbitDistance;
         Owner.LookAt(focus);
-    }
-}
-
-/// <summary>A simple follow camera for levels that do without the view cycle: it follows the selected bus.</summary>
-public sealed class CamSmoothFollow : ScriptComponent
-{
-    public SceneObject? target;
-    public SceneObject? target1;
-    public SceneObject? target2;
-    public SceneObject? target3;
-    public SceneObject? target4;
-    public SceneObject? target5;
-    public float distance = 10f;
-    public float height = 5f;
-    public float targetHeightRatio = 0.5f;
-    public float heightDamping = 2f;
-    public float rotationDamping = 3f;
-    public bool followVelocity = true;
-    public float velocityDamping = 5f;
-
-    public Vector3 lastPos;
-    public Vector3 currentVelocity;
-    public float wantedRotationAngle;
-    public bool reset = true;
-
-    protected override void OnStart()
-    {
-        int s = Prefs.GetInt(State.PrefKeys.SelectedBus, 1);
-        switch (s)
-        {
-            case 1: target = target1; break;
-            case 2: target = target2; break;
-            case 3: target = target3; break;
-            case 4: target = target4; break;
-            case 5: target = target5; break;
-        }
-    }
-
-    protected override void OnLateTick()
-    {
-        if (target == null) return;
-        var state = new SmoothFollowState
-        {
-            lastPos = lastPos, currentVelocity = currentVelocity, wantedRotationAngle = wantedRotationAngle, reset = reset,
-        };
-        SmoothFollow.Place(Owner, target, ref state, Time.DeltaTime, distance, height,
-            heightDamping, rotationDamping, followVelocity, velocityDamping);
-        Owner.LookAt(SmoothFollow.LookPoint(target) + Vector3.UnitY * (height * targetHeightRatio));
-        lastPos = state.lastPos;
-        currentVelocity = state.currentVelocity;
-        wantedRotationAngle = state.wantedRotationAngle;
-        reset = state.reset;
     }
 }

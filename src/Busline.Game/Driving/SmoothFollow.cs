@@ -4,23 +4,6 @@ using Busline.Platform.Scenes;
 
 namespace Busline.Game.Driving;
 
-/// <summary>The working values of a smooth-follow camera, shared by the follow views and CamSmoothFollow.</summary>
-public struct SmoothFollowState
-{
-    public Vector3 lastPos;
-    public Vector3 currentVelocity;
-    public float wantedRotationAngle;
-    public bool reset;
-
-    public void ResetTo(SceneObject target)
-    {
-        lastPos = target.Position;
-        wantedRotationAngle = MathUtil.Yaw(target.Rotation);
-        currentVelocity = target.Forward * 2f;
-        reset = false;
-    }
-}
-
 /// <summary>One late frame of a smooth-follow camera behind a target.</summary>
 public static class SmoothFollow
 {

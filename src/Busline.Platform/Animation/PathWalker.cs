@@ -3,17 +3,6 @@ using Busline.Platform.Scenes;
 
 namespace Busline.Platform.Animation;
 
-/// <summary>How a walker turns while it moves.</summary>
-public enum PathFacing
-{
-    /// <summary>Keeps its rotation.</summary>
-    None,
-    /// <summary>Turns about the vertical only (characters stay upright).</summary>
-    Yaw,
-    /// <summary>Looks along the path, up and down included (cameras).</summary>
-    Full,
-}
-
 /// <summary>
 /// Walks its object along a smooth path through prepared points at a set speed, facing its
 /// direction of travel, once enabled. The walk stops at the last point and raises <see cref="Arrived"/>.

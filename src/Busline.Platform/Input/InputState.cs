@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace Busline.Platform.Input;
 
-/// <summary>Keyboard keys the game binds (a backend maps its own codes onto these).</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
-    Up, Down, Left, Right,
-    Space, Enter, Escape, Tab, Backspace,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
-public enum PadButton
-{
-    A, B, X, Y, LeftBumper, RightBumper, Back, Start, DPadUp, DPadDown, DPadLeft, DPadRight, LeftStick, RightStick,
-}
-
 /// <summary>
 /// What the player is doing this frame: keys, the pointer (in window pixels), the gamepad.
 /// The window backend polls it; the headless host sets it from scripts.
@@ -120,10 +103,4 @@ public sealed class InputState
         PointerDelta = Vector2.Zero;
         WheelDelta = 0;
     }
-}
-
-/// <summary>Routes input to the widgets of the scene; runs right after input is polled.</summary>
-public interface IUiInput
-{
-    void ProcessInput();
 }

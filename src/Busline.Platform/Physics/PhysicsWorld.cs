@@ -9,36 +9,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Busline.Platform.Physics;
 
-/// <summary>A rigid-body component's simulated body, or the own body of a static or trigger collider.</summary>
-internal sealed class BodyEntry
-{
-    public Rigidbody? Component;
-    public ColliderEntry? OwnCollider;
-    public JBody Body = null!;
-    public readonly List<ColliderEntry> Colliders = new();
-    /// <summary>Centre of mass along the object's axes; the simulated body sits there.</summary>
-    public Vector3 ComOffset;
-    /// <summary>The object's pose as last read or written, to notice moves made by the game.</summary>
-    public Vector3 LastPos;
-    public Quaternion LastRot;
-
-    public bool IsTrigger => OwnCollider != null && OwnCollider.IsTrigger;
-    public SceneObject Owner => Component != null ? Component.Owner : OwnCollider!.Collider.Owner;
-}
-
-internal sealed class ColliderEntry
-{
-    public Collider Collider = null!;
-    public int Id;
-    public bool IsTrigger;
-    /// <summary>The body holding the shape: the attached rigid body, or the collider's own body.</summary>
-    public BodyEntry? Home;
-    /// <summary>The rigid body the collider moves with; null for a static collider.</summary>
-    public BodyEntry? Attached;
-    public RigidBodyShape? Shape;
-    public SceneObject? Parent;
-}
-
 /// <summary>
 /// The game's physics on Jitter2: bodies and colliders register themselves as they enable, the
 /// world steps single-threaded on the fixed step, trigger overlaps are tested here (triggers take

@@ -1,8 +1,5 @@
 namespace Busline.Platform.Rendering;
 
-/// <summary>An RGBA8 image, row by row from the top.</summary>
-public sealed record TextureImage(int Width, int Height, byte[] Pixels);
-
 /// <summary>
 /// The textures the game draws with, generated in code (no image files). Colours are mostly
 /// light greys so a material's colour tints them. Names:

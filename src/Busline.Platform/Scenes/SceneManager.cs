@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Busline.Platform.Scenes;
 
-/// <summary>Builds a scene's root objects into the game.</summary>
-public delegate void SceneBuilder(SceneContext scene);
-
-/// <summary>What a scene builder gets: the game and a way to add root objects.</summary>
-public sealed class SceneContext
-{
-    internal SceneContext(GameRuntime game, string name) { Game = game; Name = name; }
-    public GameRuntime Game { get; }
-    public string Name { get; }
-    public SceneObject Add(SceneObject root) { Game.Scenes.AddRoot(root); return root; }
-}
-
-/// <summary>A template instantiated by name: a builder for a fresh tree and the pose it is stored with.</summary>
-public sealed record Template(string Name, Func<SceneObject> Build, Vector3 Position, Quaternion Rotation);
-
 /// <summary>The build list, the templates, the loaded scene, finds, destruction and scene loading.</summary>
 public sealed class SceneManager
 {

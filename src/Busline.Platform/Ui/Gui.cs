@@ -5,20 +5,6 @@ using Busline.Platform.Scenes;
 
 namespace Busline.Platform.Ui;
 
-/// <summary>Anchor points of a parent rectangle, for short layout code.</summary>
-public static class At
-{
-    public static readonly Vector2 TopLeft = new(0, 0);
-    public static readonly Vector2 Top = new(0.5f, 0);
-    public static readonly Vector2 TopRight = new(1, 0);
-    public static readonly Vector2 Left = new(0, 0.5f);
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Right = new(1, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0, 1);
-    public static readonly Vector2 Bottom = new(0.5f, 1);
-    public static readonly Vector2 BottomRight = new(1, 1);
-}
-
 /// <summary>
 /// Factories that build UI objects in the game's style, so a screen is a few lines: canvases,
 /// panels, labels, icons, buttons, bars, dialogs, the joystick, the steering wheel, scroll lists.
@@ -226,36 +212,6 @@ public static class Gui
             .With(Placed(new Image { Sprite = Sprites.Panel, Color = UiTheme.Panel, BorderWidth = 2, BorderColor = UiTheme.PanelBorder },
                 size, anchor, offset, pivot))
             .With(new ScrollList { Spacing = spacing });
-        return obj;
-    }
-}
-
-/// <summary>Short binding helpers on UI objects.</summary>
-public static class GuiExtensions
-{
-    /// <summary>Binds the click of the object's button to an operation of a component ("PlayButtonClicked").</summary>
-    public static SceneObject Calls(this SceneObject buttonObject, Component target, string operation)
-    {
-        var b = buttonObject.GetComponent<Button>() ?? throw new InvalidOperationException($"'{buttonObject.Name}' has no button");
-        b.Calls(target, operation);
-        return buttonObject;
-    }
-
-    /// <summary>Sets the click, press and release handlers of the object's button.</summary>
-    public static SceneObject OnButton(this SceneObject buttonObject, Action? click = null, Action? press = null, Action? release = null)
-    {
-        var b = buttonObject.GetComponent<Button>() ?? throw new InvalidOperationException($"'{buttonObject.Name}' has no button");
-        if (click != null) b.OnClick = click;
-        if (press != null) b.OnPress = press;
-        if (release != null) b.OnRelease = release;
-        return buttonObject;
-    }
-
-    /// <summary>Sets the label text of a button built by <see cref="Gui.ButtonWith"/>, or of a text object.</summary>
-    public static SceneObject Labelled(this SceneObject obj, string text)
-    {
-        var t = obj.GetComponent<Text>() ?? obj.FindChild("Text")?.GetComponent<Text>();
-        if (t != null) t.text = text;
         return obj;
     }
 }

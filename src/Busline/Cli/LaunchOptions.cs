@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Busline.Cli;
 
-/// <summary>A bad command line: the message is printed above the usage and the process exits 2.</summary>
-public sealed class UsageException(string message) : Exception(message);
-
 /// <summary>The command line of the game.</summary>
 public sealed class LaunchOptions
 {

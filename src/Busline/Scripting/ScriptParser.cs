@@ -1,70 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Busline.Platform.Input;
 
 namespace Busline.Scripting;
-
-/// <summary>A malformed script line: reported as FILE:LINE and exit code 2.</summary>
-public sealed class ScriptSyntaxException(string file, int line, string message)
-    : Exception($"{file}:{line}: {message}")
-{
-    public string File { get; } = file;
-    public int Line { get; } = line;
-}
-
-/// <summary>One word of a script line; <see cref="Quoted"/> words were written in double quotes.</summary>
-public readonly record struct Token(string Text, bool Quoted)
-{
-    public override string ToString() => Quoted ? "\"" + Text + "\"" : Text;
-}
-
-public enum KeyAction { Down, Up, Tap }
-
-public abstract record ScriptCommand(int Line);
-public sealed record SceneCommand(int Line, string Scene) : ScriptCommand(Line);
-public sealed record WaitCommand(int Line, float Seconds) : ScriptCommand(Line);
-public sealed record FramesCommand(int Line, int Count) : ScriptCommand(Line);
-public sealed record ClickCommand(int Line, string Name) : ScriptCommand(Line);
-public sealed record PointerCommand(int Line, string Name, bool Down) : ScriptCommand(Line);
-public sealed record KeyCommand(int Line, KeyAction Action, Key Key) : ScriptCommand(Line);
-public sealed record AxisCommand(int Line, string Name, float X, float Y) : ScriptCommand(Line);
-public sealed record CallCommand(int Line, string Class, string Operation, IReadOnlyList<Token> Args) : ScriptCommand(Line);
-public sealed record PrefCommand(int Line, string Key, ScriptNumber Value) : ScriptCommand(Line);
-public sealed record UntilCommand(int Line, Condition Condition, float Seconds) : ScriptCommand(Line);
-public sealed record ExpectCommand(int Line, Condition Condition) : ScriptCommand(Line);
-public sealed record ScreenshotCommand(int Line, string File) : ScriptCommand(Line);
-public sealed record DumpCommand(int Line) : ScriptCommand(Line);
-
-/// <summary>An int, or a float when written with a decimal point or an exponent.</summary>
-public readonly record struct ScriptNumber(double Value, bool IsFloat)
-{
-    public static bool TryParse(string s, out ScriptNumber n)
-    {
-        n = default;
-        bool isFloat = s.Contains('.', StringComparison.Ordinal) || s.Contains('e', StringComparison.OrdinalIgnoreCase);
-        if (!isFloat && int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
-        {
-            n = new ScriptNumber(i, false);
-            return true;
-        }
-        if (isFloat && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d))
-        {
-            n = new ScriptNumber(d, true);
-            return true;
-        }
-        return false;
-    }
-
-    public override string ToString() => IsFloat ? Value.ToString("0.0###", CultureInfo.InvariantCulture) : ((long)Value).ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>What the parser may check up front: scene names, flag fields, component classes.</summary>
-public sealed class ScriptEnvironment
-{
-    public required Func<string, bool> SceneExists { get; init; }
-    public required FlagTable Flags { get; init; }
-    public required ComponentTypes Components { get; init; }
-}
 
 /// <summary>Parses a whole scenario script before it runs, so a malformed line stops it up front.</summary>
 public static class ScriptParser
@@ -286,24 +223,5 @@ public static class ScriptParser
             if (op != null) _pos++;
             return op ?? CompareOp.Eq;
         }
-    }
-}
-
-/// <summary>Key names in scripts: the names of <see cref="Key"/> in any case, plus digits and a few usual aliases.</summary>
-public static class KeyNames
-{
-    public static bool TryParse(string name, out Key key)
-    {
-        key = Key.None;
-        if (name.Length == 1 && char.IsAsciiDigit(name[0])) { key = Key.Num0 + (name[0] - '0'); return true; }
-        switch (name.ToLowerInvariant())
-        {
-            case "esc": key = Key.Escape; return true;
-            case "return": key = Key.Enter; return true;
-            case "shift": key = Key.LeftShift; return true;
-            case "ctrl" or "control": key = Key.LeftControl; return true;
-            case "alt": key = Key.LeftAlt; return true;
-        }
-        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key) && !char.IsAsciiDigit(name[0]);
     }
 }

@@ -4,18 +4,6 @@ using Busline.Platform.Ui;
 
 namespace Busline.Platform.Rendering;
 
-public enum ParticleKind { Rain, Snow, Dust }
-
-/// <summary>One live particle (position and velocity in world space, age and life in seconds).</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Life;
-    public float Size;
-}
-
 /// <summary>
 /// A particle system: rain, snow or crash dust. The enabled flag switches it on and off (switching
 /// it off clears what is in the air); weather systems fill a box around the active camera, dust

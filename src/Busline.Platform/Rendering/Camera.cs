@@ -4,28 +4,6 @@ using Busline.Platform.Scenes;
 namespace Busline.Platform.Rendering;
 
 /// <summary>
-/// Draws a mesh with a material at its object's world transform (position, rotation, scale).
-/// Usage: <c>obj.With(new MeshRenderer(Meshes.Box(new Vector3(4, 3, 8)), new Material(Color.Hex(0xB04A3A)) { Texture = "bricks" }))</c>.
-/// Disable the component (or hide the object) to stop drawing it.
-/// </summary>
-public sealed class MeshRenderer : Component
-{
-    public MeshRenderer() { }
-
-    public MeshRenderer(Mesh mesh, Material material)
-    {
-        Mesh = mesh;
-        Material = material;
-    }
-
-    public Mesh Mesh { get; set; } = Meshes.Cube;
-    public Material Material { get; set; } = new(Ui.Color.White);
-
-    /// <summary>Drawn as part of a <see cref="StaticBatch"/> mesh rather than on its own.</summary>
-    public bool IsBatched { get; internal set; }
-}
-
-/// <summary>
 /// A camera looking along its object's forward (+z) with +y up. The camera that draws is the
 /// active, enabled camera with the highest <see cref="Depth"/>; among equals the one activated
 /// last. Switching cameras is switching their objects' active flags.
@@ -79,20 +57,4 @@ public sealed class Camera : Component
             return view;
         }
     }
-}
-
-/// <summary>
-/// A soft dark patch on the ground under a vehicle or a person, drawn at the object's position
-/// (plus <see cref="Offset"/>) and turned with its heading.
-/// </summary>
-public sealed class BlobShadow : Component
-{
-    public float Width { get; set; } = 2f;
-    public float Length { get; set; } = 4f;
-
-    /// <summary>Where the shadow's centre sits relative to the object, in world metres (default: just above its origin).</summary>
-    public Vector3 Offset { get; set; } = new(0, 0.03f, 0);
-
-    /// <summary>0 (invisible) to 1 (black centre).</summary>
-    public float Opacity { get; set; } = 0.55f;
 }

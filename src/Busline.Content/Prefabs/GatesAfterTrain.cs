@@ -1,0 +1,22 @@
+using Busline.Game.Missions;
+using Busline.Platform.Animation;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Prefabs;
+
+/// <summary>The crossing's signalling: lifts the gates once the train has run long enough to clear the road.</summary>
+public sealed class GatesAfterTrain : ScriptComponent
+{
+    public ClipAnimator? Train { get; set; }
+    public OpenBarrier? Barrier { get; set; }
+    public float LiftAt { get; set; } = 10f;
+    private bool _lifted;
+
+    protected override void OnTick()
+    {
+        if (_lifted || Train == null || Barrier == null || !Train.Enabled) return;
+        if (Train.Time < LiftAt) return;
+        _lifted = true;
+        Barrier.openGates();
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Busline.Platform.Scenes;
+
+namespace Busline.Game.Driving;
+
+/// <summary>A simple follow camera for levels that do without the view cycle: it follows the selected bus.</summary>
+public sealed class CamSmoothFollow : ScriptComponent
+{
+    public SceneObject? target;
+    public SceneObject? target1;
+    public SceneObject? target2;
+    public SceneObject? target3;
+    public SceneObject? target4;
+    public SceneObject? target5;
+    public float distance = 10f;
+    public float height = 5f;
+    public float targetHeightRatio = 0.5f;
+    public float heightDamping = 2f;
+    public float rotationDamping = 3f;
+    public bool followVelocity = true;
+    public float velocityDamping = 5f;
+
+    public Vector3 lastPos;
+    public Vector3 currentVelocity;
+    public float wantedRotationAngle;
+    public bool reset = true;
+
+    protected override void OnStart()
+    {
+        int s = Prefs.GetInt(State.PrefKeys.SelectedBus, 1);
+        switch (s)
+        {
+            case 1: target = target1; break;
+            case 2: target = target2; break;
+            case 3: target = target3; break;
+            case 4: target = target4; break;
+            case 5: target = target5; break;
+        }
+    }
+
+    protected override void OnLateTick()
+    {
+        if (target == null) return;
+        var state = new SmoothFollowState
+        {
+            lastPos = lastPos, currentVelocity = currentVelocity, wantedRotationAngle = wantedRotationAngle, reset = reset,
+        };
+        SmoothFollow.Place(Owner, target, ref state, Time.DeltaTime, distance, height,
+            heightDamping, rotationDamping, followVelocity, velocityDamping);
+        Owner.LookAt(SmoothFollow.LookPoint(target) + Vector3.UnitY * (height * targetHeightRatio));
+        lastPos = state.lastPos;
+        currentVelocity = state.currentVelocity;
+        wantedRotationAngle = state.wantedRotationAngle;
+        reset = state.reset;
+    }
+}

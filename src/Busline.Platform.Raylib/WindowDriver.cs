@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using Busline.Platform.Hosting;
+using Busline.Platform.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Busline.Platform.Raylib;
+
+/// <summary>One window, its renderer and audio, running the game one frame per call.</summary>
+public sealed class WindowDriver : IFrameDriver, IDisposable
+{
+    private readonly InputPoller _input = new();
+    private readonly SceneRenderer _renderer;
+    private readonly RaylibAudio? _audio;
+    private readonly Stopwatch _drawWatch = new();
+    private bool _overlay;
+    private bool _drawErrorReported;
+    private bool _firstFrame = true;
+    private bool _fullscreen;
+    private bool _disposed;
+    private float _drawMs, _sceneMs, _frameMsAvg;
+    private string _overlayText = "";
+    private double _overlayUpdated;
+
+    private WindowDriver(GameRuntime game, SceneRenderer renderer, RaylibAudio? audio)
+    {
+        Game = game;
+        _renderer = renderer;
+        _audio = audio;
+    }
+
+    internal static WindowDriver? Open(GameRuntime game, WindowOptions options, out string error)
+    {
+        var level = Environment.GetEnvironmentVariable("BUSLINE_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None;
+        RL.SetTraceLogLevel(level); // raylib logs to standard output, which scripts use for their dumps
+        RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "Busline");
+        if (!RL.IsWindowReady())
+        {
+            error = "Could not open a window with OpenGL 3.3 (no usable display or graphics driver); run with --headless";
+            return null;
+        }
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        RL.SetWindowMinSize(320, 200);
+        var renderer = new SceneRenderer();
+        if (!renderer.IsValid)
+        {
+            renderer.Dispose();
+            RL.CloseWindow();
+            error = "The graphics driver could not compile the OpenGL 3.3 shaders; run with --headless";
+            return null;
+        }
+        // The command line asks for it at launch; from then on the window follows the setting.
+        if (options.Fullscreen) game.Services.Fullscreen = true;
+        var audio = RaylibAudio.TryOpen(game.Log);
+        game.Services.Audio = audio;
+        game.Services.Headless = false;
+        error = "";
+        return new WindowDriver(game, renderer, audio);
+    }
+
+    public GameRuntime Game { get; }
+
+    public float LastFrameTime { get; private set; } = 1f / 60f;
+
+    public bool CanScreenshot => !_disposed;
+
+    public bool ShouldClose => _disposed || Game.QuitRequested || RL.WindowShouldClose();
+
+    /// <summary>What the renderer drew in the last frame.</summary>
+    public Busline.Platform.Rendering.RenderStats Stats => _renderer.Stats;
+
+    /// <summary>Managed bytes the last frame's drawing (scene and UI) allocated; 0 in a steady scene.</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
+    /// <summary>The last frame's scene drawing and scene plus UI drawing times (the F3 figures).</summary>
+    public float LastSceneMs => _sceneMs;
+    public float LastDrawMs => _drawMs;
+
+    public void Frame()
+    {
+        if (_disposed) return;
+        float dt = _firstFrame ? 1f / 60f : RL.GetFrameTime();
+        _firstFrame = false;
+        if (dt <= 0) dt = 1f / 60f;
+        LastFrameTime = dt;
+        _frameMsAvg = _frameMsAvg <= 0 ? dt * 1000f : _frameMsAvg * 0.9f + dt * 100f;
+
+        _input.Poll(Game.Input);
+        HandleHostKeys();
+        Game.RunFrame(dt);
+        if (Game.Services.Fullscreen != _fullscreen)
+        {
+            _fullscreen = Game.Services.Fullscreen;
+            RL.ToggleBorderlessWindowed();
+        }
+
+        RL.BeginDrawing();
+        DrawAll();
+        RL.EndDrawing();
+        _audio?.Update(Game.Services.MasterVolume);
+        Game.EndFrame();
+    }
+
+    private void DrawAll()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _drawWatch.Restart();
+        try { _renderer.Draw(Game, w, h); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // a broken mesh or material must not close the game; say so once
+            if (!_drawErrorReported) Game.ReportError(ex, null);
+            _drawErrorReported = true;
+        }
+        Rlgl.DrawRenderBatchActive(); // particles and lines, so their cost counts as the scene's
+        _sceneMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
+        Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
+        _drawWatch.Stop();
+        LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _drawMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
+        if (_overlay) DrawOverlay();
+    }
+
+    private void HandleHostKeys()
+    {
+        var input = Game.Input;
+        if (input.WentDown(Key.F11)) Game.Services.Fullscreen = !Game.Services.Fullscreen;
+        if (input.WentDown(Key.F3)) _overlay = !_overlay;
+        if (input.WentDown(Key.F12))
+        {
+            var dir = Game.Services.Options.TryGetValue("datadir", out var d) && !string.IsNullOrEmpty(d) ? d : Directory.GetCurrentDirectory();
+            var path = Path.Combine(dir, $"busline-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            try
+            {
+                Screenshot(path);
+                Game.Log.Write($"Screenshot saved: {path}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Game.Log.Write($"Screenshot failed: {ex.Message}");
+            }
+        }
+    }
+
+    private void DrawOverlay()
+    {
+        double now = RL.GetTime();
+        if (_overlayText.Length == 0 || now - _overlayUpdated > 0.25)
+        {
+            // rebuilt four times a second so the overlay itself does not churn the heap
+            var s = _renderer.Stats;
+            _overlayText = $"{_frameMsAvg:0.0} ms/frame ({1000f / Math.Max(0.01f, _frameMsAvg):0} fps)  scene {_sceneMs:0.00} ms  ui {_drawMs - _sceneMs:0.00} ms\n" +
+                $"draw calls {s.DrawCalls}  triangles {s.Triangles}  culled {s.Culled}\n" +
+                $"particles {s.Particles}  meshes {s.MeshesUploaded}  textures {s.Textures}  quality {Game.Services.Render.QualityLevel}";
+            _overlayUpdated = now;
+        }
+        RL.DrawRectangle(8, 8, 520, 78, new Raylib_cs.Color(0, 0, 0, 150));
+        RL.DrawText(_overlayText, 16, 16, 18, Raylib_cs.Color.RayWhite);
+    }
+
+    /// <summary>Draws the current state once more and writes it as a PNG.</summary>
+    public void Screenshot(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RL.BeginDrawing();
+        DrawAll();
+        Rlgl.DrawRenderBatchActive(); // what is still batched (the overlay) must be in the picture
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        try
+        {
+            // raylib picks the format by the extension; write beside and rename so a reader never sees half a file
+            var tmp = full + ".tmp.png";
+            if (!RL.ExportImage(image, tmp)) throw new IOException($"could not write {full}");
+            File.Move(tmp, full, overwrite: true);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (Game.Services.Audio == _audio) Game.Services.Audio = null;
+        _audio?.Dispose();
+        _renderer.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,25 @@
+using Busline.Platform.Scenes;
+
+namespace Busline.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's world transform (position, rotation, scale).
+/// Usage: <c>obj.With(new MeshRenderer(Meshes.Box(new Vector3(4, 3, 8)), new Material(Color.Hex(0xB04A3A)) { Texture = "bricks" }))</c>.
+/// Disable the component (or hide the object) to stop drawing it.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshRenderer() { }
+
+    public MeshRenderer(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public Mesh Mesh { get; set; } = Meshes.Cube;
+    public Material Material { get; set; } = new(Ui.Color.White);
+
+    /// <summary>Drawn as part of a <see cref="StaticBatch"/> mesh rather than on its own.</summary>
+    public bool IsBatched { get; internal set; }
+}

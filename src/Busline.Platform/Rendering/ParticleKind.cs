@@ -1,0 +1,3 @@
+namespace Busline.Platform.Rendering;
+
+public enum ParticleKind { Rain, Snow, Dust }

@@ -1,0 +1,17 @@
+namespace Busline.Platform.Rendering;
+
+/// <summary>What the renderer drew in the last frame (for the F3 overlay and benchmarks).</summary>
+public sealed class RenderStats
+{
+    public int DrawCalls { get; set; }
+    public int Triangles { get; set; }
+    public int Culled { get; set; }
+    public int Particles { get; set; }
+    public int MeshesUploaded { get; set; }
+    public int Textures { get; set; }
+
+    public void Reset()
+    {
+        DrawCalls = 0; Triangles = 0; Culled = 0; Particles = 0;
+    }
+}

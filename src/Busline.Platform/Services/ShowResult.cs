@@ -1,0 +1,3 @@
+namespace Busline.Platform.Services;
+
+public enum ShowResult { Failed, Skipped, Finished }

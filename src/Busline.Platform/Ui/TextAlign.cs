@@ -1,0 +1,3 @@
+namespace Busline.Platform.Ui;
+
+public enum TextAlign { Left, Center, Right }

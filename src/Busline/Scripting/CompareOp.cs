@@ -1,0 +1,3 @@
+namespace Busline.Scripting;
+
+public enum CompareOp { Eq, Ne, Lt, Le, Gt, Ge }

@@ -1,0 +1,3 @@
+namespace Busline.Scripting;
+
+public enum KeyAction { Down, Up, Tap }
