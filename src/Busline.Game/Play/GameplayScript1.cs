@@ -5,11 +5,18 @@ using Busline.Platform.Services;
 namespace Busline.Game.Play;
 
 /// <summary>
-/// Runs a staged level: no clock; the stage directors and failure volumes call for the outcome, which
-/// pays 500 per level number on completion, unlocks the next level and ends on the complete or failed dialog.
+/// Runs a staged level: no clock; the stage directors and the failure volumes end it through
+/// <see cref="ShowGameComplete"/> and <see cref="ShowGameOver"/>, which show the result image, the
+/// wait image, an interstitial and the outcome dialog, then freeze the game.
 /// </summary>
 public sealed class GameplayScript1 : ScriptComponent
 {
+    /// <summary>The template put into the scene once when a staged level loads.</summary>
+    public const string DoneTemplate = "Done";
+
+    // Bit n set: level n opens the objective dialog (every level but 6, which opens on a cut-scene).
+    private const int ObjectiveLevels = 0x7be;
+
     public SceneObject[] GameButtons = Array.Empty<SceneObject>();
     public SceneObject? GameCompleteDialog;
     public SceneObject? GameFailDialog;
@@ -17,26 +24,40 @@ public sealed class GameplayScript1 : ScriptComponent
     public SceneObject? completeimg;
     public SceneObject? failimg;
     public SceneObject? waitImg;
+
     private int currentLevel;
 
-    /// <summary>Levels 1–5 and 7–10 open the objective dialog; level 6 opens on its cut-scene.</summary>
-    private const int ObjectiveLevels = 0x7be;
+    /// <summary>Whether the level of that number opens with the objective dialog.</summary>
+    public static bool OpensObjectiveDialog(int level) =>
+        level >= 0 && level <= 10 && (ObjectiveLevels & (1 << level)) != 0;
 
     protected override void OnLoad()
     {
         Game.Services.Render.QualityLevel = 3;
-        Scenes.Instantiate("Done");
+        Scenes.Instantiate(DoneTemplate);
         currentLevel = Prefs.GetInt(PrefKeys.CurrentLevel);
     }
 
     protected override void OnStart()
     {
-        if (currentLevel >= 0 && currentLevel <= 10 && (ObjectiveLevels & (1 << currentLevel)) != 0)
-            FindComponent<ObjectiveDialogScript>()?.ShowObjectiveDialog();
+        if (OpensObjectiveDialog(currentLevel)) FindComponent<ObjectiveDialogScript>()?.ShowObjectiveDialog();
         Time.TimeScale = 1f;
         HideGameButtons();
     }
 
+    public void HideGameButtons()
+    {
+        foreach (var b in GameButtons) b?.Hide();
+    }
+
+    public void ShowGameButtons()
+    {
+        foreach (var b in GameButtons) b?.Show();
+    }
+
+    // ---- completion: award, unlock, then the timed steps
+
+    /// <summary>Pays the level award and unlocks the next level; no guard, so a second call pays again.</summary>
     public void ShowGameComplete()
     {
         int total = Prefs.GetInt(PrefKeys.TotalLevels, 1);
@@ -68,6 +89,8 @@ public sealed class GameplayScript1 : ScriptComponent
         Time.TimeScale = 0f;
     }
 
+    // ---- failure
+
     public void ShowGameOver()
     {
         HideGameButtons();
@@ -95,15 +118,7 @@ public sealed class GameplayScript1 : ScriptComponent
         Time.TimeScale = 0f;
     }
 
-    public void HideGameButtons()
-    {
-        foreach (var b in GameButtons) b.Hide();
-    }
-
-    public void ShowGameButtons()
-    {
-        foreach (var b in GameButtons) b.Show();
-    }
+    // ---- the controller's own buttons
 
     public void pausebuttonclicked()
     {
