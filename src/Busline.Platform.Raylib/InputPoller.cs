@@ -9,6 +9,7 @@ namespace Busline.Platform.Raylib;
 internal sealed class InputPoller
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyByCode = KeyMap.ToDictionary(m => (int)m.Raylib, m => m.Key);
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
     {
@@ -41,10 +42,17 @@ internal sealed class InputPoller
 
     private Vector2 _lastPointer;
     private bool _first = true;
+    private MouseTapLatch? _taps;
+    private bool _tapsTried, _leftWasDown, _rightWasDown;
 
     public void Poll(InputState input)
     {
         foreach (var (key, rl) in KeyMap) input.SetKey(key, RL.IsKeyDown(rl));
+        // raylib queues every press of the last event poll: a key that went down and up again
+        // before this frame still counts as pressed (and released) once.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (KeyByCode.TryGetValue(code, out var tapped)) input.NoteKeyPress(tapped);
+        while (RL.GetCharPressed() != 0) { } // text input is not used; keep raylib's queue empty
 
         var pointer = RL.GetMousePosition();
         int touches = RL.GetTouchPointCount();
@@ -53,7 +61,15 @@ internal sealed class InputPoller
         _first = false;
         _lastPointer = pointer;
         input.PointerPosition = pointer;
-        input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left) || touches > 0);
+        if (!_tapsTried) { _tapsTried = true; _taps = MouseTapLatch.TryCreate(); }
+        bool left = RL.IsMouseButtonDown(MouseButton.Left);
+        bool right = RL.IsMouseButtonDown(MouseButton.Right);
+        input.SetPointer(left || touches > 0);
+        if (_taps != null && _taps.TappedWithinFrame(MouseButton.Left, _leftWasDown, left) && touches == 0) input.TapPointer();
+        input.SetSecondary(right);
+        if (_taps != null && _taps.TappedWithinFrame(MouseButton.Right, _rightWasDown, right)) input.TapSecondary();
+        _leftWasDown = left;
+        _rightWasDown = right;
         input.WheelDelta = RL.GetMouseWheelMove();
         input.WindowSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
 

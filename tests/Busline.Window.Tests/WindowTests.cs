@@ -24,6 +24,17 @@ public sealed class AlsaWindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window test that sends real input to the window with xdotool.</summary>
+public sealed class XdotoolWindowFactAttribute : FactAttribute
+{
+    public XdotoolWindowFactAttribute()
+    {
+        Skip = new WindowFactAttribute().Skip;
+        if (Skip == null && !OperatingSystem.IsLinux()) Skip = "xdotool drives X11 windows only";
+        if (Skip == null && !File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (.ci/run installs it)";
+    }
+}
+
 /// <summary>A test of the Linux display check (other systems always have a desktop).</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
@@ -47,7 +58,11 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private (int Code, string Out, string Err) RunGame(string script, Action<ProcessStartInfo>? tweak, params string[] args)
+    private (int Code, string Out, string Err) RunGame(string script, Action<ProcessStartInfo>? tweak, params string[] args) =>
+        RunGameWhile(script, tweak, null, args);
+
+    /// <summary>Runs the game; <paramref name="during"/> runs once its window is up (to send it real input).</summary>
+    private (int Code, string Out, string Err) RunGameWhile(string script, Action<ProcessStartInfo>? tweak, Action? during, params string[] args)
     {
         var scriptPath = Path.Combine(_dir, "script.txt");
         File.WriteAllText(scriptPath, script);
@@ -62,6 +77,7 @@ public sealed class WindowTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        during?.Invoke();
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
@@ -108,6 +124,31 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, err);
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "data"), "busline-*.png"));
         Assert.True(Png.Read(shot).ColourVariety() > 500);
+    }
+
+    [XdotoolWindowFact]
+    public void A_click_and_a_key_press_that_come_and_go_between_two_frames_still_count()
+    {
+        // xdotool presses and releases at once, so both land in the same event poll of the game.
+        var script = "frames 5\nuntil active BG false 30\nuntil active RateUsDialog true 30\n";
+        var (code, _, err) = RunGameWhile(script, null, () =>
+        {
+            Xdotool("search", "--sync", "--onlyvisible", "--name", "^Busline$");
+            Thread.Sleep(1500);
+            Xdotool("mousemove", "640", "300", "click", "1");
+            Thread.Sleep(1000);
+            Xdotool("key", "Escape");
+        });
+        Assert.True(code == 0, err);
+    }
+
+    private static void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000)) p.Kill();
     }
 
     [AlsaWindowFact]

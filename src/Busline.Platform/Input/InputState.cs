@@ -31,6 +31,17 @@ public sealed class InputState
 
     public IEnumerable<Key> PressedKeys => _pressed;
 
+    /// <summary>
+    /// A press the device queued since the last frame: it counts as having gone down this frame even
+    /// when the key is already up again (pressed and released between two frames), and then also
+    /// as having gone up.
+    /// </summary>
+    public void NoteKeyPress(Key k)
+    {
+        _pressed.Add(k);
+        if (!_down.Contains(k)) _released.Add(k);
+    }
+
     private readonly HashSet<Key> _held = new();
 
     /// <summary>Presses or releases a key for a scenario script; a device poll cannot release a held key.</summary>
@@ -57,6 +68,38 @@ public sealed class InputState
         PointerDown = down;
     }
 
+    /// <summary>A click that went down and up between two frames: both edges this frame, up at the end.</summary>
+    public void TapPointer()
+    {
+        if (PointerDown) return;
+        PointerWentDown = true;
+        PointerWentUp = true;
+    }
+
+    // The secondary (right) mouse button: holding it and dragging sideways tilts.
+    public bool SecondaryDown { get; private set; }
+    public bool SecondaryWentDown { get; private set; }
+    /// <summary>Where the pointer was when the secondary button went down.</summary>
+    public Vector2 SecondaryDownPosition { get; private set; }
+
+    public void SetSecondary(bool down)
+    {
+        if (down && !SecondaryDown)
+        {
+            SecondaryWentDown = true;
+            SecondaryDownPosition = PointerPosition;
+        }
+        SecondaryDown = down;
+    }
+
+    /// <summary>A secondary click inside one frame: it went down, and tilts nothing.</summary>
+    public void TapSecondary()
+    {
+        if (SecondaryDown) return;
+        SecondaryWentDown = true;
+        SecondaryDownPosition = PointerPosition;
+    }
+
     /// <summary>Window size in pixels, for UI scaling and tilt.</summary>
     public Vector2 WindowSize { get; set; } = new(1280, 720);
 
@@ -75,10 +118,14 @@ public sealed class InputState
         else _padDown.Remove(b);
     }
 
+    /// <summary>Share of the window's width the pointer travels, right button held, for full tilt.</summary>
+    public const float TiltDragSpan = 0.25f;
+
     /// <summary>
     /// Tilt: -1 (left) to 1 (right). A desktop has no tilt sensor, so the steering keys (A/D, ←/→)
-    /// tilt it while held (keyboard players would otherwise lose steering under the tilt setting),
-    /// then the pad's left stick, then the pointer's horizontal offset from the window centre.
+    /// tilt it while held, then the pad's left stick, then the pointer, but only while the right
+    /// mouse button is held: its sideways travel since the button went down, full tilt at
+    /// <see cref="TiltDragSpan"/> of the window's width. Left clicks on the on-screen controls never tilt.
     /// </summary>
     public float Tilt
     {
@@ -87,8 +134,8 @@ public sealed class InputState
             float keys = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
             if (keys != 0f) return keys;
             if (PadConnected && MathF.Abs(LeftStick.X) > 0.1f) return Math.Clamp(LeftStick.X, -1f, 1f);
-            if (WindowSize.X <= 0) return 0f;
-            return Math.Clamp((PointerPosition.X - WindowSize.X / 2f) / (WindowSize.X / 2f), -1f, 1f);
+            if (!SecondaryDown || WindowSize.X <= 0) return 0f;
+            return Math.Clamp((PointerPosition.X - SecondaryDownPosition.X) / (WindowSize.X * TiltDragSpan), -1f, 1f);
         }
     }
 
@@ -100,6 +147,7 @@ public sealed class InputState
         _padPressed.Clear();
         PointerWentDown = false;
         PointerWentUp = false;
+        SecondaryWentDown = false;
         PointerDelta = Vector2.Zero;
         WheelDelta = 0;
     }

@@ -6,18 +6,45 @@ namespace Busline.Platform.Tests.Input;
 
 public class TiltTests
 {
+    public enum Mouse { None, Left, Right }
+
     [Theory]
-    [InlineData(Key.None, false, 0f, 750f, 0.5f)]   // pointer halfway to the right edge
-    [InlineData(Key.None, true, -0.8f, 750f, -0.8f)] // a deflected stick wins over the pointer
-    [InlineData(Key.A, true, 0.8f, 750f, -1f)]       // a held steering key wins over both
-    [InlineData(Key.Right, false, 0f, 250f, 1f)]
-    [InlineData(Key.W, false, 0f, 500f, 0f)]         // other keys do not tilt
-    public void Tilt_reads_the_steering_keys_then_the_stick_then_the_pointer(Key held, bool pad, float stick, float pointerX, float expected)
+    // pointer moved from x=500 to pointerX in a 1000 px window (full tilt after 250 px) with the button given
+    [InlineData(Key.None, false, 0f, Mouse.Right, 625f, 0.5f)]   // right-drag: its sideways travel
+    [InlineData(Key.None, false, 0f, Mouse.Right, 100f, -1f)]    // clamped at full tilt
+    [InlineData(Key.None, false, 0f, Mouse.None, 900f, 0f)]      // a pointer merely resting off centre does not tilt
+    [InlineData(Key.None, false, 0f, Mouse.Left, 900f, 0f)]      // nor one pressing an on-screen control
+    [InlineData(Key.None, true, -0.8f, Mouse.Right, 750f, -0.8f)] // a deflected stick wins over the pointer
+    [InlineData(Key.None, true, 0.05f, Mouse.None, 500f, 0f)]    // a stick at rest reads level
+    [InlineData(Key.A, true, 0.8f, Mouse.Right, 750f, -1f)]      // a held steering key wins over both
+    [InlineData(Key.Right, false, 0f, Mouse.Left, 250f, 1f)]
+    [InlineData(Key.W, false, 0f, Mouse.None, 500f, 0f)]         // other keys do not tilt
+    public void Tilt_reads_the_steering_keys_then_the_stick_then_a_right_drag(Key held, bool pad, float stick,
+        Mouse button, float pointerX, float expected)
     {
-        var input = new InputState { WindowSize = new Vector2(1000, 600), PointerPosition = new Vector2(pointerX, 300) };
+        var input = new InputState { WindowSize = new Vector2(1000, 600), PointerPosition = new Vector2(500, 300) };
         input.PadConnected = pad;
         input.LeftStick = new Vector2(stick, 0);
+        if (button == Mouse.Right) input.SetSecondary(true);
+        if (button == Mouse.Left) input.SetPointer(true);
+        input.PointerPosition = new Vector2(pointerX, 300);
         if (held != Key.None) input.SetKey(held, true);
         Assert.Equal(expected, input.Tilt, 3);
+    }
+
+    [Fact]
+    public void Letting_go_of_the_right_button_levels_the_tilt_and_the_next_drag_starts_from_where_it_goes_down()
+    {
+        var input = new InputState { WindowSize = new Vector2(1000, 600), PointerPosition = new Vector2(500, 300) };
+        input.SetSecondary(true);
+        input.PointerPosition = new Vector2(700, 300);
+        Assert.Equal(0.8f, input.Tilt, 3);
+        input.SetSecondary(false);
+        Assert.Equal(0f, input.Tilt, 3);
+        input.EndFrame();
+        input.SetSecondary(true);
+        Assert.Equal(0f, input.Tilt, 3);
+        input.PointerPosition = new Vector2(650, 300);
+        Assert.Equal(-0.2f, input.Tilt, 3);
     }
 }

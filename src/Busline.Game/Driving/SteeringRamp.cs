@@ -1,0 +1,42 @@
+namespace Busline.Game.Driving;
+
+/// <summary>
+/// Moves the steering towards the asked value at a limited rate, so a key, an arrow button or a
+/// flicked stick turns the wheel progressively instead of snapping to full lock: away from the
+/// centre at <see cref="TurnRate"/>, back towards it (and across it) at the faster
+/// <see cref="ReturnRate"/>. A proportional value (stick, wheel, tilt) is followed the same way.
+/// </summary>
+public static class SteeringRamp
+{
+    /// <summary>
+    /// Steering travel per second away from the centre: full lock in 0.8 s. At 15–20 km/h a 12 m bus
+    /// covers 3–4 m meanwhile, so a held key swings it round a street corner without cutting it.
+    /// </summary>
+    public const float TurnRate = 1.25f;
+
+    /// <summary>Steering travel per second back towards the centre: from full lock in 0.4 s.</summary>
+    public const float ReturnRate = 2.5f;
+
+    /// <summary>The steering after <paramref name="deltaTime"/> seconds of asking for <paramref name="wanted"/>.</summary>
+    public static float Step(float current, float wanted, float deltaTime)
+    {
+        wanted = Math.Clamp(wanted, -1f, 1f);
+        if (deltaTime <= 0f || current == wanted) return current;
+        bool outward = current == 0f ? wanted != 0f : MathF.Sign(wanted) == MathF.Sign(current) && MathF.Abs(wanted) > MathF.Abs(current);
+        if (outward) return MoveTowards(current, wanted, TurnRate * deltaTime);
+
+        // Towards the centre first, at the return rate; what is left of the step turns the other way.
+        float towardsCentre = MathF.Sign(wanted) == MathF.Sign(current) ? wanted : 0f;
+        float returnStep = ReturnRate * deltaTime;
+        float gap = MathF.Abs(current - towardsCentre);
+        if (gap >= returnStep || towardsCentre != 0f) return MoveTowards(current, towardsCentre, returnStep);
+        float leftover = (returnStep - gap) / ReturnRate;
+        return MoveTowards(0f, wanted, TurnRate * leftover);
+    }
+
+    private static float MoveTowards(float from, float to, float maxStep)
+    {
+        float d = to - from;
+        return MathF.Abs(d) <= maxStep ? to : from + MathF.Sign(d) * maxStep;
+    }
+}
