@@ -1,3 +1,5 @@
+using System.Numerics;
+using Busline.Platform.Physics;
 using Busline.Game.Driving;
 using Busline.Game.Missions;
 using Busline.Platform.Scenes;
@@ -110,5 +112,48 @@ public class StagedFailureTests
         Assert.False(ColliderForGameOver.fail);
         Assert.False(s.Controller.failimg!.ActiveSelf);
         Assert.True(s.Cameras[2].GetComponent<FollowCamera>()!.Enabled);
+    }
+}
+
+public class StagedVolumesInThePhysicsTests
+{
+    [Fact]
+    public void The_bus_driven_into_a_toll_gate_and_then_into_traffic_sets_off_both_through_the_physics()
+    {
+        var s = new StagedScene(physics: true);
+        var bus = s.Body("BUS11");
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        bus.Position = new Vector3(0, 1, 40);
+
+        var gate = s.Trigger("level5tollPlaza", "TollGate");
+        gate.Position = new Vector3(0, 1, 50);
+        gate.Rotation = Quaternion.Identity;
+        gate.GetComponent<BoxCollider>()!.Size = new Vector3(8, 3, 2);
+        s.F.Game.Scenes.AddRoot(gate);
+        var car = new SceneObject("TrafficCar", "Traffic").At(0, 1, 56).With(new BoxCollider { IsTrigger = true, Size = new Vector3(2, 2, 4) })
+            .With(new trafficFailscript());
+        s.F.Game.Scenes.AddRoot(car);
+
+        for (int i = 0; i < 40 && s.LogCount("level5tollPlaza") == 0; i++)
+        {
+            bus.Position += new Vector3(0, 0, 0.5f);
+            s.Frames(1);
+        }
+        Assert.Equal(1, s.LogCount("level5tollPlaza"));
+        Assert.Equal("0", StagedScene.Shown(s.Cameras));
+
+        s.Seconds(4.1f); // the barrier opens and the bus is handed back
+        Assert.False(body.IsKinematic);
+        body.IsKinematic = true;
+        for (int i = 0; i < 40 && s.LogCount("trafficFail") == 0; i++)
+        {
+            bus.Position += new Vector3(0, 0, 0.5f);
+            s.Frames(1);
+        }
+        Assert.Equal(1, s.LogCount("trafficFail"));
+        Assert.True(s.Controller.failimg!.ActiveSelf);
+        Assert.Empty(s.F.Game.Errors);
     }
 }

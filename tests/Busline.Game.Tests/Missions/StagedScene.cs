@@ -42,8 +42,10 @@ public sealed class StagedScene
         { "breakfastCamPoint", "tollPlazaCam", "level4CamPos", "level6CamPos", "level7CamPos", "level8CamPos", "BusPosition", "parkCam" };
 
     /// <param name="level">"CurrentLevel" (-1: absent).</param>
-    public StagedScene(int level = 2, Action<PrefsSetup>? prefs = null)
+    /// <param name="physics">Run the physics world, so that volumes fire from bodies moving into them.</param>
+    public StagedScene(int level = 2, Action<PrefsSetup>? prefs = null, bool physics = false)
     {
+        if (physics) PhysicsWorld.Install(F.Game);
         if (level >= 0) F.Prefs.SetInt(PrefKeys.CurrentLevel, level);
         prefs?.Invoke(new PrefsSetup(F));
         F.Game.Scenes.RegisterTemplate(GameplayScript1.DoneTemplate, () => { DoneBuilt++; return new SceneObject("Done"); });
@@ -134,9 +136,10 @@ public sealed class StagedScene
     private static SceneObject Vehicle(string name) =>
         new SceneObject(name, "Player").With(new Rigidbody { Mass = 1000f }).With(new BoxCollider()).With(new VehicleDrive());
 
-    private SceneObject Trigger(string tag)
+    /// <summary>A stage trigger of that tag given this scene's arrays (not yet in the scene).</summary>
+    public SceneObject Trigger(string tag, string? name = null)
     {
-        var trigger = new SceneObject("Trigger_" + tag, tag).At(40, 0, 7).Turned(-30f)
+        var trigger = new SceneObject(name ?? "Trigger_" + tag, tag).At(40, 0, 7).Turned(-30f)
             .With(new BoxCollider { IsTrigger = true })
             .With(new generalScript
             {
