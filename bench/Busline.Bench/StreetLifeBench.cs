@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Busline.Content.Prefabs;
 using Busline.Content.Traffic;
 using Busline.Game.Effects;
+using Busline.Game.Traffic;
 using Busline.Platform.Animation;
 using Busline.Platform.Hosting;
 using Busline.Platform.Physics;

@@ -4,6 +4,7 @@ using Busline.Content.Prefabs;
 using Busline.Content.Traffic;
 using Busline.Game.Effects;
 using Busline.Game.State;
+using Busline.Game.Traffic;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Physics;

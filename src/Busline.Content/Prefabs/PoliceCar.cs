@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Content.Traffic;
 using Busline.Game.Effects;
+using Busline.Game.Traffic;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
@@ -38,7 +39,7 @@ public static class PoliceCar
         var beacons = bar.Add(new SceneObject("Beacons").Inactive());
         var red = beacons.Add(Box("RedFlash", new Vector3(0.6f, 0.2f, 0.36f), Lit(0xFF5050), new Vector3(-0.3f, 0.16f, 0)));
         var blue = beacons.Add(Box("BlueFlash", new Vector3(0.6f, 0.2f, 0.36f), Lit(0x6A8CFF), new Vector3(0.3f, 0.16f, 0)).Inactive());
-        beacons.With(new AlternatingFlash { First = red, Second = blue, Period = 0.5f });
+        beacons.With(new light12 { l1 = red, l2 = blue });
 
         siren = new SironScript { siren1 = off, siren2 = on, siren = beacons };
         car.With(siren);

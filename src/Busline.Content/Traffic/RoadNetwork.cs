@@ -1,3 +1,5 @@
+using Busline.Game.Traffic;
+
 namespace Busline.Content.Traffic;
 
 /// <summary>The lanes of one level; levels lay them out as data next to their route.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.Effects;
+using Busline.Game.Traffic;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Busline.Content.Traffic;
+namespace Busline.Game.Traffic;
 
 /// <summary>
 /// One lane of a level's road data: a polyline in world space that cars follow from the first point

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Content.Traffic;
 using Busline.Game.State;
+using Busline.Game.Traffic;
 using Busline.Platform.Hosting;
 using Busline.Platform.Physics;
 using Busline.Platform.Prefs;
@@ -9,7 +10,7 @@ using Busline.Platform.Scenes;
 using Busline.Platform.Services;
 using Xunit;
 
-namespace Busline.Content.Tests.Traffic;
+namespace Busline.Game.Tests.Traffic;
 
 public class TrafficTests
 {

@@ -3,7 +3,7 @@ using Busline.Game.Effects;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
-namespace Busline.Content.Traffic;
+namespace Busline.Game.Traffic;
 
 /// <summary>
 /// A car of the town's traffic: drives a kinematic body along one lane at its own pace, keeps its

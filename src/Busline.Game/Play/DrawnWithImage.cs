@@ -1,7 +1,7 @@
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
 
-namespace Busline.Content.Prefabs;
+namespace Busline.Game.Play;
 
 /// <summary>
 /// Draws the widgets of its object only while the image of its parent is drawn, so a picture that the

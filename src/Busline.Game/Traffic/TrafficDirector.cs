@@ -2,7 +2,7 @@ using System.Numerics;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
-namespace Busline.Content.Traffic;
+namespace Busline.Game.Traffic;
 
 /// <summary>
 /// Keeps the cars of one traffic group aware of each other and of the bus and the people on foot:

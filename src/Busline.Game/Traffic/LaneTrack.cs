@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Busline.Content.Traffic;
+namespace Busline.Game.Traffic;
 
 /// <summary>A lane prepared for driving along: cumulative lengths so a distance maps to a point quickly.</summary>
 public sealed class LaneTrack

@@ -1,8 +1,7 @@
-using Busline.Game.Missions;
 using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
 
-namespace Busline.Content.Prefabs;
+namespace Busline.Game.Missions;
 
 /// <summary>The crossing's signalling: lifts the gates once the train has run long enough to clear the road.</summary>
 public sealed class GatesAfterTrain : ScriptComponent
