@@ -11,6 +11,8 @@ internal static class PrefFile
 {
     public const int Format = 1;
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     public static void Write(Stream stream, IReadOnlyList<KeyValuePair<string, int>> ints, IReadOnlyList<KeyValuePair<string, float>> floats)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
@@ -33,6 +35,8 @@ internal static class PrefFile
     /// <summary>Parses a whole file; throws <see cref="FormatException"/> with a short reason when it is damaged.</summary>
     public static void Read(ReadOnlySpan<byte> bytes, Dictionary<string, int> ints, Dictionary<string, float> floats)
     {
+        // Editors on Windows often save UTF-8 with a byte order mark; the text is still valid.
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
         if (bytes.IsEmpty) throw new FormatException("the file is empty");
         try
         {

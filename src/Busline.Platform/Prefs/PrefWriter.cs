@@ -1,3 +1,5 @@
+using System.Globalization;
+using Busline.Platform.Hosting;
 using Busline.Platform.Services;
 
 namespace Busline.Platform.Prefs;
@@ -11,34 +13,66 @@ internal sealed class PrefWriter
 {
     private readonly PrefStore _store;
     private readonly GameLog _log;
+    private readonly TimeProvider _time;
     private readonly Thread _thread;
     private readonly object _signal = new();
+    private readonly TimerCallback _wake;
     private readonly List<KeyValuePair<string, int>> _ints = new();
     private readonly List<KeyValuePair<string, float>> _floats = new();
     private readonly string _main, _temp, _backup;
 
     private volatile bool _changeNoted;
     private bool _flushNow, _stop, _force;
-    private bool _mainGood;
+    private MainFileState _state;
     private long _savedVersion;
-    private long _lastWriteMs = long.MinValue / 2;
+    private long? _lastWrite; // a timestamp of _time
     private bool _failureLogged;
 
-    public PrefWriter(PrefStore store, string dir, GameLog log, bool mainGood)
+    public PrefWriter(PrefStore store, string dir, GameLog log, MainFileState state, TimeProvider time)
     {
         _store = store;
         _log = log;
+        _time = time;
         Dir = dir;
         _main = Path.Combine(dir, PrefStore.FileName);
         _temp = Path.Combine(dir, PrefStore.TempName);
         _backup = Path.Combine(dir, PrefStore.BackupName);
-        _mainGood = mainGood;
+        _state = state;
         _savedVersion = store.Version;
+        _wake = _ =>
+        {
+            lock (_signal) Monitor.PulseAll(_signal);
+        };
         _thread = new Thread(Run) { IsBackground = true, Name = "PrefStore writer" };
         _thread.Start();
     }
 
     public string Dir { get; }
+
+    /// <summary>
+    /// Moves a damaged main file to "prefs.json.damaged-TIME" for inspection; returns the new
+    /// path, or null when it could not be moved.
+    /// </summary>
+    public static string? SetAside(string main, TimeProvider time)
+    {
+        string stamp = time.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 0; n < 100; n++)
+        {
+            string aside = $"{main}.damaged-{stamp}" + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
+            if (RegularFile.Exists(aside)) continue;
+            try
+            {
+                File.Move(main, aside, overwrite: false);
+                return aside;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (!RegularFile.Exists(main)) return null;
+                if (!RegularFile.Exists(aside)) return null; // not a name clash: the folder refuses
+            }
+        }
+        return null;
+    }
 
     /// <summary>Game thread, every write: only the first change after a write takes the lock.</summary>
     public void NoteChange()
@@ -76,6 +110,8 @@ internal sealed class PrefWriter
         var until = DateTime.UtcNow + timeout;
         lock (_signal)
         {
+            // A main file that could not be read is never replaced: nothing reaches the disk.
+            if (_state == MainFileState.Keep) return _savedVersion >= target;
             _flushNow = true;
             Monitor.PulseAll(_signal);
             while (_savedVersion < target || _force)
@@ -108,11 +144,12 @@ internal sealed class PrefWriter
             {
                 while (!_changeNoted && !_flushNow && !_stop) Monitor.Wait(_signal);
                 // Debounce: at most one write per interval unless asked to flush now.
-                while (!_flushNow && !_stop)
+                while (!_flushNow && !_stop && _lastWrite is long last)
                 {
-                    long wait = _lastWriteMs + (long)PrefStore.WriteInterval.TotalMilliseconds - Environment.TickCount64;
-                    if (wait <= 0) break;
-                    Monitor.Wait(_signal, (int)Math.Min(wait, int.MaxValue));
+                    var wait = PrefStore.WriteInterval - _time.GetElapsedTime(last);
+                    if (wait <= TimeSpan.Zero) break;
+                    using var timer = _time.CreateTimer(_wake, null, wait, Timeout.InfiniteTimeSpan);
+                    Monitor.Wait(_signal);
                 }
                 _changeNoted = false;
                 _flushNow = false;
@@ -121,7 +158,7 @@ internal sealed class PrefWriter
             }
 
             long version = _store.CopyOut(_ints, _floats);
-            if (version != _savedVersion || force)
+            if (_state != MainFileState.Keep && (version != _savedVersion || force))
             {
                 bool ok = WriteFile();
                 lock (_signal)
@@ -134,7 +171,7 @@ internal sealed class PrefWriter
                     else _changeNoted = true; // try again after the interval
                     Monitor.PulseAll(_signal);
                 }
-                _lastWriteMs = Environment.TickCount64;
+                _lastWrite = _time.GetTimestamp();
             }
             else
             {
@@ -149,16 +186,24 @@ internal sealed class PrefWriter
         try
         {
             Directory.CreateDirectory(Dir);
-            using (var fs = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            if (_state == MainFileState.Damaged)
+            {
+                if (SetAside(_main, _time) == null && RegularFile.Exists(_main))
+                    throw new IOException($"the damaged {PrefStore.FileName} cannot be moved aside");
+                _state = MainFileState.Absent;
+            }
+            // Created afresh: a link planted in its place is removed, never written through.
+            using (var fs = RegularFile.CreateFresh(_temp))
             {
                 PrefFile.Write(fs, _ints, _floats);
                 fs.Flush(flushToDisk: true);
             }
             // The current file becomes the previous good copy, then the new one takes its place.
             // A cut between the two renames leaves the complete temp file, which Open prefers.
-            if (_mainGood && File.Exists(_main)) File.Move(_main, _backup, overwrite: true);
+            // Renames move links themselves, never what they point at.
+            if (_state == MainFileState.Good && RegularFile.Exists(_main)) File.Move(_main, _backup, overwrite: true);
             File.Move(_temp, _main, overwrite: true);
-            _mainGood = true;
+            _state = MainFileState.Good;
             if (_failureLogged)
             {
                 _failureLogged = false;

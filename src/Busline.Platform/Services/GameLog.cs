@@ -1,3 +1,5 @@
+using Busline.Platform.Hosting;
+
 namespace Busline.Platform.Services;
 
 /// <summary>
@@ -27,7 +29,8 @@ public sealed class GameLog : IDisposable
                 // Keep the log from growing without end: one previous generation is enough.
                 var info = new FileInfo(filePath);
                 if (info.Exists && info.Length > MaxFileBytes) File.Move(filePath, filePath + ".1", overwrite: true);
-                _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                // Only a regular file is appended to: a planted link would send the log elsewhere.
+                _file = new StreamWriter(RegularFile.OpenForAppend(filePath)) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -82,19 +82,24 @@ public sealed class PrefStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_stream_of_writes_is_saved_at_most_about_once_a_second()
+    public void A_stream_of_writes_is_saved_at_most_once_a_second()
     {
-        using var p = PrefStore.Open(_dir, _log);
+        var time = new ManualTime();
+        using var p = PrefStore.Open(_dir, _log, time);
         p.SetInt("n", 0);
         Assert.True(p.Flush(Wait));
-        var first = File.GetLastWriteTimeUtc(MainFile);
-        var until = DateTime.UtcNow.AddMilliseconds(400);
-        int writes = 0;
-        while (DateTime.UtcNow < until) { p.SetFloat("BusSpeed", writes++); Thread.Sleep(1); }
-        // Inside the interval nothing is written yet ...
-        Assert.Equal(first, File.GetLastWriteTimeUtc(MainFile));
-        // ... and once it has passed, the last value is there.
-        Assert.True(SpinWait.SpinUntil(() => File.ReadAllText(MainFile).Contains($"\"BusSpeed\": {writes - 1}", StringComparison.Ordinal), Wait));
+        string first = File.ReadAllText(MainFile);
+        for (int i = 0; i < 500; i++) p.SetFloat("BusSpeed", i);
+
+        // The writer waits out the interval on the clock: nothing is written before it has passed ...
+        Assert.True(SpinWait.SpinUntil(() => time.PendingTimers == 1, Wait));
+        time.Advance(PrefStore.WriteInterval - TimeSpan.FromMilliseconds(1));
+        Assert.True(SpinWait.SpinUntil(() => time.PendingTimers == 1, Wait));
+        Assert.Equal(first, File.ReadAllText(MainFile));
+
+        // ... and once it has, the last value is there.
+        time.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.True(SpinWait.SpinUntil(() => File.ReadAllText(MainFile).Contains("\"BusSpeed\": 499", StringComparison.Ordinal), Wait));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
@@ -121,13 +126,17 @@ public sealed class PrefStoreTests : IDisposable
         File.WriteAllBytes(MainFile, bytes);
         int linesBefore = _log.Lines.Count;
 
-        using var q = PrefStore.Open(_dir, _log);
+        using var q = PrefStore.Open(_dir, _log, new ManualTime());
         Assert.Equal(PrefSource.Backup, q.LoadedFrom);
         Assert.Equal(5, q.GetInt("totalLevels", 1));
         var lines = _log.Lines.Skip(linesBefore).ToList();
         Assert.Single(lines);
         Assert.Contains("damaged", lines[0], StringComparison.Ordinal);
         Assert.Contains(PrefStore.BackupName, lines[0], StringComparison.Ordinal);
+        // It is kept aside, as it was, for a look later.
+        string aside = MainFile + ".damaged-20261224-063015";
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(Path.GetFileName(aside), lines[0], StringComparison.Ordinal);
 
         // The damaged file never replaces the good copy: the next save writes a good main file.
         Assert.True(q.Flush(Wait));
@@ -172,6 +181,101 @@ public sealed class PrefStoreTests : IDisposable
         using var q = PrefStore.Open(_dir, _log);
         Assert.Equal(PrefSource.Temp, q.LoadedFrom);
         Assert.Equal(4, q.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void A_valid_file_that_starts_with_a_byte_order_mark_is_read_and_kept()
+    {
+        using (var p = PrefStore.Open(_dir, _log))
+        {
+            p.SetInt("totalLevels", 2);
+            Assert.True(p.Flush(Wait));
+            p.SetInt("totalLevels", 3);
+        }
+        // As an editor on Windows saves it: the newer file, with a mark in front.
+        byte[] marked = [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(MainFile)];
+        File.WriteAllBytes(MainFile, marked);
+
+        using var q = PrefStore.Open(_dir, _log);
+        Assert.Equal(PrefSource.Main, q.LoadedFrom);
+        Assert.Equal(3, q.GetInt("totalLevels"));
+        Assert.True(q.Flush(Wait));
+        Assert.Contains("\"totalLevels\": 3", File.ReadAllText(MainFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_main_file_that_cannot_be_read_is_never_replaced_by_the_older_copy()
+    {
+        using (var p = PrefStore.Open(_dir, _log))
+        {
+            p.SetInt("totalLevels", 5);
+            Assert.True(p.Flush(Wait));
+            p.SetInt("totalLevels", 6);
+        }
+        byte[] newer = File.ReadAllBytes(MainFile);
+        int linesBefore = _log.Lines.Count;
+        // Held open by another program, as a file sync or virus scan does on Windows.
+        using (var held = new FileStream(MainFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            using var q = PrefStore.Open(_dir, _log);
+            Assert.Equal(PrefSource.Backup, q.LoadedFrom);
+            Assert.Equal(5, q.GetInt("totalLevels"));
+            var line = Assert.Single(_log.Lines.Skip(linesBefore));
+            Assert.Contains("cannot be read", line, StringComparison.Ordinal);
+            Assert.DoesNotContain("damaged", line, StringComparison.Ordinal);
+            q.SetInt("UserCash", 100);
+            Assert.False(q.Flush(TimeSpan.FromMilliseconds(300)));
+        }
+        Assert.Equal(newer, File.ReadAllBytes(MainFile));
+        Assert.Empty(Directory.GetFiles(_dir, PrefStore.FileName + ".damaged-*"));
+        using var r = PrefStore.Open(_dir, _log);
+        Assert.Equal(6, r.GetInt("totalLevels"));
+    }
+
+    [Fact]
+    public async Task A_fifo_named_like_the_save_file_neither_hangs_the_start_nor_is_replaced()
+    {
+        if (OperatingSystem.IsWindows()) return; // no FIFOs in the Windows file system
+        Directory.CreateDirectory(_dir);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", MainFile)) mk.WaitForExit();
+        File.WriteAllText(BackupFile, "{\"format\":1,\"ints\":{\"totalLevels\":4}}");
+
+        var open = Task.Run(() => PrefStore.Open(_dir, _log));
+        Assert.True(await Task.WhenAny(open, Task.Delay(Wait)) == open, "opening the store hung on the FIFO");
+        using var p = await open;
+        Assert.Equal(PrefSource.Backup, p.LoadedFrom);
+        Assert.Equal(4, p.GetInt("totalLevels"));
+        Assert.Contains(_log.Lines, l => l.Contains("not a regular file", StringComparison.Ordinal));
+        p.SetInt("totalLevels", 5);
+        p.Dispose();
+        using var test = System.Diagnostics.Process.Start("test", ["-p", MainFile]);
+        test.WaitForExit();
+        Assert.Equal(0, test.ExitCode); // still the FIFO, never renamed over
+    }
+
+    [Fact]
+    public void A_link_planted_as_the_temp_file_is_replaced_never_written_through()
+    {
+        Directory.CreateDirectory(_dir);
+        string outside = Path.Combine(_dir + "-outside");
+        File.WriteAllText(outside, "someone else's file");
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(_dir, PrefStore.TempName), outside);
+            using (var p = PrefStore.Open(_dir, _log))
+            {
+                p.SetInt("UserCash", 700);
+                Assert.True(p.Flush(Wait));
+            }
+            Assert.Equal("someone else's file", File.ReadAllText(outside));
+            Assert.Null(new FileInfo(MainFile).LinkTarget);
+            using var q = PrefStore.Open(_dir, _log);
+            Assert.Equal(700, q.GetInt("UserCash"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]

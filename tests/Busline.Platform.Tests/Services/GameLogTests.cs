@@ -44,4 +44,32 @@ public sealed class GameLogTests : IDisposable
         log.Write("still here");
         Assert.True(log.Contains("still here"));
     }
+
+    [Fact]
+    public async Task A_link_or_fifo_in_place_of_the_log_file_is_never_written_through()
+    {
+        Directory.CreateDirectory(_dir);
+        string outside = _dir + "-outside";
+        File.WriteAllText(outside, "someone else's file");
+        try
+        {
+            string linked = Path.Combine(_dir, "busline.log");
+            File.CreateSymbolicLink(linked, outside);
+            using (var log = new GameLog(linked, echoToStderr: false)) log.Write("a line");
+            Assert.Equal("someone else's file", File.ReadAllText(outside));
+
+            if (OperatingSystem.IsWindows()) return;
+            string fifo = Path.Combine(_dir, "fifo.log");
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+            var open = Task.Run(() => new GameLog(fifo, echoToStderr: false));
+            Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open, "opening the log hung on the FIFO");
+            using var fromFifo = await open;
+            fromFifo.Write("still here");
+            Assert.True(fromFifo.Contains("still here"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
 }

@@ -47,7 +47,7 @@ public sealed class DamagedSaveTests : IDisposable
         yield return ("a huge float", Text("""{"format":1,"floats":{"masterVolume":1e400,"BusSpeed":-1e400}}"""), true); // read as infinities
         yield return ("a float as true", Text("""{"format":1,"floats":{"masterVolume":true}}"""), false);
         yield return ("deep nesting", Text("{\"format\":1,\"x\":" + new string('[', 5000) + new string(']', 5000) + "}"), false);
-        yield return ("a byte order mark", [0xEF, 0xBB, 0xBF, .. Text(Good)], false);
+        yield return ("a byte order mark", [0xEF, 0xBB, 0xBF, .. Text(Good)], true);
         yield return ("odd values", Text("""
             {"format":1,"ints":{"CurrentLevel":-3,"totalLevels":2147483647,"UserCash":-2147483648,"SelectedBus":9,
              "Controls":7,"weather":42,"daynight":-1,"SelectedMode":3,"level1stars":99,"Bus2Status":5,"sound":2,"tiltEnabled":-4,
