@@ -47,8 +47,16 @@ public sealed class GameRuntime
     internal List<SceneObject> Roots { get; } = new();
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
-    /// <summary>Errors thrown by component hooks; logged, never fatal.</summary>
-    public List<string> Errors { get; } = new();
+    /// <summary>How many recent hook errors (with their stack traces) stay in <see cref="Errors"/>.</summary>
+    public const int MaxErrorsKept = 1000;
+
+    private readonly Queue<string> _errors = new();
+
+    /// <summary>
+    /// The most recent errors thrown by component hooks, oldest first; logged, never fatal. A hook
+    /// that throws every frame must not fill the memory, so only the last ones are kept.
+    /// </summary>
+    public IReadOnlyCollection<string> Errors => _errors;
 
     /// <summary>Set by the quit operation; hosts close when they see it.</summary>
     public bool QuitRequested { get; set; }
@@ -66,7 +74,8 @@ public sealed class GameRuntime
     {
         var where = c == null ? "" : $" in {c.GetType().Name} on '{c.Owner?.Name}'";
         var line = $"Error{where}: {ex.GetType().Name}: {ex.Message}";
-        Errors.Add(line + Environment.NewLine + ex.StackTrace);
+        if (_errors.Count == MaxErrorsKept) _errors.Dequeue();
+        _errors.Enqueue(line + Environment.NewLine + ex.StackTrace);
         Log.Write(line);
     }
 

@@ -170,6 +170,25 @@ public class LifecycleTests
         Assert.Contains(t.Log.Lines, l => l.Contains("broken tick", StringComparison.Ordinal) && l.Contains("'Bad'", StringComparison.Ordinal));
     }
 
+    private sealed class FaultyEveryFrame : ScriptComponent
+    {
+        public int Ticks;
+        protected override void OnTick() => throw new InvalidOperationException("broken tick " + ++Ticks);
+    }
+
+    [Fact]
+    public void A_hook_that_throws_every_frame_keeps_only_the_most_recent_errors_in_memory()
+    {
+        var t = new TestGame();
+        t.LoadScene("S", s => s.Add(new SceneObject("Bad").With(new FaultyEveryFrame())));
+        int frames = Game.MaxErrorsKept + 200;
+        t.Host.Frames(frames);
+        Assert.Equal(Game.MaxErrorsKept, t.Game.Errors.Count);
+        Assert.StartsWith($"Error in FaultyEveryFrame on 'Bad': InvalidOperationException: broken tick {frames}", t.Game.Errors.Last(), StringComparison.Ordinal);
+        Assert.Contains("OnTick", t.Game.Errors.Last(), StringComparison.Ordinal); // with its stack trace
+        Assert.StartsWith($"Error in FaultyEveryFrame on 'Bad': InvalidOperationException: broken tick {frames - Game.MaxErrorsKept + 1}", t.Game.Errors.First(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Templates_are_instantiated_at_their_stored_pose_as_fresh_root_objects()
     {
