@@ -43,12 +43,13 @@ public static class Program
 
         using var log = new GameLog(Path.Combine(dataDir, DataFolder.LogFileName));
         using var prefs = PrefStore.Open(dataDir, log);
-        // A terminated process (SIGTERM, logout) still saves what is pending.
+        // Whatever else ends the process normally still saves what is pending.
         EventHandler onExit = (_, _) => prefs.Dispose();
         AppDomain.CurrentDomain.ProcessExit += onExit;
         if (options.Seed is int seed) GameRandom.Seed(seed);
 
         var game = new Busline.Platform.GameRuntime(prefs, log);
+        using var signals = new QuitSignals(prefs, () => game.QuitRequested = true);
         game.Services.Headless = options.Headless;
         if (options.Menu != null) game.Services.Options["menu"] = options.Menu;
         game.Services.Options["datadir"] = dataDir; // where the window host saves its F12 screenshots
@@ -93,9 +94,6 @@ public static class Program
             driver = window;
         }
 
-        // Ctrl+C quits the way the game's own quit does, so the prefs are saved.
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; game.QuitRequested = true; };
-        Console.CancelKeyPress += onCancel;
         try
         {
             game.Scenes.LoadNow(options.StartScene);
@@ -113,7 +111,6 @@ public static class Program
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             AppDomain.CurrentDomain.ProcessExit -= onExit;
             (driver as IDisposable)?.Dispose();
             prefs.Dispose();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Busline.Platform.Prefs;
 using Busline.Platform.Services;
 using Xunit;
@@ -114,6 +115,44 @@ public sealed class ProcessTests : IDisposable
             }
         }
         Assert.True(floor > 0, "the child never got to write");
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM: kill, logout
+    [InlineData(2)] // SIGINT: Ctrl+C
+    [InlineData(1)] // SIGHUP: the terminal closed
+    public void A_signal_to_quit_saves_the_pending_prefs_before_the_game_exits(int signal)
+    {
+        if (OperatingSystem.IsWindows()) return; // POSIX signals
+        // The first value is saved at once; the second one, a moment later, waits out the write interval.
+        string script = Script("signal.script", "pref Signalled 1\nwait 3\npref Signalled 2\ndump\nwait 1000000\n");
+        for (int attempt = 0; ; attempt++)
+        {
+            string data = Path.Combine(_dir, $"signal{signal}-{attempt}");
+            string main = Path.Combine(data, "prefs.json");
+            using var p = Process.Start(BusExe.StartInfo("--headless", "--data-dir", data, "--script", script))!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            try
+            {
+                // The dump comes after the second value was set.
+                while (p.StandardOutput.ReadLine() is string line && !line.StartsWith('{')) { }
+                // Only when the first value is on disk is the second one known to be pending.
+                bool pending = File.Exists(main) && File.ReadAllText(main).Contains("\"Signalled\": 1", StringComparison.Ordinal);
+                Assert.Equal(0, SendSignal(p.Id, signal));
+                Assert.True(p.WaitForExit(30_000), "the game did not quit on the signal");
+                p.StandardOutput.ReadToEnd();
+                Assert.Contains("\"Signalled\": 2", File.ReadAllText(main), StringComparison.Ordinal);
+                if (pending || attempt == 4) break;
+            }
+            finally
+            {
+                if (!p.HasExited) p.Kill();
+            }
+        }
     }
 
     [Fact]
