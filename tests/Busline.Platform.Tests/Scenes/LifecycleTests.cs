@@ -181,12 +181,12 @@ public class LifecycleTests
     {
         var t = new TestGame();
         t.LoadScene("S", s => s.Add(new SceneObject("Bad").With(new FaultyEveryFrame())));
-        int frames = Game.MaxErrorsKept + 200;
+        int frames = GameRuntime.MaxErrorsKept + 200;
         t.Host.Frames(frames);
-        Assert.Equal(Game.MaxErrorsKept, t.Game.Errors.Count);
+        Assert.Equal(GameRuntime.MaxErrorsKept, t.Game.Errors.Count);
         Assert.StartsWith($"Error in FaultyEveryFrame on 'Bad': InvalidOperationException: broken tick {frames}", t.Game.Errors.Last(), StringComparison.Ordinal);
         Assert.Contains("OnTick", t.Game.Errors.Last(), StringComparison.Ordinal); // with its stack trace
-        Assert.StartsWith($"Error in FaultyEveryFrame on 'Bad': InvalidOperationException: broken tick {frames - Game.MaxErrorsKept + 1}", t.Game.Errors.First(), StringComparison.Ordinal);
+        Assert.StartsWith($"Error in FaultyEveryFrame on 'Bad': InvalidOperationException: broken tick {frames - GameRuntime.MaxErrorsKept + 1}", t.Game.Errors.First(), StringComparison.Ordinal);
     }
 
     [Fact]
