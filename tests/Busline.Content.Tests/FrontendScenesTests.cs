@@ -41,6 +41,22 @@ public sealed class FrontendScenesTests
         Assert.NotNull(_f.Game.Scenes.Find("buttonclick"));
     }
 
+    [Fact]
+    public void The_settings_hint_says_how_the_chosen_steering_is_used()
+    {
+        Load("MainMenu");
+        foreach (var b in new[] { "Tap", "OnSetting" }) _f.Game.Scenes.Find(b)!.GetComponent<Button>()!.Click();
+        _f.Frames(2);
+        string Hint() => _f.Game.Scenes.Find("SettingsHint")!.GetComponent<Text>()!.text;
+        Assert.Equal(SteeringHint.Tilt, Hint()); // a fresh install steers by tilt
+        foreach (var (option, hint) in new[] { ("ButtonsOption", SteeringHint.Arrows), ("SteeringOption", SteeringHint.Wheel), ("TiltOption", SteeringHint.Tilt) })
+        {
+            _f.Game.Scenes.Find(option)!.GetComponent<Button>()!.Click();
+            _f.Frames(1);
+            Assert.Equal(hint, Hint());
+        }
+    }
+
     [Theory]
     [InlineData(1, "FreeOldTown")]
     [InlineData(2, "FreeHarbour")]

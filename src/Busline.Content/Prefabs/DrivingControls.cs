@@ -44,6 +44,10 @@ public static class DrivingControls
         var right = Gui.Pedal("SteerRight", Sprites.ArrowRight, new Vector2(130, 130), At.BottomLeft, new Vector2(186, -40),
             PedalColor, Key.D, Key.Right, PadButton.DPadRight).OnButton(press: relay.SteerRightDown, release: relay.SteerUp);
         var wheel = Gui.Wheel("SteeringWheel", 250, At.BottomLeft, new Vector2(40, -30), relay.Steer).Inactive();
+        // Keys turn the wheel graphic as fast as the bus's own steering follows them.
+        var wheelWidget = wheel.GetComponent<SteeringWheel>()!;
+        wheelWidget.KeySteerSpeed = SteeringRamp.TurnRate * wheelWidget.maximumSteeringAngle;
+        wheelWidget.wheelReleasedSpeed = SteeringRamp.ReturnRate * wheelWidget.maximumSteeringAngle;
         root.Add(left, right, wheel);
         relay.SteerLeft = left;
         relay.SteerRight = right;

@@ -216,7 +216,7 @@ public static class MainMenuScene
         var ads = page.Add(Button("Ads", "Adverts", desktop.AdsClicked, TopLeft, new(548, y), new(260, 58), fontSize: 24));
         var adsText = LabelText("On", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);
         ads.Add(new SceneObject("State").With(adsText));
-        page.Add(Label("SettingsHint", "Tilt steers with the mouse across the window or the pad's left stick; A/D and the arrow keys always steer.", 20, Bottom, new(0, -18), new(800, 30), TextDim));
+        page.Add(Label("SettingsHint", SteeringHint.Tilt, 20, Bottom, new(0, -18), new(800, 30), TextDim)).With(new SteeringHint());
 
         desktop.VolumeBar = bar;
         desktop.VolumeText = volText;

@@ -60,6 +60,7 @@ public sealed class VehicleInput : ScriptComponent
         MyRaceInput = 0f;
         MySteerInput = 0f;
         MyHandbrakeInput = 0f;
+        steerInput = 0f;
         isneutral = false;
         currentLevel = Prefs.GetInt(PrefKeys.CurrentLevel);
         Log("Level in StandarInput: " + currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -168,7 +169,9 @@ public sealed class VehicleInput : ScriptComponent
             handbrakeSource = MyHandbrakeInput;
         }
 
-        steerInput = Math.Clamp(steerSource, -1f, 1f);
+        // Every source (arrows, wheel, tilt, stick, keys) is followed at the same limited rate, so
+        // nothing snaps the wheels to full lock.
+        steerInput = SteeringRamp.Step(steerInput, Math.Clamp(steerSource, -1f, 1f), Time.FixedDeltaTime);
 
         bool highway = generalScript.higwarRacer &&
             (editorAxes ? currentLevel is 4 or 7 or 8 : currentLevel == 4);
@@ -188,6 +191,8 @@ public sealed class VehicleInput : ScriptComponent
         {
             target.ResetVehicle();
             m_doReset = false;
+            steerInput = 0f; // set back upright with the wheels straight
+
         }
     }
 

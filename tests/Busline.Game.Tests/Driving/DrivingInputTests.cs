@@ -75,22 +75,40 @@ public class DrivingInputTests
         Assert.Equal(brake, g.Drive.brakeInput, 3);
     }
 
-    [Fact]
-    public void With_tilt_chosen_the_tilt_replaces_the_steering_controls_every_step()
+    public enum TiltSource { SteerKey, Stick, RightDrag, LeftPressOnAControl, PointerResting }
+
+    [Theory]
+    [InlineData(TiltSource.SteerKey, 1f)]
+    [InlineData(TiltSource.Stick, -0.6f)]
+    [InlineData(TiltSource.RightDrag, 0.5f)]
+    [InlineData(TiltSource.LeftPressOnAControl, 0f)]  // holding the accelerator right of centre steers nothing
+    [InlineData(TiltSource.PointerResting, 0f)]
+    public void With_tilt_chosen_the_desktop_tilt_replaces_the_steering_controls_every_step(TiltSource source, float steer)
     {
         var g = new Glider();
         g.G.Prefs.SetInt(PrefKeys.TiltEnabled, 1);
         var input = g.G.Game.Input;
         input.WindowSize = new Vector2(1000, 600);
-        input.PointerPosition = new Vector2(750, 300); // halfway to the right edge
-        g.Input.SetSteerInput(-1f);
-        g.StepAt(0f);
-        Assert.Equal(0.5f, g.Drive.steerInput, 3);
-        Assert.Equal(0.5f, g.Input.MySteerInput, 3);
+        input.PointerPosition = new Vector2(500, 300);
+        switch (source)
+        {
+            case TiltSource.SteerKey: input.SetKey(Key.D, true); break;
+            case TiltSource.Stick: input.PadConnected = true; input.LeftStick = new Vector2(-0.6f, 0); break;
+            case TiltSource.RightDrag: input.SetSecondary(true); input.PointerPosition = new Vector2(625, 300); break;
+            case TiltSource.LeftPressOnAControl: input.PointerPosition = new Vector2(900, 500); input.SetPointer(true); break;
+            case TiltSource.PointerResting: input.PointerPosition = new Vector2(950, 300); break;
+        }
+        g.Input.SetSteerInput(-1f); // the arrows have no lasting effect under tilt
+        for (int i = 0; i < 30; i++) g.StepAt(0f); // long enough for the ramp to settle
+        Assert.Equal(steer, g.Drive.steerInput, 3);
+        Assert.Equal(steer, g.Input.MySteerInput, 3);
 
+        input.SetKey(Key.D, false);
+        input.LeftStick = Vector2.Zero;
+        input.SetSecondary(false);
         g.G.Prefs.SetInt(PrefKeys.TiltEnabled, 0);
         g.Input.SetSteerInput(-1f);
-        g.StepAt(0f);
+        for (int i = 0; i < 30; i++) g.StepAt(0f);
         Assert.Equal(-1f, g.Drive.steerInput, 3);
     }
 
