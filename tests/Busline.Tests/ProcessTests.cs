@@ -69,6 +69,21 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_pref_stress_folder_that_is_a_file_is_refused_with_a_message_and_exit_2()
+    {
+        string file = Path.Combine(_dir, "not a folder");
+        File.WriteAllText(file, "");
+        var stderr = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(stderr);
+        int code;
+        try { code = Program.Main(["--pref-stress", file]); }
+        finally { Console.SetError(saved); }
+        Assert.Equal(2, code);
+        Assert.Contains(file, stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Killing_the_game_while_it_writes_never_leaves_an_unreadable_store_or_loses_older_values()
     {
         string data = Path.Combine(_dir, "stress");

@@ -14,7 +14,13 @@ internal static class PrefStress
     public static int Run(string dir)
     {
         var log = new GameLog(echoToStderr: false);
-        var prefs = PrefStore.Open(dir, log);
+        PrefStore prefs;
+        try { prefs = PrefStore.Open(dir, log); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Busline: cannot use the folder {dir} for --pref-stress: {ex.Message}");
+            return 2;
+        }
         int counter = prefs.GetInt("counter");
         Console.Out.WriteLine("start " + counter);
         Console.Out.Flush();

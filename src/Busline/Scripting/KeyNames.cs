@@ -17,6 +17,8 @@ public static class KeyNames
             case "ctrl" or "control": key = Key.LeftControl; return true;
             case "alt": key = Key.LeftAlt; return true;
         }
-        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key) && !char.IsAsciiDigit(name[0]);
+        // Only a name: the enum parser would also take numbers ("+5", " 5") and lists ("W,S").
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0]) || !name.All(char.IsAsciiLetterOrDigit)) return false;
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 }

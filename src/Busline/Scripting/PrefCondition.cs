@@ -8,7 +8,8 @@ public sealed class PrefCondition(string key, CompareOp op, ScriptNumber value) 
     {
         var prefs = game.Prefs;
         bool isFloat = prefs.IsFloat(key);
-        double actual = isFloat ? prefs.GetFloat(key) : prefs.GetInt(key);
+        // Both branches as double: a float branch would round ints above 2^24.
+        double actual = isFloat ? (double)prefs.GetFloat(key) : prefs.GetInt(key);
         bool asFloat = isFloat || value.IsFloat;
         got = $"pref {key} = {Num(actual, asFloat)}" + (prefs.HasKey(key) ? "" : " (absent)");
         return Compare(actual, op, value.Value, asFloat);

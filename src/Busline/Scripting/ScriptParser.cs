@@ -55,6 +55,8 @@ public static class ScriptParser
 
     private sealed class LineParser(string file, int line, List<Token> tokens, ScriptEnvironment env)
     {
+        private const int MaxNots = 16;
+
         private int _pos;
 
         private ScriptSyntaxException Error(string message) => new(file, line, message);
@@ -160,7 +162,11 @@ public static class ScriptParser
                     cmd = new UntilCommand(line, cond, Float("timeout in seconds", nonNegative: true));
                     break;
                 case "expect": cmd = new ExpectCommand(line, Condition()); break;
-                case "screenshot": cmd = new ScreenshotCommand(line, Word("file name")); break;
+                case "screenshot":
+                    string shot = Word("file name");
+                    CheckScreenshotPath(shot);
+                    cmd = new ScreenshotCommand(line, shot);
+                    break;
                 case "dump": cmd = new DumpCommand(line); break;
                 default: throw Error($"unknown command \"{verb}\"");
             }
@@ -168,12 +174,42 @@ public static class ScriptParser
             return cmd;
         }
 
+        /// <summary>A picture can only be saved where no file stands in for a folder on its way.</summary>
+        private void CheckScreenshotPath(string file)
+        {
+            string full;
+            try { full = Path.GetFullPath(file); }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw Error($"file name \"{file}\" is not a valid path");
+            }
+            if (Directory.Exists(full)) throw Error($"cannot save the screenshot as {full}: it is a folder");
+            for (string? dir = Path.GetDirectoryName(full); dir != null; dir = Path.GetDirectoryName(dir))
+            {
+                if (Directory.Exists(dir)) return;
+                if (File.Exists(dir)) throw Error($"cannot save the screenshot in {dir}: it is a file, not a folder");
+            }
+        }
+
         private Condition Condition()
+        {
+            // Counted, not parsed one inside the other: a line of thousands must not exhaust the stack.
+            int nots = 0;
+            while (!AtEnd && tokens[_pos].Text == "not")
+            {
+                if (++nots > MaxNots) throw Error($"too many \"not\" in a row (at most {MaxNots})");
+                _pos++;
+            }
+            var condition = PlainCondition();
+            for (int i = 0; i < nots; i++) condition = new NotCondition(condition);
+            return condition;
+        }
+
+        private Condition PlainCondition()
         {
             string kind = Word("condition");
             switch (kind)
             {
-                case "not": return new NotCondition(Condition());
                 case "scene":
                     string scene = Word("scene name");
                     if (!env.SceneExists(scene)) throw Error($"unknown scene \"{scene}\"");

@@ -122,8 +122,11 @@ public sealed class ScriptRunner
                     throw new ExpectationFailed($"expected a window to take the screenshot {sc.File}, got a headless run (screenshots need the window)");
                 string path = Path.GetFullPath(sc.File);
                 string? dir = Path.GetDirectoryName(path);
-                if (dir != null) Directory.CreateDirectory(dir);
-                try { _driver.Screenshot(path); }
+                try
+                {
+                    if (dir != null) Directory.CreateDirectory(dir);
+                    _driver.Screenshot(path);
+                }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
                 {
                     throw new ExpectationFailed($"expected the screenshot {sc.File} to be written, got {ex.Message}");

@@ -195,6 +195,9 @@ public sealed class ScriptRunnerTests
     [InlineData("call Nobody.Run", 1, "unknown component class \"Nobody\"")]
     [InlineData("until scene MainMenu", 1, "timeout in seconds is missing")]
     [InlineData("expect nonsense", 1, "unknown condition \"nonsense\"")]
+    [InlineData("key tap +5", 1, "unknown key \"+5\"")]
+    [InlineData("key tap \" 5\"", 1, "unknown key \" 5\"")]
+    [InlineData("key down W,S", 1, "unknown key \"W,S\"")]
     public void A_malformed_line_is_named_and_nothing_runs(string script, int line, string message)
     {
         int code = Run(script + "\nclick PlayButton");
@@ -203,6 +206,50 @@ public sealed class ScriptRunnerTests
         Assert.StartsWith($"test.script:{line}: ", err, StringComparison.Ordinal);
         Assert.Contains(message, err, StringComparison.Ordinal);
         Assert.DoesNotContain(_game.Log.Lines, l => l.Contains("Play pressed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Ints_are_compared_as_ints_beyond_the_precision_of_a_float()
+    {
+        int code = Run("pref Big 16777217\nexpect pref Big 16777217\nexpect pref Big != 16777216\nexpect pref Big > 16777216\npref Low -2147483647\nexpect pref Low < -2147483646\n");
+        Assert.True(code == 0, _err.ToString());
+    }
+
+    [Fact]
+    public void A_line_of_thousands_of_nots_and_a_screenshot_under_a_file_are_malformed_lines()
+    {
+        string nots = string.Concat(Enumerable.Repeat("not ", 18_000));
+        Assert.Equal(ScriptRunner.Malformed, Run($"expect scene MainMenu\nexpect {nots}scene MainMenu\n"));
+        Assert.StartsWith("test.script:2: too many \"not\"", _err.ToString(), StringComparison.Ordinal);
+        Assert.Equal(0, Run("expect not not scene MainMenu\nexpect not not not scene LevelSelection\n"));
+
+        string dir = Path.Combine(Path.GetTempPath(), "busline-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, "a file");
+            File.WriteAllText(file, "");
+            _err.GetStringBuilder().Clear();
+            Assert.Equal(ScriptRunner.Malformed, Run($"frames 1\nscreenshot \"{Path.Combine(file, "shots", "menu.png")}\"\n"));
+            Assert.StartsWith("test.script:2: ", _err.ToString(), StringComparison.Ordinal);
+            Assert.Contains("is a file, not a folder", _err.ToString(), StringComparison.Ordinal);
+            _err.GetStringBuilder().Clear();
+            Assert.Equal(ScriptRunner.Malformed, Run($"screenshot \"{dir}\"\n"));
+            Assert.Contains("is a folder", _err.ToString(), StringComparison.Ordinal);
+
+            // One that goes wrong only as the script runs is a failed line, not a crash of the runner.
+            var driver = new PollingDriver(_game);
+            string later = Path.Combine(dir, "later", "menu.png");
+            var commands = ScriptParser.Parse("window.script", $"frames 1\nscreenshot \"{later}\"\n", Env);
+            File.WriteAllText(Path.Combine(dir, "later"), "made a file after the check");
+            _err.GetStringBuilder().Clear();
+            Assert.Equal(ScriptRunner.Failed, new ScriptRunner(driver, "window.script", ScriptSetup.Flags(), _out, _err).Run(commands));
+            Assert.StartsWith($"window.script:2: expected the screenshot {later} to be written, got ", _err.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
