@@ -1,0 +1,67 @@
+using System.Numerics;
+using Busline.Content.Traffic;
+using Busline.Game.Traffic;
+using Busline.Platform.Scenes;
+
+namespace Busline.Content.Levels;
+
+// The traffic lanes of a level: both sides of the route, as data and as the cars that drive them.
+public static partial class LevelBuilder
+{
+    public static RoadNetwork Lanes(LevelLayout layout)
+    {
+        const float away = 60f;
+        var route = new RoutePath(layout.Route);
+        var lanes = new List<Lane>();
+        var first = layout.Route[0];
+        var last = layout.Route[^1];
+        for (int s = 0; s < route.SegmentCount; s++)
+        {
+            float from = route.CornerAt(s), to = route.CornerAt(s + 1);
+            if (layout.Props.Any(p => p.Kind == PropKind.Crossing && p.Along > from - 10f && p.Along < to + 10f)) continue;
+            var d = route.Direction(s);
+            var r = RoutePath.RightOf(d);
+            var a = layout.Route[s];
+            var b = layout.Route[s + 1];
+
+            // Ahead, on the right: from behind corner a (or in from the start's cross street) to beyond
+            // corner b (or off to the right into the end's cross street).
+            var ahead = new List<Vector3>();
+            if (s == 0) { ahead.Add(first - r * away - d * Lane); ahead.Add(first + r * Lane - d * Lane); }
+            else { ahead.Add(a - d * away + r * Lane); ahead.Add(a + r * Lane); }
+            if (s == route.SegmentCount - 1) { ahead.Add(last + r * Lane - d * Lane); ahead.Add(last + r * away - d * Lane); }
+            else { ahead.Add(b + r * Lane); ahead.Add(b + d * away + r * Lane); }
+            bool works = layout.Props.Any(p => p.Kind == PropKind.RoadWorks && p.Along > from && p.Along < to && p.Side > 0);
+            if (!works) lanes.Add(new Lane(Densify(ahead), layout.TrafficSpeed));
+
+            // Oncoming, on the other side, mirrored.
+            var back = new List<Vector3>();
+            if (s == route.SegmentCount - 1) { back.Add(last + r * away + d * Lane); back.Add(last - r * Lane + d * Lane); }
+            else { back.Add(b + d * away - r * Lane); back.Add(b - r * Lane); }
+            if (s == 0) { back.Add(first - r * Lane + d * Lane); back.Add(first - r * away + d * Lane); }
+            else { back.Add(a - r * Lane); back.Add(a - d * away - r * Lane); }
+            lanes.Add(new Lane(Densify(back), layout.TrafficSpeed));
+        }
+        return new RoadNetwork(lanes.ToArray());
+    }
+
+    /// <summary>Points every few metres along a polyline, so cars follow its straight stretches closely.</summary>
+    private static Vector3[] Densify(List<Vector3> corners)
+    {
+        var pts = new List<Vector3> { corners[0] };
+        for (int i = 1; i < corners.Count; i++)
+        {
+            float len = Vector3.Distance(corners[i - 1], corners[i]);
+            int n = Math.Max(1, (int)(len / 6f));
+            for (int k = 1; k <= n; k++) pts.Add(Vector3.Lerp(corners[i - 1], corners[i], k / (float)n));
+        }
+        return pts.ToArray();
+    }
+
+    private static SceneObject TrafficLanes(LevelLayout layout, RoutePath route)
+    {
+        var traffic = new SceneObject("Traffic");
+        LevelHooks.Traffic(traffic, Lanes(layout), layout.TrafficCars);
+        return traffic;
+    }
+}
