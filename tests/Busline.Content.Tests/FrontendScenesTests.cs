@@ -23,7 +23,7 @@ public sealed class FrontendScenesTests
         _f.Game.Scenes.Find(name)?.GetComponent<Button>() != null;
 
     [Theory]
-    [InlineData("full", "MainMenu", "Tap StartButton PlayButton OnSetting ShowRateDialog MoreAppsButton QuitButton")]
+    [InlineData("full", "MainMenu", "Tap StartButton CareerLevelsButton OnSetting ShowRateDialog MoreAppsButton QuitButton")]
     [InlineData("compact", "MainMenu", "Tap PlayButton ShowRateDialog MoreAppsButton QuitButton")]
     [InlineData("full", "LevelSelection", "BackButton LevelButton1 LevelButton10")]
     [InlineData("compact", "LevelSelection", "BackButton LevelButton1 LevelButton10")]

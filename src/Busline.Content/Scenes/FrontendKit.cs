@@ -107,9 +107,21 @@ internal static class FrontendKit
         return new SceneObject(name).With(img).With(new Button { OnClick = onClick });
     }
 
-    /// <summary>A cover over a card (a lock): it lets the pointer through to the card's button.</summary>
-    public static SceneObject Cover(string name, Color color) =>
-        new SceneObject(name).With(new Image { Stretch = true, Sprite = Sprites.Panel, Color = color, CornerRadius = UiTheme.Radius, RaycastTarget = false });
+    /// <summary>
+    /// A cover over a card (a lock): it lets the pointer through to the card's button, or, when it
+    /// <paramref name="blocksPointer"/>, takes the pointer so the card under it cannot be clicked.
+    /// </summary>
+    public static SceneObject Cover(string name, Color color, bool blocksPointer = false)
+    {
+        var cover = new SceneObject(name).With(new Image { Stretch = true, Sprite = Sprites.Panel, Color = color, CornerRadius = UiTheme.Radius, RaycastTarget = false });
+        // A pointer on an image reaches the button it sits in; a clear button of its own that cannot be
+        // pressed (and never takes focus) stops it here, without dimming the cover as a disabled button would.
+        if (blocksPointer)
+            cover.Add(new SceneObject("PointerBlock")
+                .With(new Image { Stretch = true, Color = Color.Clear, RaycastTarget = false })
+                .With(new Button { Interactable = false, Focusable = false }));
+        return cover;
+    }
 
     public static Animator? PartAnimator(SceneObject panel) => panel.GetComponent<Animator>();
 

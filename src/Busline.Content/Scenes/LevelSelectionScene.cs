@@ -44,7 +44,11 @@ public static class LevelSelectionScene
     private static void BuildFullGrid(SceneContext scene, SceneObject ui)
     {
         var grid = new LevelSelectionScript();
-        ui.Add(TitleBar("Choose a level", grid.BackButtonClicked));
+        // The grid of the campaign chosen on the mode page: the career rates its levels with stars,
+        // the story ticks the levels it has told.
+        bool story = Campaign.IsStory(scene.Game.Prefs);
+        var ticks = new StoryLevelTicks();
+        ui.Add(TitleBar(story ? "Story levels" : "Career levels", grid.BackButtonClicked));
         int total = scene.Game.Prefs.GetInt(PrefKeys.TotalLevels, 1);
         var area = ui.Add(Group("Grid", Center, new(0, -20), new(1160, 420)));
         for (int i = 0; i < 10; i++)
@@ -57,14 +61,29 @@ public static class LevelSelectionScene
             ring.Add(Panel("ChosenBottom", Bottom, Vector2.Zero, new(200, 8), Accent));
             grid.LVL.Add(ring);
             card.Add(Label("Number", N(i + 1), 64, Top, new(0, 14), new(180, 76)));
-            card.Add(Label("Caption", "Level", 22, Top, new(0, 90), new(180, 28), TextDim));
-            // Empty outlines under the earned stars, so the rating reads at a glance.
-            var outline = card.Add(Group("StarOutlines", Bottom, new(0, -14), new(150, 40)));
-            var holder = card.Add(Group("Stars", Bottom, new(0, -14), new(150, 40)));
-            for (int k = 0; k < 3; k++)
+            card.Add(Label("Caption", story ? "Story" : "Level", 22, Top, new(0, 90), new(180, 28), TextDim));
+            SceneObject holder;
+            if (story)
             {
-                outline.Add(Icon("Empty" + (k + 1), "star-empty", Center, new((k - 1) * 46, 0), 38, Color.Hex(0x5A6475)));
-                holder.Add(Icon("Star" + (k + 1), "star", Center, new((k - 1) * 46, 0), 38, Gold).Inactive());
+                // The star holder stays empty: the story's levels are never rated.
+                holder = card.Add(Group("Stars", Bottom, new(0, -14), new(150, 40)));
+                // No stars to earn: a tick once the level is done.
+                var tick = card.Add(Group("Done", Bottom, new(0, -12), new(150, 44)).Inactive());
+                tick.Add(Panel("DoneBack", Center, Vector2.Zero, new(130, 40), Success));
+                tick.Add(Icon("DoneIcon", Sprites.Check, new(0f, 0.5f), new(14, 0), 30));
+                tick.Add(Label("DoneText", "Done", 22, new(0f, 0.5f), new(52, 0), new(70, 30), align: TextAlign.Left, bold: true));
+                ticks.ticks.Add(tick);
+            }
+            else
+            {
+                // Empty outlines under the earned stars, so the rating reads at a glance.
+                var outline = card.Add(Group("StarOutlines", Bottom, new(0, -14), new(150, 40)));
+                holder = card.Add(Group("Stars", Bottom, new(0, -14), new(150, 40)));
+                for (int k = 0; k < 3; k++)
+                {
+                    outline.Add(Icon("Empty" + (k + 1), "star-empty", Center, new((k - 1) * 46, 0), 38, Color.Hex(0x5A6475)));
+                    holder.Add(Icon("Star" + (k + 1), "star", Center, new((k - 1) * 46, 0), 38, Gold).Inactive());
+                }
             }
             grid.Stars.Add(holder);
             var lockCover = card.Add(Cover("Lock", Color.Hex(0x0B0F16, 0.86f)));
@@ -74,7 +93,7 @@ public static class LevelSelectionScene
             bool open = i + 1 <= total;
             var detail = ui.Add(Panel("LevelInfo" + (i + 1), Bottom, new(-120, -30), new(640, 92), Color.Hex(0x0F141C, 0.88f)).Inactive());
             detail.Add(Icon("InfoIcon", open ? Sprites.Bus : Sprites.Lock, new(0f, 0.5f), new(24, 0), 52, open ? Accent : Danger));
-            detail.Add(Label("InfoTitle", "Level " + N(i + 1), 32, new(0f, 0.5f), new(96, -16), new(300, 40), align: TextAlign.Left, bold: true));
+            detail.Add(Label("InfoTitle", (story ? "Story level " : "Level ") + N(i + 1), 32, new(0f, 0.5f), new(96, -16), new(300, 40), align: TextAlign.Left, bold: true));
             detail.Add(Label("InfoHint", open ? "Ready to drive. Press Play." : "Locked. Finish the level before it first.", 22,
                 new(0f, 0.5f), new(96, 20), new(520, 30), open ? TextDim : Danger, align: TextAlign.Left));
             grid.BButton.Add(detail);
@@ -83,6 +102,7 @@ public static class LevelSelectionScene
         grid.playbtn = play;
         grid.Pleasewait = ui.Add(PleaseWait());
         scene.Add(new SceneObject("LevelSelectionScript").With(grid));
+        if (story) scene.Add(new SceneObject("StoryLevelTicks").With(ticks));
     }
 
     private static SceneObject PleaseWait()
@@ -97,7 +117,7 @@ public static class LevelSelectionScene
     private static void BuildCompactGrid(SceneContext scene, SceneObject ui)
     {
         var grid = new LevelSelectionScript1();
-        ui.Add(TitleBar("Levels", grid.BackButtonClicked));
+        ui.Add(TitleBar("Career levels", grid.BackButtonClicked));
         var area = ui.Add(Group("Grid", Center, new(0, 20), new(1000, 340)));
         for (int i = 0; i < 10; i++)
         {
@@ -105,7 +125,8 @@ public static class LevelSelectionScene
             var offset = CardOffset(i, 170, 140, 24);
             var tile = area.Add(Card("LevelButton" + (i + 1), Center, offset, new(170, 140), Info, () => grid.LevelButtonClicked(index)));
             tile.Add(Label("Number", N(i + 1), 60, Center, Vector2.Zero, new(150, 80)));
-            var lockCover = tile.Add(Cover("Lock", Color.Hex(0x0B0F16, 0.75f)));
+            // The compact grid starts a level on the click, so its locks must stop the pointer.
+            var lockCover = tile.Add(Cover("Lock", Color.Hex(0x0B0F16, 0.86f), blocksPointer: true));
             lockCover.Add(Icon("LockIcon", "lock", Center, Vector2.Zero, 56, Color.Hex(0xD0D6E0)));
             grid.locks.Add(lockCover);
         }
@@ -116,7 +137,7 @@ public static class LevelSelectionScene
     private static void BuildScrollList(SceneContext scene, SceneObject ui)
     {
         var list = new LevelSelectionScriptScroll();
-        ui.Add(TitleBar("Levels", list.BackButtonClicked));
+        ui.Add(TitleBar("Career levels", list.BackButtonClicked));
         // A clipped list: the mouse wheel, dragging and focus moves scroll it.
         var rows = ui.Add(Gui.List("LevelList", new(760, 580), Top, new(0, 116), spacing: 12));
         for (int i = 0; i < 10; i++)
@@ -125,6 +146,12 @@ public static class LevelSelectionScene
             var row = rows.Add(Button("LevelButton" + (i + 1), "Level " + N(i + 1), () => list.LevelButtonClicked(index),
                 Top, Vector2.Zero, new(720, 66), i % 2 == 0 ? Secondary : Color.Hex(0x2C3850), Sprites.Bus));
             row.Add(Icon("Go", Sprites.ArrowRight, new(1f, 0.5f), new(-18, 0), 36, Accent));
+            // A locked row: covered, with its lock where the arrow was, and the pointer stopped on it.
+            var lockCover = row.Add(Cover("Lock", Color.Hex(0x151B26, 0.9f), blocksPointer: true));
+            lockCover.Add(Panel("LockBack", new(1f, 0.5f), new(-6, 0), new(60, 56), Color.Hex(0x151B26)));
+            lockCover.Add(Icon("LockIcon", Sprites.Lock, new(1f, 0.5f), new(-18, 0), 36, Color.Hex(0xD0D6E0)));
+            lockCover.Add(Label("LockText", "Locked", 24, new(1f, 0.5f), new(-70, 0), new(160, 40), TextDim, TextAlign.Right));
+            list.locks.Add(lockCover);
         }
         scene.Add(new SceneObject("LevelSelectionScriptScroll").With(list));
     }

@@ -82,7 +82,7 @@ public static class MainMenuScene
         var modeSelection = new SceneObject("ModeSelection").Inactive();
         Row(Button("StartButton", "Play", () => { Click(scene); modeSelection.Show(); cam.setMount(backdrop.ModesMount); },
             Top, new(0, y), new(310, 72), Accent, "play", fontSize: 34));
-        Row(Button("PlayButton", "Career levels", menu.PlayButtonClicked, Top, new(0, y), new(310, 64), icon: "star"));
+        Row(Button("CareerLevelsButton", "Career levels", menu.CareerLevelsButtonClicked, Top, new(0, y), new(310, 64), icon: "star"));
         Row(Button("OnSetting", "Settings", () => { menu.OnSettingClicked(); cam.setMount(backdrop.SettingsMount); },
             Top, new(0, y), new(310, 64), icon: "settings"));
         Row(Button("ShowRateDialog", "Rate us", menu.ShowRateDialog, Top, new(0, y), new(310, 64), icon: "star"));
@@ -92,12 +92,14 @@ public static class MainMenuScene
         // Mode choice.
         modeSelection.With(new Image { Stretch = true, Color = Backdrop }).With(new CanvasGroup { Modal = true });
         ui.Add(modeSelection);
-        var modePanel = modeSelection.Add(Panel("ModePanel", Center, Vector2.Zero, new(820, 500)));
+        var modePanel = modeSelection.Add(Panel("ModePanel", Center, Vector2.Zero, new(1120, 500)));
         modePanel.Add(Label("ModeTitle", "Choose how to drive", 38, Top, new(0, 24), new(700, 50)));
         modePanel.Add(ModeCard("CarrierMode", "Career", "Timed routes, stars and cash.\nUnlock ten levels.", "star",
-            () => { menu.CarrierModeClicked(); modeSelection.Hide(); }, new(-185, -10), Accent));
+            () => { menu.CarrierModeClicked(); modeSelection.Hide(); }, new(-360, -10), Accent));
+        modePanel.Add(ModeCard("StoryMode", "Story", "A driver's days in ten chapters:\nwalk, take the car, drive the bus.", "steering-wheel",
+            () => { menu.StoryModeClicked(); modeSelection.Hide(); }, new(0, -10), Success));
         modePanel.Add(ModeCard("FreeMode", "Free drive", "No clock. Pick a city\nand drive where you like.", "bus",
-            () => { menu.FreeModeClicked(); modeSelection.Hide(); }, new(185, -10), Info));
+            () => { menu.FreeModeClicked(); modeSelection.Hide(); }, new(360, -10), Info));
         modePanel.Add(Button("BackButton", "Back", () => { menu.BackButtonClicked(); cam.setMount(backdrop.HomeMount); },
             Bottom, new(0, -24), new(220, 60), icon: "arrow-left"));
 
@@ -290,7 +292,7 @@ public static class MainMenuScene
     {
         (string Text, string Icon)[] tiles =
         {
-            ("Ten career routes", "star"), ("Free drive in three cities", "bus"),
+            ("Ten career routes and a story", "star"), ("Free drive in three cities", "bus"),
             ("Five buses to own", "coin"), ("Day, night, rain and snow", "rain"),
         };
         // Under the menu's own layer, so dialogs and pages cover them.

@@ -21,6 +21,21 @@ internal static class FrontendOps
         if (img != null) img.Enabled = true;
     }
 
+    /// <summary>Switches the loading picture off again (a load that was refused).</summary>
+    public static void HideLoadingPicture(ScriptComponent c)
+    {
+        var img = c.Find("Loading")?.GetComponent<Image>();
+        if (img != null) img.Enabled = false;
+    }
+
+    /// <summary>The career campaign in level mode with its clock running, as the mode page's Career card chooses it.</summary>
+    public static void ChooseCareer(Busline.Platform.Prefs.PrefStore prefs)
+    {
+        Busline.Game.State.Campaign.Choose(prefs, story: false);
+        prefs.SetInt(Busline.Game.State.PrefKeys.SelectedMode, 1);
+        Busline.Game.Play.GameplayScript.timeMode = true;
+    }
+
     /// <summary>Opens ("Show" true, "Close" false) or closes a dialog part's animator.</summary>
     public static void Animate(Animator? anim, bool open)
     {

@@ -37,10 +37,13 @@ public sealed class LevelSelectionScript : ScriptComponent
     public void LevelButtonClicked(int level)
     {
         PlaySoundOf(ClickSound);
-        Prefs.SetInt(PrefKeys.CurrentLevel, level + 1);
         int t = Prefs.GetInt(PrefKeys.TotalLevels, 1);
-        int c = Prefs.GetInt(PrefKeys.CurrentLevel, 1);
-        playbtn?.SetActive(c <= t);
+        int c = level + 1;
+        // A locked level is shown but never chosen: a play chain already under way (Play pressed a
+        // frame or two ago) must still load the unlocked level it was started for.
+        bool open = LevelLocks.IsUnlocked(c, t);
+        if (open) Prefs.SetInt(PrefKeys.CurrentLevel, c);
+        playbtn?.SetActive(open);
         ShowOnly(LVL, c);
         ShowOnly(BButton, c);
         lvl = c - 1;
@@ -71,7 +74,16 @@ public sealed class LevelSelectionScript : ScriptComponent
         ScheduleCall(nameof(LoadLevel), 0f);
     }
 
-    public void LoadLevel() => Scenes.Load(SceneNames.Level(1));
+    public void LoadLevel()
+    {
+        // "CurrentLevel" may hold a locked level from elsewhere (an old save): never play it.
+        if (!LevelLocks.IsUnlocked(Prefs.GetInt(PrefKeys.CurrentLevel), Prefs.GetInt(PrefKeys.TotalLevels, 1)))
+        {
+            HideLoadingPicture(this);
+            return;
+        }
+        Scenes.Load(SceneNames.Level(1));
+    }
 
     public void BackButtonClicked()
     {

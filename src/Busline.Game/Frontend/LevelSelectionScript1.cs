@@ -4,7 +4,10 @@ using static Busline.Game.Frontend.FrontendOps;
 
 namespace Busline.Game.Frontend;
 
-/// <summary>The compact level grid: locks only; a click starts the level after a short wait with an advertisement.</summary>
+/// <summary>
+/// The compact level grid of the career: locks only; a click on an unlocked level chooses the career and
+/// starts the level after a short wait with an advertisement.
+/// </summary>
 public sealed class LevelSelectionScript1 : ScriptComponent
 {
     public List<SceneObject> locks = new();
@@ -13,12 +16,17 @@ public sealed class LevelSelectionScript1 : ScriptComponent
     protected override void OnStart()
     {
         Time.TimeScale = 1f;
+        // The compact front end plays the career only, so its locks are the career's.
+        Campaign.Choose(Prefs, story: false);
         LevelLocks.Apply(locks, Prefs.GetInt(PrefKeys.TotalLevels, 1));
     }
 
     public void LevelButtonClicked(int level)
     {
         PlaySoundOf(ClickSound);
+        // The lock covers take the pointer; a key or pad press on a locked level is refused here too.
+        if (!LevelLocks.IsUnlocked(level + 1, Prefs.GetInt(PrefKeys.TotalLevels, 1))) return;
+        ChooseCareer(Prefs);
         Prefs.SetInt(PrefKeys.CurrentLevel, level + 1);
         Show(Pleasewait);
         ScheduleCall(nameof(LoadAd), 0.7f);

@@ -126,7 +126,18 @@ public sealed class MainMenuScriptNew : ScriptComponent
         Show(SettingMode);
     }
 
-    public void CarrierModeClicked() => ChooseMode(1, timed: true);
+    public void CarrierModeClicked()
+    {
+        Campaign.Choose(Prefs, story: false);
+        ChooseMode(1, timed: true);
+    }
+
+    /// <summary>The story campaign: level mode, so the garage leads on to the story's level selection; no clock.</summary>
+    public void StoryModeClicked()
+    {
+        Campaign.Choose(Prefs, story: true);
+        ChooseMode(1, timed: false);
+    }
 
     public void FreeModeClicked() => ChooseMode(2, timed: false);
 
@@ -144,6 +155,16 @@ public sealed class MainMenuScriptNew : ScriptComponent
     {
         PlaySoundOf(ClickSound);
         Scenes.Load(SceneNames.LevelSelection);
+    }
+
+    /// <summary>
+    /// The menu's shortcut to the career's level grid: it chooses the career campaign and mode first, so
+    /// the level clock runs even when no mode was picked since the program started.
+    /// </summary>
+    public void CareerLevelsButtonClicked()
+    {
+        ChooseCareer(Prefs);
+        PlayButtonClicked();
     }
 
     public void BackButtonClicked()

@@ -15,6 +15,7 @@ public sealed class FrontendFixture
     {
         SharedFlags.ResetToLaunchValues();
         Prefs = new PrefStore();
+        Campaign.Install(Prefs);
         Log = new GameLog(echoToStderr: false);
         Game = new Busline.Platform.GameRuntime(Prefs, Log);
         Game.Services.Ads = Ads;

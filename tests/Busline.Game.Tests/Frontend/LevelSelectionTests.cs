@@ -77,14 +77,103 @@ public sealed class LevelSelectionTests
         Assert.False(_f.Active("playbtn")); // as the scene gave it
 
         grid.LevelButtonClicked(3);
-        Assert.Equal(4, _f.Prefs.GetInt(PrefKeys.CurrentLevel));
+        Assert.False(_f.Prefs.HasKey(PrefKeys.CurrentLevel)); // a locked level is shown, never chosen
         Assert.False(_f.Active("playbtn"));
         Assert.Equal(Enumerable.Range(1, 10).Select(i => i == 4), Enumerable.Range(1, 10).Select(i => _f.Active("LVL" + i)));
         Assert.Equal(Enumerable.Range(1, 10).Select(i => i == 4), Enumerable.Range(1, 10).Select(i => _f.Active("BB" + i)));
 
         grid.LevelButtonClicked(2);
         Assert.True(_f.Active("playbtn"));
+        Assert.Equal(3, _f.Prefs.GetInt(PrefKeys.CurrentLevel));
         Assert.Equal(2, grid.ChosenLevelIndex);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_locked_level_clicked_while_play_loads_is_not_what_loads(int framesAfterPlay)
+    {
+        _f.Prefs.SetInt(PrefKeys.TotalLevels, 3);
+        DefineGrid(compact: false);
+        _f.Load(SceneNames.LevelSelection);
+        var grid = _f.Component<LevelSelectionScript>();
+        grid.LevelButtonClicked(1);
+        grid.playbtnclick();
+        for (int i = 0; i < framesAfterPlay; i++) _f.Frame();
+        grid.LevelButtonClicked(7);
+        for (int i = framesAfterPlay; i < 3; i++) _f.Frame();
+        Assert.Equal("Level1", _f.Game.Scenes.CurrentName);
+        Assert.Equal(2, _f.Prefs.GetInt(PrefKeys.CurrentLevel));
+    }
+
+    [Fact]
+    public void A_locked_current_level_left_from_elsewhere_is_never_played_from_the_grid()
+    {
+        _f.Prefs.SetInt(PrefKeys.CurrentLevel, 6);
+        DefineGrid(compact: false);
+        _f.Load(SceneNames.LevelSelection);
+        _f.Component<LevelSelectionScript>().playbtnclick();
+        for (int i = 0; i < 4; i++) _f.Frame();
+        Assert.Equal(SceneNames.LevelSelection, _f.Game.Scenes.CurrentName);
+        Assert.False(_f.LoadingShown);
+    }
+
+    private void DefineScrollList() =>
+        _f.Define(SceneNames.LevelSelection, s =>
+        {
+            s.Add(FrontendFixture.Loading());
+            var locks = Enumerable.Range(1, 10).Select(i => s.Add(new SceneObject("lock" + i))).ToList();
+            s.Add(new SceneObject("List").With(new LevelSelectionScriptScroll(), l => l.locks = locks));
+        });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_locked_level_of_the_compact_grid_or_the_scrolling_list_is_never_stored_or_started(bool compact)
+    {
+        _f.Prefs.SetInt(PrefKeys.TotalLevels, 2);
+        _f.Prefs.SetInt(PrefKeys.CurrentLevel, 1);
+        if (compact) DefineGrid(compact: true);
+        else DefineScrollList();
+        _f.Load(SceneNames.LevelSelection);
+        Assert.Equal(new[] { false, false, true }, new[] { 1, 2, 3 }.Select(n => _f.Active("lock" + n)));
+
+        // A key or pad press reaches a locked level's button even where its lock takes the pointer.
+        if (compact) _f.Component<LevelSelectionScript1>().LevelButtonClicked(2);
+        else _f.Component<LevelSelectionScriptScroll>().LevelButtonClicked(2);
+        _f.Seconds(2f);
+        Assert.Equal(SceneNames.LevelSelection, _f.Game.Scenes.CurrentName);
+        Assert.Equal(1, _f.Prefs.GetInt(PrefKeys.CurrentLevel));
+        Assert.False(_f.LoadingShown);
+        if (compact) Assert.False(_f.Active("Pleasewait"));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Choosing_a_level_in_the_compact_front_ends_chooses_the_career_with_its_clock(bool compact, bool storyChosenBefore)
+    {
+        // A fresh install (no mode), or a player who chose the story in the full menu earlier.
+        _f.Prefs.SetInt(PrefKeys.TotalLevels, 2);
+        if (storyChosenBefore)
+        {
+            Campaign.Choose(_f.Prefs, story: true);
+            _f.Prefs.SetInt(PrefKeys.TotalLevels, 4);
+        }
+        if (compact) DefineGrid(compact: true);
+        else DefineScrollList();
+        _f.Load(SceneNames.LevelSelection);
+        Assert.True(_f.Active("lock3")); // the career's locks
+
+        if (compact) _f.Component<LevelSelectionScript1>().LevelButtonClicked(1);
+        else _f.Component<LevelSelectionScriptScroll>().LevelButtonClicked(1);
+        Assert.Equal(1, _f.Prefs.GetInt(PrefKeys.SelectedMode));
+        Assert.False(Campaign.IsStory(_f.Prefs));
+        Assert.True(Busline.Game.Play.GameplayScript.timeMode);
+        Assert.Equal(2, _f.Prefs.GetInt(PrefKeys.CurrentLevel));
     }
 
     [Fact]
@@ -115,8 +204,8 @@ public sealed class LevelSelectionTests
         _f.Load(SceneNames.LevelSelection);
         Assert.False(_f.Active("lock2"));
         Assert.True(_f.Active("lock3"));
-        _f.Component<LevelSelectionScript1>().LevelButtonClicked(6); // locked levels are kept out by their locks only
-        Assert.Equal(7, _f.Prefs.GetInt(PrefKeys.CurrentLevel));
+        _f.Component<LevelSelectionScript1>().LevelButtonClicked(1);
+        Assert.Equal(2, _f.Prefs.GetInt(PrefKeys.CurrentLevel));
         Assert.True(_f.Active("Pleasewait"));
         _f.Seconds(0.65f);
         Assert.False(_f.Log.Contains("nterstitial"));
@@ -135,7 +224,8 @@ public sealed class LevelSelectionTests
     [Fact]
     public void The_scrolling_list_and_the_environment_choice_pass_their_choice_on()
     {
-        _f.Define(SceneNames.LevelSelection, s => { s.Add(FrontendFixture.Loading()); s.Add(new SceneObject("List").With(new LevelSelectionScriptScroll())); });
+        _f.Prefs.SetInt(PrefKeys.TotalLevels, 11);
+        DefineScrollList();
         _f.Define(SceneNames.EnvironmentSelection, s => s.Add(new SceneObject("Envs").With(new EnvironmentHandler())));
         _f.Load(SceneNames.LevelSelection);
         _f.Component<LevelSelectionScriptScroll>().LevelButtonClicked(9);

@@ -190,6 +190,38 @@ public sealed class MainMenuTests
         Assert.False(_f.Active("panellMode"));
     }
 
+    [Theory]
+    [InlineData("CarrierModeClicked", 1, 0, true)]
+    [InlineData("StoryModeClicked", 1, 1, false)]
+    [InlineData("FreeModeClicked", 2, 7, false)]
+    [InlineData("CareerLevelsButtonClicked", 1, 0, true)]
+    public void Each_mode_choice_sets_the_mode_the_campaign_and_the_clock(string operation, int mode, int campaign, bool clock)
+    {
+        DefineMenu(compact: false);
+        _f.Load(SceneNames.MainMenu);
+        _f.Prefs.SetInt(PrefKeys.Campaign, 7); // free drive leaves the campaign as it was
+        GameplayScript.timeMode = !clock;
+        int clicks = _f.Clicks;
+        typeof(MainMenuScriptNew).GetMethod(operation)!.Invoke(_f.Component<MainMenuScriptNew>(), null);
+        Assert.Equal((mode, campaign, clock, clicks + 1),
+            (_f.Prefs.GetInt(PrefKeys.SelectedMode), _f.Prefs.GetInt(PrefKeys.Campaign), GameplayScript.timeMode, _f.Clicks));
+    }
+
+    [Fact]
+    public void Career_levels_goes_to_the_level_grid_with_the_career_chosen_after_a_program_start()
+    {
+        DefineMenu(compact: false);
+        _f.Prefs.SetInt(PrefKeys.SelectedMode, 2);
+        Campaign.Choose(_f.Prefs, story: true);
+        _f.Load(SceneNames.MainMenu);
+        _f.Component<MainMenuScriptNew>().CareerLevelsButtonClicked();
+        _f.Frame();
+        Assert.Equal(SceneNames.LevelSelection, _f.Game.Scenes.CurrentName);
+        Assert.True(GameplayScript.timeMode);
+        Assert.Equal(1, _f.Prefs.GetInt(PrefKeys.SelectedMode));
+        Assert.False(Campaign.IsStory(_f.Prefs));
+    }
+
     [Fact]
     public void The_menu_start_sets_the_music_from_the_sound_preference()
     {
