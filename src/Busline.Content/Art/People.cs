@@ -67,6 +67,19 @@ public static class People
         return root;
     }
 
+    /// <summary>
+    /// A standing figure with its walk cycle (off until "walk" is set) and its shadow, and no body:
+    /// the caller gives it the collider it needs (the walking player, a colleague in a cut-scene).
+    /// </summary>
+    public static SceneObject Person(string name, string tag, int variant)
+    {
+        var root = new SceneObject(name, tag);
+        Figure(root, variant, seated: false);
+        root.With(Walk(root));
+        root.With(new BlobShadow { Width = 0.6f, Length = 0.6f });
+        return root;
+    }
+
     /// <summary>A seated figure for the bus's seats: hips on the origin, legs forward.</summary>
     public static SceneObject Seated(int variant)
     {
