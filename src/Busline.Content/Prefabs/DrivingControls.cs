@@ -72,6 +72,7 @@ public static class DrivingControls
         var start = Gui.ButtonWith("StartEngineButton", "START ENGINE", Sprites.Key, new Vector2(330, 84), At.Bottom,
             new Vector2(0, -150), UiTheme.Accent, Key.E, PadButton.A).OnButton(click: relay.StartEngineButtonClicked);
         root.Add(start);
+        relay.StartEngineButton = start;
 
         // Camera and reset, top right under the pause button.
         var camera = Gui.IconButton("CameraButton", Sprites.Camera, 72, At.TopRight, new Vector2(-20, 100), pad: PadButton.Y)

@@ -96,7 +96,9 @@ public static class LevelShell
         dialogs.Add(pauseDialog.Root);
 
         // The pause button sits on the HUD but is bound to the pause menu built here.
-        hud.FindDescendant("PauseButton")?.Calls(pause, nameof(PauseMenuScript.PauseButtonClicked));
+        // A staged level's content binds it to its own controller's pause instead.
+        var pauseButton = hud.FindDescendant("PauseButton");
+        if (pauseButton?.GetComponent<Button>()?.OnClick == null) pauseButton?.Calls(pause, nameof(PauseMenuScript.PauseButtonClicked));
 
         dialogs.Add(Loading());
         scene.Add(controller);

@@ -14,6 +14,8 @@ public sealed class DrivingControlsInput : ScriptComponent
     public SceneObject? SteerLeft;
     public SceneObject? SteerRight;
     public SceneObject? SteeringWheel;
+    /// <summary>This set's start button; a level with a car and a bus has a set for each, and each goes once pressed.</summary>
+    public SceneObject? StartEngineButton;
 
     /// <summary>Stick and trigger deflection below which the pad counts as released.</summary>
     public float deadZone = 0.15f;
@@ -53,7 +55,11 @@ public sealed class DrivingControlsInput : ScriptComponent
     public void SteerRightDown() => Input?.SetSteerInput(1f);
     public void SteerUp() => Input?.SetSteerInput(0f);
     public void Steer(float value) => Input?.SetSteerInput(value);
-    public void StartEngineButtonClicked() => Input?.startEngine();
+    public void StartEngineButtonClicked()
+    {
+        Input?.startEngine();
+        StartEngineButton?.Hide();
+    }
     public void DriveButtonClicked() => Input?.DriveButtonClicked();
     public void ReverseButtonClicked() => Input?.ReverseButtonClicked();
 
