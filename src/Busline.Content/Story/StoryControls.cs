@@ -59,7 +59,7 @@ public static class StoryControls
     public static SceneObject Fade()
     {
         var root = Gui.Canvas("FadeCanvas", LevelShell.HudSortOrder + 5, navigable: false);
-        root.Add(Gui.Fill("FadeImage", Color.Hex(0x05070A)).Inactive());
+        root.Add(Gui.Fill("FadeImage", Color.Hex(0x05070A)).With(new Busline.Game.Effects.OpaqueWhenShown()).Inactive());
         return root;
     }
 
@@ -74,23 +74,23 @@ public static class StoryControls
         var wide = new Vector2(320, 74);
         var resume = Gui.ButtonWith("ResumeButton", "Resume", Sprites.Play, wide, At.Top, new Vector2(0, 118), UiTheme.Success,
                 Key.Enter, pivot: At.Top)
-            .Calls(controller, "ResumeButtonClicked");
+            .Calls(controller, nameof(GameplayScript1.ResumeButtonClicked));
         var resumeButton = resume.GetComponent<Button>()!;
         resumeButton.Shortcut2 = Key.Escape;
         resumeButton.PadShortcut = PadButton.Start;
         panel.Add(resume);
         panel.Add(Gui.ButtonWith("RestartButton", "Restart", Sprites.Restart, wide, At.Top, new Vector2(0, 208), UiTheme.Accent, pivot: At.Top)
-            .Calls(controller, "RestartButtonClicked"));
+            .Calls(controller, nameof(GameplayScript1.RestartButtonClicked)));
         panel.Add(Gui.ButtonWith("HomeButton", "Home", Sprites.Home, wide, At.Top, new Vector2(0, 298), UiTheme.Secondary,
                 Key.H, PadButton.B, pivot: At.Top)
-            .Calls(controller, "HomeButtonClicked"));
+            .Calls(controller, nameof(GameplayScript1.HomeButtonClicked)));
         var half = new Vector2(152, 74);
-        panel.Add(Gui.ButtonWith("SoundOn", "Sound", Sprites.SoundOn, half, At.Top, new Vector2(-84, 400), UiTheme.Secondary,
+        panel.Add(Gui.ButtonWith(nameof(GameplayScript1.SoundOn), "Sound", Sprites.SoundOn, half, At.Top, new Vector2(-84, 400), UiTheme.Secondary,
                 Key.N, pivot: At.Top, fontSize: 24)
-            .Calls(controller, "SoundOn"));
-        panel.Add(Gui.ButtonWith("SoundOff", "Mute", Sprites.SoundOff, half, At.Top, new Vector2(84, 400), UiTheme.Secondary,
+            .Calls(controller, nameof(GameplayScript1.SoundOn)));
+        panel.Add(Gui.ButtonWith(nameof(GameplayScript1.SoundOff), "Mute", Sprites.SoundOff, half, At.Top, new Vector2(84, 400), UiTheme.Secondary,
                 Key.M, pivot: At.Top, fontSize: 24)
-            .Calls(controller, "SoundOff"));
+            .Calls(controller, nameof(GameplayScript1.SoundOff)));
         return root;
     }
 }

@@ -79,7 +79,7 @@ public static class StoryLevel1
         // The corner café with its terrace and, hidden until the driver arrives, the breakfast.
         Cafe.Build(town, new Vector3(-16f, 0, CafeZ), night);
         stage.BreakfastScene = root.Add(Cafe.Breakfast(new Vector3(-10f, 0, CafeZ + 4f)));
-        stage.Marker("breakfastCamPoint", new Vector3(-5.2f, 2.2f, CafeZ - 1.2f), new Vector3(-10f, 0.9f, CafeZ + 4.2f));
+        stage.Marker("breakfastCamPoint", new Vector3(-7.2f, 2.1f, CafeZ + 7.4f), new Vector3(-10f, 0.8f, CafeZ + 4f));
         stage.Trigger("breakfast", new Vector3(PavementX, Street.KerbHeight, CafeZ), 0f, new Vector3(3.6f, 2.2f, 4f), 1.3f);
 
         stage.PlaceWalker(WakeAt, 90f);

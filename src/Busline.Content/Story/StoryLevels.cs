@@ -11,7 +11,10 @@ public static class StoryLevels
 {
     public static SceneObject? Build(int level)
     {
-        _ = level;
-        return null;
+        return level switch
+        {
+            1 => StoryLevel1.Build(),
+            _ => null,
+        };
     }
 }

@@ -16,11 +16,11 @@ public sealed class WalkingCharacter : ScriptComponent
 {
     public OnScreenJoystick? joystick;
     /// <summary>Metres per second at full forward stick.</summary>
-    public float walkSpeed = 3.4f;
+    public float walkSpeed = 3f;
     /// <summary>Metres per second at full backward stick.</summary>
     public float backSpeed = 1.6f;
     /// <summary>Degrees per second at full sideways stick.</summary>
-    public float turnSpeed = 130f;
+    public float turnSpeed = 150f;
     /// <summary>Stick deflection below which it counts as centred.</summary>
     public float deadZone = 0.12f;
 
