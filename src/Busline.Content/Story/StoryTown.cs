@@ -149,7 +149,7 @@ public sealed class StoryTown
     public void ParkedCar(Vector3 at, float yaw, uint paint)
     {
         var car = Traffic.TrafficCars.Build(Traffic.TrafficCars.Shape.Saloon, paint, "ParkedCar").At(at).Turned(yaw);
-        var traffic = car.GetComponent<Traffic.TrafficCar>();
+        var traffic = car.GetComponent<Busline.Game.Traffic.TrafficCar>();
         if (traffic != null) traffic.Enabled = false;
         var body = car.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
