@@ -10,13 +10,15 @@ using Xunit;
 namespace Busline.Tests;
 
 /// <summary>
-/// The first route level played headless from the objective dialog to the complete dialog, with the
-/// courier standing in for the driving between the places.
+/// Route levels played headless from the objective dialog to the complete dialog, with the courier
+/// standing in for the driving between the places: career level 1, and a story level's bus run.
 /// </summary>
 public sealed class Level1RouteScriptTests
 {
-    [Fact]
-    public void Level1_plays_from_the_objective_to_the_complete_dialog()
+    [Theory]
+    [InlineData("level1_route.script")]
+    [InlineData("story_placeholder_route.script")]
+    public void The_route_plays_from_the_objective_to_the_complete_dialog(string scriptFile)
     {
         SharedFlags.ResetToLaunchValues();
         var log = new GameLog(echoToStderr: false);
@@ -29,7 +31,7 @@ public sealed class Level1RouteScriptTests
                 game.Scenes.AddRoot(new SceneObject("Courier").With(new RouteCourier()));
         };
 
-        string path = Path.Combine(AppContext.BaseDirectory, "Scripts", "level1_route.script");
+        string path = Path.Combine(AppContext.BaseDirectory, "Scripts", scriptFile);
         var flags = ScriptSetup.Flags();
         var script = ScriptParser.Parse(path, File.ReadAllText(path), ScriptSetup.Environment(game, flags, typeof(RouteCourier).Assembly));
         var output = new StringWriter();
