@@ -42,7 +42,7 @@ public sealed class FrontendScenesTests
     }
 
     [Fact]
-    public void The_settings_hint_says_how_the_chosen_steering_is_used()
+    public void The_settings_say_how_the_chosen_steering_is_used_and_switch_the_route_guide()
     {
         Load("MainMenu");
         foreach (var b in new[] { "Tap", "OnSetting" }) _f.Game.Scenes.Find(b)!.GetComponent<Button>()!.Click();
@@ -55,6 +55,13 @@ public sealed class FrontendScenesTests
             _f.Frames(1);
             Assert.Equal(hint, Hint());
         }
+
+        // The route guidance is on until the player switches it off, and the choice is stored.
+        var guide = _f.Game.Scenes.Find("Guide")!;
+        Assert.Equal("On", guide.FindChild("State")!.GetComponent<Text>()!.text);
+        guide.GetComponent<Button>()!.Click();
+        Assert.Equal(0, _f.Game.Prefs.GetInt(Busline.Game.Driving.RouteGuide.EnabledKey, 1));
+        Assert.Equal("Off", guide.FindChild("State")!.GetComponent<Text>()!.text);
     }
 
     [Theory]

@@ -72,6 +72,10 @@ public static class Palette
     public static readonly Material TailLight = M(0x9E1B1B);
     public static readonly Material BrakeLight = M(0xFF2A1F, emissive: true);
     public static readonly Material Indicator = M(0xFFA526, emissive: true);
+    // Route guidance: the arrows painted before a turn and the beacon over the next goal.
+    public static readonly Material GuideArrow = M(0xF7F3E3, emissive: true);
+    public static readonly Material GuideBeacon = new(Color.Hex(0x3DE0A8, 0.32f)) { Emissive = true };
+
     public static readonly Material DestinationSign = M(0xFFB300, emissive: true);
     public static readonly Material Bellows = M(0x2B2B2B);
 

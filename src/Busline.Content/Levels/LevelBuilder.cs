@@ -83,6 +83,8 @@ public static partial class LevelBuilder
         root.Add(stop);
         blocked.Add((route.PointAt(layout.StopAlong, Frontage), 9f));
 
+        root.Add(RouteGuidePrefab.Build(route, stop, finals, warehouse, station));
+
         var props = root.Add(new SceneObject("Props"));
         foreach (var prop in layout.Props) AddProp(props, route, prop, blocked, layout.Seed, night);
         // The sound the level's sound triggers play: the train's horn, heard as the bus nears the line.

@@ -218,12 +218,18 @@ public static class MainMenuScene
         var ads = page.Add(Button("Ads", "Adverts", desktop.AdsClicked, TopLeft, new(548, y), new(260, 58), fontSize: 24));
         var adsText = LabelText("On", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);
         ads.Add(new SceneObject("State").With(adsText));
+        y += 78;
+        RowLabel("Guide", "arrow-up");
+        var guide = page.Add(Button("Guide", "Route guide", desktop.GuideClicked, TopLeft, new(270, y), new(260, 58), fontSize: 24));
+        var guideText = LabelText("On", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);
+        guide.Add(new SceneObject("State").With(guideText));
         page.Add(Label("SettingsHint", SteeringHint.Tilt, 20, Bottom, new(0, -18), new(800, 30), TextDim)).With(new SteeringHint());
 
         desktop.VolumeBar = bar;
         desktop.VolumeText = volText;
         desktop.FullscreenText = fullText;
         desktop.AdsText = adsText;
+        desktop.GuideText = guideText;
         page.With(view);
         return page;
     }

@@ -6,7 +6,7 @@ using static Busline.Game.Frontend.FrontendOps;
 
 namespace Busline.Game.Frontend;
 
-/// <summary>The settings a desktop player expects besides the game's own: master volume, fullscreen, advertising.</summary>
+/// <summary>The settings a desktop player expects besides the game's own: master volume, fullscreen, advertising, route guidance.</summary>
 public sealed class DesktopSettings : ScriptComponent
 {
     public const string VolumeKey = "masterVolume";
@@ -18,6 +18,7 @@ public sealed class DesktopSettings : ScriptComponent
     public Image? VolumeBar;
     public Text? FullscreenText;
     public Text? AdsText;
+    public Text? GuideText;
 
     /// <summary>Applies the stored desktop settings to the services (at launch and when a scene starts).</summary>
     public static void Apply(Busline.Platform.GameRuntime game)
@@ -66,6 +67,14 @@ public sealed class DesktopSettings : ScriptComponent
         Refresh();
     }
 
+    /// <summary>The route guidance of the levels (pointer, turn arrows, beacon): on by default.</summary>
+    public void GuideClicked()
+    {
+        PlaySoundOf(ClickSound);
+        Prefs.SetInt(Busline.Game.Driving.RouteGuide.EnabledKey, Busline.Game.Driving.RouteGuide.IsOn(Prefs) ? 0 : 1);
+        Refresh();
+    }
+
     private void Refresh()
     {
         float v = StoredVolume(Game);
@@ -73,5 +82,6 @@ public sealed class DesktopSettings : ScriptComponent
         if (VolumeBar != null) VolumeBar.fillAmount = v;
         if (FullscreenText != null) FullscreenText.text = Game.Services.Fullscreen ? "On" : "Off";
         if (AdsText != null) AdsText.text = AdPlacements.Enabled(Prefs) ? "On" : "Off";
+        if (GuideText != null) GuideText.text = Busline.Game.Driving.RouteGuide.IsOn(Prefs) ? "On" : "Off";
     }
 }

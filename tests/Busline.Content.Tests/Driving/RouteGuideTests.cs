@@ -1,0 +1,104 @@
+using System.Numerics;
+using Busline.Content.Levels;
+using Busline.Content.Prefabs;
+using Busline.Game.Driving;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
+using Busline.Platform.Vehicles;
+using Xunit;
+
+namespace Busline.Content.Tests.Driving;
+
+public class RouteGuideTests
+{
+    private readonly ContentFixture _f = new();
+
+    /// <summary>Level <paramref name="level"/> with its first bus driven, as the chooser would leave it.</summary>
+    private (SceneObject Level, RouteGuide Guide) Drive(int level)
+    {
+        var root = _f.Instantiate("Level" + level);
+        var bus = LevelBuilder.FindBuses(root)[0];
+        bus.SetActive(true);
+        _f.Game.Scenes.AddRoot(new SceneObject("Driver").With(new VehicleInput { target = bus.GetComponent<VehicleDrive>() }));
+        _f.Frames(2);
+        return (root, _f.Game.Scenes.FindComponent<RouteGuide>()!);
+    }
+
+    private string Label() => _f.Game.Scenes.Find("GuideText")!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void The_pointer_leads_to_the_stop_then_the_terminal_bay_then_the_finish_with_the_distance()
+    {
+        var (level, guide) = Drive(1);
+        var bus = _f.Game.Scenes.FindComponent<VehicleInput>()!.target!.Owner;
+        var stop = guide.stop!;
+        Assert.Matches(@"^Stop  \d+ m$", Label());
+        float metres = float.Parse(Label().Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        var flat = stop.Position - bus.Position;
+        Assert.InRange(metres, new Vector2(flat.X, flat.Z).Length() - 10f, new Vector2(flat.X, flat.Z).Length() + 10f);
+        // The stop lies straight down the street the depot faces.
+        Assert.InRange(MathF.Abs(guide.pointer!.Rotation), 0f, 10f);
+        var beacon = _f.Game.Scenes.Find("GuideBeacon")!;
+        Assert.Equal(stop.Position.X, beacon.Position.X, 2);
+        Assert.Equal(stop.Position.Z, beacon.Position.Z, 2);
+
+        // Boarded: the stop removes itself and the driven bus's bay opens at the terminal.
+        _f.Game.Scenes.Destroy(stop);
+        var bay = guide.bays[0]!;
+        bay.SetActive(true);
+        _f.Frames(2);
+        Assert.StartsWith("Terminal", Label());
+        Assert.Equal(bay.Position.X, beacon.Position.X, 2);
+
+        // Dropped off: the bay goes and the finish gate shows.
+        _f.Game.Scenes.Destroy(bay);
+        guide.finish!.SetActive(true);
+        _f.Frames(2);
+        Assert.StartsWith("Finish", Label());
+        Assert.Equal(guide.finish.Position.Z, beacon.Position.Z, 2);
+    }
+
+    [Fact]
+    public void Switched_off_in_the_settings_the_pointer_the_beacon_and_the_arrows_are_hidden_and_come_back()
+    {
+        var (_, guide) = Drive(2);
+        SceneObject Obj(string name) => guide.Owner.FindDescendant(name)!;
+        Assert.True(Obj("GuidePointer").ActiveSelf && Obj("GuideBeacon").ActiveSelf && Obj("TurnArrows").ActiveSelf);
+        _f.Game.Prefs.SetInt(RouteGuide.EnabledKey, 0);
+        _f.Frames(1);
+        Assert.False(Obj("GuidePointer").ActiveSelf || Obj("GuideBeacon").ActiveSelf || Obj("TurnArrows").ActiveSelf);
+        _f.Game.Prefs.SetInt(RouteGuide.EnabledKey, 1);
+        _f.Frames(1);
+        Assert.True(Obj("GuidePointer").ActiveSelf && Obj("GuideBeacon").ActiveSelf && Obj("TurnArrows").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1f)]   // a right turn
+    [InlineData(-1f)]  // a left turn
+    public void Turn_arrows_are_painted_in_the_bus_lane_before_a_corner_and_bend_the_way_it_turns(float side)
+    {
+        var route = new RoutePath(new[] { Vector3.Zero, new Vector3(0, 0, 100), new Vector3(side * 100, 0, 100) });
+        var arrows = RouteGuidePrefab.TurnArrows(route);
+        var meshes = new List<MeshRenderer>();
+        arrows.GetComponentsInChildren(meshes);
+        var mesh = Assert.Single(meshes).Mesh;
+        // Two arrows, 14 and 32 m before the corner, in the right-hand lane (x = +2).
+        Assert.InRange(mesh.BoundsMin.Z, 100f - 32f - 3f, 100f - 32f);
+        Assert.InRange(mesh.BoundsMax.Z, 100f - 14f, 100f - 14f + 2f);
+        float head = side > 0 ? mesh.BoundsMax.X : mesh.BoundsMin.X;
+        float tail = side > 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X;
+        Assert.InRange(MathF.Abs(head - LevelLayout.LaneOffset), 2f, 3.2f);  // the head reaches out towards the turn
+        Assert.InRange(MathF.Abs(tail - LevelLayout.LaneOffset), 0f, 0.5f);  // the stem stays in the lane
+        Assert.True(mesh.BoundsMax.Y < 0.1f);
+    }
+
+    [Fact]
+    public void A_straight_route_gets_no_turn_arrows()
+    {
+        var route = new RoutePath(new[] { Vector3.Zero, new Vector3(0, 0, 100), new Vector3(0, 0, 200) });
+        var meshes = new List<MeshRenderer>();
+        RouteGuidePrefab.TurnArrows(route).GetComponentsInChildren(meshes);
+        Assert.Empty(meshes);
+    }
+}
