@@ -72,6 +72,10 @@ public static class DrivingControls
         var start = Gui.ButtonWith("StartEngineButton", "START ENGINE", Sprites.Key, new Vector2(330, 84), At.Bottom,
             new Vector2(0, -150), UiTheme.Accent, Key.E, PadButton.A).OnButton(click: relay.StartEngineButtonClicked);
         root.Add(start);
+        var startHint = Gui.Panel("EngineHint", new Vector2(720, 50), At.Bottom, new Vector2(0, -246), UiTheme.Panel.WithAlpha(0.9f)).Inactive();
+        startHint.Add(Gui.Label("EngineHintText", EngineStartHint.Text, 22, new Vector2(700, 40), At.Center, color: UiTheme.Accent, bold: true));
+        root.Add(startHint);
+        root.With(new EngineStartHint { startButton = start, hint = startHint });
         relay.StartEngineButton = start;
 
         // Camera and reset, top right under the pause button.

@@ -61,6 +61,29 @@ public class TestTrackTests
     }
 
     [Fact]
+    public void Until_the_engine_is_started_its_button_pulses_and_a_rolling_bus_says_how_to_start_it()
+    {
+        var f = Track();
+        var start = Obj(f, "StartEngineButton").GetComponent<Widget>()!;
+        var rest = start.Size;
+        Assert.False(f.Game.Scenes.Find("EngineHint")?.ActiveSelf ?? false);
+        var sizes = new List<float>();
+        for (int i = 0; i < 40; i++) { f.Frames(1); sizes.Add(start.Size.X); }
+        Assert.True(sizes.Max() > rest.X * 1.04f && sizes.Min() <= rest.X * 1.01f); // it pulses
+
+        // The accelerator latches with the engine off and the bus creeps away: the hint shows.
+        Button(f, "Accelerator").Press();
+        Button(f, "Accelerator").Release(inside: true);
+        f.Host.Seconds(1f);
+        Assert.Equal(EngineStartHint.Text, Obj(f, "EngineHintText").GetComponent<Text>()!.text);
+
+        f.Game.Input.NoteKeyPress(Busline.Platform.Input.Key.E);
+        f.Frames(2);
+        Assert.False(f.Game.Scenes.Find("EngineHint")?.ActiveSelf ?? false);
+        Assert.Null(f.Game.Scenes.Find("StartEngineButton"));
+    }
+
+    [Fact]
     public void The_reset_button_before_any_checkpoint_puts_the_bus_back_at_the_start()
     {
         var f = Track();
