@@ -18,6 +18,8 @@ public class PrefStoreBench
         _dir = Path.Combine(Path.GetTempPath(), "busline-bench-" + Guid.NewGuid().ToString("N"));
         // File-backed, as in the game: the background writer runs while we measure.
         _store = PrefStore.Open(_dir, new GameLog(echoToStderr: false));
+        // With the campaign scope, as the game installs it: every read asks it first.
+        Busline.Game.State.Campaign.Install(_store);
         _store.SetFloat("BusSpeed", 0f);
         _store.SetInt("sound", 1);
     }
@@ -40,4 +42,14 @@ public class PrefStoreBench
 
     [Benchmark]
     public int GetInt_absent_with_default() => _store.GetInt("totalLevels", 1);
+
+    /// <summary>A progression key while the story is chosen: filed under its scoped name.</summary>
+    [Benchmark]
+    public int GetInt_story_CurrentLevel()
+    {
+        _store.SetInt("Campaign", 1);
+        int v = _store.GetInt("CurrentLevel");
+        _store.SetInt("Campaign", 0);
+        return v;
+    }
 }
