@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Busline.Content.Scenes;
 using Busline.Platform.Hosting;
 using Busline.Platform.Prefs;
 using Busline.Platform.Scenes;

@@ -1,7 +1,6 @@
 using Busline.Content.Levels;
 using Busline.Content.Scenes;
 using Busline.Game.State;
-using Busline.Platform;
 
 namespace Busline.Content;
 
@@ -16,6 +15,8 @@ public static class GameContent
         Busline.Game.Frontend.FrontendServices.Install(game);
         Campaign.Install(game.Prefs);
         Busline.Platform.Physics.PhysicsWorld.Install(game);
+        Art.GameSounds.Register(game.Sounds);
+        Art.GameTextures.Register(game.Textures);
         var s = game.Scenes;
         s.Register(SceneNames.MainMenu, MainMenuScene.Build);
         s.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);

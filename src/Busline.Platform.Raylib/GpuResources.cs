@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Busline.Platform.Rendering;
 using Raylib_cs;
 using GameMesh = Busline.Platform.Rendering.Mesh;
@@ -20,16 +19,16 @@ internal sealed class GpuMesh
 internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _nightVariant = new(StringComparer.Ordinal);
+    private readonly TextureBank _bank;
     private readonly List<GpuMesh> _meshes = new();
     private Texture2D _white;
 
-    public GpuResources()
+    public GpuResources(TextureBank bank)
     {
+        _bank = bank;
         var img = RL.GenImageColor(4, 4, Raylib_cs.Color.White);
         _white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
-        foreach (var name in ProceduralTextures.Names) _nightVariant[name] = ProceduralTextures.Variant(name, night: true);
     }
 
     public Texture2D White => _white;
@@ -87,20 +86,19 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         litVariant = false;
         if (name == null) return _white;
-        if (night && _nightVariant.TryGetValue(name, out var variant) && variant != name)
+        if (night && _bank.Variant(name, night: true) is var variant && variant != name)
         {
             name = variant;
             litVariant = true;
         }
         if (_textures.TryGetValue(name, out var t)) return t;
-        var image = ProceduralTextures.Generate(name);
+        var image = _bank.Generate(name);
         if (image == null)
         {
             _textures[name] = _white;
             return _white;
         }
-        // soft blots are seen at grazing angles, where mipmaps would average them away
-        t = Load(image, mipmaps: name is not ("shadow" or "glow"));
+        t = Load(image, mipmaps: _bank.UsesMipmaps(name));
         _textures[name] = t;
         return t;
     }

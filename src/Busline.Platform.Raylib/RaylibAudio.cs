@@ -36,7 +36,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     private RaylibAudio() { }
 
     /// <summary>Opens the audio device; null (after one log line) when the machine has none.</summary>
-    public static RaylibAudio? TryOpen(GameLog log)
+    public static RaylibAudio? TryOpen(GameLog log, SoundBank sounds)
     {
         if (!SoundOutputLikely())
         {
@@ -58,7 +58,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             return null;
         }
         var audio = new RaylibAudio();
-        foreach (var name in Clips.Names) audio.Load(name);
+        foreach (var name in sounds.Names) audio.Load(sounds, name);
         return audio;
     }
 
@@ -79,9 +79,9 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    private void Load(string name)
+    private void Load(SoundBank sounds, string name)
     {
-        var samples = Clips.Synthesize(name);
+        var samples = sounds.Synthesize(name);
         if (samples == null) return;
         int dataBytes = samples.Length * 2, size = 44 + dataBytes;
         var wav = (byte*)NativeMemory.Alloc((nuint)size);
@@ -93,7 +93,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             span[44 + i * 2] = (byte)v;
             span[45 + i * 2] = (byte)(v >> 8);
         }
-        var clip = new Clip { Wav = wav, WavSize = size, Loop = Clips.IsLoop(name) };
+        var clip = new Clip { Wav = wav, WavSize = size, Loop = sounds.IsLoop(name) };
         if (!clip.Loop)
         {
             var ext = ".wav"u8;
@@ -119,7 +119,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         U32(4, (uint)(36 + frames * 2));
         "WAVEfmt "u8.CopyTo(h.AsSpan(8));
         U32(16, 16); U16(20, 1); U16(22, 1);
-        U32(24, Clips.SampleRate); U32(28, Clips.SampleRate * 2);
+        U32(24, SoundBank.SampleRate); U32(28, SoundBank.SampleRate * 2);
         U16(32, 2); U16(34, 16);
         "data"u8.CopyTo(h.AsSpan(36));
         U32(40, (uint)(frames * 2));

@@ -31,7 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Vector2 UvScale = new(float.NaN), UvOffset;
     }
 
-    private readonly GpuResources _gpu = new();
+    private readonly GpuResources _gpu;
     private readonly Variant[] _variants = new Variant[16];
     private readonly Shader[] _skies = new Shader[4];
     private readonly int[,] _skyLocs = new int[4, 9];
@@ -54,8 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _light, _sun, _ambSky, _ambGround, _fog;
     private float _fogDensity;
 
-    public SceneRenderer()
+    public SceneRenderer(TextureBank textures)
     {
+        _gpu = new GpuResources(textures);
         for (int i = 0; i < _variants.Length; i++) _variants[i] = Compile(i);
         string[] skyUniforms = { "zenith", "horizon", "ground", "fogColor", "lightDir", "sunColor", "clouds", "night", "time" };
         for (int n = 0; n < 4; n++)

@@ -42,7 +42,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(320, 200);
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(game.Textures);
         if (!renderer.IsValid)
         {
             renderer.Dispose();
@@ -52,7 +52,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         }
         // The command line asks for it at launch; from then on the window follows the setting.
         if (options.Fullscreen) game.Services.Fullscreen = true;
-        var audio = RaylibAudio.TryOpen(game.Log);
+        var audio = RaylibAudio.TryOpen(game.Log, game.Sounds);
         game.Services.Audio = audio;
         game.Services.Headless = false;
         error = "";

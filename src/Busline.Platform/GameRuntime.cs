@@ -1,6 +1,8 @@
+using Busline.Platform.Audio;
 using Busline.Platform.Input;
 using Busline.Platform.Physics;
 using Busline.Platform.Prefs;
+using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
 using Busline.Platform.Time;
@@ -36,6 +38,10 @@ public sealed class GameRuntime
     public GameLog Log { get; }
     public GameServices Services { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>The sounds, textures and icons the game's content registered by name.</summary>
+    public SoundBank Sounds { get; } = new();
+    public TextureBank Textures { get; } = new();
 
     /// <summary>The physics world stepped in the physics phase; none in a game without bodies.</summary>
     public IPhysicsWorld? Physics { get; set; }

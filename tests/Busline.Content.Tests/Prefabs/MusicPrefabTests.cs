@@ -1,3 +1,4 @@
+using Busline.Content.Art;
 using Busline.Content.Prefabs;
 using Busline.Game.State;
 using Busline.Platform.Audio;
@@ -24,7 +25,7 @@ public class MusicPrefabTests
         var music = game.Scenes.FindWithTag("Music")!;
         var source = music.GetComponent<AudioSource>()!;
         Assert.Equal("menumusic", source.Clip);
-        Assert.True(Clips.Exists(source.Clip) && Clips.IsLoop(source.Clip));
+        Assert.True(GameSounds.Names.Contains(source.Clip) && GameSounds.IsLoop(source.Clip));
         Assert.True(source.IsPlaying);
 
         game.Scenes.Load("Elsewhere");

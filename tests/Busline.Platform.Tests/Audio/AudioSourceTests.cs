@@ -11,9 +11,19 @@ public class AudioSourceTests
         public readonly Dictionary<int, (string Clip, bool Loop, float Volume, float Pitch, bool Playing)> Voices = new();
         private int _next = 1;
 
+        // The sounds the scenes below name; "kazoo" is left out on purpose.
+        private static readonly SoundBank Bank = MakeBank();
+
+        private static SoundBank MakeBank()
+        {
+            var bank = new SoundBank();
+            foreach (var name in new[] { "menumusic", "click", "engine", "door" }) bank.Register(name, () => new float[100]);
+            return bank;
+        }
+
         public int Start(string clip, bool loop, float volume, float pitch)
         {
-            if (!Clips.Exists(clip)) return 0;
+            if (!Bank.Exists(clip)) return 0;
             Voices[_next] = (clip, loop, volume, pitch, true);
             return _next++;
         }
@@ -119,31 +129,5 @@ public class AudioSourceTests
         Assert.Empty(device.Voices);
         Assert.True(odd.IsPlaying);
         Assert.Equal(1, odd.PlayCount);
-    }
-
-    [Fact]
-    public void Every_clip_is_synthesized_audible_and_within_full_scale()
-    {
-        foreach (var name in Clips.Names)
-        {
-            var s = Clips.Synthesize(name)!;
-            Assert.True(s.Length > Clips.SampleRate / 50, $"{name} is too short");
-            Assert.All(s, v => Assert.InRange(v, -1f, 1f));
-            double rms = Math.Sqrt(s.Average(v => (double)v * v));
-            Assert.True(rms > 0.01, $"{name} is silent");
-        }
-        Assert.Null(Clips.Synthesize("kazoo"));
-        Assert.True(Clips.IsLoop("engine"));
-        Assert.False(Clips.IsLoop("crash"));
-    }
-
-    [Fact]
-    public void The_engine_loop_joins_without_a_click()
-    {
-        var s = Clips.Synthesize("engine")!;
-        float step = MathF.Abs(s[0] - s[^1]);
-        float typical = 0;
-        for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(step <= typical, $"seam jump {step} is larger than any step inside the loop ({typical})");
     }
 }

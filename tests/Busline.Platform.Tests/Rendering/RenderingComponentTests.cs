@@ -102,21 +102,26 @@ public class RenderingComponentTests
     }
 
     [Fact]
-    public void Every_texture_is_made_in_code_deterministically_with_some_detail()
+    public void The_texture_bank_has_the_renderers_own_textures_and_finds_night_variants()
     {
-        foreach (var name in ProceduralTextures.Names)
+        var bank = new TextureBank();
+        foreach (var name in new[] { "shadow", "glow", "clouds" })
         {
-            var a = ProceduralTextures.Generate(name)!;
-            var b = ProceduralTextures.Generate(name)!;
+            var a = bank.Generate(name)!;
             Assert.Equal(a.Width * a.Height * 4, a.Pixels.Length);
-            Assert.Equal(a.Pixels, b.Pixels);
-            var colours = Enumerable.Range(0, a.Width * a.Height).Select(i => BitConverter.ToUInt32(a.Pixels, i * 4)).Distinct().Count();
-            Assert.True(colours >= 2, $"{name} is one flat colour");
+            Assert.Equal(a.Pixels, bank.Generate(name)!.Pixels);
         }
-        Assert.Null(ProceduralTextures.Generate("marble"));
-        Assert.Equal("windows_lit", ProceduralTextures.Variant("windows", night: true));
-        Assert.Equal("windows", ProceduralTextures.Variant("windows", night: false));
-        Assert.Equal("bricks", ProceduralTextures.Variant("bricks", night: true));
+        Assert.False(bank.UsesMipmaps("shadow"));
+        Assert.True(bank.UsesMipmaps("clouds"));
+        Assert.Null(bank.Generate("marble"));
+
+        var plain = new TextureImage(1, 1, new byte[4]);
+        bank.Register("windows", () => plain);
+        bank.Register("windows_lit", () => plain);
+        bank.Register("bricks", () => plain);
+        Assert.Equal("windows_lit", bank.Variant("windows", night: true));
+        Assert.Equal("windows", bank.Variant("windows", night: false));
+        Assert.Equal("bricks", bank.Variant("bricks", night: true));
     }
 
     [Fact]

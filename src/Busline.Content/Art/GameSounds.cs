@@ -1,16 +1,18 @@
-namespace Busline.Platform.Audio;
+using Busline.Platform.Audio;
+
+namespace Busline.Content.Art;
 
 /// <summary>
 /// The game's sounds, synthesized in code when the audio device starts (no sound files).
-/// Clip names for <see cref="AudioSource.Clip"/>:
+/// Clip names for <see cref="AudioSource.Clip"/>, registered with the game by <see cref="Register"/>:
 /// "click" (button click), "engine" (diesel idle loop; set <see cref="AudioSource.Pitch"/> from the speed),
 /// "door" (pneumatic door hiss), "crash" (metal crunch), "rain" (loop), "thunder",
 /// "trainhorn", "trainrumble" (loop), "night" (crickets and wind, loop), "complete" and "failed"
 /// (level jingles), "beeper" (reversing beeper, loop), "menumusic" (menu music loop).
 /// </summary>
-public static class Clips
+public static class GameSounds
 {
-    public const int SampleRate = 22050;
+    private const int SampleRate = SoundBank.SampleRate;
 
     public static readonly string[] Names =
     {
@@ -21,7 +23,10 @@ public static class Clips
     /// <summary>Clips made to repeat seamlessly.</summary>
     public static bool IsLoop(string name) => name is "engine" or "rain" or "trainrumble" or "night" or "beeper" or "menumusic";
 
-    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
+    public static void Register(SoundBank sounds)
+    {
+        foreach (var name in Names) sounds.Register(name, () => Synthesize(name)!, IsLoop(name));
+    }
 
     /// <summary>Mono samples in −1..1 at <see cref="SampleRate"/>; null for an unknown name.</summary>
     public static float[]? Synthesize(string name) => name switch

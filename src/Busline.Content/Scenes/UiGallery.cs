@@ -2,8 +2,9 @@ using System.Numerics;
 using Busline.Platform.Animation;
 using Busline.Platform.Input;
 using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
 
-namespace Busline.Platform.Ui;
+namespace Busline.Content.Scenes;
 
 /// <summary>
 /// Every widget of the toolkit on one canvas, with a dialog that opens and closes by itself, so the
