@@ -2,6 +2,7 @@ using Busline.Content.Prefabs;
 using Busline.Content.Scenes;
 using Busline.Game.Frontend;
 using Busline.Game.State;
+using Busline.Platform.Audio;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
 using Busline.Platform.Ui;
@@ -39,6 +40,49 @@ public sealed class FrontendScenesTests
         Assert.Empty(_f.Game.Errors);
         Assert.All(buttons.Split(' '), b => Assert.True(HasActiveButton(b), b + " is missing"));
         Assert.NotNull(_f.Game.Scenes.Find("buttonclick"));
+    }
+
+    public static TheoryData<string, string> MenuButtons()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (menu, buttons) in new[] { ("full", "Tap StartButton PlayButton OnSetting ShowRateDialog"), ("compact", "Tap PlayButton ShowRateDialog") })
+            foreach (var b in (buttons + " MoreAppsButton QuitButton LikeButton LaterButton NoButton YesButton").Split(' ')) data.Add(menu, b);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuButtons))]
+    public void Every_main_menu_button_plays_the_click_sound(string menu, string name)
+    {
+        _f.Game.Services.Options["menu"] = menu;
+        Load("MainMenu", 2);
+        // The dialogs' buttons, with their dialog opened as the start rule or the back key does.
+        var full = _f.Game.Scenes.FindComponent<MainMenuScriptNew>();
+        var compact = _f.Game.Scenes.FindComponent<MainMenuScriptNew1>();
+        if (name is "LikeButton" or "LaterButton") { full?.ShowRateDialog(); compact?.ShowRateDialog(); }
+        if (name is "NoButton" or "YesButton") { full?.ShowExitDialog(); compact?.ShowExitDialog(); }
+        var click = _f.Game.Scenes.Find("buttonclick")!.GetComponent<AudioSource>()!;
+        int before = click.PlayCount;
+        var button = _f.Game.Scenes.Find(name)?.GetComponent<Button>();
+        Assert.True(button is { IsActiveAndEnabled: true }, name + " is not an active button");
+        button.Click();
+        Assert.True(click.PlayCount > before, $"{name} plays no click sound");
+    }
+
+    [Theory]
+    [InlineData("full", 1, 1)]
+    [InlineData("compact", 1, 1)]
+    [InlineData("full", 0, 2)]
+    [InlineData("compact", 0, 2)]
+    public void The_main_menu_sets_the_music_switch_from_the_sound_setting_after_the_settings_applied(string menu, int sound2, int sound)
+    {
+        _f.Game.Services.Options["menu"] = menu;
+        if (sound2 != 1) _f.Game.Prefs.SetInt(PrefKeys.Sound2, sound2);
+        _f.Game.Prefs.SetInt(PrefKeys.Sound, 2); // as a level's settings leave it
+        Load("MainMenu");
+        Assert.Equal(sound, _f.Game.Prefs.GetInt(PrefKeys.Sound));
+        var music = _f.Game.Scenes.FindComponent<Busline.Game.Effects.Music>()!;
+        Assert.Equal(sound == 1, music.music!.GetComponent<AudioSource>()!.Enabled);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public static class MainMenuScene
         Row(Button("CareerLevelsButton", "Career levels", menu.CareerLevelsButtonClicked, Top, new(0, y), new(310, 64), icon: "star"));
         Row(Button("OnSetting", "Settings", () => { menu.OnSettingClicked(); cam.setMount(backdrop.SettingsMount); },
             Top, new(0, y), new(310, 64), icon: "settings"));
-        Row(Button("ShowRateDialog", "Rate us", menu.ShowRateDialog, Top, new(0, y), new(310, 64), icon: "star"));
+        Row(Button("ShowRateDialog", "Rate us", menu.RateUsButtonClicked, Top, new(0, y), new(310, 64), icon: "star"));
         Row(Button("MoreAppsButton", "More games", menu.MoreAppsButtonClicked, Top, new(0, y), new(310, 64), icon: "bus"));
         Row(Button("QuitButton", "Quit", menu.QuitButtonClicked, Top, new(0, y), new(310, 64), Danger, "close"));
 
@@ -135,7 +135,7 @@ public static class MainMenuScene
         var buttons = ui.Add(Group("MainMenuButtons", new(0.5f, 1f), new(0, -40), new(1100, 110)));
         buttons.Add(Panel("MenuPanel", Center, Vector2.Zero, new(1100, 110)));
         buttons.Add(Button("PlayButton", "Play", menu.PlayButtonClicked, new(0f, 0.5f), new(24, 0), new(300, 72), Accent, "play", fontSize: 34));
-        buttons.Add(Button("ShowRateDialog", "Rate us", menu.ShowRateDialog, new(0f, 0.5f), new(348, 0), new(230, 64), icon: "star"));
+        buttons.Add(Button("ShowRateDialog", "Rate us", menu.RateUsButtonClicked, new(0f, 0.5f), new(348, 0), new(230, 64), icon: "star"));
         buttons.Add(Button("MoreAppsButton", "More games", menu.MoreAppsButtonClicked, new(0f, 0.5f), new(602, 0), new(250, 64), icon: "bus"));
         buttons.Add(Button("QuitButton", "Quit", menu.QuitButtonClicked, new(0f, 0.5f), new(876, 0), new(200, 64), Danger, "close"));
         var rate = ui.Add(RateDialog(menu, animated: false, out _));

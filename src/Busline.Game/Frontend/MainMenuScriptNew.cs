@@ -37,6 +37,13 @@ public sealed class MainMenuScriptNew : ScriptComponent
         if (BackKeyWentDown(Game)) ShowRateDialog();
     }
 
+    /// <summary>The menu's "Rate us" button: the click, then the dialog the start rule and the back key open.</summary>
+    public void RateUsButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        ShowRateDialog();
+    }
+
     public void ShowRateDialog()
     {
         _opens++;

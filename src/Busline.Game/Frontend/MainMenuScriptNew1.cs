@@ -19,6 +19,9 @@ public sealed class MainMenuScriptNew1 : ScriptComponent
         Hide(ExitDialog);
         Show(MainMenuButtons);
         RateRule.Apply(Prefs, ShowRateDialog);
+        // The scene's settings switch the music off as they apply the day or night, and this menu
+        // has no settings page: without setting it back here, as the full menu does, music never plays.
+        Prefs.SetInt(PrefKeys.Sound, Prefs.GetInt(PrefKeys.Sound2, 1) == 1 ? 1 : 2);
     }
 
     protected override void OnTick()
@@ -30,6 +33,13 @@ public sealed class MainMenuScriptNew1 : ScriptComponent
     {
         Show(RateUsDialog);
         Hide(MainMenuButtons);
+    }
+
+    /// <summary>The menu's "Rate us" button: the click, then the dialog the start rule also opens.</summary>
+    public void RateUsButtonClicked()
+    {
+        PlaySoundOf(ClickSound);
+        ShowRateDialog();
     }
 
     public void PlayButtonClicked()
