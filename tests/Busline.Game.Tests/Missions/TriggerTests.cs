@@ -81,6 +81,7 @@ public class TriggerTests
     public void The_shared_guard_lets_only_one_failure_through_per_level_attempt()
     {
         var g = Started("Level2");
+        int asksBefore = g.InterstitialAsks;
         Enter(g, "DelayedFailZone", Player(g));
         g.Seconds(0.5f);
         Enter(g, "DelayedFailZone", Player(g));
@@ -89,8 +90,11 @@ public class TriggerTests
 
         g.Seconds(1.6f);
         Assert.True(g.Drawn("failImg"));
-        g.Seconds(2.1f);
+        // The failure slows time to 0.01, so a second sequence would finish only about 50 s later:
+        // long after that there is still one failure sound and one advertisement.
+        g.Seconds(70f);
         Assert.Equal(1, g.Plays("LevelFailSound"));
+        Assert.Equal(1, g.InterstitialAsks - asksBefore);
 
         // A restart of the level arms the volume again.
         g.Click("RestartButton");
