@@ -30,6 +30,7 @@ public static class SharedFlags
         RsetScript.video = false;
         RsetScript.checkpointInThisLevel = false;
         Busline.Game.Driving.VehicleInput.isneutral = false;
+        Busline.Game.Driving.VehicleInput.editorAxes = false;
         scriptcrash.slowTimeMode = false;
         levelManager.currentLevel = 0;
     }

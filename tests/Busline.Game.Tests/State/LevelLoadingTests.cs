@@ -170,4 +170,53 @@ public sealed class SharedFlagTests
         foreach (var (flag, value) in LaunchValues)
             Assert.True(Equals(value, Field(game, flag).GetValue(null)), $"{flag} is {Field(game, flag).GetValue(null)} after the reset, not {value}");
     }
+
+    /// <summary>Process-wide state: every assignable public static field of every type of the game.</summary>
+    private static IEnumerable<FieldInfo> StaticFields(Assembly game) =>
+        game.GetTypes()
+            .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            .Where(f => !f.IsLiteral && !f.IsInitOnly);
+
+    private static string NameOf(FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
+
+    // Values of the game's own types (enums) come from two load contexts: compared by their text.
+    private static object? Comparable(object? value) => value is Enum e ? e.GetType().FullName + "." + e : value;
+
+    private static object ChangedFrom(FieldInfo f, object? value) => value switch
+    {
+        bool b => !b,
+        int i => i + 42,
+        float x => x + 4.2f,
+        double d => d + 4.2,
+        string t => t + "!",
+        Vector3 v => v + new Vector3(1, 2, 3),
+        Quaternion q => new Quaternion(q.X + 1, q.Y + 2, q.Z + 3, q.W + 4),
+        Enum e => Enum.GetValues(e.GetType()).Cast<object>().First(o => !o.Equals(e)),
+        _ => throw new InvalidOperationException($"{NameOf(f)}: no other value of {f.FieldType.Name} is known to this test"),
+    };
+
+    [Fact]
+    public void The_reset_restores_every_public_static_field_of_the_game_to_its_launch_value()
+    {
+        var game = typeof(SharedFlags).Assembly;
+        var launch = new Dictionary<string, object?>();
+        var context = new AssemblyLoadContext("fresh-game-fields", isCollectible: true);
+        try
+        {
+            foreach (var f in StaticFields(context.LoadFromAssemblyPath(game.Location)))
+                launch[NameOf(f)] = Comparable(f.GetValue(null));
+        }
+        finally
+        {
+            context.Unload();
+        }
+
+        var fields = StaticFields(game).ToList();
+        Assert.Equal(launch.Keys.Order(), fields.Select(NameOf).Order());
+        foreach (var f in fields) f.SetValue(null, ChangedFrom(f, f.GetValue(null)));
+        SharedFlags.ResetToLaunchValues();
+        var missed = fields.Where(f => !Equals(launch[NameOf(f)], Comparable(f.GetValue(null)))).Select(NameOf).ToList();
+        Assert.True(missed.Count == 0, "not put back by the reset: " + string.Join(", ", missed));
+    }
 }
