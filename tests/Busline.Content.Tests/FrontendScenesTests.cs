@@ -45,7 +45,7 @@ public sealed class FrontendScenesTests
     public static TheoryData<string, string> MenuButtons()
     {
         var data = new TheoryData<string, string>();
-        foreach (var (menu, buttons) in new[] { ("full", "Tap StartButton PlayButton OnSetting ShowRateDialog"), ("compact", "Tap PlayButton ShowRateDialog") })
+        foreach (var (menu, buttons) in new[] { ("full", "Tap StartButton CareerLevelsButton OnSetting ShowRateDialog"), ("compact", "Tap PlayButton ShowRateDialog") })
             foreach (var b in (buttons + " MoreAppsButton QuitButton LikeButton LaterButton NoButton YesButton").Split(' ')) data.Add(menu, b);
         return data;
     }
