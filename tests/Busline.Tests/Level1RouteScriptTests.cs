@@ -17,7 +17,7 @@ public sealed class Level1RouteScriptTests
 {
     [Theory]
     [InlineData("level1_route.script")]
-    [InlineData("story_placeholder_route.script")]
+    [InlineData("route_story_placeholder.script")]
     public void The_route_plays_from_the_objective_to_the_complete_dialog(string scriptFile)
     {
         SharedFlags.ResetToLaunchValues();
