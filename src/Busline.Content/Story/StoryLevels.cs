@@ -14,6 +14,7 @@ public static class StoryLevels
         return level switch
         {
             1 => StoryLevel1.Build(),
+            4 => StoryLevel4.Build(),
             _ => null,
         };
     }
