@@ -1,6 +1,6 @@
 using System.Numerics;
 using Busline.Content.Story;
-using Busline.Content.Traffic;
+using Busline.Game.Traffic;
 using Busline.Game.Driving;
 using Busline.Platform.Scenes;
 using Busline.Platform.Vehicles;

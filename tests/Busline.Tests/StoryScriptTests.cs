@@ -11,14 +11,14 @@ namespace Busline.Tests;
 
 /// <summary>
 /// The later story levels played headless from their start to their outcome dialog, each script
-/// under Scripts/story_*.script, with <see cref="StoryDriver"/> working the player's controls.
+/// under Scripts/staged_*.script, with <see cref="StoryDriver"/> working the player's controls.
 /// </summary>
 public sealed class StoryScriptTests
 {
     public static TheoryData<string> Scripts()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Scripts"), "story_*.script").OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Scripts"), "staged_*.script").OrderBy(f => f, StringComparer.Ordinal))
             data.Add(Path.GetFileName(f));
         return data;
     }

@@ -3,6 +3,7 @@ using Busline.Content.Art;
 using Busline.Content.Levels;
 using Busline.Content.Prefabs;
 using Busline.Content.Traffic;
+using Busline.Game.Traffic;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
@@ -29,7 +30,7 @@ public static class StoryLevel4
     {
         bool night = LevelBuilder.IsNight();
         var root = new SceneObject("Story4");
-        var run = new StoryRun(root, 4, Objective);
+        var stage = new StoryStage(root, 4, Objective);
 
         root.Add(StoryScenery.Ground(new Vector3(0, 0, End / 2f), new Vector2(900f, End + 700f), StoryScenery.Meadow));
         var solids = root.Add(new SceneObject("Solids"));
@@ -87,24 +88,15 @@ public static class StoryLevel4
         root.Add(Gantry(new Vector3(Centre, 0, Exit - 60f), "EXIT"));
 
         // The toll gate at the start: the bus waits at the right lane's arm.
-        run.TollPlaza = root.Add(StoryTollGate.Build("TollPlaza", new Vector3(Centre, 0, 14f), 0f, new[] { -2f, 2f }));
-        var bus = run.AddBus(new Vector3(RightLane, 0, 2f), 0f);
-        run.ViewCamera.At(16f, 6.5f, -10f);
-        run.ViewCamera.LocalRotation = MathUtil.LookRotation(new Vector3(Centre, 2f, 14f) - new Vector3(16f, 6.5f, -10f), Vector3.UnitY);
-        run.ViewCamera.SetActive(true);
-        run.MainCamera.SetActive(false);
-        _ = bus;
+        stage.TollPlaza = root.Add(TollPlaza.Build(new Vector3(Centre, 0, 14f), 0f, roadWidth: 10f));
+        BusStart.Place(stage, new Vector3(Centre + 3f, 0, 2f), 0f);
+        BusStart.OpeningView(stage, new Vector3(16f, 6.5f, -10f), new Vector3(Centre, 2f, 14f));
 
         root.Add(Traffic());
-        run.Trigger("level4Comp", new Vector3(Centre, 0, Exit), 0f, new Vector3(10f, 4f, 6f), 4.5f);
-        run.Marker("level4CamPos", new Vector3(17f, 7f, Exit + 30f), new Vector3(Centre, 1f, Exit - 10f));
-        root.Add(new SceneObject("StoryRoute").With(new StoryRoute
-        {
-            points = new[] { new Vector3(RightLane, 0, 2f), new Vector3(RightLane, 0, End) },
-            lanes = new[] { 0f, LeftLane - RightLane },
-            pace = 19f,
-        }));
-        run.Finish(nameof(Busline.Game.Missions.generalScript.tollPlazaAnim));
+        stage.Trigger("level4Comp", new Vector3(Centre, 0, Exit), 0f, new Vector3(10f, 4f, 6f), 4.5f);
+        stage.Marker("level4CamPos", new Vector3(17f, 7f, Exit + 30f), new Vector3(Centre, 1f, Exit - 10f));
+        BusStart.Route(root, 19f, new[] { 0f, LeftLane - RightLane }, new Vector3(Centre + 3f, 0, 2f), new Vector3(RightLane, 0, 40f), new Vector3(RightLane, 0, End));
+        stage.Finish(nameof(Busline.Game.Missions.generalScript.tollPlazaAnim));
         return root;
     }
 

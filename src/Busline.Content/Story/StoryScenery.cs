@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Content.Art;
 using Busline.Content.Prefabs;
 using Busline.Content.Traffic;
+using Busline.Game.Traffic;
 using Busline.Game.Missions;
 using Busline.Platform.Animation;
 using Busline.Platform.Physics;
