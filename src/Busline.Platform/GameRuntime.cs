@@ -92,6 +92,8 @@ public sealed class GameRuntime
     public void RunFrame(float realFrameTime)
     {
         Clock.BeginFrame(realFrameTime);
+        try { Input.ApplyFeed(); }
+        catch (Exception ex) { ReportError(ex, null); }
         // Button handlers run inside the UI pass; a faulty one is logged, never fatal.
         try { Ui?.ProcessInput(); }
         catch (Exception ex) { ReportError(ex, null); }

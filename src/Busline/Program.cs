@@ -97,6 +97,7 @@ public static class Program
         try
         {
             game.Scenes.LoadNow(options.StartScene);
+            if (options.Autopilot) Busline.Game.Autopilot.AutopilotPlayer.Engage(game);
             int code = 0;
             if (script != null) code = new ScriptRunner(driver, options.ScriptFile!, flags, stdout, stderr).Run(script);
             else

@@ -98,6 +98,7 @@ public static partial class LevelBuilder
 
         root.Add(fleet);
         root.Add(TrafficLanes(layout, route));
+        LevelHooks.Guide(root, DriveLine.For(layout, startPosition));
         return root;
     }
 

@@ -37,6 +37,12 @@ public static class LevelHooks
         prop.With(new Busline.Game.Missions.rigidscript());
     }
 
+    /// <summary>The drive line the autopilot follows through the level.</summary>
+    public static void Guide(SceneObject level, (System.Numerics.Vector3[] Points, bool[] Oncoming) line, float cruise = 13f)
+    {
+        level.With(new Busline.Game.Autopilot.RouteGuide { Points = line.Points, Oncoming = line.Oncoming, Cruise = cruise });
+    }
+
     /// <summary>The level's traffic cars on its lanes.</summary>
     public static void Traffic(SceneObject traffic, RoadNetwork lanes, int cars)
     {

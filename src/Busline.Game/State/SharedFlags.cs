@@ -33,5 +33,7 @@ public static class SharedFlags
         Busline.Game.Driving.VehicleInput.editorAxes = false;
         scriptcrash.slowTimeMode = false;
         levelManager.currentLevel = 0;
+        Autopilot.AutopilotPlayer.engaged = false;
+        Autopilot.AutopilotPlayer.routeDone = false;
     }
 }

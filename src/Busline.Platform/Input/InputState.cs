@@ -139,6 +139,12 @@ public sealed class InputState
         }
     }
 
+    /// <summary>A virtual device that writes after the poll every frame (none by default).</summary>
+    public IInputFeed? Feed { get; set; }
+
+    /// <summary>Lets the virtual device, if any, add its input; called at the start of every frame.</summary>
+    public void ApplyFeed() => Feed?.Feed(this);
+
     /// <summary>Clears the one-frame edges; called at the end of every frame.</summary>
     public void EndFrame()
     {

@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public string? Menu { get; private set; }
+    public bool Autopilot { get; private set; }
 
     /// <summary>"career" or "story" from --campaign; null when not given.</summary>
     public string? Campaign { get; private set; }
@@ -46,6 +47,8 @@ public sealed class LaunchOptions
           --menu VARIANT      the front-end variant: full (default; full level grid),
                               compact (compact main menu and grid) or scroll (compact main menu,
                               scrolling level list)
+          --autopilot         the game plays the level itself through the player's controls
+                              (any key, click or pad input takes them back)
           --help              show this text
         """;
 
@@ -90,6 +93,7 @@ public sealed class LaunchOptions
                     o.Campaign = c;
                     break;
                 case "--level": o.Level = Int(1, 10); o.LevelGiven = true; break;
+                case "--autopilot": o.Autopilot = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--pref-stress": o.PrefStressDir = NonEmpty(a, Value()); break;
                 default: throw new UsageException($"unknown option \"{a}\"");

@@ -29,3 +29,5 @@ public sealed record ExpectCommand(int Line, Condition Condition) : ScriptComman
 public sealed record ScreenshotCommand(int Line, string File) : ScriptCommand(Line);
 
 public sealed record DumpCommand(int Line) : ScriptCommand(Line);
+
+public sealed record AutopilotCommand(int Line, bool On) : ScriptCommand(Line);

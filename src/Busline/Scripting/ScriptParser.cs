@@ -168,6 +168,15 @@ public static class ScriptParser
                     cmd = new ScreenshotCommand(line, shot);
                     break;
                 case "dump": cmd = new DumpCommand(line); break;
+                case "autopilot":
+                    string onOff = Word("on or off");
+                    cmd = onOff switch
+                    {
+                        "on" => new AutopilotCommand(line, true),
+                        "off" => new AutopilotCommand(line, false),
+                        _ => throw Error($"autopilot takes on or off, got \"{onOff}\""),
+                    };
+                    break;
                 default: throw Error($"unknown command \"{verb}\"");
             }
             End();

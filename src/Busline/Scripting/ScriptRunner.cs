@@ -132,6 +132,10 @@ public sealed class ScriptRunner
                     throw new ExpectationFailed($"expected the screenshot {sc.File} to be written, got {ex.Message}");
                 }
                 break;
+            case AutopilotCommand ap:
+                if (ap.On) Busline.Game.Autopilot.AutopilotPlayer.Engage(Game);
+                else Busline.Game.Autopilot.AutopilotPlayer.Disengage(Game, "switched off");
+                break;
             case DumpCommand:
                 _out.WriteLine(SceneDump.ToJson(Game, _flags));
                 _out.Flush();

@@ -1,0 +1,91 @@
+using Busline.Platform.Input;
+
+namespace Busline.Game.Autopilot;
+
+/// <summary>
+/// The game playing itself: a virtual pad and mouse fed into the input every frame by the first
+/// stage driver that wants the loaded scene. Any real key, click or pad input hands the controls
+/// back to the player. One per game, installed as the input's feed.
+/// </summary>
+public sealed class AutopilotPlayer : IInputFeed
+{
+    /// <summary>The autopilot has the controls.</summary>
+    public static bool engaged;
+
+    /// <summary>A route with nothing left to serve was driven to its end (the practice lot's tour).</summary>
+    public static bool routeDone;
+
+    private readonly Busline.Platform.GameRuntime _game;
+    private readonly VirtualPad _pad = new();
+    private readonly AutopilotView _view;
+    private List<IStageDriver> _drivers = DefaultDrivers();
+    private string _doing = "";
+
+    private AutopilotPlayer(Busline.Platform.GameRuntime game)
+    {
+        _game = game;
+        _view = new AutopilotView(game);
+        // Every scene is played afresh.
+        game.Scenes.SceneLoaded += _ => Restart();
+    }
+
+    /// <summary>
+    /// The stage drivers, asked in this order each frame. A stage with its own controls (walking,
+    /// a car) gets a driver class of its own, listed before the bus.
+    /// </summary>
+    public static List<IStageDriver> DefaultDrivers() => new() { new DialogDriver(), new BusDriver() };
+
+    public static AutopilotPlayer? Of(Busline.Platform.GameRuntime game) => game.Input.Feed as AutopilotPlayer;
+
+    /// <summary>Gives the controls to the autopilot.</summary>
+    public static AutopilotPlayer Engage(Busline.Platform.GameRuntime game)
+    {
+        var pilot = Of(game) ?? new AutopilotPlayer(game);
+        game.Input.Feed = pilot;
+        if (!engaged) game.Log.Write("Autopilot: on");
+        engaged = true;
+        return pilot;
+    }
+
+    /// <summary>Takes the controls from the autopilot and lets go of everything it held.</summary>
+    public static void Disengage(Busline.Platform.GameRuntime game, string why)
+    {
+        if (engaged) game.Log.Write("Autopilot: off (" + why + ")");
+        engaged = false;
+        if (Of(game) is { } pilot) pilot._pad.ReleaseAll(game.Input);
+    }
+
+    /// <summary>What the driving stage is doing now ("to the stop", "boarding", …).</summary>
+    public string Doing => _doing;
+
+    private void Restart()
+    {
+        _drivers = DefaultDrivers();
+        routeDone = false;
+    }
+
+    public void Feed(InputState input)
+    {
+        if (!engaged) return;
+        if (_pad.PlayerActed(input))
+        {
+            Disengage(_game, "the player took the controls");
+            return;
+        }
+        _pad.BeginFrame();
+        foreach (var driver in _drivers)
+        {
+            if (!driver.Wants(_view)) continue;
+            driver.Drive(_view, _pad);
+            string doing = driver is BusDriver bus ? bus.Doing : driver.Name;
+            if (driver is BusDriver { RouteDone: true }) routeDone = true;
+            if (doing != _doing)
+            {
+                _doing = doing;
+                _game.Log.Write("Autopilot: " + doing);
+            }
+            break;
+        }
+        _pad.WriteTo(input);
+    }
+}

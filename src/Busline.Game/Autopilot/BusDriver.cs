@@ -1,0 +1,330 @@
+using System.Numerics;
+using Busline.Game.Driving;
+using Busline.Game.Stops;
+using Busline.Platform.Input;
+using Busline.Platform.Scenes;
+using Busline.Platform.Vehicles;
+
+namespace Busline.Game.Autopilot;
+
+/// <summary>
+/// Drives the bus stage: starts the engine, follows the level's <see cref="RouteGuide"/> in its lane,
+/// slows for the bends, keeps clear of what is ahead (traffic, people, a closed crossing), pulls
+/// into the stop and holds still until the gauge fills, opens the doors, waits for boarding, then
+/// does the same at the terminal and drives through the finish.
+/// </summary>
+public sealed class BusDriver : IStageDriver
+{
+    // How the autopilot likes to drive.
+    private const float LateralAccel = 2.0f;
+    private const float Decel = 2.0f;
+    private const float CornerRadius = 9f;
+    private const float Standoff = 3.5f;
+
+    private readonly Surroundings _around = new();
+    private DrivePath? _path;
+    private object? _pathKey;
+    private float _s;
+    private float _sinceLook = float.MaxValue;
+    private float _startTapAgo = float.MaxValue;
+    private float _doorTapAgo = float.MaxValue;
+
+    // The level as last looked at (refreshed a few times a second).
+    private RouteGuide? _guide;
+    private ParkingPositionScript? _stop;
+    private FinalPositionScript? _terminal;
+    private SceneObject? _finish;
+    private SceneObject? _bay;
+
+    /// <summary>What the bus is doing, for the log and the status flag.</summary>
+    public string Doing { get; private set; } = "";
+
+    /// <summary>True once the bus stands still at the end of a route with no stop, terminal or finish left.</summary>
+    public bool RouteDone { get; private set; }
+
+    public string Name => "bus";
+    private float _debugClock;
+    private Vector2 _at, _fwd;
+
+    public bool Wants(AutopilotView view)
+    {
+        var input = view.DrivingInput;
+        return input?.target != null && input.target.Owner.ActiveInHierarchy;
+    }
+
+    public void Drive(AutopilotView view, IPlayerControls controls)
+    {
+        var input = view.DrivingInput!;
+        var bus = input.target!;
+        var body = bus.Owner;
+        float dt = view.DeltaTime;
+        _startTapAgo += view.RealDeltaTime;
+        _doorTapAgo += view.RealDeltaTime;
+
+        Look(view);
+        _around.Update(view.Scenes, body, dt);
+
+        // The engine first: the start button (A) until it is running.
+        if (!VehicleInput.isneutral)
+        {
+            Doing = "starting the engine";
+            controls.Hold(PadButton.X);
+            if (_startTapAgo > 0.5f && view.PressableButton("StartEngineButton") != null)
+            {
+                controls.Tap(PadButton.A);
+                _startTapAgo = 0f;
+            }
+            return;
+        }
+
+        // Held in a bay: doors when the stop offers them, otherwise wait for boarding or drop-off.
+        if (_stop is { isReadyTostartParking: true } || _terminal is { isReadyTostartParking: true })
+        {
+            controls.Hold(PadButton.X);
+            Doing = _terminal is { isReadyTostartParking: true } ? "letting the passengers out" : "boarding";
+            if (_stop is { isReadyTostartParking: true } && _doorTapAgo > 0.5f && view.PressableButton("DoorOpenButton") != null)
+            {
+                Doing = "opening the doors";
+                controls.Tap(PadButton.Back);
+                _doorTapAgo = 0f;
+            }
+            return;
+        }
+
+        var pos = body.Position;
+        var fwd3 = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        var fwd = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z));
+        var right = DrivePath.RightOf(fwd);
+        var at = DrivePath.Flat(pos);
+        float v = bus.ForwardSpeed;
+
+        _at = at;
+        _fwd = fwd;
+        var path = PathFor(at);
+        float goal;
+        bool throughGoal = false;
+        if (_stop != null) { goal = path.Project(DrivePath.Flat(_stop.Owner.Position), _s - 10f, _s + 400f, out _); Doing = "to the stop"; }
+        else if (_terminal != null) { goal = path.Project(DrivePath.Flat(_terminal.Owner.Position), _s - 10f, path.Length, out _); Doing = "to the terminal"; }
+        else if (_finish != null) { goal = path.Project(DrivePath.Flat(_finish.Position), _s - 10f, path.Length, out _) + 14f; throughGoal = true; Doing = "to the finish"; }
+        else { goal = path.Length - 1f; Doing = "to the end of the route"; }
+        goal = MathF.Min(goal, path.Length - 0.5f);
+
+        _s = path.Project(at, _s - 4f, _s + 20f, out _);
+
+        var (front, rear, halfLength, halfWidth) = Shape(bus);
+
+        // Speed: the bends ahead, the goal, and whatever stands in the way.
+        float cruise = _guide?.Cruise ?? 10f;
+        float wanted = cruise;
+        for (float ahead = 0f; ahead <= 70f; ahead += 1f)
+        {
+            float k = MathF.Abs(path.CurvatureAt(_s + ahead));
+            if (k < 1e-4f) continue;
+            float bend = MathF.Sqrt(LateralAccel / k);
+            wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Decel * ahead));
+        }
+        float toGoal = goal - _s;
+        wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(0f, toGoal - 0.3f)));
+        if (throughGoal && toGoal < 0.5f) wanted = 0f;
+        float clear = ClearAhead(path, halfLength, halfWidth, out float aheadSpeed, out var blocker);
+        if (clear < 60f)
+        {
+            float room = MathF.Max(0f, clear - Standoff);
+            wanted = MathF.Min(wanted, MathF.Sqrt(aheadSpeed * aheadSpeed + 2f * Decel * room));
+            if (room < 0.5f) { wanted = 0f; Doing = "waiting for " + (blocker?.Name ?? "the road ahead"); }
+            if (Environment.GetEnvironmentVariable("BUSLINE_AP_DEBUG") == "1" && room < 0.5f && blocker != null)
+            {
+                float sb = path.Project(DrivePath.Flat(blocker.Position), _s - 10f, _s + 80f, out float lb);
+                path.Project(at, _s - 5f, _s + 5f, out float lbus);
+                view.Game.Log.Write($"AP debug: bus s={_s:F1} lat={lbus:F2} hw={halfWidth:F2} hl={halfLength:F2}; {blocker.Name} s={sb:F1} lat={lb:F2}");
+            }
+        }
+        float oncomingStop = OncomingHold(path, halfLength);
+        if (oncomingStop < float.MaxValue)
+        {
+            wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(0f, oncomingStop - _s)));
+            if (oncomingStop - _s < 1f) Doing = "waiting for oncoming traffic";
+        }
+
+        if (Environment.GetEnvironmentVariable("BUSLINE_AP_DEBUG") == "1")
+        {
+            _debugClock += view.RealDeltaTime;
+            if (_debugClock > 1f)
+            {
+                _debugClock = 0f;
+                path.Project(at, _s - 5f, _s + 5f, out float lat);
+                view.Game.Log.Write($"AP t={view.Game.Clock.Time:F1} s={_s:F1}/{path.Length:F0} lat={lat:F2} v={v:F1} want={wanted:F1} goal={goal:F1} pos={pos.X:F1},{pos.Z:F1} {Doing}");
+            }
+        }
+
+        // Pedals: accelerator to reach the wanted speed, the reverse pedal to brake, the brake to hold.
+        float error = wanted - v;
+        if (wanted < 0.05f && MathF.Abs(v) < 1.2f) controls.Hold(PadButton.X);
+        else if (error > 0.3f) controls.Accelerate(Math.Clamp(0.35f + 0.3f * error, 0.2f, 1f));
+        else if (error < -0.6f)
+        {
+            if (v > 1.2f) controls.Reverse(Math.Clamp(0.2f + 0.25f * -error, 0.2f, 1f));
+            else controls.Hold(PadButton.X);
+        }
+
+        // Steering: aim the rear axle at a point ahead on the line (pure pursuit).
+        float sRear = path.Project(at + fwd * rear, _s - 12f, _s + 4f, out _);
+        float lookahead = Math.Clamp(4.5f + 0.45f * MathF.Abs(v), 5f, 13f);
+        var target = path.PointAt(sRear + lookahead);
+        var toTarget = target - (at + fwd * rear);
+        float x = Vector2.Dot(toTarget, right), z = Vector2.Dot(toTarget, fwd);
+        float alpha = MathF.Atan2(x, MathF.Max(0.1f, z));
+        float wheelbase = MathF.Max(1f, front - rear);
+        float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / lookahead) * (180f / MathF.PI);
+        var t = bus.Tuning;
+        float fade = Math.Clamp(MathF.Abs(v) / MathF.Max(1f, t.SteerFadeSpeed), 0f, 1f);
+        float lockAngle = t.MaxSteerAngle * (1f + (t.HighSpeedSteerFactor - 1f) * fade);
+        controls.Steer(delta / MathF.Max(1f, lockAngle));
+
+        RouteDone = _stop == null && _terminal == null && _finish == null && path.Length - _s < 2.5f && MathF.Abs(v) < 0.2f;
+        if (RouteDone) Doing = "done";
+    }
+
+    /// <summary>Finds the level's guide, the next stop, the terminal and the finish again every quarter second.</summary>
+    private void Look(AutopilotView view)
+    {
+        _sinceLook += view.RealDeltaTime;
+        if (_sinceLook < 0.25f && (_stop == null || _stop.Owner.IsLive)) return;
+        _sinceLook = 0f;
+        _guide = view.Scenes.FindComponent<RouteGuide>();
+        _stop = null;
+        foreach (var stop in view.Scenes.FindComponents<ParkingPositionScript>())
+            if (!stop.isPassengerIsInTheBus && (_stop == null || Ahead(stop.Owner) < Ahead(_stop.Owner))) _stop = stop;
+        _terminal = null;
+        foreach (var terminal in view.Scenes.FindComponents<FinalPositionScript>())
+            if (!terminal.isPassengerIsInTheBus) _terminal = terminal;
+        var finish = view.Scenes.Find("FinishTrigger");
+        _finish = _stop == null && _terminal == null ? finish : null;
+    }
+
+    private float Ahead(SceneObject o) =>
+        _path == null ? 0f : _path.Project(DrivePath.Flat(o.Position), _s - 10f, _path.Length, out _);
+
+    /// <summary>
+    /// The line to follow: the guide, then into the terminal's bay and on through the finish beyond it.
+    /// The path is kept while its pieces stay the same.
+    /// </summary>
+    private DrivePath PathFor(Vector2 at)
+    {
+        if (_terminal != null) _bay = _terminal.Owner;
+        object key = (_guide, _bay, _guide == null ? (object?)(_stop?.Owner ?? _finish) : null);
+        if (_path != null && Equals(key, _pathKey)) return _path;
+
+        var corners = new List<Vector2>();
+        var oncoming = new List<bool>();
+        if (_guide != null && _guide.Points.Length > 0)
+            for (int i = 0; i < _guide.Points.Length; i++)
+            {
+                corners.Add(DrivePath.Flat(_guide.Points[i]));
+                oncoming.Add(_guide.IsOncoming(i));
+            }
+        else corners.Add(at);
+        SceneObject? place = _bay ?? (_guide == null ? _stop?.Owner ?? _finish : null);
+        if (place != null)
+        {
+            var f3 = Vector3.Transform(Vector3.UnitZ, place.Rotation);
+            var f = Vector2.Normalize(new Vector2(f3.X, f3.Z));
+            var p = DrivePath.Flat(place.Position);
+            foreach (var c in new[] { p - f * 24f, p - f * 12f, p, p + f * 70f })
+            {
+                corners.Add(c);
+                oncoming.Add(false);
+            }
+        }
+        var old = _path;
+        _path = DrivePath.Through(corners, CornerRadius, i => i < oncoming.Count && oncoming[i]);
+        _pathKey = key;
+        // Keep the progress: the new path starts the same way, so search near where the bus was.
+        _s = old == null ? _path.Project(at, 0f, _path.Length, out _) : _path.Project(at, MathF.Max(0f, _s - 20f), _s + 40f, out _);
+        return _path;
+    }
+
+    /// <summary>Distance from the bus's front to the nearest thing in its way along the path, and that thing's speed along it.</summary>
+    private float ClearAhead(DrivePath path, float halfLength, float halfWidth, out float speedAlong, out SceneObject? blocker)
+    {
+        float nearest = float.MaxValue;
+        speedAlong = 0f;
+        blocker = null;
+        foreach (var thing in _around.Things)
+        {
+            if (thing.Points.Count == 0) continue;
+            bool moving = thing.Velocity.LengthSquared() > 0.25f;
+            // People may step out; cars drift in their lane; what stands still stays where it is.
+            float margin = thing.Walker ? 0.8f : moving ? 0.4f : 0.1f;
+            for (int pass = 0; pass < (moving ? 3 : 1); pass++)
+            {
+                var shift = thing.Velocity * pass;
+                foreach (var p in thing.Points)
+                {
+                    if (p.Y > 4.2f || p.Y < -1f) continue;
+                    var q = DrivePath.Flat(p) + shift;
+                    // A cheap first look in the bus's own frame: what is behind, far off or well aside is skipped.
+                    var rel = q - _at;
+                    float along = Vector2.Dot(rel, _fwd), across = Vector2.Dot(rel, DrivePath.RightOf(_fwd));
+                    if (along < 0f || along > 75f || MathF.Abs(across) > 8f + along * 0.6f) continue;
+                    float sp = path.Project(q, _s, _s + 70f, out float lateral);
+                    float gap = sp - _s - halfLength;
+                    if (gap <= -0.5f || gap > 70f || MathF.Abs(lateral) > halfWidth + margin) continue;
+                    if (gap < nearest)
+                    {
+                        nearest = gap;
+                        blocker = thing.Owner;
+                        speedAlong = pass == 0 ? MathF.Max(0f, Vector2.Dot(thing.Velocity, path.DirectionAt(sp))) : 0f;
+                    }
+                }
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>Where to wait (path distance of the bus's centre) before a stretch in the oncoming lane while cars come the other way.</summary>
+    private float OncomingHold(DrivePath path, float halfLength)
+    {
+        if (path.OncomingAt(_s + halfLength)) return float.MaxValue;
+        if (path.OncomingAt(_s)) return float.MaxValue;
+        float start = -1f;
+        for (float a = 0f; a < 40f; a += 1f)
+            if (path.OncomingAt(_s + halfLength + a)) { start = _s + halfLength + a; break; }
+        if (start < 0f) return float.MaxValue;
+        float end = start;
+        while (end < path.Length && path.OncomingAt(end)) end += 1f;
+        foreach (var thing in _around.Things)
+        {
+            if (thing.Walker || thing.Points.Count == 0 || thing.Velocity.LengthSquared() < 0.25f) continue;
+            var q = DrivePath.Flat(thing.Owner.Position);
+            float sp = path.Project(q, start - 5f, end + 60f, out float lateral);
+            if (MathF.Abs(lateral) > 7f || sp < start - 5f || sp > end + 59f) continue;
+            if (Vector2.Dot(thing.Velocity, path.DirectionAt(sp)) < -0.5f) return start - halfLength - 1.5f;
+        }
+        return float.MaxValue;
+    }
+
+    /// <summary>Front and rear axle positions along the bus, half its length and width.</summary>
+    private static (float Front, float Rear, float HalfLength, float HalfWidth) Shape(VehicleDrive bus)
+    {
+        float front = float.MinValue, rear = float.MaxValue, steeredSum = 0f, rearSum = 0f;
+        int steered = 0, fixedAxle = 0;
+        foreach (var w in bus.Wheels)
+        {
+            if (w.Steered && w.SteerFactor > 0f) { steeredSum += w.Position.Z; steered++; }
+            else { rearSum += w.Position.Z; fixedAxle++; }
+            front = MathF.Max(front, w.Position.Z);
+            rear = MathF.Min(rear, w.Position.Z);
+        }
+        if (steered > 0) front = steeredSum / steered;
+        if (fixedAxle > 0) rear = rearSum / fixedAxle;
+        if (bus.Wheels.Length == 0) { front = 2f; rear = -2f; }
+        float halfLength = 6f, halfWidth = 1.3f;
+        if (bus.Owner.GetComponent<Busline.Platform.Physics.BoxCollider>() is { } box)
+        {
+            halfLength = box.Size.Z / 2f + MathF.Abs(box.Center.Z);
+            halfWidth = box.Size.X / 2f;
+        }
+        return (front, rear, halfLength, halfWidth);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Busline.Game.Autopilot;
+
+/// <summary>
+/// A drive line on the ground (x, z) sampled every half metre, its corners rounded into arcs: where
+/// a distance along it lies, which way it runs, how sharply it bends, and where a point projects.
+/// </summary>
+public sealed class DrivePath
+{
+    public const float Step = 0.5f;
+
+    private readonly Vector2[] _p;
+    private readonly float[] _curvature;
+    private readonly bool[] _oncoming;
+
+    private DrivePath(List<Vector2> p, List<float> curvature, List<bool> oncoming)
+    {
+        _p = p.ToArray();
+        _curvature = curvature.ToArray();
+        _oncoming = oncoming.ToArray();
+    }
+
+    public float Length => (_p.Length - 1) * Step;
+
+    public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>The right-hand side of a ground direction (+x when running along +z).</summary>
+    public static Vector2 RightOf(Vector2 d) => new(d.Y, -d.X);
+
+    /// <summary>
+    /// A path through <paramref name="corners"/>, each inner corner rounded with an arc of up to
+    /// <paramref name="radius"/> metres (less where the stretches beside it are short).
+    /// <paramref name="oncoming"/> marks stretches (corner i to i + 1) run in the oncoming lane.
+    /// </summary>
+    public static DrivePath Through(IReadOnlyList<Vector2> corners, float radius, Func<int, bool>? oncoming = null)
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i < corners.Count; i++)
+            if (pts.Count == 0 || Vector2.Distance(pts[^1], corners[i]) > 0.05f) pts.Add(corners[i]);
+        if (pts.Count == 1) pts.Add(pts[0] + new Vector2(0, 0.1f));
+
+        // Pieces: straight from a to b, or an arc; written out at a fixed step.
+        var outP = new List<Vector2>();
+        var outK = new List<float>();
+        var outO = new List<bool>();
+        var cursor = pts[0];
+        float carry = 0f; // distance already walked past the last sample
+        outP.Add(cursor); outK.Add(0f); outO.Add(oncoming?.Invoke(0) ?? false);
+
+        void Emit(Func<float, Vector2> at, float length, float k, bool onc)
+        {
+            float s = Step - carry;
+            while (s <= length + 1e-4f)
+            {
+                outP.Add(at(s));
+                outK.Add(k);
+                outO.Add(onc);
+                s += Step;
+            }
+            carry = length - (s - Step);
+        }
+
+        for (int i = 0; i < pts.Count - 1; i++)
+        {
+            var a = pts[i];
+            var b = pts[i + 1];
+            var d = Vector2.Normalize(b - a);
+            bool onc = oncoming?.Invoke(i) ?? false;
+            // Where this stretch's straight part ends: short of the arc into the next stretch.
+            float endTrim = 0f;
+            Vector2 arcEnd = b, arcCentre = b;
+            float arcRadius = 0f, arcAngle = 0f, turnSign = 0f;
+            if (i + 2 < pts.Count)
+            {
+                var e = Vector2.Normalize(pts[i + 2] - b);
+                float cos = Math.Clamp(Vector2.Dot(d, e), -1f, 1f);
+                float theta = MathF.Acos(cos);
+                if (theta > 0.02f)
+                {
+                    float tanHalf = MathF.Tan(theta / 2f);
+                    float t = radius * tanHalf;
+                    float room = MathF.Min(Vector2.Distance(a, b) - (i == 0 ? 0f : 0f), Vector2.Distance(b, pts[i + 2])) / 2f;
+                    t = MathF.Min(t, room);
+                    arcRadius = t / tanHalf;
+                    endTrim = t;
+                    arcEnd = b + e * t;
+                    // Right turn when e lies to the right of d.
+                    turnSign = Vector2.Dot(RightOf(d), e) > 0f ? 1f : -1f;
+                    arcCentre = b - d * t + RightOf(d) * (turnSign * arcRadius);
+                    arcAngle = theta;
+                }
+            }
+            var from = cursor;
+            float straight = MathF.Max(0f, Vector2.Distance(from, b) - endTrim);
+            Emit(s => from + d * s, straight, 0f, onc);
+            cursor = from + d * straight;
+            if (arcRadius > 0f)
+            {
+                var start = cursor - arcCentre;
+                float len = arcRadius * arcAngle;
+                var centre = arcCentre;
+                float sign = turnSign;
+                // Turning right is clockwise seen from above with x right and z up the page.
+                Emit(s =>
+                {
+                    float ang = -sign * s / arcRadius;
+                    float c = MathF.Cos(ang), sn = MathF.Sin(ang);
+                    return centre + new Vector2(start.X * c - start.Y * sn, start.X * sn + start.Y * c);
+                }, len, sign / arcRadius, onc);
+                cursor = arcEnd;
+            }
+        }
+        if (carry > 1e-3f) { outP.Add(pts[^1]); outK.Add(0f); outO.Add(outO[^1]); }
+        return new DrivePath(outP, outK, outO);
+    }
+
+    private int Index(float s) => Math.Clamp((int)MathF.Round(s / Step), 0, _p.Length - 1);
+
+    public Vector2 PointAt(float s)
+    {
+        if (s <= 0f) return _p[0] + DirectionAt(0f) * s;
+        if (s >= Length) return _p[^1] + DirectionAt(Length) * (s - Length);
+        float f = s / Step;
+        int i = (int)f;
+        return Vector2.Lerp(_p[i], _p[Math.Min(i + 1, _p.Length - 1)], f - i);
+    }
+
+    public Vector2 DirectionAt(float s)
+    {
+        int i = Math.Clamp((int)(s / Step), 0, _p.Length - 2);
+        var d = _p[i + 1] - _p[i];
+        return d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.UnitY;
+    }
+
+    /// <summary>Signed curvature at <paramref name="s"/> (1 / radius, positive bending right).</summary>
+    public float CurvatureAt(float s) => _curvature[Index(s)];
+
+    public bool OncomingAt(float s) => _oncoming[Index(s)];
+
+    /// <summary>
+    /// The distance along the path nearest to <paramref name="p"/>, searched between
+    /// <paramref name="from"/> and <paramref name="to"/>; <paramref name="lateral"/> is how far right of the path it lies.
+    /// </summary>
+    public float Project(Vector2 p, float from, float to, out float lateral)
+    {
+        int i0 = Math.Clamp((int)(from / Step), 0, _p.Length - 1);
+        int i1 = Math.Clamp((int)MathF.Ceiling(to / Step), 0, _p.Length - 1);
+        int best = i0;
+        float bestD = float.MaxValue;
+        for (int i = i0; i <= i1; i++)
+        {
+            float d = Vector2.DistanceSquared(_p[i], p);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        // Refine on the neighbouring pieces.
+        float s = best * Step;
+        var dir = DirectionAt(s);
+        float along = Vector2.Dot(p - _p[best], dir);
+        if (best == 0 && along < 0f || best == _p.Length - 1 && along > 0f) { }
+        else along = Math.Clamp(along, -Step, Step);
+        s += along;
+        var foot = PointAt(s);
+        lateral = Vector2.Dot(p - foot, RightOf(DirectionAt(s)));
+        return s;
+    }
+}
