@@ -62,14 +62,15 @@ public static partial class LevelBuilder
                     Solid(p, 0, new Vector3(0.25f, 6f, 0.25f));
                 }
                 // Plots behind the pavement.
-                float at = from + 4f;
-                while (at < to - 4f)
+                // Plots start beyond the cross street's pavement, so no house stands on the corner a bus turns round.
+                float at = from + Frontage + 4f;
+                while (at < to - Frontage - 4f)
                 {
                     float width = 9f + rnd.Next(0, 3) * 2.5f;
                     float depth = 10f + rnd.Next(0, 3) * 2f;
                     float centre = at + width / 2f;
                     var pos = route.PointAt(centre, side * (Frontage + 1.5f + depth / 2f));
-                    if (centre + width / 2f < to - 2f && Free(pos, MathF.Max(width, depth) / 2f))
+                    if (centre + width / 2f < to - Frontage - 2f && Free(pos, MathF.Max(width, depth) / 2f))
                     {
                         House(pos, facing, width, depth, 1 + rnd.Next(0, 4));
                         at += width + 1.5f + rnd.Next(0, 2) * 5f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Content.Art;
 using Busline.Content.Prefabs;
+using Busline.Game.Autopilot;
 using Busline.Game.Frontend;
 using Busline.Game.Missions;
 using Busline.Platform.Audio;
@@ -60,7 +61,17 @@ public static class TestTrackScene
         root.Add(Checkpoint(new Vector3(0, 0, 25f)));
 
         root.Add(BusFleet.Build(Start, 0f));
+        root.With(new RouteGuide { Points = Tour, Cruise = 8f });
     }
+
+    /// <summary>
+    /// The lot's fixed tour for the autopilot: up the road between the cones and through the
+    /// checkpoint, off to the right before the loose props, over the slope and back into the lot.
+    /// </summary>
+    public static readonly Vector3[] Tour =
+    {
+        Start, new(0, 0, 30f), new(40f, 0, 30f), new(40f, 0, -52f), new(6f, 0, -52f),
+    };
 
     /// <summary>An asphalt lot around the start.</summary>
     private static SceneObject Lot() =>

@@ -15,6 +15,9 @@ public sealed class AutopilotPlayer : IInputFeed
     /// <summary>A route with nothing left to serve was driven to its end (the practice lot's tour).</summary>
     public static bool routeDone;
 
+    /// <summary>Game seconds the autopilot has played the loaded scene.</summary>
+    public static float playedFor;
+
     private readonly Busline.Platform.GameRuntime _game;
     private readonly VirtualPad _pad = new();
     private readonly AutopilotView _view;
@@ -62,6 +65,7 @@ public sealed class AutopilotPlayer : IInputFeed
     {
         _drivers = DefaultDrivers();
         routeDone = false;
+        playedFor = 0f;
     }
 
     public void Feed(InputState input)
@@ -73,6 +77,7 @@ public sealed class AutopilotPlayer : IInputFeed
             return;
         }
         _pad.BeginFrame();
+        playedFor += _view.DeltaTime;
         foreach (var driver in _drivers)
         {
             if (!driver.Wants(_view)) continue;

@@ -18,7 +18,9 @@ public sealed class BusDriver : IStageDriver
     // How the autopilot likes to drive.
     private const float LateralAccel = 2.0f;
     private const float Decel = 2.0f;
-    private const float CornerRadius = 9f;
+    // Wide enough for the bus's lock at a fair speed; a right turn from the right lane sweeps the corner's pavement.
+    private const float RightTurnRadius = 14f;
+    private const float LeftTurnRadius = 14f;
     private const float Standoff = 3.5f;
 
     private readonly Surroundings _around = new();
@@ -43,7 +45,10 @@ public sealed class BusDriver : IStageDriver
     public bool RouteDone { get; private set; }
 
     public string Name => "bus";
-    private float _debugClock;
+    private float _traceClock;
+
+    /// <summary>BUSLINE_AUTOPILOT_TRACE=1 logs where the bus is and what it wants once a second (for level authors).</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("BUSLINE_AUTOPILOT_TRACE") == "1";
     private Vector2 _at, _fwd;
 
     public bool Wants(AutopilotView view)
@@ -116,11 +121,13 @@ public sealed class BusDriver : IStageDriver
         // Speed: the bends ahead, the goal, and whatever stands in the way.
         float cruise = _guide?.Cruise ?? 10f;
         float wanted = cruise;
+        float wheelbase = MathF.Max(1f, front - rear);
+        var tuning = bus.Tuning;
         for (float ahead = 0f; ahead <= 70f; ahead += 1f)
         {
             float k = MathF.Abs(path.CurvatureAt(_s + ahead));
             if (k < 1e-4f) continue;
-            float bend = MathF.Sqrt(LateralAccel / k);
+            float bend = MathF.Min(MathF.Sqrt(LateralAccel / k), LockSpeed(tuning, MathF.Atan(wheelbase * k) * (180f / MathF.PI)));
             wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Decel * ahead));
         }
         float toGoal = goal - _s;
@@ -132,12 +139,6 @@ public sealed class BusDriver : IStageDriver
             float room = MathF.Max(0f, clear - Standoff);
             wanted = MathF.Min(wanted, MathF.Sqrt(aheadSpeed * aheadSpeed + 2f * Decel * room));
             if (room < 0.5f) { wanted = 0f; Doing = "waiting for " + (blocker?.Name ?? "the road ahead"); }
-            if (Environment.GetEnvironmentVariable("BUSLINE_AP_DEBUG") == "1" && room < 0.5f && blocker != null)
-            {
-                float sb = path.Project(DrivePath.Flat(blocker.Position), _s - 10f, _s + 80f, out float lb);
-                path.Project(at, _s - 5f, _s + 5f, out float lbus);
-                view.Game.Log.Write($"AP debug: bus s={_s:F1} lat={lbus:F2} hw={halfWidth:F2} hl={halfLength:F2}; {blocker.Name} s={sb:F1} lat={lb:F2}");
-            }
         }
         float oncomingStop = OncomingHold(path, halfLength);
         if (oncomingStop < float.MaxValue)
@@ -146,14 +147,14 @@ public sealed class BusDriver : IStageDriver
             if (oncomingStop - _s < 1f) Doing = "waiting for oncoming traffic";
         }
 
-        if (Environment.GetEnvironmentVariable("BUSLINE_AP_DEBUG") == "1")
+        if (Trace)
         {
-            _debugClock += view.RealDeltaTime;
-            if (_debugClock > 1f)
+            _traceClock += view.RealDeltaTime;
+            if (_traceClock >= 1f)
             {
-                _debugClock = 0f;
+                _traceClock = 0f;
                 path.Project(at, _s - 5f, _s + 5f, out float lat);
-                view.Game.Log.Write($"AP t={view.Game.Clock.Time:F1} s={_s:F1}/{path.Length:F0} lat={lat:F2} v={v:F1} want={wanted:F1} goal={goal:F1} pos={pos.X:F1},{pos.Z:F1} {Doing}");
+                view.Game.Log.Write($"Autopilot trace: t={view.Game.Clock.Time:F1} along={_s:F1}/{path.Length:F0} off-line={lat:F2} speed={v:F1} wanted={wanted:F1} at={pos.X:F1},{pos.Z:F1} {Doing}");
             }
         }
 
@@ -174,7 +175,6 @@ public sealed class BusDriver : IStageDriver
         var toTarget = target - (at + fwd * rear);
         float x = Vector2.Dot(toTarget, right), z = Vector2.Dot(toTarget, fwd);
         float alpha = MathF.Atan2(x, MathF.Max(0.1f, z));
-        float wheelbase = MathF.Max(1f, front - rear);
         float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / lookahead) * (180f / MathF.PI);
         var t = bus.Tuning;
         float fade = Math.Clamp(MathF.Abs(v) / MathF.Max(1f, t.SteerFadeSpeed), 0f, 1f);
@@ -183,6 +183,15 @@ public sealed class BusDriver : IStageDriver
 
         RouteDone = _stop == null && _terminal == null && _finish == null && path.Length - _s < 2.5f && MathF.Abs(v) < 0.2f;
         if (RouteDone) Doing = "done";
+    }
+
+    /// <summary>The speed up to which the wheels still turn to <paramref name="angle"/> degrees with some lock to spare.</summary>
+    private static float LockSpeed(VehicleTuning t, float angle)
+    {
+        float share = angle / (0.9f * t.MaxSteerAngle);
+        if (share <= t.HighSpeedSteerFactor) return float.MaxValue;
+        if (share >= 1f) return 2f;
+        return MathF.Max(2f, t.SteerFadeSpeed * (1f - share) / (1f - t.HighSpeedSteerFactor));
     }
 
     /// <summary>Finds the level's guide, the next stop, the terminal and the finish again every quarter second.</summary>
@@ -237,7 +246,7 @@ public sealed class BusDriver : IStageDriver
             }
         }
         var old = _path;
-        _path = DrivePath.Through(corners, CornerRadius, i => i < oncoming.Count && oncoming[i]);
+        _path = DrivePath.Through(corners, RightTurnRadius, LeftTurnRadius, i => i < oncoming.Count && oncoming[i]);
         _pathKey = key;
         // Keep the progress: the new path starts the same way, so search near where the bus was.
         _s = old == null ? _path.Project(at, 0f, _path.Length, out _) : _path.Project(at, MathF.Max(0f, _s - 20f), _s + 40f, out _);

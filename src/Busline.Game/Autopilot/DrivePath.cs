@@ -30,10 +30,11 @@ public sealed class DrivePath
 
     /// <summary>
     /// A path through <paramref name="corners"/>, each inner corner rounded with an arc of up to
-    /// <paramref name="radius"/> metres (less where the stretches beside it are short).
+    /// <paramref name="radius"/> metres for a right turn and <paramref name="leftRadius"/> for a left
+    /// one (less where the stretches beside it are short).
     /// <paramref name="oncoming"/> marks stretches (corner i to i + 1) run in the oncoming lane.
     /// </summary>
-    public static DrivePath Through(IReadOnlyList<Vector2> corners, float radius, Func<int, bool>? oncoming = null)
+    public static DrivePath Through(IReadOnlyList<Vector2> corners, float radius, float leftRadius, Func<int, bool>? oncoming = null)
     {
         var pts = new List<Vector2>();
         for (int i = 0; i < corners.Count; i++)
@@ -79,14 +80,15 @@ public sealed class DrivePath
                 if (theta > 0.02f)
                 {
                     float tanHalf = MathF.Tan(theta / 2f);
-                    float t = radius * tanHalf;
+                    bool rightTurn = Vector2.Dot(RightOf(d), e) > 0f;
+                    float t = (rightTurn ? radius : leftRadius) * tanHalf;
                     float room = MathF.Min(Vector2.Distance(a, b) - (i == 0 ? 0f : 0f), Vector2.Distance(b, pts[i + 2])) / 2f;
                     t = MathF.Min(t, room);
                     arcRadius = t / tanHalf;
                     endTrim = t;
                     arcEnd = b + e * t;
                     // Right turn when e lies to the right of d.
-                    turnSign = Vector2.Dot(RightOf(d), e) > 0f ? 1f : -1f;
+                    turnSign = rightTurn ? 1f : -1f;
                     arcCentre = b - d * t + RightOf(d) * (turnSign * arcRadius);
                     arcAngle = theta;
                 }

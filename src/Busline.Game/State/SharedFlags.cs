@@ -35,5 +35,6 @@ public static class SharedFlags
         levelManager.currentLevel = 0;
         Autopilot.AutopilotPlayer.engaged = false;
         Autopilot.AutopilotPlayer.routeDone = false;
+        Autopilot.AutopilotPlayer.playedFor = 0f;
     }
 }

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text.Json;
+using Busline.Content.Levels;
+
+namespace Busline.Tests;
+
+/// <summary>One level of the table: how to start it, what a finished run looks like.</summary>
+public sealed class AutopilotRow
+{
+    private AutopilotRow(string title, string[] options, string script, float? levelTime, Action<JsonElement, AutopilotRun> check)
+    {
+        Title = title;
+        Options = options;
+        Script = script;
+        LevelTime = levelTime;
+        Check = check;
+    }
+
+    public string Title { get; }
+    public string[] Options { get; }
+    public string Script { get; }
+    public float? LevelTime { get; }
+    public Action<JsonElement, AutopilotRun> Check { get; }
+
+    /// <summary>A career level from a fresh install with that level the furthest unlocked.</summary>
+    public static AutopilotRow Career(int level, int stars)
+    {
+        var layout = LevelContent.Layout(level) ?? throw new ArgumentException($"no layout for level {level}");
+        string script = $"""
+            pref totalLevels {level}
+            until active GameCompleteDialog true {layout.LevelTime + 30f}
+            frames 10
+            dump
+            """;
+        return new AutopilotRow($"Career {level}", new[] { "--campaign", "career", "--level", level.ToString(CultureInfo.InvariantCulture) }, script, layout.LevelTime,
+            (dump, run) =>
+            {
+                var prefs = dump.GetProperty("prefs");
+                var flags = dump.GetProperty("flags");
+                int Pref(string k) => prefs.TryGetProperty(k, out var v) ? v.GetInt32() : 0;
+                float left = flags.GetProperty("GameplayScript.currentTime").GetSingle();
+                run.Time = layout.LevelTime - left;
+                run.Stars = Pref($"level{level}stars");
+                if (run.Stars != stars) run.Problems.Add($"expected {stars} stars, got {run.Stars} ({left:F1} s left)");
+                // The level's award, plus 100 points for the stop and 100 for the terminal, less the crashes.
+                int award = 1000 * level;
+                int points = Pref("UserCash") - award;
+                if (points < 200 - CrashAllowance || points > 200) run.Problems.Add($"expected cash {award} + 200 points less at most {CrashAllowance} for crashes, got {Pref("UserCash")}");
+                if (Pref("crash") != 0) run.Problems.Add($"expected the points banked (crash 0), got {Pref("crash")}");
+                if (Pref("totalLevels") != level + 1) run.Problems.Add($"expected level {level + 1} unlocked, got totalLevels {Pref("totalLevels")}");
+            });
+    }
+
+    /// <summary>A scene with no clock that the autopilot drives along its guide to the end.</summary>
+    public static AutopilotRow Tour(string scene, string title)
+    {
+        const string script = """
+            until flag AutopilotPlayer.routeDone true 120
+            dump
+            """;
+        return new AutopilotRow(title, new[] { "--scene", scene }, script, null, (dump, run) =>
+        {
+            var prefs = dump.GetProperty("prefs");
+            int crash = prefs.TryGetProperty("crash", out var c) ? c.GetInt32() : 0;
+            if (crash < -CrashAllowance) run.Problems.Add($"expected at most {CrashAllowance} points lost to crashes, got {crash}");
+            run.Time = dump.GetProperty("flags").GetProperty("AutopilotPlayer.playedFor").GetSingle();
+        });
+    }
+
+    private const int CrashAllowance = 25;
+}
