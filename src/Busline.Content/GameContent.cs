@@ -17,6 +17,16 @@ public static class GameContent
         Busline.Platform.Physics.PhysicsWorld.Install(game);
         Art.GameSounds.Register(game.Sounds);
         Art.GameTextures.Register(game.Textures);
+        Art.GameIcons.Register(game.Icons);
+        game.Services.AdLook = new Busline.Platform.Services.AdCardLook
+        {
+            Icon = Art.GameIcons.Bus,
+            SkipIcon = Art.GameIcons.Next,
+            VideoTitle = "Busline: new routes every week",
+            InterstitialTitle = "Busline: drive the whole city",
+            VideoLabel = "Five buses, ten routes, day and night",
+            RewardedLabel = "Watch to the end for 500 cash",
+        };
         var s = game.Scenes;
         s.Register(SceneNames.MainMenu, MainMenuScene.Build);
         s.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);

@@ -6,6 +6,7 @@ using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
 using Busline.Platform.Time;
+using Busline.Platform.Ui;
 
 namespace Busline.Platform;
 
@@ -42,6 +43,7 @@ public sealed class GameRuntime
     /// <summary>The sounds, textures and icons the game's content registered by name.</summary>
     public SoundBank Sounds { get; } = new();
     public TextureBank Textures { get; } = new();
+    public IconBank Icons { get; } = new();
 
     /// <summary>The physics world stepped in the physics phase; none in a game without bodies.</summary>
     public IPhysicsWorld? Physics { get; set; }

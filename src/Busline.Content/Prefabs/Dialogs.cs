@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Game.Play;
 using Busline.Platform.Input;
 using Busline.Platform.Scenes;
@@ -26,7 +27,7 @@ public static class Dialogs
     {
         var size = new Vector2(700, 460);
         var root = Gui.Dialog("ObjectiveDialog", title, size, out var panel);
-        panel.Add(Gui.Icon("BusIcon", Sprites.Bus, 44, At.TopLeft, new Vector2(34, 32), UiTheme.Accent));
+        panel.Add(Gui.Icon("BusIcon", GameIcons.Bus, 44, At.TopLeft, new Vector2(34, 32), UiTheme.Accent));
         // A fixed size picked for the whole text, so the letters do not shrink while it is typed.
         float fontSize = objective.Length > 300 ? 23 : objective.Length > 200 ? 26 : 29;
         var text = Gui.Label("ObjectiveText", objective, fontSize, new Vector2(size.X - 90, 230), At.Top, new Vector2(0, 116),
@@ -36,7 +37,7 @@ public static class Dialogs
         widget.VAlign = TextVAlign.Top;
         widget.BestFit = false;
         panel.Add(text);
-        panel.Add(Gui.ButtonWith("OkButton", "OK", Sprites.Check, ButtonSize, At.Bottom, new Vector2(0, -30),
+        panel.Add(Gui.ButtonWith("OkButton", "OK", GameIcons.Check, ButtonSize, At.Bottom, new Vector2(0, -30),
                 UiTheme.Success, Key.Enter, PadButton.A)
             .Calls(script, nameof(ObjectiveDialogScript.OkButtonClicked)));
         return new Dialog(root, new[] { panel });
@@ -48,7 +49,7 @@ public static class Dialogs
         var root = new SceneObject("PleaseWait").Inactive();
         root.Add(Gui.Fill("Backdrop", UiTheme.Backdrop, blocksPointer: true));
         var card = Gui.Panel("Card", new Vector2(440, 130));
-        card.Add(Gui.Icon("Icon", Sprites.Bus, 60, At.Left, new Vector2(36, 0), UiTheme.Accent));
+        card.Add(Gui.Icon("Icon", GameIcons.Bus, 60, At.Left, new Vector2(36, 0), UiTheme.Accent));
         card.Add(Gui.Label("Caption", "Please wait...", 36, new Vector2(300, 70), At.Left, new Vector2(118, 0), align: TextAlign.Left, bold: true));
         root.Add(card);
         return root;
@@ -75,10 +76,10 @@ public static class Dialogs
         root.With(screen);
         var badge = Gui.Picture("DoneBadge", Sprites.Circle, new Vector2(110, 110), At.Top, new Vector2(0, 108), UiTheme.Success, pivot: At.Top)
             .With(Busline.Platform.Animation.Animators.DialogPart());
-        badge.Add(Gui.Icon("Icon", Sprites.Check, 66, At.Center));
+        badge.Add(Gui.Icon("Icon", GameIcons.Check, 66, At.Center));
         panel.Add(badge);
         panel.Add(Gui.Label("Message", message, 28, new Vector2(size.X - 60, 44), At.Top, new Vector2(0, 230), UiTheme.TextDim, pivot: At.Top));
-        panel.Add(Gui.Icon("AwardIcon", Sprites.Cash, 36, At.Top, new Vector2(-110, 282), UiTheme.Accent));
+        panel.Add(Gui.Icon("AwardIcon", GameIcons.Cash, 36, At.Top, new Vector2(-110, 282), UiTheme.Accent));
         panel.Add(Gui.Label("AwardText", award, 30, new Vector2(300, 44), At.Top, new Vector2(30, 278), bold: true, pivot: At.Top));
         AddButtons(panel, screen, nameof(GameCompleteScript1.HomeButtonClicked), nameof(GameCompleteScript1.NextButtonClicked));
         return new Dialog(root, new[] { panel, badge });
@@ -94,9 +95,9 @@ public static class Dialogs
         if (!withStars)
         {
             var rows = new SceneObject[] { panel };
-            var timeLeft1 = Row(panel, "TimeLeft", "Time left", Sprites.Play, 250 + top);
-            var points1 = Row(panel, "Earned", "Points", Sprites.Coin, 298 + top);
-            var cash1 = Row(panel, "Cash", "Cash", Sprites.Cash, 346 + top);
+            var timeLeft1 = Row(panel, "TimeLeft", "Time left", GameIcons.Play, 250 + top);
+            var points1 = Row(panel, "Earned", "Points", GameIcons.Coin, 298 + top);
+            var cash1 = Row(panel, "Cash", "Cash", GameIcons.Cash, 346 + top);
             AddButtons(panel, screen, home, next);
             return new CompleteDialog(new Dialog(root, rows), Array.Empty<SceneObject>(), timeLeft1, points1, cash1);
         }
@@ -108,15 +109,15 @@ public static class Dialogs
         {
             var at = new Vector2((i - 1) * 116, i == 1 ? -8 : 6);
             float s = i == 1 ? 96 : 82;
-            ribbon.Add(Gui.Icon("StarSlot" + (i + 1), Sprites.StarEmpty, s, At.Center, at, UiTheme.TextDim.WithAlpha(0.6f)));
-            stars[i] = Gui.Icon("Star" + (i + 1), Sprites.Star, s, At.Center, at, UiTheme.Accent).Inactive();
+            ribbon.Add(Gui.Icon("StarSlot" + (i + 1), GameIcons.StarEmpty, s, At.Center, at, UiTheme.TextDim.WithAlpha(0.6f)));
+            stars[i] = Gui.Icon("Star" + (i + 1), GameIcons.Star, s, At.Center, at, UiTheme.Accent).Inactive();
             ribbon.Add(stars[i]);
         }
         panel.Add(ribbon);
 
-        var timeLeft = Row(panel, "TimeLeft", "Time left", Sprites.Play, 250);
-        var points = Row(panel, "Earned", "Points", Sprites.Coin, 298);
-        var cash = Row(panel, "Cash", "Cash", Sprites.Cash, 346);
+        var timeLeft = Row(panel, "TimeLeft", "Time left", GameIcons.Play, 250);
+        var points = Row(panel, "Earned", "Points", GameIcons.Coin, 298);
+        var cash = Row(panel, "Cash", "Cash", GameIcons.Cash, 346);
 
         AddButtons(panel, screen, home, next);
         return new CompleteDialog(new Dialog(root, new[] { panel, ribbon }), stars, timeLeft, points, cash);
@@ -124,10 +125,10 @@ public static class Dialogs
 
     private static void AddButtons(SceneObject panel, ScriptComponent screen, string home, string next)
     {
-        panel.Add(Gui.ButtonWith("HomeButton", "Home", Sprites.Home, ButtonSize, At.Bottom, new Vector2(-130, -30), UiTheme.Secondary,
+        panel.Add(Gui.ButtonWith("HomeButton", "Home", GameIcons.Home, ButtonSize, At.Bottom, new Vector2(-130, -30), UiTheme.Secondary,
                 Key.H, PadButton.B)
             .Calls(screen, home));
-        panel.Add(Gui.ButtonWith("NextButton", "Next", Sprites.Next, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Success,
+        panel.Add(Gui.ButtonWith("NextButton", "Next", GameIcons.Next, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Success,
                 Key.Enter, PadButton.A)
             .Calls(screen, next));
     }
@@ -141,13 +142,13 @@ public static class Dialogs
         root.With(screen);
         var badge = Gui.Picture("FailBadge", Sprites.Circle, new Vector2(110, 110), At.Top, new Vector2(0, 112), UiTheme.Danger, pivot: At.Top)
             .With(Busline.Platform.Animation.Animators.DialogPart());
-        badge.Add(Gui.Icon("Icon", Sprites.Close, 64, At.Center));
+        badge.Add(Gui.Icon("Icon", GameIcons.Close, 64, At.Center));
         panel.Add(badge);
         panel.Add(Gui.Label("Message", message, 28, new Vector2(size.X - 60, 50), At.Top, new Vector2(0, 236), UiTheme.TextDim, pivot: At.Top));
-        panel.Add(Gui.ButtonWith("HomeButton", "Home", Sprites.Home, ButtonSize, At.Bottom, new Vector2(-130, -30), UiTheme.Secondary,
+        panel.Add(Gui.ButtonWith("HomeButton", "Home", GameIcons.Home, ButtonSize, At.Bottom, new Vector2(-130, -30), UiTheme.Secondary,
                 Key.H, PadButton.B)
             .Calls(screen, nameof(GameFailScript.HomeButtonClicked)));
-        panel.Add(Gui.ButtonWith("RestartButton", "Restart", Sprites.Restart, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Accent,
+        panel.Add(Gui.ButtonWith("RestartButton", "Restart", GameIcons.Restart, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Accent,
                 Key.Enter, PadButton.A)
             .Calls(screen, nameof(GameFailScript.RestartButtonClicked)));
         return new Dialog(root, new[] { panel, badge });
@@ -158,7 +159,7 @@ public static class Dialogs
         var size = new Vector2(480, 470);
         var root = Gui.Dialog("PauseDialog", "PAUSED", size, out var panel);
         var wide = new Vector2(320, 78);
-        var resume = Gui.ButtonWith("ResumeButton", "Resume", Sprites.Play, wide, At.Top, new Vector2(0, 122), UiTheme.Success,
+        var resume = Gui.ButtonWith("ResumeButton", "Resume", GameIcons.Play, wide, At.Top, new Vector2(0, 122), UiTheme.Success,
                 Key.Enter, pivot: At.Top)
             .Calls(menu, nameof(PauseMenuScript.ResumeButtonClicked));
         // The key that paused (Escape, the pad's Start) also resumes.
@@ -166,10 +167,10 @@ public static class Dialogs
         resumeButton.Shortcut2 = Key.Escape;
         resumeButton.PadShortcut = PadButton.Start;
         panel.Add(resume);
-        panel.Add(Gui.ButtonWith("RestartButton", "Restart", Sprites.Restart, wide, At.Top, new Vector2(0, 220), UiTheme.Accent,
+        panel.Add(Gui.ButtonWith("RestartButton", "Restart", GameIcons.Restart, wide, At.Top, new Vector2(0, 220), UiTheme.Accent,
                 pivot: At.Top)
             .Calls(menu, nameof(PauseMenuScript.RestartButtonClicked)));
-        panel.Add(Gui.ButtonWith("HomeButton", "Home", Sprites.Home, wide, At.Top, new Vector2(0, 318), UiTheme.Secondary,
+        panel.Add(Gui.ButtonWith("HomeButton", "Home", GameIcons.Home, wide, At.Top, new Vector2(0, 318), UiTheme.Secondary,
                 Key.H, PadButton.B, pivot: At.Top)
             .Calls(menu, nameof(PauseMenuScript.HomeButtonClicked)));
         return new Dialog(root, new[] { panel });

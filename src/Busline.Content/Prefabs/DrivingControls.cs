@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Game.Driving;
 using Busline.Game.Stops;
 using Busline.Platform.Animation;
@@ -29,19 +30,19 @@ public static class DrivingControls
         var root = Gui.Canvas("DrivingControls", sortOrder: 1, navigable: false).With(relay);
 
         // Pedals and brake, bottom right.
-        var accel = Gui.Pedal("Accelerator", Sprites.Pedal, new Vector2(120, 180), At.BottomRight, new Vector2(-36, -36),
+        var accel = Gui.Pedal("Accelerator", GameIcons.Pedal, new Vector2(120, 180), At.BottomRight, new Vector2(-36, -36),
             Go.WithAlpha(0.9f), Key.W, Key.Up).OnButton(press: relay.AcceleratorDown, release: relay.AcceleratorUp);
-        var brake = Gui.Pedal("BrakeButton", Sprites.Brake, new Vector2(120, 140), At.BottomRight, new Vector2(-176, -36),
+        var brake = Gui.Pedal("BrakeButton", GameIcons.Brake, new Vector2(120, 140), At.BottomRight, new Vector2(-176, -36),
             Stop.WithAlpha(0.9f), Key.Space, pad: PadButton.X).OnButton(press: relay.BrakeDown, release: relay.BrakeUp);
-        var reverse = Gui.Pedal("ReversePedal", Sprites.Pedal, new Vector2(96, 130), At.BottomRight, new Vector2(-316, -36),
+        var reverse = Gui.Pedal("ReversePedal", GameIcons.Pedal, new Vector2(96, 130), At.BottomRight, new Vector2(-316, -36),
             PedalColor, Key.S, Key.Down).OnButton(press: relay.ReverseDown, release: relay.ReverseUp);
         reverse.Add(Gui.Label("Caption", "R", 26, new Vector2(60, 30), At.Top, new Vector2(0, 8), bold: true));
         root.Add(accel, brake, reverse);
 
         // Steering, bottom left: arrows or the wheel.
-        var left = Gui.Pedal("SteerLeft", Sprites.ArrowLeft, new Vector2(130, 130), At.BottomLeft, new Vector2(36, -40),
+        var left = Gui.Pedal("SteerLeft", GameIcons.ArrowLeft, new Vector2(130, 130), At.BottomLeft, new Vector2(36, -40),
             PedalColor, Key.A, Key.Left, PadButton.DPadLeft).OnButton(press: relay.SteerLeftDown, release: relay.SteerUp);
-        var right = Gui.Pedal("SteerRight", Sprites.ArrowRight, new Vector2(130, 130), At.BottomLeft, new Vector2(186, -40),
+        var right = Gui.Pedal("SteerRight", GameIcons.ArrowRight, new Vector2(130, 130), At.BottomLeft, new Vector2(186, -40),
             PedalColor, Key.D, Key.Right, PadButton.DPadRight).OnButton(press: relay.SteerRightDown, release: relay.SteerUp);
         var wheel = Gui.Wheel("SteeringWheel", 250, At.BottomLeft, new Vector2(40, -30), relay.Steer).Inactive();
         // Keys turn the wheel graphic as fast as the bus's own steering follows them.
@@ -69,7 +70,7 @@ public static class DrivingControls
         root.Add(new SceneObject("BackSound").With(new AudioSource { Clip = "beeper", Loop = true }));
 
         // Start engine, bottom centre, until pressed.
-        var start = Gui.ButtonWith("StartEngineButton", "START ENGINE", Sprites.Key, new Vector2(330, 84), At.Bottom,
+        var start = Gui.ButtonWith("StartEngineButton", "START ENGINE", GameIcons.Key, new Vector2(330, 84), At.Bottom,
             new Vector2(0, -150), UiTheme.Accent, Key.E, PadButton.A).OnButton(click: relay.StartEngineButtonClicked);
         root.Add(start);
         var startHint = Gui.Panel("EngineHint", new Vector2(720, 50), At.Bottom, new Vector2(0, -246), UiTheme.Panel.WithAlpha(0.9f)).Inactive();
@@ -79,9 +80,9 @@ public static class DrivingControls
         relay.StartEngineButton = start;
 
         // Camera and reset, top right under the pause button.
-        var camera = Gui.IconButton("CameraButton", Sprites.Camera, 72, At.TopRight, new Vector2(-20, 100), pad: PadButton.Y)
+        var camera = Gui.IconButton("CameraButton", GameIcons.Camera, 72, At.TopRight, new Vector2(-20, 100), pad: PadButton.Y)
             .OnButton(click: relay.CameraButtonClicked);
-        var reset = Gui.IconButton("ResetButton", Sprites.Reset, 72, At.TopRight, new Vector2(-20, 184), shortcut: Key.R, pad: PadButton.B)
+        var reset = Gui.IconButton("ResetButton", GameIcons.Reset, 72, At.TopRight, new Vector2(-20, 184), shortcut: Key.R, pad: PadButton.B)
             .OnButton(click: relay.ResetButtonClicked);
         root.Add(camera, reset);
 
@@ -114,8 +115,8 @@ public static class DrivingControls
         dial.Add(Gui.Label("Unit", "SPEED", 16, new Vector2(100, 22), At.Center, new Vector2(0, 72), UiTheme.TextDim));
         // The gear indicator sits in the dial so it is not taken for a third gear button.
         var gear = new SceneObject("GearIndicator").With(new Widget { Anchor = At.Center, Pivot = At.Center, Offset = new Vector2(0, -46), Size = new Vector2(40, 40) });
-        var d5 = Gui.Picture("Drive5", Sprites.GearDrive, new Vector2(36, 36), At.Center, color: Go);
-        var r5 = Gui.Picture("Reverse5", Sprites.GearReverse, new Vector2(36, 36), At.Center, color: Stop);
+        var d5 = Gui.Picture("Drive5", GameIcons.GearDrive, new Vector2(36, 36), At.Center, color: Go);
+        var r5 = Gui.Picture("Reverse5", GameIcons.GearReverse, new Vector2(36, 36), At.Center, color: Stop);
         r5.GetComponent<Image>()!.Enabled = false;
         gear.Add(d5, r5);
         dial.Add(gear);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Content.Levels;
 using Busline.Game.Play;
 using Busline.Game.State;
@@ -149,27 +150,27 @@ public static class LevelShell
         hud.Add(clock);
 
         var points = Gui.Panel("Points", new Vector2(200, 72), At.TopRight, new Vector2(-108, 20));
-        points.Add(Gui.Icon("PointsIcon", Sprites.Coin, 40, At.Left, new Vector2(18, 0), UiTheme.Accent));
+        points.Add(Gui.Icon("PointsIcon", GameIcons.Coin, 40, At.Left, new Vector2(18, 0), UiTheme.Accent));
         points.Add(Gui.Label("PointsText", "0", 36, new Vector2(120, 60), At.Right, new Vector2(-18, 0), align: TextAlign.Right, bold: true));
         hud.Add(points);
 
-        hud.Add(Gui.IconButton("PauseButton", Sprites.Pause, 72, At.TopRight, new Vector2(-20, 20), shortcut: Key.Escape, pad: PadButton.Start));
+        hud.Add(Gui.IconButton("PauseButton", GameIcons.Pause, 72, At.TopRight, new Vector2(-20, 20), shortcut: Key.Escape, pad: PadButton.Start));
 
         // The drive rating: one badge at a time, switched by the stops and the crashes.
         var rating = new SceneObject("Rating").With(new Widget { Anchor = At.Top, Pivot = At.Top, Offset = new Vector2(0, 24), Size = new Vector2(320, 60) });
-        rating.Add(Badge("1s", "Mind the road", UiTheme.Info, Sprites.Check));
-        rating.Add(Badge("2s", "Careful!", UiTheme.AccentDark, Sprites.Brake));
-        rating.Add(Badge("3s", "Rough driving", UiTheme.AccentDark, Sprites.Close));
-        rating.Add(Badge("4s", "Dangerous!", UiTheme.Danger, Sprites.Close));
-        rating.Add(Badge("5s", "Great driving!", UiTheme.Success, Sprites.Star));
+        rating.Add(Badge("1s", "Mind the road", UiTheme.Info, GameIcons.Check));
+        rating.Add(Badge("2s", "Careful!", UiTheme.AccentDark, GameIcons.Brake));
+        rating.Add(Badge("3s", "Rough driving", UiTheme.AccentDark, GameIcons.Close));
+        rating.Add(Badge("4s", "Dangerous!", UiTheme.Danger, GameIcons.Close));
+        rating.Add(Badge("5s", "Great driving!", UiTheme.Success, GameIcons.Star));
         hud.Add(rating);
 
         var crashBox = Gui.Panel("CrashBox", new Vector2(480, 64), At.Top, new Vector2(0, 100), UiTheme.Danger.WithAlpha(0.92f)).Inactive();
         crashBox.Add(Gui.Label("CrashText", "", 30, new Vector2(450, 56), bold: true));
         hud.Add(crashBox);
 
-        hud.Add(ResultImage("completeImg", "LEVEL COMPLETE!", UiTheme.Success, Sprites.Check));
-        hud.Add(ResultImage("failImg", "LEVEL FAILED", UiTheme.Danger, Sprites.Close));
+        hud.Add(ResultImage("completeImg", "LEVEL COMPLETE!", UiTheme.Success, GameIcons.Check));
+        hud.Add(ResultImage("failImg", "LEVEL FAILED", UiTheme.Danger, GameIcons.Close));
         return hud;
     }
 
@@ -202,7 +203,7 @@ public static class LevelShell
     private static SceneObject Loading()
     {
         var loading = Gui.Fill("Loading", Color.Hex(0x0B0F16), blocksPointer: true, bottomColor: Color.Hex(0x1B2433));
-        loading.Add(Gui.Icon("Icon", Sprites.Bus, 120, At.Center, new Vector2(0, -50), UiTheme.Accent));
+        loading.Add(Gui.Icon("Icon", GameIcons.Bus, 120, At.Center, new Vector2(0, -50), UiTheme.Accent));
         loading.Add(Gui.Label("Caption", "LOADING...", 48, new Vector2(500, 80), At.Center, new Vector2(0, 60), bold: true));
         return Switched(loading);
     }

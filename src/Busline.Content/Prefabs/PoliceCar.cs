@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Content.Traffic;
 using Busline.Game.Effects;
 using Busline.Game.Traffic;
@@ -51,10 +52,10 @@ public static class PoliceCar
     {
         var root = Gui.Canvas("SirenButtons", LevelShell.HudSortOrder);
         var size = new Vector2(150, 60);
-        root.Add(Gui.ButtonWith("Sirenbtn1", "SIREN", Sprites.SoundOn, size, At.TopLeft, new Vector2(20, 20), UiTheme.Danger,
+        root.Add(Gui.ButtonWith("Sirenbtn1", "SIREN", GameIcons.SoundOn, size, At.TopLeft, new Vector2(20, 20), UiTheme.Danger,
                 Key.N, fontSize: 22)
             .Calls(siren, nameof(SironScript.Sirenbtn1)));
-        root.Add(Gui.ButtonWith("Sirenbtn2", "OFF", Sprites.SoundOff, size, At.TopLeft, new Vector2(180, 20), UiTheme.Secondary,
+        root.Add(Gui.ButtonWith("Sirenbtn2", "OFF", GameIcons.SoundOff, size, At.TopLeft, new Vector2(180, 20), UiTheme.Secondary,
                 Key.M, fontSize: 22)
             .Calls(siren, nameof(SironScript.Sirenbtn2)));
         return root;

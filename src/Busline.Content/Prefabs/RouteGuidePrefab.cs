@@ -24,7 +24,7 @@ public static class RouteGuidePrefab
 
         var canvas = root.Add(Gui.Canvas("GuideHud", StopHud.SortOrder, navigable: false));
         var panel = Gui.Panel("GuidePointer", new Vector2(230, 60), At.TopLeft, new Vector2(20, 102), UiTheme.Panel.WithAlpha(0.85f));
-        var arrow = Gui.Icon("GuideArrow", Sprites.ArrowUp, 44, At.Left, new Vector2(12, 0), UiTheme.Success);
+        var arrow = Gui.Icon("GuideArrow", GameIcons.ArrowUp, 44, At.Left, new Vector2(12, 0), UiTheme.Success);
         panel.Add(arrow);
         var label = Gui.Label("GuideText", "", 24, new Vector2(160, 40), At.Left, new Vector2(64, 0), bold: true);
         panel.Add(label);

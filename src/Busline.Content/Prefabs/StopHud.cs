@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Platform.Input;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -36,7 +37,7 @@ public sealed class StopHud
         var root = Gui.Canvas("StopHud", SortOrder, navigable: false);
 
         var popup = Gui.Panel("PlusPoint", new Vector2(520, 72), At.Top, new Vector2(0, 100), UiTheme.Success.WithAlpha(0.94f)).Inactive();
-        popup.Add(Gui.Icon("Star", Sprites.Star, 44, At.Left, new Vector2(20, 0), UiTheme.Focus));
+        popup.Add(Gui.Icon("Star", GameIcons.Star, 44, At.Left, new Vector2(20, 0), UiTheme.Focus));
         var popupLabel = Gui.Label("PlusPointText", "", 30, new Vector2(430, 60), At.Center, new Vector2(24, 0), bold: true, shadow: true);
         popup.Add(popupLabel);
         root.Add(popup);
@@ -86,7 +87,7 @@ public sealed class StopHud
     public SceneObject DoorButton(Component stop, string operation)
     {
         var name = operation.EndsWith("Clicked", StringComparison.Ordinal) ? operation[..^"Clicked".Length] : operation;
-        var button = Gui.ButtonWith(name, "OPEN DOORS", Sprites.Bus, new Vector2(300, 90), At.Right, new Vector2(-30, -60),
+        var button = Gui.ButtonWith(name, "OPEN DOORS", GameIcons.Bus, new Vector2(300, 90), At.Right, new Vector2(-30, -60),
                 UiTheme.Success, Key.O, PadButton.Back, pivot: At.Right)
             .Calls(stop, operation)
             .Inactive();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Game.Play;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -32,8 +33,8 @@ public static class StoryShell
             .With(controller));
 
         var dialogs = content.Add(Gui.Canvas("StoryDialogs", LevelShell.DialogSortOrder));
-        controller.completeimg = dialogs.Add(Result("completeimg", "LEVEL COMPLETE!", UiTheme.Success, Sprites.Check));
-        controller.failimg = dialogs.Add(Result("failimg", "LEVEL FAILED", UiTheme.Danger, Sprites.Close));
+        controller.completeimg = dialogs.Add(Result("completeimg", "LEVEL COMPLETE!", UiTheme.Success, GameIcons.Check));
+        controller.failimg = dialogs.Add(Result("failimg", "LEVEL FAILED", UiTheme.Danger, GameIcons.Close));
         controller.waitImg = dialogs.Add(Dialogs.PleaseWait());
 
         string award = "+" + (level * 500L).ToString(CultureInfo.InvariantCulture) + " cash";

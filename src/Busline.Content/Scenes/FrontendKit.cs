@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Game.Frontend;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
@@ -132,7 +133,7 @@ internal static class FrontendKit
         var loading = new SceneObject("Loading")
             .With(new Image { Stretch = true, Color = Color.Hex(0x0D1219), Enabled = false, Sprite = Sprites.Gradient, SecondaryColor = Color.Hex(0x1B2636) })
             .With(new LoadingPicture());
-        loading.Add(Icon("LoadingBus", Sprites.Bus, Center, new(0, -50), 110, Accent));
+        loading.Add(Icon("LoadingBus", GameIcons.Bus, Center, new(0, -50), 110, Accent));
         loading.Add(Label("LoadingText", "Loading...", 40, Center, new(0, 50), new(400, 56), bold: true));
         canvas.Add(loading);
         return canvas;
@@ -144,7 +145,7 @@ internal static class FrontendKit
         var bar = Group("TitleBar", Top, Vector2.Zero, new(1280, 96));
         bar.Add(new SceneObject("TitleBack").With(new Image { Stretch = true, Sprite = Sprites.Gradient, Color = Color.Hex(0x0B0F16, 0.9f), SecondaryColor = Color.Hex(0x0B0F16, 0.0f), RaycastTarget = false }));
         bar.Add(Label("Heading", title, 44, Top, new(0, 20), new(760, 56), bold: true));
-        bar.Add(Button(backName, "Back", back, TopLeft, new(24, 18), new(180, 62), icon: Sprites.ArrowLeft, shortcut: backKey, pad: PadButton.B));
+        bar.Add(Button(backName, "Back", back, TopLeft, new(24, 18), new(180, 62), icon: GameIcons.ArrowLeft, shortcut: backKey, pad: PadButton.B));
         return bar;
     }
 
@@ -152,7 +153,7 @@ internal static class FrontendKit
     public static SceneObject CashPill(Text amount, Vector2 anchor, Vector2 offset)
     {
         var pill = Panel("CashPill", anchor, offset, new(250, 64), Ink);
-        pill.Add(Icon("Coin", Sprites.Coin, At.Left, new(16, 0), 42, Gold));
+        pill.Add(Icon("Coin", GameIcons.Coin, At.Left, new(16, 0), 42, Gold));
         amount.Place(At.Left, new(68, 0), new(166, 50));
         amount.FontSize = 34;
         amount.Bold = true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Game.Frontend;
 using Busline.Game.State;
 using Busline.Platform.Scenes;
@@ -70,7 +71,7 @@ public static class LevelSelectionScene
                 // No stars to earn: a tick once the level is done.
                 var tick = card.Add(Group("Done", Bottom, new(0, -12), new(150, 44)).Inactive());
                 tick.Add(Panel("DoneBack", Center, Vector2.Zero, new(130, 40), Success));
-                tick.Add(Icon("DoneIcon", Sprites.Check, new(0f, 0.5f), new(14, 0), 30));
+                tick.Add(Icon("DoneIcon", GameIcons.Check, new(0f, 0.5f), new(14, 0), 30));
                 tick.Add(Label("DoneText", "Done", 22, new(0f, 0.5f), new(52, 0), new(70, 30), align: TextAlign.Left, bold: true));
                 ticks.ticks.Add(tick);
             }
@@ -87,12 +88,12 @@ public static class LevelSelectionScene
             }
             grid.Stars.Add(holder);
             var lockCover = card.Add(Cover("Lock", Color.Hex(0x0B0F16, 0.86f)));
-            lockCover.Add(Icon("LockIcon", Sprites.Lock, Center, new(0, -10), 72, Color.Hex(0xD0D6E0)));
+            lockCover.Add(Icon("LockIcon", GameIcons.Lock, Center, new(0, -10), 72, Color.Hex(0xD0D6E0)));
             grid.locks.Add(lockCover);
 
             bool open = i + 1 <= total;
             var detail = ui.Add(Panel("LevelInfo" + (i + 1), Bottom, new(-120, -30), new(640, 92), Color.Hex(0x0F141C, 0.88f)).Inactive());
-            detail.Add(Icon("InfoIcon", open ? Sprites.Bus : Sprites.Lock, new(0f, 0.5f), new(24, 0), 52, open ? Accent : Danger));
+            detail.Add(Icon("InfoIcon", open ? GameIcons.Bus : GameIcons.Lock, new(0f, 0.5f), new(24, 0), 52, open ? Accent : Danger));
             detail.Add(Label("InfoTitle", (story ? "Story level " : "Level ") + N(i + 1), 32, new(0f, 0.5f), new(96, -16), new(300, 40), align: TextAlign.Left, bold: true));
             detail.Add(Label("InfoHint", open ? "Ready to drive. Press Play." : "Locked. Finish the level before it first.", 22,
                 new(0f, 0.5f), new(96, 20), new(520, 30), open ? TextDim : Danger, align: TextAlign.Left));
@@ -144,12 +145,12 @@ public static class LevelSelectionScene
         {
             int index = i;
             var row = rows.Add(Button("LevelButton" + (i + 1), "Level " + N(i + 1), () => list.LevelButtonClicked(index),
-                Top, Vector2.Zero, new(720, 66), i % 2 == 0 ? Secondary : Color.Hex(0x2C3850), Sprites.Bus));
-            row.Add(Icon("Go", Sprites.ArrowRight, new(1f, 0.5f), new(-18, 0), 36, Accent));
+                Top, Vector2.Zero, new(720, 66), i % 2 == 0 ? Secondary : Color.Hex(0x2C3850), GameIcons.Bus));
+            row.Add(Icon("Go", GameIcons.ArrowRight, new(1f, 0.5f), new(-18, 0), 36, Accent));
             // A locked row: covered, with its lock where the arrow was, and the pointer stopped on it.
             var lockCover = row.Add(Cover("Lock", Color.Hex(0x151B26, 0.9f), blocksPointer: true));
             lockCover.Add(Panel("LockBack", new(1f, 0.5f), new(-6, 0), new(60, 56), Color.Hex(0x151B26)));
-            lockCover.Add(Icon("LockIcon", Sprites.Lock, new(1f, 0.5f), new(-18, 0), 36, Color.Hex(0xD0D6E0)));
+            lockCover.Add(Icon("LockIcon", GameIcons.Lock, new(1f, 0.5f), new(-18, 0), 36, Color.Hex(0xD0D6E0)));
             lockCover.Add(Label("LockText", "Locked", 24, new(1f, 0.5f), new(-70, 0), new(160, 40), TextDim, TextAlign.Right));
             list.locks.Add(lockCover);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Game.Frontend;
 using Busline.Game.State;
 using Busline.Platform.Audio;
@@ -266,7 +267,7 @@ public static class MainMenuScene
     {
         var (root, panel) = Dialog("RateUsDialog", "Enjoying Busline?", "", new(640, 420), animated: animated);
         panel.Add(Label("Message", "Give us five stars in the store. It helps a lot!", 26, Top, new(0, 190), new(560, 70), TextDim, wrap: true));
-        for (int i = 0; i < 5; i++) panel.Add(Icon("RateStar" + (i + 1), Sprites.Star, Top, new((i - 2) * 70, 112), 60, Gold));
+        for (int i = 0; i < 5; i++) panel.Add(Icon("RateStar" + (i + 1), GameIcons.Star, Top, new((i - 2) * 70, 112), 60, Gold));
         var (like, later) = menu switch
         {
             MainMenuScriptNew m => ((Action)m.LikeButtonClicked, (Action)m.LaterButtonClicked),
@@ -281,7 +282,7 @@ public static class MainMenuScene
 
     private static SceneObject ExitDialog(Component menu, bool animated, out Platform.Animation.Animator? anim)
     {
-        var (root, panel) = Dialog("ExitDialog", "Leave Busline?", "Your progress is saved. The buses will wait for you.", new(640, 400), Sprites.Home, animated);
+        var (root, panel) = Dialog("ExitDialog", "Leave Busline?", "Your progress is saved. The buses will wait for you.", new(640, 400), GameIcons.Home, animated);
         var (yes, no) = menu switch
         {
             MainMenuScriptNew m => ((Action)m.YesButtonClicked, (Action)m.NoButtonClicked),
@@ -328,7 +329,7 @@ public static class MainMenuScene
         {
             Stretch = true, Sprite = Sprites.Gradient, Color = Color.Hex(0x0B1322, 0.82f), SecondaryColor = Color.Hex(0x0B1322, 0.97f),
         }));
-        bg.Add(Icon("TitleBus", Sprites.Bus, Center, new(0, -170), 150, Accent));
+        bg.Add(Icon("TitleBus", GameIcons.Bus, Center, new(0, -170), 150, Accent));
         bg.Add(Label("TitleName", "BUSLINE", 132, Center, new(0, -20), new(1000, 150), Accent, bold: true));
         bg.Add(Label("TitleSub", "City coach driver", 40, Center, new(0, 80), new(800, 56)));
         var btn = layer.Add(new SceneObject("Tap")

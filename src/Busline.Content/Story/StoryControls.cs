@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Content.Prefabs;
 using Busline.Game.Missions;
 using Busline.Game.Play;
@@ -43,7 +44,7 @@ public static class StoryControls
     {
         var root = Gui.Canvas("StageHintHud", LevelShell.HudSortOrder);
         var panel = Gui.Panel("StagePointer", new Vector2(150, 150), At.Top, new Vector2(0, 96), Color.Hex(0x0B0F16, 0.55f), 75f);
-        var arrow = Gui.Icon("Arrow", Sprites.ArrowUp, 78, At.Center, new Vector2(0, -12), UiTheme.Accent);
+        var arrow = Gui.Icon("Arrow", GameIcons.ArrowUp, 78, At.Center, new Vector2(0, -12), UiTheme.Accent);
         panel.Add(arrow);
         var distance = Gui.Label("Distance", "", 24, new Vector2(140, 32), At.Bottom, new Vector2(0, -14), bold: true, shadow: true);
         panel.Add(distance);
@@ -72,23 +73,23 @@ public static class StoryControls
         var size = new Vector2(480, 560);
         var root = Gui.Dialog("StoryPauseDialog", "PAUSED", size, out var panel, animated: false);
         var wide = new Vector2(320, 74);
-        var resume = Gui.ButtonWith("ResumeButton", "Resume", Sprites.Play, wide, At.Top, new Vector2(0, 118), UiTheme.Success,
+        var resume = Gui.ButtonWith("ResumeButton", "Resume", GameIcons.Play, wide, At.Top, new Vector2(0, 118), UiTheme.Success,
                 Key.Enter, pivot: At.Top)
             .Calls(controller, nameof(GameplayScript1.ResumeButtonClicked));
         var resumeButton = resume.GetComponent<Button>()!;
         resumeButton.Shortcut2 = Key.Escape;
         resumeButton.PadShortcut = PadButton.Start;
         panel.Add(resume);
-        panel.Add(Gui.ButtonWith("RestartButton", "Restart", Sprites.Restart, wide, At.Top, new Vector2(0, 208), UiTheme.Accent, pivot: At.Top)
+        panel.Add(Gui.ButtonWith("RestartButton", "Restart", GameIcons.Restart, wide, At.Top, new Vector2(0, 208), UiTheme.Accent, pivot: At.Top)
             .Calls(controller, nameof(GameplayScript1.RestartButtonClicked)));
-        panel.Add(Gui.ButtonWith("HomeButton", "Home", Sprites.Home, wide, At.Top, new Vector2(0, 298), UiTheme.Secondary,
+        panel.Add(Gui.ButtonWith("HomeButton", "Home", GameIcons.Home, wide, At.Top, new Vector2(0, 298), UiTheme.Secondary,
                 Key.H, PadButton.B, pivot: At.Top)
             .Calls(controller, nameof(GameplayScript1.HomeButtonClicked)));
         var half = new Vector2(152, 74);
-        panel.Add(Gui.ButtonWith(nameof(GameplayScript1.SoundOn), "Sound", Sprites.SoundOn, half, At.Top, new Vector2(-84, 400), UiTheme.Secondary,
+        panel.Add(Gui.ButtonWith(nameof(GameplayScript1.SoundOn), "Sound", GameIcons.SoundOn, half, At.Top, new Vector2(-84, 400), UiTheme.Secondary,
                 Key.N, pivot: At.Top, fontSize: 24)
             .Calls(controller, nameof(GameplayScript1.SoundOn)));
-        panel.Add(Gui.ButtonWith(nameof(GameplayScript1.SoundOff), "Mute", Sprites.SoundOff, half, At.Top, new Vector2(84, 400), UiTheme.Secondary,
+        panel.Add(Gui.ButtonWith(nameof(GameplayScript1.SoundOff), "Mute", GameIcons.SoundOff, half, At.Top, new Vector2(84, 400), UiTheme.Secondary,
                 Key.M, pivot: At.Top, fontSize: 24)
             .Calls(controller, nameof(GameplayScript1.SoundOff)));
         return root;

@@ -20,10 +20,13 @@ public static class UiDrawing
     private static bool _scissor;
     private static Rectangle _scissorRect;
 
+    private static IconBank _icons = new();
+
     public static void Draw(Busline.Platform.GameRuntime game, int screenWidth, int screenHeight)
     {
         var ui = UiSystem.Of(game);
         if (ui == null) return;
+        _icons = game.Icons;
         try { DrawCanvases(ui, screenWidth, screenHeight); }
         catch (Exception ex)
         {
@@ -171,10 +174,10 @@ public static class UiDrawing
                     RL.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), col, ToRl(img.SecondaryColor, alpha));
                     break;
                 default:
-                    if (Sprites.IsIcon(sprite) || sprite == Sprites.Joystick)
+                    if (_icons.Get(sprite) is { } icon)
                     {
                         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-                        IconPainter.Draw(sprite, c, MathF.Min(r.Width, r.Height), col, img.Rotation);
+                        IconPainter.Draw(icon, c, MathF.Min(r.Width, r.Height), col, img.Rotation);
                     }
                     else RL.DrawRectangleRec(r, col);
                     break;
@@ -336,7 +339,7 @@ public static class UiDrawing
         float size = MathF.Min(r.Width, r.Height);
         RL.DrawCircleV(c + new Vector2(0, 5 * w.DrawScale * _px), size * 0.5f, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * a)));
         RL.DrawCircleV(c, size * 0.47f, ToRl(UiTheme.Panel, a * 0.55f));
-        IconPainter.Draw(Sprites.SteeringWheel, c, size, ToRl(w.IsHeld ? UiTheme.Accent : UColor.Hex(0xE8ECF2), a), w.Angle);
+        if (_icons.Get(Sprites.SteeringWheel) is { } wheel) IconPainter.Draw(wheel, c, size, ToRl(w.IsHeld ? UiTheme.Accent : UColor.Hex(0xE8ECF2), a), w.Angle);
     }
 
     private static void DrawScrollbar(ScrollList l)

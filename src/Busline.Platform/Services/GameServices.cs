@@ -22,6 +22,9 @@ public sealed class GameServices
 
     public Busline.Platform.Rendering.RenderSettings Render { get; } = new();
 
+    /// <summary>What the advertisement stand-in's card shows.</summary>
+    public AdCardLook AdLook { get; set; } = new();
+
     /// <summary>The sound output; null headless or when the machine has no audio device.</summary>
     public Busline.Platform.Audio.IAudioDevice? Audio { get; set; }
 }

@@ -136,7 +136,7 @@ public class LayoutAndPointerTests
     [Fact]
     public void A_held_button_that_is_hidden_releases_without_a_click()
     {
-        var f = new UiFixture(c => c.Add(Gui.Pedal("Accelerator", Sprites.Pedal, anchor: At.Center)));
+        var f = new UiFixture(c => c.Add(Gui.Pedal("Accelerator", "pedal", anchor: At.Center)));
         var log = new List<string>();
         var b = f.Get<Button>("Accelerator");
         b.OnPress = () => log.Add("press");
@@ -152,7 +152,7 @@ public class LayoutAndPointerTests
     [Fact]
     public void Shortcut_key_holds_the_button_like_a_finger_and_clicks_on_key_up()
     {
-        var f = new UiFixture(c => c.Add(Gui.Pedal("BrakeButton", Sprites.Brake, anchor: At.Center, shortcut: Key.S, pad: PadButton.X)));
+        var f = new UiFixture(c => c.Add(Gui.Pedal("BrakeButton", "brake", anchor: At.Center, shortcut: Key.S, pad: PadButton.X)));
         var log = new List<string>();
         var b = f.Get<Button>("BrakeButton");
         b.OnPress = () => log.Add("press");

@@ -38,10 +38,11 @@ public sealed class AdCard : Component
             backdrop.With(new Button { Stretch = true, OnClick = card.Close, Focusable = false });
 
         backdrop.Add(Gui.Label("AdSponsor", "ADVERTISEMENT", 22, new(400, 30), At.Top, new(0, 36), UiTheme.TextDim, pivot: At.Top));
-        backdrop.Add(Gui.Icon("AdIcon", Sprites.Bus, 120, At.Center, new(0, -150), UiTheme.Accent));
-        backdrop.Add(Gui.Label("AdTitle", kind == Kind.Interstitial ? "Busline: drive the whole city" : "Busline: new routes every week",
+        var look = game.Services.AdLook;
+        if (look.Icon != null) backdrop.Add(Gui.Icon("AdIcon", look.Icon, 120, At.Center, new(0, -150), UiTheme.Accent));
+        backdrop.Add(Gui.Label("AdTitle", kind == Kind.Interstitial ? look.InterstitialTitle : look.VideoTitle,
             50, new(1000, 70), At.Center, new(0, -40), bold: true));
-        backdrop.Add(Gui.Label("AdLabel", kind == Kind.RewardedVideo ? "Watch to the end for 500 cash" : "Five buses, ten routes, day and night",
+        backdrop.Add(Gui.Label("AdLabel", kind == Kind.RewardedVideo ? look.RewardedLabel : look.VideoLabel,
             28, new(900, 40), At.Center, new(0, 20), Color.Hex(0xF2C14E)));
         var bar = backdrop.Add(Gui.Bar("AdProgress", new(720, 20), 0f, UiTheme.Accent, At.Center, new(0, 90)));
         card._progress = bar.FindChild("Fill")?.GetComponent<Image>();
@@ -49,7 +50,7 @@ public sealed class AdCard : Component
         card._countdown = countdown.GetComponent<Text>();
 
         if (kind != Kind.Interstitial)
-            backdrop.Add(Gui.ButtonWith("AdSkip", "Skip", Sprites.Next, new(180, 64), At.TopRight, new(-32, 28), UiTheme.Secondary,
+            backdrop.Add(Gui.ButtonWith("AdSkip", "Skip", look.SkipIcon, new(180, 64), At.TopRight, new(-32, 28), UiTheme.Secondary,
                 Input.Key.Escape, Input.PadButton.B, fontSize: 26, onClick: card.Skip));
         else
             backdrop.Add(Gui.Label("AdHint", "Click anywhere to close", 22, new(600, 30), At.Bottom, new(0, -40), UiTheme.TextDim, pivot: At.Bottom));
