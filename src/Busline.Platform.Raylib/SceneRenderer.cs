@@ -120,11 +120,50 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.ClearBackground(ToRl(sky?.FogColor ?? SkyMaterials.ClearedSky));
         if (camera == null || width <= 0 || height <= 0) return;
 
+        DrawView(game, camera, width / (float)height, mirrored: false);
+        Stats.MeshesUploaded = _gpu.MeshCount;
+        Stats.Textures = _gpu.TextureCount;
+    }
+
+    /// <summary>
+    /// Draws the picture of an inset camera (the rear-view mirror) into its widget's rectangle, over
+    /// everything drawn so far; <paramref name="uiScale"/> turns the widget's canvas units into pixels.
+    /// </summary>
+    public void DrawInset(GameRuntime game, int width, int height, float uiScale)
+    {
+        var camera = GameCamera.FindInset(game);
+        if (camera?.Inset == null || width <= 0 || height <= 0) return;
+        var r = camera.Inset.DrawRect;
+        int x = Math.Clamp((int)MathF.Round(r.X * uiScale), 0, width);
+        int y = Math.Clamp((int)MathF.Round(r.Y * uiScale), 0, height);
+        int w = Math.Clamp((int)MathF.Round(r.W * uiScale), 0, width - x);
+        int h = Math.Clamp((int)MathF.Round(r.H * uiScale), 0, height - y);
+        if (w < 8 || h < 8) return;
+        RL.BeginScissorMode(x, y, w, h);
+        RL.ClearBackground(ToRl(game.Services.Render.SkyMaterial?.FogColor ?? SkyMaterials.ClearedSky));
+        Rlgl.Viewport(x, height - y - h, w, h);
+        try
+        {
+            DrawView(game, camera, w / (float)h, camera.Mirrored);
+        }
+        finally
+        {
+            Rlgl.Viewport(0, 0, width, height);
+            RL.EndScissorMode();
+        }
+    }
+
+    private void DrawView(GameRuntime game, GameCamera camera, float aspect, bool mirrored)
+    {
+        var settings = game.Services.Render;
+        var sky = settings.SkyMaterial;
         _night = sky?.IsNight ?? false;
         float viewDistance = settings.ViewDistance;
         float far = MathF.Max(camera.Near + 1f, MathF.Min(camera.Far, viewDistance * 1.15f));
         float fov = float.IsFinite(camera.FieldOfView) ? Math.Clamp(camera.FieldOfView, 1f, 170f) : 60f;
-        var projection = Projection.Perspective(fov, width / (float)height, MathF.Max(0.01f, camera.Near), far);
+        var projection = Projection.Perspective(fov, aspect, MathF.Max(0.01f, camera.Near), far);
+        // A mirror shows the world left to right the other way round.
+        if (mirrored) projection *= Matrix4x4.CreateScale(-1f, 1f, 1f);
         _viewGl = camera.ViewMatrix * Projection.GameToGlEye;
         _viewPos = camera.Owner.Position;
         _frustum = Frustum.FromViewProjection(_viewGl * projection);
@@ -132,7 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         try
         {
-            DrawScene(game, settings, sky, projection, viewDistance, far);
+            DrawScene(game, settings, sky, projection, viewDistance, far, mirrored);
         }
         finally
         {
@@ -142,20 +181,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             RL.EndMode3D();
         }
-        Stats.MeshesUploaded = _gpu.MeshCount;
-        Stats.Textures = _gpu.TextureCount;
     }
 
-    private void DrawScene(GameRuntime game, RenderSettings settings, SkyMaterial? sky, Matrix4x4 projection, float viewDistance, float far)
+    private void DrawScene(GameRuntime game, RenderSettings settings, SkyMaterial? sky, Matrix4x4 projection, float viewDistance, float far, bool mirrored)
     {
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_viewGl));
 
         SetSceneUniforms(settings, sky, viewDistance, game.Clock.UnscaledTime);
 
-        // The view mirrors z to keep the game's left-handed layout, which flips the winding.
+        // The view mirrors z to keep the game's left-handed layout, which flips the winding (and a
+        // mirror's picture flips it back).
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
         _transparentCount = 0;
         _shadows.Clear();
         _particles.Clear();

@@ -117,6 +117,17 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         Rlgl.DrawRenderBatchActive(); // particles and lines, so their cost counts as the scene's
         _sceneMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
         Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
+        // The mirror's picture goes over its frame in the HUD.
+        var ui = Busline.Platform.Ui.UiSystem.Of(Game);
+        if (ui != null)
+        {
+            try { _renderer.DrawInset(Game, w, h, ui.Scale); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                if (!_drawErrorReported) Game.ReportError(ex, null);
+                _drawErrorReported = true;
+            }
+        }
         _drawWatch.Stop();
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _drawMs = (float)_drawWatch.Elapsed.TotalMilliseconds;

@@ -54,6 +54,13 @@ public static class BusArt
     /// <summary>Radius of the bus's wheels; their centres stand this high above the ground.</summary>
     public static float WheelRadius(int busNumber) => LookOf(busNumber).WheelRadius;
 
+    /// <summary>The driver's eyes, in the bus's frame: left of centre, looking out of the windscreen.</summary>
+    public static Vector3 DriverEye(int busNumber)
+    {
+        var l = LookOf(busNumber);
+        return new Vector3(-(l.Width / 2f - 0.7f), l.WindowBottom + 0.6f, l.Length / 2f + 0.05f);
+    }
+
     /// <summary>Local z of the front door, where passengers board.</summary>
     public static float FrontDoorZ(int busNumber) => LookOf(busNumber).Doors[0];
 

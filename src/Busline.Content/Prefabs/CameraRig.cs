@@ -7,10 +7,20 @@ namespace Busline.Content.Prefabs;
 /// <summary>The level's driving camera, "Main Camera", with the view-cycling or the plain follow camera.</summary>
 public static class CameraRig
 {
-    public static SceneObject MainCamera() =>
-        new SceneObject("Main Camera", "MainCamera").At(0, 6, -12)
+    public static SceneObject MainCamera()
+    {
+        var main = new SceneObject("Main Camera", "MainCamera").At(0, 6, -12)
             .With(new Camera { FieldOfView = 60f, Far = 900f })
             .With(new FollowCamera());
+        main.Add(MirrorCamera());
+        return main;
+    }
+
+    /// <summary>The rear-view mirror's camera: a short-sighted second view drawn into the HUD's mirror frame.</summary>
+    public static SceneObject MirrorCamera() =>
+        new SceneObject("MirrorCamera")
+            .With(new Camera { FieldOfView = 40f, Near = 0.3f, Far = 260f, Enabled = false })
+            .With(new RearViewMirror());
 
     /// <summary>"Main Camera" with the plain follow camera, for levels driven in a single view.</summary>
     public static SceneObject SimpleMainCamera() =>

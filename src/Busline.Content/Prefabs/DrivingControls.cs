@@ -128,7 +128,8 @@ public static class DrivingControls
     private static SceneObject Mirror()
     {
         var mirror = Gui.Panel("mirror", new Vector2(360, 110), At.Top, new Vector2(0, 96), Color.Hex(0x0B0F16, 0.92f), 26f);
-        mirror.Add(Gui.Fill("View", Color.Hex(0x6E8FB3), bottomColor: Color.Hex(0x3A4A3A)));
+        var view = mirror.Add(Gui.Fill("View", Color.Hex(0x6E8FB3), bottomColor: Color.Hex(0x3A4A3A)));
+        view.GetComponent<Widget>()!.Margin = 7f; // the mirror's picture is drawn inside the frame
         mirror.Add(Gui.Label("Caption", "REAR VIEW", 22, new Vector2(200, 30), At.Center, color: Color.Hex(0xFFFFFF, 0.8f), bold: true));
         return mirror.Inactive();
     }

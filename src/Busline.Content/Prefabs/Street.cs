@@ -165,6 +165,14 @@ public static class Street
         return hedge;
     }
 
+    /// <summary>
+    /// A volume the driving camera keeps out of (a roof, a shelter) without stopping anything that
+    /// moves: a trigger that only the camera's line of sight takes for solid.
+    /// </summary>
+    public static SceneObject CameraBlock(string name, Vector3 center, Vector3 size) =>
+        new SceneObject(name, Busline.Game.Driving.CameraClearance.BlockTag).At(center)
+            .With(new BoxCollider { IsTrigger = true, Size = size });
+
     /// <summary>A traffic cone: tag "crash", light enough to be knocked over.</summary>
     public static SceneObject Cone(Vector3 at)
     {

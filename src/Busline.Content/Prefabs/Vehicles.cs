@@ -64,8 +64,8 @@ public static class Vehicles
                 distance = 16f + (size.Z - 12f) * 0.6f,
                 height = 6f + (size.Y - 3f) * 0.5f,
                 orbitDistance = 14f + (size.Z - 12f) * 0.5f,
-                // The fixed view looks ahead from just in front of the windscreen.
-                fixedMount = root.Add(new SceneObject("FrontView").At(0, size.Y * 0.72f, size.Z / 2f + 0.6f)),
+                // The fixed view is the driver's seat, looking out of the windscreen.
+                fixedMount = root.Add(new SceneObject("DriverSeat").At(BusArt.DriverEye(n))),
             });
 
         var collider = new BoxCollider { Size = new Vector3(size.X, size.Y - 0.4f, size.Z), Center = new Vector3(0, 0.4f + (size.Y - 0.4f) / 2f, 0) };

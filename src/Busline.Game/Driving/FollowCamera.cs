@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Platform.Input;
+using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
 namespace Busline.Game.Driving;
@@ -41,8 +42,19 @@ public sealed class FollowCamera : ScriptComponent
     private SmoothFollowState _follow = new() { reset = true };
     private CameraMode _lastMode = CameraMode.SmoothFollow;
     private bool _orbitPlaced;
+    // Where the follow views want the camera, before it comes in front of a wall (their smoothing
+    // works from there), and how far from the look point it may be now.
+    private Vector3 _freePosition;
+    private bool _hasFree;
+    private float _clear = float.MaxValue;
 
-    /// <summary>Steps the view by the button cycle: SmoothFollow → Fixed → Fixed1 → MouseOrbit → SmoothFollow; Fixed2 → SmoothFollow.</summary>
+    /// <summary>Metres per second the camera moves back out once a wall is no longer in the way.</summary>
+    public float clearanceReturnSpeed = 12f;
+
+    /// <summary>
+    /// Steps the view by the button cycle: SmoothFollow → Fixed (the driver's seat) → Fixed1 →
+    /// MouseOrbit → SmoothFollow; Fixed2 → SmoothFollow. The C key steps the same cycle.
+    /// </summary>
     public void CameraButtonClicked() => mode = NextByButton(mode);
 
     public static CameraMode NextByButton(CameraMode m) => m switch
@@ -53,10 +65,6 @@ public sealed class FollowCamera : ScriptComponent
         CameraMode.MouseOrbit => CameraMode.SmoothFollow,
         _ => CameraMode.SmoothFollow,
     };
-
-    /// <summary>The desktop key cycle: MouseOrbit → SmoothFollow; any other view → the next number.</summary>
-    public static CameraMode NextByKey(CameraMode m) =>
-        m == CameraMode.MouseOrbit ? CameraMode.SmoothFollow : (CameraMode)((int)m + 1);
 
     /// <summary>Points the camera at a vehicle, taking over its own view settings if it has them.</summary>
     public void Follow(SceneObject vehicle)
@@ -75,6 +83,7 @@ public sealed class FollowCamera : ScriptComponent
             if (config.fixedMount != null) targetFixedPosition = config.fixedMount;
         }
         ResetSmoothing();
+        _follow.snap = true;
     }
 
     /// <summary>Starts the follow smoothing afresh from the target's pose.</summary>
@@ -82,11 +91,13 @@ public sealed class FollowCamera : ScriptComponent
     {
         _follow.reset = true;
         _orbitPlaced = false;
+        _hasFree = false;
     }
 
     protected override void OnLateTick()
     {
-        if (Game.Input.WentDown(changeCameraKey)) mode = NextByKey(mode);
+        // The desktop key steps the views like the camera button, so the keyboard reaches the driver's seat.
+        if (Game.Input.WentDown(changeCameraKey)) mode = NextByButton(mode);
 
         if (mode != _lastMode)
         {
@@ -104,21 +115,46 @@ public sealed class FollowCamera : ScriptComponent
                 Owner.SetPose(mount.Position, mount.Rotation);
                 break;
             case CameraMode.Fixed1:
-                SmoothFollow.Place(Owner, target, ref _follow, dt, distance1, height1,
-                    heightDamping, rotationDamping, followVelocity, velocityDamping);
-                Owner.LookAt(target.Position + Vector3.UnitY * (height * viewHeightRatio1));
+                FollowView(dt, distance1, height1, target.Position + Vector3.UnitY * (height * viewHeightRatio1));
                 break;
             case CameraMode.Fixed2:
                 break;
             case CameraMode.SmoothFollow:
-                SmoothFollow.Place(Owner, target, ref _follow, dt, distance, height,
-                    heightDamping, rotationDamping, followVelocity, velocityDamping);
-                Owner.LookAt(target.Position + Vector3.UnitY * (height * viewHeightRatio));
+                FollowView(dt, distance, height, target.Position + Vector3.UnitY * (height * viewHeightRatio));
                 break;
             case CameraMode.MouseOrbit:
                 Orbit();
                 break;
         }
+    }
+
+    private void FollowView(float dt, float followDistance, float followHeight, Vector3 lookPoint)
+    {
+        if (_hasFree && !_follow.reset) Owner.Position = _freePosition;
+        SmoothFollow.Place(Owner, target!, ref _follow, dt, followDistance, followHeight,
+            heightDamping, rotationDamping, followVelocity, velocityDamping);
+        Owner.LookAt(lookPoint);
+        _freePosition = Owner.Position;
+        _hasFree = true;
+        KeepClear(lookPoint, dt);
+    }
+
+    /// <summary>
+    /// Brings the camera in along the line from the bus to it when a wall, a roof or a shelter is
+    /// in the way; pulled in, it looks more and more at the bus itself.
+    /// </summary>
+    private void KeepClear(Vector3 lookPoint, float dt)
+    {
+        var origin = SmoothFollow.LookPoint(target!) + Vector3.UnitY * 1.5f;
+        var wanted = Owner.Position;
+        var d = wanted - origin;
+        float full = d.Length();
+        if (full < 1e-3f) return;
+        float free = CameraClearance.FreeDistance(PhysicsWorld.Of(Game), origin, wanted, target!.GetComponent<Rigidbody>());
+        _clear = free < _clear ? free : MathF.Min(free, _clear + clearanceReturnSpeed * dt);
+        if (_clear >= full) return;
+        Owner.Position = origin + d / full * _clear;
+        Owner.LookAt(Vector3.Lerp(origin, lookPoint, _clear / full));
     }
 
     private void Orbit()
@@ -151,5 +187,6 @@ public sealed class FollowCamera : ScriptComponent
         var turn = MathUtil.FromEulerDegrees(new Vector3(orbitPitch, orbitYaw, 0f));
         Owner.Position = focus - Vector3.Transform(Vector3.UnitZ, turn) * orbitDistance;
         Owner.LookAt(focus);
+        KeepClear(focus, dt);
     }
 }

@@ -7,14 +7,28 @@ namespace Busline.Game.Driving;
 /// <summary>One late frame of a smooth-follow camera behind a target.</summary>
 public static class SmoothFollow
 {
+    /// <summary>Metres a target may move in one frame before it counts as set down elsewhere.</summary>
+    public const float TeleportDistance = 6f;
+
     /// <summary>Places the camera behind and above the target (the look direction is the caller's).</summary>
     public static void Place(SceneObject camera, SceneObject target, ref SmoothFollowState state, float deltaTime,
         float distance, float height, float heightDamping, float rotationDamping,
         bool followVelocity, float velocityDamping)
     {
-        if (state.reset) state.ResetTo(target);
-
         var targetPos = target.Position;
+        // A target that jumped (reset, respawn at a checkpoint) is not chased: the camera is put
+        // straight behind it, so it never swings through the bus on its way round.
+        bool jumped = !state.reset && Vector3.DistanceSquared(targetPos, state.lastPos) > TeleportDistance * TeleportDistance;
+        bool snap = jumped || (state.reset && state.snap);
+        if (state.reset || jumped) state.ResetTo(target);
+        if (snap)
+        {
+            var behind = Quaternion.CreateFromAxisAngle(Vector3.UnitY, state.wantedRotationAngle * MathUtil.Deg2Rad);
+            var at = targetPos - Vector3.Transform(Vector3.UnitZ, behind) * distance;
+            at.Y = targetPos.Y + height;
+            camera.SetPose(at, behind);
+        }
+
         // A frozen frame (time scale 0) has no velocity to follow.
         if (deltaTime > 0f)
         {

@@ -10,6 +10,8 @@ public struct SmoothFollowState
     public Vector3 currentVelocity;
     public float wantedRotationAngle;
     public bool reset;
+    /// <summary>With <see cref="reset"/>: the camera jumps straight behind the target instead of swinging round.</summary>
+    public bool snap;
 
     public void ResetTo(SceneObject target)
     {
@@ -17,5 +19,6 @@ public struct SmoothFollowState
         wantedRotationAngle = MathUtil.Yaw(target.Rotation);
         currentVelocity = target.Forward * 2f;
         reset = false;
+        snap = false;
     }
 }

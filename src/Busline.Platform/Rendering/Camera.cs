@@ -16,6 +16,15 @@ public sealed class Camera : Component
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 600f;
 
+    /// <summary>
+    /// A camera with an inset draws a second, small picture into that widget's rectangle over the
+    /// screen (a rear-view mirror) instead of taking the whole screen.
+    /// </summary>
+    public Ui.Widget? Inset { get; set; }
+
+    /// <summary>An inset picture is mirrored left to right, as a mirror shows it.</summary>
+    public bool Mirrored { get; set; } = true;
+
     /// <summary>Higher depth wins when several cameras are active.</summary>
     public int Depth { get; set; }
 
@@ -30,20 +39,31 @@ public sealed class Camera : Component
         ArgumentNullException.ThrowIfNull(game);
         Camera? best = null;
         var roots = game.RootObjects;
-        for (int i = 0; i < roots.Count; i++) best = Better(roots[i], best);
+        for (int i = 0; i < roots.Count; i++) best = Better(roots[i], best, inset: false);
         return best;
     }
 
-    private static Camera? Better(SceneObject o, Camera? best)
+    /// <summary>The active camera that draws an inset picture into a shown widget, or null.</summary>
+    public static Camera? FindInset(GameRuntime game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        Camera? best = null;
+        var roots = game.RootObjects;
+        for (int i = 0; i < roots.Count; i++) best = Better(roots[i], best, inset: true);
+        return best;
+    }
+
+    private static Camera? Better(SceneObject o, Camera? best, bool inset)
     {
         if (!o.ActiveSelf) return best;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Camera c && c.Enabled && !c.IsDestroyed &&
+            if (comps[i] is Camera c && c.Enabled && !c.IsDestroyed && (c.Inset != null) == inset &&
+                (!inset || (c.Inset!.Owner != null && c.Inset.Owner.ActiveInHierarchy)) &&
                 (best == null || c.Depth > best.Depth || (c.Depth == best.Depth && c.ActivationOrder >= best.ActivationOrder)))
                 best = c;
         var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) best = Better(ch[i], best);
+        for (int i = 0; i < ch.Count; i++) best = Better(ch[i], best, inset);
         return best;
     }
 

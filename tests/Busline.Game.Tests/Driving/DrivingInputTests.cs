@@ -241,24 +241,118 @@ public class BusChoiceAndCameraTests
     }
 
     [Fact]
-    public void The_camera_key_steps_through_the_views_by_number()
+    public void The_camera_key_steps_the_views_like_the_camera_button_so_the_drivers_seat_is_reachable()
     {
         var g = Fleet();
         var cam = g.Object("Main Camera").GetComponent<FollowCamera>()!;
         var seen = new List<CameraMode>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 4; i++)
         {
-            g.Game.Input.SetKey(Key.C, true);
-            g.Frames(1);
-            g.Game.Input.SetKey(Key.C, false);
+            g.Game.Input.NoteKeyPress(Key.C); // a tap inside one frame counts too
             g.Frames(1);
             seen.Add(cam.mode);
         }
-        Assert.Equal(new[] { CameraMode.MouseOrbit, CameraMode.SmoothFollow, CameraMode.MouseOrbit, CameraMode.SmoothFollow, CameraMode.MouseOrbit }, seen);
+        Assert.Equal(new[] { CameraMode.Fixed, CameraMode.Fixed1, CameraMode.MouseOrbit, CameraMode.SmoothFollow }, seen);
+    }
+
+    [Fact]
+    public void In_the_drivers_seat_the_mirror_shows_the_road_behind_and_goes_with_the_seat()
+    {
+        var g = Fleet();
+        var camObj = g.Object("Main Camera");
+        var cam = camObj.GetComponent<FollowCamera>()!;
+        var mirrorCam = g.Object("MirrorCamera").GetComponent<Busline.Platform.Rendering.Camera>()!;
+        var mirror = new SceneObject("mirror").With(new Busline.Platform.Ui.Widget()).Inactive();
+        g.Single<RearViewMirror>().mirror = mirror;
+        g.Game.Scenes.AddRoot(mirror);
+        g.Frames(2);
+        Assert.False(mirrorCam.Enabled);
+
         cam.mode = CameraMode.Fixed;
-        g.Game.Input.SetKey(Key.C, true);
+        g.Frames(2);
+        var bus = g.Object("Bus1");
+        // The view sits in the cab, left of centre, looking where the bus heads.
+        var seat = Vector3.Transform(camObj.Position - bus.Position, Quaternion.Inverse(bus.Rotation));
+        Assert.True(seat.X < -0.3f && seat.Y > 1.2f && seat.Z > 3f);
+        Assert.True(Vector3.Dot(camObj.Forward, bus.Forward) > 0.99f);
+        // The mirror frame shows, and its camera looks back down the road from above the bus.
+        Assert.True(mirror.ActiveSelf);
+        Assert.True(mirrorCam.Enabled);
+        Assert.Same(mirror.GetComponent<Busline.Platform.Ui.Widget>(), mirrorCam.Inset);
+        Assert.True(Vector3.Dot(mirrorCam.Owner.Forward, bus.Forward) < -0.9f);
+        Assert.Same(camObj.GetComponent<Busline.Platform.Rendering.Camera>(), Busline.Platform.Rendering.Camera.FindActive(g.Game));
+
+        cam.mode = CameraMode.SmoothFollow;
         g.Frames(1);
-        Assert.Equal(CameraMode.Fixed1, cam.mode);
+        Assert.False(mirror.ActiveSelf);
+        Assert.False(mirrorCam.Enabled);
+    }
+
+    [Fact]
+    public void After_the_bus_is_set_down_elsewhere_the_camera_is_behind_it_at_once()
+    {
+        var g = Fleet();
+        var camObj = g.Object("Main Camera");
+        g.Seconds(1);
+        var bus = g.Object("Bus1");
+        // A respawn at a checkpoint: 80 m away, turned a quarter round.
+        bus.SetPose(new Vector3(80, 0.05f, 40), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        g.Frames(1);
+        var back = camObj.Position - bus.Position;
+        float behind = -Vector3.Dot(new Vector3(back.X, 0, back.Z), bus.Forward);
+        float aside = MathF.Abs(Vector3.Dot(back, Vector3.Cross(Vector3.UnitY, bus.Forward)));
+        Assert.InRange(behind, 10f, 25f);
+        Assert.True(aside < 0.5f, $"the camera is {aside} m to the side");
+        Assert.InRange(back.Y, 4f, 9f);
+    }
+
+    public enum Obstacle { Wall, RoofOverTheBus, Shelter }
+
+    [Theory]
+    [InlineData(Obstacle.Wall)]
+    [InlineData(Obstacle.RoofOverTheBus)]
+    [InlineData(Obstacle.Shelter)]
+    public void The_follow_and_orbit_views_come_in_front_of_a_wall_a_roof_or_a_shelter(Obstacle obstacle)
+    {
+        var g = Fleet();
+        var camObj = g.Object("Main Camera");
+        var cam = camObj.GetComponent<FollowCamera>()!;
+        var bus = g.Object("Bus1");
+        // Behind the bus (which faces +z from the origin): a wall 6 m back, a low roof over it, or a
+        // shelter's space where the camera would stand.
+        var block = obstacle switch
+        {
+            Obstacle.Wall => new SceneObject("Wall").At(0, 4, -6).With(new BoxCollider { Size = new Vector3(30, 8, 0.4f) }),
+            Obstacle.RoofOverTheBus => new SceneObject("Roof").At(0, 5.2f, -4).With(new BoxCollider { Size = new Vector3(30, 0.4f, 30) }),
+            _ => new SceneObject("Shelter", CameraClearance.BlockTag).At(0, 4, -14)
+                .With(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 8, 10) }),
+        };
+        g.Game.Scenes.AddRoot(block);
+        var box = block.GetComponent<BoxCollider>()!;
+        bool Inside(Vector3 p)
+        {
+            var local = p - block.Position;
+            return MathF.Abs(local.X) <= box.Size.X / 2f && MathF.Abs(local.Y) <= box.Size.Y / 2f && MathF.Abs(local.Z) <= box.Size.Z / 2f;
+        }
+        // Nothing of the obstacle between the camera and the bus it looks at.
+        bool SeesTheBus(Vector3 p)
+        {
+            var from = bus.Position + new Vector3(0, 2.5f, 0);
+            for (int k = 1; k <= 20; k++)
+                if (Inside(Vector3.Lerp(from, p, k / 20f))) return false;
+            return true;
+        }
+
+        foreach (var view in new[] { CameraMode.SmoothFollow, CameraMode.Fixed1, CameraMode.MouseOrbit })
+        {
+            cam.mode = view;
+            for (int i = 0; i < 90; i++)
+            {
+                g.Frames(1);
+                Assert.False(Inside(camObj.Position), $"{view}: the camera is inside the {obstacle} at {camObj.Position}");
+            }
+            Assert.True(SeesTheBus(camObj.Position), $"{view}: the {obstacle} stands between the camera at {camObj.Position} and the bus");
+        }
     }
 
     [Fact]

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
+
+namespace Busline.Game.Driving;
+
+/// <summary>
+/// The rear-view mirror: a second camera above the driven bus looking back down the road, drawn
+/// into the HUD's mirror frame while the driver's-seat view is on and while the reverse gear is
+/// engaged (the frame's own rule).
+/// </summary>
+public sealed class RearViewMirror : ScriptComponent
+{
+    public FollowCamera? follow;
+    /// <summary>The HUD's rear-view frame; its child "View" (else the frame itself) receives the picture.</summary>
+    public SceneObject? mirror;
+    public float height = 3.9f;
+    /// <summary>How far behind the bus the mirror looks, and how far below its own height.</summary>
+    public float lookBack = 30f;
+    public float lookDown = 2.6f;
+
+    private Camera? _camera;
+    private VehicleInput? _input;
+
+    /// <summary>The driver's-seat view is on (the fixed view from the mount in the cab).</summary>
+    public bool DriverView => follow != null && follow.target != null && follow.mode == CameraMode.Fixed;
+
+    protected override void OnStart()
+    {
+        follow ??= Owner.Parent?.GetComponent<FollowCamera>();
+        _camera = Owner.GetComponent<Camera>();
+    }
+
+    private VehicleInput? Input => _input != null && _input.Owner.IsLive && _input.Owner.ActiveInHierarchy
+        ? _input
+        : _input = FindComponent<VehicleInput>();
+
+    protected override void OnLateTick()
+    {
+        if (_camera == null) return;
+        if (mirror == null || !mirror.IsLive) mirror = Find("DrivingControls")?.FindDescendant("mirror");
+        var target = follow?.target;
+        var input = Input;
+        bool reverse = input != null && !input.driveGearEngaged;
+        if (mirror != null && target != null && (DriverView || mirror.ActiveSelf != reverse))
+            mirror.SetActive(DriverView || reverse);
+
+        var frame = mirror != null && mirror.ActiveInHierarchy ? mirror : null;
+        var view = frame?.FindChild("View")?.GetComponent<Widget>() ?? frame?.GetComponent<Widget>();
+        _camera.Inset = view;
+        _camera.Enabled = view != null && target != null;
+        if (!_camera.Enabled) return;
+
+        var up = target!.Up;
+        var at = target.Position + up * height;
+        Owner.Position = at;
+        Owner.LookAt(at - target.Forward * lookBack - up * lookDown);
+    }
+}
