@@ -9,6 +9,16 @@ public sealed partial class PhysicsWorld
     public void DispatchEvents()
     {
         int enters = _enters.Count, leaves = _leaves.Count, contacts = _contacts.Count;
+        // First what went since the last step: a collider hidden and shown again in place leaves
+        // with its old self before its new self enters.
+        int gone = _goneLeaves.Count;
+        for (int i = 0; i < gone; i++)
+        {
+            var (stays, went) = _goneLeaves[i];
+            SendTrigger(stays, went, enter: false, otherMayBeGone: true);
+        }
+        // A handler that hides something queues more; they go out after the next step.
+        _goneLeaves.RemoveRange(0, gone);
         for (int i = 0; i < enters; i++)
         {
             var (a, b) = _enters[i];
@@ -34,9 +44,9 @@ public sealed partial class PhysicsWorld
 
     private bool IsLive(ColliderEntry ce) => _colliders.TryGetValue(ce.Collider, out var now) && now == ce;
 
-    private void SendTrigger(ColliderEntry self, ColliderEntry other, bool enter)
+    private void SendTrigger(ColliderEntry self, ColliderEntry other, bool enter, bool otherMayBeGone = false)
     {
-        if (!IsLive(self) || !IsLive(other)) return;
+        if (!IsLive(self) || (!otherMayBeGone && !IsLive(other))) return;
         var obj = self.Collider.Owner;
         Deliver(obj, other.Collider, null, enter);
         var bodyObj = self.Attached?.Component?.Owner;

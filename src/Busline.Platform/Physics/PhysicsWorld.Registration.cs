@@ -96,6 +96,14 @@ public sealed partial class PhysicsWorld
         Detach(ce);
         c.World = null;
         int id = ce.Id;
+        // What goes (hidden, destroyed) leaves every volume it was in, and every body leaves a
+        // volume that goes, as if it had driven out; the overlap is gone, so this happens once.
+        foreach (var key in _overlapping)
+        {
+            int a = (int)(key >> 32), b = (int)key;
+            if (a != id && b != id) continue;
+            if (_byId.TryGetValue(a == id ? b : a, out var stays)) _goneLeaves.Add((stays, ce));
+        }
         _overlapping.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
         _touching.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
         if (home?.Component != null && _bodies.ContainsKey(home.Component)) RebuildBody(home);

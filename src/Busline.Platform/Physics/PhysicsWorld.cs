@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private HashSet<long> _overlappingNow = new();
     private readonly List<(ColliderEntry A, ColliderEntry B)> _enters = new();
     private readonly List<(ColliderEntry A, ColliderEntry B)> _leaves = new();
+    // Leaves of colliders that left the world: (the one that stays, the one that went).
+    private readonly List<(ColliderEntry Stays, ColliderEntry Gone)> _goneLeaves = new();
     // Contact pairs that have begun and not ended, so a refreshed contact does not report again.
     private readonly HashSet<long> _touching = new();
     private readonly List<PendingContact> _contacts = new();

@@ -67,6 +67,63 @@ public class PhysicsWorldTests
         Assert.Equal(new[] { "enter Zone/Untagged", "leave Zone/Untagged" }, ballEar.Heard);
     }
 
+    [Theory]
+    [InlineData("hide", false)]
+    [InlineData("destroy", false)]
+    [InlineData("teleport", false)]
+    [InlineData("teleport", true)]
+    [InlineData("hide, move and show", false)]
+    [InlineData("hide, move and show", true)]
+    [InlineData("hide and show in place", false)]
+    public void A_body_that_disappears_or_jumps_out_of_a_volume_leaves_it_once(string how, bool kinematic)
+    {
+        var (t, _) = NewWorld();
+        var zoneEar = new Listener();
+        var zone = new SceneObject("Zone").With(new BoxCollider { Size = new Vector3(6, 4, 6), IsTrigger = true }).With(zoneEar);
+        var bus = new SceneObject("Bus", "Player").At(1, 0, 0)
+            .With(new Rigidbody { UseGravity = false, IsKinematic = kinematic }).With(new BoxCollider { Size = new Vector3(2, 2, 4) });
+        t.LoadScene("S", s => { s.Add(zone); s.Add(bus); });
+        t.Host.Frames(3);
+        Assert.Equal(new[] { "enter Bus/Player" }, zoneEar.Heard);
+
+        switch (how)
+        {
+            case "hide": bus.Hide(); break;
+            case "destroy": t.Game.Scenes.Destroy(bus); break;
+            case "teleport": bus.Position = new Vector3(0, 0, -100); break;
+            case "hide, move and show":
+                bus.Hide();
+                bus.Position = new Vector3(0, 0, -100);
+                bus.Show();
+                break;
+            case "hide and show in place":
+                bus.Hide();
+                bus.Show();
+                break;
+        }
+        t.Host.Frames(30);
+
+        // In place, the body was never out: it leaves with the hide and is inside again with the show.
+        var expected = how == "hide and show in place"
+            ? new[] { "enter Bus/Player", "leave Bus/Player", "enter Bus/Player" }
+            : new[] { "enter Bus/Player", "leave Bus/Player" };
+        Assert.Equal(expected, zoneEar.Heard);
+    }
+
+    [Fact]
+    public void A_hidden_volume_is_left_by_the_body_inside_it_once()
+    {
+        var (t, _) = NewWorld();
+        var busEar = new Listener();
+        var zone = new SceneObject("Zone").With(new BoxCollider { Size = new Vector3(6, 4, 6), IsTrigger = true });
+        var bus = new SceneObject("Bus", "Player").With(new Rigidbody { UseGravity = false }).With(new BoxCollider()).With(busEar);
+        t.LoadScene("S", s => { s.Add(zone); s.Add(bus); });
+        t.Host.Frames(3);
+        zone.Hide();
+        t.Host.Frames(30);
+        Assert.Equal(new[] { "enter Zone/Untagged", "leave Zone/Untagged" }, busEar.Heard);
+    }
+
     [Fact]
     public void A_child_collider_belongs_to_the_body_above_and_its_events_reach_both_objects()
     {
