@@ -50,10 +50,15 @@ internal static class StopHold
         foreach (var bus in buses)
         {
             if (bus == null) continue;
-            bus.Position = new System.Numerics.Vector3(at.X, bus.Position.Y, at.Z);
-            bus.Rotation = turn;
+            var pose = new System.Numerics.Vector3(at.X, bus.Position.Y, at.Z);
             var body = bus.GetComponent<Rigidbody>();
-            if (body == null) continue;
+            if (body == null)
+            {
+                bus.SetPose(pose, turn);
+                continue;
+            }
+            // Put into the bay, not driven across it: no sweep, and no speed shows for the step.
+            body.Place(pose, turn);
             // A snapped bus must not roll on with the speed it came in with once it is released.
             body.Velocity = System.Numerics.Vector3.Zero;
             body.AngularVelocity = System.Numerics.Vector3.Zero;

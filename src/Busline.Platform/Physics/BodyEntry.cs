@@ -16,6 +16,8 @@ internal sealed class BodyEntry
     /// <summary>The object's pose as last read or written, to notice moves made by the game.</summary>
     public Vector3 LastPos;
     public Quaternion LastRot;
+    /// <summary>The next pose of a kinematic body is a placement, not a move over the step.</summary>
+    public bool PlaceNext;
 
     public bool IsTrigger => OwnCollider != null && OwnCollider.IsTrigger;
     public SceneObject Owner => Component != null ? Component.Owner : OwnCollider!.Collider.Owner;

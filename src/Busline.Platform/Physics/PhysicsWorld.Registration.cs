@@ -128,7 +128,10 @@ public sealed partial class PhysicsWorld
 
     internal void MotionChanged(Rigidbody rb)
     {
-        if (_bodies.TryGetValue(rb, out var e)) ApplyMotion(e);
+        if (!_bodies.TryGetValue(rb, out var e)) return;
+        // A body the game stops and holds (a stop's take-over, a respawn) is put where it was set.
+        if (rb.IsKinematic && e.Body.MotionType != MotionType.Kinematic) e.PlaceNext = true;
+        ApplyMotion(e);
     }
 
     private void Reattach(ColliderEntry ce, bool rebuildHomes)

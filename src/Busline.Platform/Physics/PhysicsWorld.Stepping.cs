@@ -62,8 +62,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A kinematic body travels to its object's pose over the coming step, so that what it meets is
-    /// pushed by its true speed; a jump (a respawn, a placement) moves it at once.
+    /// A kinematic body moved along by the game (traffic, a train, a gate arm) travels to its object's
+    /// pose over the coming step, so that what it meets is pushed by its true speed. A placement
+    /// (<see cref="Rigidbody.Place"/>, a body that has just turned kinematic) or a jump puts it there at once.
     /// </summary>
     private void MoveKinematic(BodyEntry e, Vector3 pos, Quaternion rot)
     {
@@ -75,8 +76,9 @@ public sealed partial class PhysicsWorld
         if (turn.W < 0f) turn = -turn;
         float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
         float dt = _stepDt > 0f ? _stepDt : Time.GameClock.FixedStep;
-        if (delta.Length() > KinematicJump || angle > 1f)
+        if (e.PlaceNext || delta.Length() > KinematicJump || angle > 1f)
         {
+            e.PlaceNext = false;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             body.Position = J(target);

@@ -68,6 +68,17 @@ public sealed class Rigidbody : Component
         set { _angularDrag = Math.Clamp(value, 0f, 50f); World?.MotionChanged(this); }
     }
 
+    /// <summary>
+    /// Puts the object at a pose at once. A kinematic body set down this way is placed there rather
+    /// than swept through the way over the next step, so it pushes nothing and shows no speed.
+    /// (A body that has just turned kinematic is placed at its pose in the same way.)
+    /// </summary>
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        Owner.SetPose(position, rotation);
+        if (Entry != null) Entry.PlaceNext = true;
+    }
+
     /// <summary>World-space linear velocity in metres per second.</summary>
     public Vector3 Velocity
     {

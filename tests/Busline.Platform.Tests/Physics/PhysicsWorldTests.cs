@@ -309,6 +309,49 @@ public class PhysicsWorldTests
         protected override void OnTick() => Owner.Position += new Vector3(Speed * Time.DeltaTime, 0, 0);
     }
 
+    /// <summary>Records the body's speed seen in each physics step, as the vehicle's speed feed does.</summary>
+    private sealed class SpeedProbe : ScriptComponent
+    {
+        public Rigidbody Body = null!;
+        public readonly List<float> Speeds = new();
+        protected override void OnPhysicsStep() => Speeds.Add(Body.Velocity.Length());
+    }
+
+    [Theory]
+    [InlineData(false)] // switched to kinematic as it is put down, as a stop takes the bus over
+    [InlineData(true)] // already kinematic, put down through the body
+    public void A_pose_set_by_the_game_on_a_kinematic_body_is_a_placement_not_a_sweep(bool alreadyKinematic)
+    {
+        var (t, _) = NewWorld();
+        var bus = new SceneObject("Bus").At(0, 1, 0).With(new Rigidbody { Mass = 1000, UseGravity = false, IsKinematic = alreadyKinematic })
+            .With(new BoxCollider { Size = new Vector3(2, 2, 4) });
+        var body = bus.GetComponent<Rigidbody>()!;
+        var probe = new SpeedProbe { Body = body };
+        // A crate on the way between the old pose and the new one, clear of both.
+        var crate = new SceneObject("Crate").At(1.55f, 0.2f, 0).With(new Rigidbody { Mass = 20 }).With(new BoxCollider { Size = new Vector3(0.4f, 0.4f, 0.4f) });
+        t.LoadScene("S", s => { s.Add(Ground()); s.Add(bus.With(probe)); s.Add(crate); });
+        if (!alreadyKinematic) body.Velocity = new Vector3(5, 0, 0);
+        t.Host.Frames(3);
+        var crateAt = crate.Position;
+
+        var bay = new Vector3(bus.Position.X + 2.9f, 1, 0);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f);
+        if (alreadyKinematic) body.Place(bay, turn);
+        else
+        {
+            bus.Position = bay;
+            bus.Rotation = turn;
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
+        probe.Speeds.Clear();
+        t.Host.Frames(10);
+
+        Assert.All(probe.Speeds, v => Assert.True(v < 0.01f, $"the placed body moved at {v} m/s"));
+        Assert.Equal(bay, bus.Position);
+        Assert.True((crate.Position - crateAt).Length() < 0.05f, "the placed body swept the crate");
+    }
+
     [Fact]
     public void A_kinematic_body_moved_by_the_game_pushes_a_dynamic_one_at_its_own_speed()
     {
