@@ -6,16 +6,23 @@ namespace Busline.Content.Levels;
 /// <summary>The level content templates "Level1" … "Level10".</summary>
 public static class LevelContent
 {
-    /// <summary>
-    /// The timed route levels laid out as data. Levels 4 and 6 are to become stories told in stages;
-    /// until those exist they play as routes, so that no unlocked level is an empty street.
-    /// </summary>
+    /// <summary>The ten timed route levels of the career, laid out as data; null past the tenth.</summary>
     public static LevelLayout? Layout(int level) => level switch
     {
         1 => Level1,
+        2 => Level2,
         3 => Level3,
-        _ => Simple(level),
+        4 => Level4,
+        5 => Level5,
+        6 => Level6,
+        7 => Level7,
+        8 => Level8,
+        9 => Level9,
+        10 => Level10,
+        _ => null,
     };
+
+    public static IReadOnlyList<LevelLayout> All => new[] { Level1, Level2, Level3, Level4, Level5, Level6, Level7, Level8, Level9, Level10 };
 
     /// <summary>The tutorial: out of the depot, one stop, the terminal, the finish.</summary>
     public static readonly LevelLayout Level1 = new(
@@ -34,8 +41,11 @@ public static class LevelContent
             new RouteProp(PropKind.Park, 40f, -1f),
             new RouteProp(PropKind.SideStreet, 110f, 1f),
             new RouteProp(PropKind.Shop, 215f, 1f),
+            new RouteProp(PropKind.Checkpoint, 125f),
+            new RouteProp(PropKind.Checkpoint, 230f),
         },
-        TrafficCars: 3);
+        TrafficCars: 3,
+        ChosenLook: true);
 
     /// <summary>Across town: a level crossing, road works, a busy shop and more traffic.</summary>
     public static readonly LevelLayout Level3 = new(
@@ -59,28 +69,254 @@ public static class LevelContent
             new RouteProp(PropKind.SideStreet, 500f, -1f),
             new RouteProp(PropKind.LooseProps, 62f, 1f),
             new RouteProp(PropKind.LooseProps, 380f, -1f),
+            new RouteProp(PropKind.Checkpoint, 125f),
+            new RouteProp(PropKind.Checkpoint, 300f),
+            new RouteProp(PropKind.Checkpoint, 450f),
         },
-        TrafficCars: 8);
+        TrafficCars: 8,
+        ChosenLook: true);
 
-    /// <summary>A plain route for the levels not yet given their own place: one stop and the terminal.</summary>
-    public static LevelLayout Simple(int level)
-    {
-        float first = 120f + (level % 3) * 30f, second = 90f + (level % 4) * 20f;
-        float turn = level % 2 == 0 ? 1f : -1f;
-        var route = new[] { Vector3.Zero, new Vector3(0, 0, first), new Vector3(turn * second, 0, first) };
-        float length = first + second;
-        return new LevelLayout(
-            "Level" + level,
-            "Pick up the passengers at the bus stop and take them to the bus station before the time runs out.",
-            LevelTime: 100f + length * 0.25f,
-            Seed: level,
-            Route: route,
-            StopAlong: first * 0.55f,
-            Props: new[] { new RouteProp(PropKind.Cone, first * 0.3f, 3.7f), new RouteProp(PropKind.Park, first + second * 0.5f, -1f) },
-            TrafficCars: 2 + level / 2,
-            // A short first route after the tutorial: one steady view, nothing to switch.
-            SimpleCamera: level == 2);
-    }
+    /// <summary>Market Street: a short run with two stops, the market stalls' crates at the kerb and a first side street.</summary>
+    public static readonly LevelLayout Level2 = new(
+        "Level2",
+        "Market day. Pick up the shoppers at the first stop and the market traders at the second, " +
+        "mind the crates at the kerb and bring everyone to the bus station.",
+        LevelTime: 200f,
+        Seed: 2,
+        Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 160), new Vector3(120, 0, 160), new Vector3(120, 0, 290) },
+        StopAlong: 75f,
+        MoreStops: new[] { 225f },
+        Props: new[]
+        {
+            new RouteProp(PropKind.Shop, 30f, 1f),
+            new RouteProp(PropKind.LooseProps, 118f, 1f),
+            new RouteProp(PropKind.Park, 105f, -1f),
+            new RouteProp(PropKind.SideStreet, 200f, -1f),
+            new RouteProp(PropKind.Cone, 262f, 3.7f),
+            new RouteProp(PropKind.Shop, 345f, -1f),
+            new RouteProp(PropKind.Checkpoint, 135f),
+            new RouteProp(PropKind.Checkpoint, 250f),
+        },
+        TrafficCars: 4,
+        // A short route after the tutorial: one steady view, nothing to switch.
+        SimpleCamera: true,
+        ChosenLook: true);
+
+    /// <summary>The Old Town: four tight corners between terraces, café tables, the square and a closed lane.</summary>
+    public static readonly LevelLayout Level4 = new(
+        "Level4",
+        "The Old Town. The lanes are tight and lined with café tables: take the corners slowly, stop by the " +
+        "market square and at the town gate, and keep out of the closed lane.",
+        LevelTime: 220f,
+        Seed: 4,
+        Route: new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0, 0, 110), new Vector3(-95, 0, 110), new Vector3(-95, 0, 220),
+            new Vector3(-190, 0, 220), new Vector3(-190, 0, 330),
+        },
+        StopAlong: 262f,
+        MoreStops: new[] { 465f },
+        Props: new[]
+        {
+            new RouteProp(PropKind.LooseProps, 55f, -1f),
+            new RouteProp(PropKind.ClosedRoad, 160f, -1f),
+            new RouteProp(PropKind.Square, 240f, -1f),
+            new RouteProp(PropKind.LooseProps, 290f, 1f),
+            new RouteProp(PropKind.Cone, 350f, 3.7f),
+            new RouteProp(PropKind.Shop, 372f, 1f),
+            new RouteProp(PropKind.LooseProps, 425f, -1f),
+            new RouteProp(PropKind.Checkpoint, 130f),
+            new RouteProp(PropKind.Checkpoint, 300f),
+            new RouteProp(PropKind.Checkpoint, 445f),
+        },
+        TrafficCars: 5,
+        TrafficSpeed: 6f,
+        Place: Place.OldTown);
+
+    /// <summary>The sea road: along the quay edge, over the harbour railway and past the container stacks.</summary>
+    public static readonly LevelLayout Level5 = new(
+        "Level5",
+        "The harbour. Follow the sea road along the quay: the edge has no rail, so keep off the water. " +
+        "Wait for the harbour train at the crossing and pick up the dock workers at both stops.",
+        LevelTime: 215f,
+        Seed: 5,
+        Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 270), new Vector3(120, 0, 270), new Vector3(120, 0, 480) },
+        StopAlong: 90f,
+        MoreStops: new[] { 530f },
+        Props: new[]
+        {
+            new RouteProp(PropKind.QuayEdge, 20f, -1f, 230f),
+            new RouteProp(PropKind.Crossing, 440f),
+            new RouteProp(PropKind.LooseProps, 300f, 1f),
+            new RouteProp(PropKind.SideStreet, 340f, 1f),
+            new RouteProp(PropKind.Cone, 420f, 3.7f),
+            new RouteProp(PropKind.Checkpoint, 140f),
+            new RouteProp(PropKind.Checkpoint, 320f),
+            new RouteProp(PropKind.Checkpoint, 480f),
+        },
+        TrafficCars: 5,
+        TrafficSpeed: 8f,
+        Place: Place.Harbour);
+
+    /// <summary>Over the hill: the first climb and descent, past a farm and along the reservoir.</summary>
+    public static readonly LevelLayout Level6 = new(
+        "Level6",
+        "Into the highlands. The road climbs over the hill and drops to the reservoir: hold the bus on the " +
+        "slopes, take the farm folk on at the hill stop and the walkers at the reservoir.",
+        LevelTime: 235f,
+        Seed: 6,
+        Route: new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0, 0, 60), new Vector3(0, 9, 190), new Vector3(-110, 9, 190),
+            new Vector3(-110, 0, 320), new Vector3(-110, 0, 440),
+        },
+        StopAlong: 240f,
+        MoreStops: new[] { 515f },
+        Props: new[]
+        {
+            new RouteProp(PropKind.Farm, 30f, 1f),
+            new RouteProp(PropKind.Farm, 265f, -1f),
+            new RouteProp(PropKind.Reservoir, 445f, -1f, 95f),
+            new RouteProp(PropKind.Cone, 470f, 3.7f),
+            new RouteProp(PropKind.Checkpoint, 200f),
+            new RouteProp(PropKind.Checkpoint, 350f),
+            new RouteProp(PropKind.Checkpoint, 470f),
+        },
+        TrafficCars: 3,
+        TrafficSpeed: 8f,
+        Place: Place.Highlands);
+
+    /// <summary>Rush hour: three stops across town, two sets of road works, the crossing and a dead end to avoid.</summary>
+    public static readonly LevelLayout Level7 = new(
+        "Level7",
+        "Rush hour. The roads are full: three stops to serve, road works on the way, the level crossing, " +
+        "and the lane by the works yard is a dead end. Keep to the route and beat the clock.",
+        LevelTime: 255f,
+        Seed: 7,
+        Route: new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0, 0, 200), new Vector3(130, 0, 200), new Vector3(130, 0, 380),
+            new Vector3(260, 0, 380), new Vector3(260, 0, 520),
+        },
+        StopAlong: 90f,
+        MoreStops: new[] { 410f, 600f },
+        Props: new[]
+        {
+            new RouteProp(PropKind.RoadWorks, 150f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.Shop, 60f, -1f),
+            new RouteProp(PropKind.DeadEnd, 270f, 1f),
+            new RouteProp(PropKind.Crossing, 460f),
+            new RouteProp(PropKind.RoadWorks, 560f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.LooseProps, 355f, -1f),
+            new RouteProp(PropKind.SideStreet, 700f, -1f),
+            new RouteProp(PropKind.Park, 495f, 1f),
+            new RouteProp(PropKind.Checkpoint, 120f),
+            new RouteProp(PropKind.Checkpoint, 300f),
+            new RouteProp(PropKind.Checkpoint, 520f),
+            new RouteProp(PropKind.Checkpoint, 650f),
+        },
+        TrafficCars: 12,
+        TrafficSpeed: 8f,
+        ChosenLook: true);
+
+    /// <summary>The container port: a causeway with water on both sides, stacks and cranes, the dock railway.</summary>
+    public static readonly LevelLayout Level8 = new(
+        "Level8",
+        "Night shift at the container port. Cross the causeway with water on both sides, wait for the dock " +
+        "train, squeeze past the road works and serve all three stops. The lane behind the stacks goes nowhere.",
+        LevelTime: 265f,
+        Seed: 8,
+        Route: new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0, 0, 140), new Vector3(-130, 0, 140), new Vector3(-130, 0, 420),
+            new Vector3(0, 0, 420), new Vector3(0, 0, 560),
+        },
+        StopAlong: 70f,
+        MoreStops: new[] { 380f, 620f },
+        Props: new[]
+        {
+            new RouteProp(PropKind.QuayEdge, 160f, -1f, 80f),
+            new RouteProp(PropKind.QuayEdge, 160f, 1f, 80f),
+            new RouteProp(PropKind.Crossing, 420f),
+            new RouteProp(PropKind.RoadWorks, 480f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.DeadEnd, 505f, -1f),
+            new RouteProp(PropKind.LooseProps, 110f, 1f),
+            new RouteProp(PropKind.Cone, 650f, 3.7f),
+            new RouteProp(PropKind.Checkpoint, 100f),
+            new RouteProp(PropKind.Checkpoint, 255f),
+            new RouteProp(PropKind.Checkpoint, 445f),
+            new RouteProp(PropKind.Checkpoint, 590f),
+        },
+        TrafficCars: 8,
+        TrafficSpeed: 8f,
+        Place: Place.Harbour);
+
+    /// <summary>The highland pass: two climbs, a ridge road with bends, the reservoir dam and a closed farm track.</summary>
+    public static readonly LevelLayout Level9 = new(
+        "Level9",
+        "The highland pass. Two long climbs and steep drops with bends between: serve the village, the farm " +
+        "and the dam stop. The old farm track is closed, and the reservoir is cold.",
+        LevelTime: 285f,
+        Seed: 9,
+        Route: new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0, 0, 50), new Vector3(0, 10, 180), new Vector3(110, 10, 180),
+            new Vector3(110, 16, 300), new Vector3(220, 16, 300), new Vector3(220, 4, 420), new Vector3(220, 0, 470),
+            new Vector3(220, 0, 560),
+        },
+        StopAlong: 235f,
+        MoreStops: new[] { 465f, 730f },
+        Props: new[]
+        {
+            new RouteProp(PropKind.Farm, 25f, -1f),
+            new RouteProp(PropKind.ClosedRoad, 205f, -1f),
+            new RouteProp(PropKind.Farm, 270f, 1f),
+            new RouteProp(PropKind.Farm, 480f, -1f),
+            new RouteProp(PropKind.Cone, 500f, 3.7f),
+            new RouteProp(PropKind.Reservoir, 695f, -1f, 85f),
+            new RouteProp(PropKind.Checkpoint, 170f),
+            new RouteProp(PropKind.Checkpoint, 320f),
+            new RouteProp(PropKind.Checkpoint, 490f),
+            new RouteProp(PropKind.Checkpoint, 700f),
+        },
+        TrafficCars: 4,
+        TrafficSpeed: 8f,
+        Place: Place.Highlands);
+
+    /// <summary>The whole line: the longest route, every hazard of the career, three stops and heavy traffic.</summary>
+    public static readonly LevelLayout Level10 = new(
+        "Level10",
+        "The whole line, the last run of the career. The longest route and the busiest roads: three stops, " +
+        "the level crossing, road works, a closed road and a dead end. Drive it cleanly and in time.",
+        LevelTime: 300f,
+        Seed: 10,
+        Route: new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0, 0, 160), new Vector3(-130, 0, 160), new Vector3(-130, 0, 320),
+            new Vector3(0, 0, 320), new Vector3(0, 0, 480), new Vector3(130, 0, 480), new Vector3(130, 0, 620),
+        },
+        StopAlong: 100f,
+        MoreStops: new[] { 380f, 800f },
+        Props: new[]
+        {
+            new RouteProp(PropKind.LooseProps, 40f, 1f),
+            new RouteProp(PropKind.RoadWorks, 135f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.DeadEnd, 230f, 1f),
+            new RouteProp(PropKind.Shop, 470f, -1f),
+            new RouteProp(PropKind.ClosedRoad, 520f, -1f),
+            new RouteProp(PropKind.Crossing, 640f),
+            new RouteProp(PropKind.Park, 700f, 1f),
+            new RouteProp(PropKind.RoadWorks, 845f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.LooseProps, 920f, -1f),
+            new RouteProp(PropKind.Cone, 960f, 3.7f),
+            new RouteProp(PropKind.Checkpoint, 200f),
+            new RouteProp(PropKind.Checkpoint, 420f),
+            new RouteProp(PropKind.Checkpoint, 600f),
+            new RouteProp(PropKind.Checkpoint, 890f),
+        },
+        TrafficCars: 12,
+        TrafficSpeed: 8f,
+        ChosenLook: true);
 
     public static void RegisterTemplates(SceneManager scenes)
     {

@@ -19,4 +19,21 @@ public enum PropKind
     Park,
     /// <summary>Loose bins, crates and café chairs at the kerb on the <see cref="RouteProp.Side"/> side; they fly when hit.</summary>
     LooseProps,
+    /// <summary>A checkpoint gate across the road: a reset puts the bus back at the last one passed.</summary>
+    Checkpoint,
+    /// <summary>
+    /// A quay edge on the <see cref="RouteProp.Side"/> side for <see cref="RouteProp.Length"/> metres:
+    /// bollards at the edge, water beyond, and driving into the water fails the level.
+    /// </summary>
+    QuayEdge,
+    /// <summary>A side street closed by a fence; driving through it freezes the game with the "road closed" dialog.</summary>
+    ClosedRoad,
+    /// <summary>A side street that ends in a wall: a wrong turn that fails the level at once.</summary>
+    DeadEnd,
+    /// <summary>A paved square with a fountain and market stalls on the <see cref="RouteProp.Side"/> side.</summary>
+    Square,
+    /// <summary>A farm: a farmhouse, a barn and a fenced yard on the <see cref="RouteProp.Side"/> side.</summary>
+    Farm,
+    /// <summary>A reservoir with its dam wall on the <see cref="RouteProp.Side"/> side, <see cref="RouteProp.Length"/> metres long.</summary>
+    Reservoir,
 }
