@@ -8,7 +8,8 @@ namespace Busline.Content.Art;
 /// "click" (button click), "engine" (diesel idle loop; set <see cref="AudioSource.Pitch"/> from the speed),
 /// "door" (pneumatic door hiss), "crash" (metal crunch), "rain" (loop), "thunder",
 /// "trainhorn", "trainrumble" (loop), "night" (crickets and wind, loop), "complete" and "failed"
-/// (level jingles), "beeper" (reversing beeper, loop), "menumusic" (menu music loop).
+/// (level jingles), "beeper" (reversing beeper, loop), "menumusic" (menu music loop), "waves" (surf on
+/// the quay, loop), "streets" (the far hum of a town, loop).
 /// </summary>
 public static class GameSounds
 {
@@ -17,11 +18,11 @@ public static class GameSounds
     public static readonly string[] Names =
     {
         "click", "engine", "door", "crash", "rain", "thunder", "trainhorn", "trainrumble", "night", "complete", "failed",
-        "beeper", "menumusic",
+        "beeper", "menumusic", "waves", "streets",
     };
 
     /// <summary>Clips made to repeat seamlessly.</summary>
-    public static bool IsLoop(string name) => name is "engine" or "rain" or "trainrumble" or "night" or "beeper" or "menumusic";
+    public static bool IsLoop(string name) => name is "engine" or "rain" or "trainrumble" or "night" or "beeper" or "menumusic" or "waves" or "streets";
 
     public static void Register(SoundBank sounds)
     {
@@ -44,6 +45,8 @@ public static class GameSounds
         "failed" => Jingle(new[] { 67, 66, 65 }, new[] { 0.0, 0.28, 0.56 }, new[] { 52, 59, 64 }, 0.84, 2.2),
         "beeper" => Beeper(),
         "menumusic" => MenuMusic(),
+        "waves" => Swell(6.0, 900, 7, 1.0 / 3.0, 0.4f),
+        "streets" => Swell(4.0, 420, 8, 0.5, 0.3f),
         _ => null,
     };
 
@@ -136,6 +139,27 @@ public static class GameSounds
                 s[(start + k) % s.Length] += (float)(Math.Sin(Tau * f * k / SampleRate) * a * Math.Exp(-k / 40.0));
         }
         return Normalize(s, 0.45f);
+    }
+
+    /// <summary>
+    /// Low-passed noise that swells and ebbs a whole number of times per loop, so the loop has no seam:
+    /// slow and deep it is surf, faster and duller the far hum of streets.
+    /// </summary>
+    private static float[] Swell(double seconds, double cutoff, uint seed, double swellsPerSecond, float level)
+    {
+        var s = New(seconds);
+        var rng = new Rng(seed);
+        var lp = new LowPass(cutoff);
+        var hp = new HighPass(60);
+        double swells = Math.Max(1, Math.Round(seconds * swellsPerSecond));
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < s.Length; i++)
+            {
+                double v = hp.Next(lp.Next(rng.Signed()));
+                double swell = 0.55 + 0.45 * Math.Sin(Tau * swells * i / s.Length);
+                if (pass == 1) s[i] = (float)(v * swell);
+            }
+        return Normalize(s, level);
     }
 
     private static float[] Thunder()

@@ -43,6 +43,30 @@ public static class LevelHooks
         level.With(new Busline.Game.Autopilot.RouteGuide { Points = line.Points, Oncoming = line.Oncoming, Cruise = cruise });
     }
 
+    /// <summary>A checkpoint gate: passing it records the pose a reset returns the bus to, and hides its marker.</summary>
+    public static void Checkpoint(SceneObject gate, SceneObject marker)
+    {
+        gate.With(new Busline.Game.Missions.ChkPointScript { chkp = marker });
+    }
+
+    /// <summary>A volume that fails the level two seconds after the bus enters it (the water off a quay).</summary>
+    public static void DelayedFailure(SceneObject zone)
+    {
+        zone.With(new Busline.Game.Missions.ColliderForGameOver());
+    }
+
+    /// <summary>A volume that fails the level the moment the bus enters it (a dead end).</summary>
+    public static void Failure(SceneObject zone)
+    {
+        zone.With(new Busline.Game.Missions.ColliderHandler());
+    }
+
+    /// <summary>A volume that stops the game and shows <paramref name="dialog"/> (a closed road).</summary>
+    public static void Freeze(SceneObject zone, SceneObject dialog)
+    {
+        zone.With(new Busline.Game.Missions.GameFailedScript2 { dia = dialog });
+    }
+
     /// <summary>The level's traffic cars on its lanes.</summary>
     public static void Traffic(SceneObject traffic, RoadNetwork lanes, int cars)
     {
