@@ -10,7 +10,7 @@ public enum Place
     Town,
     /// <summary>Dense old terraces wall to wall, cobbled lanes, a market square; the walls of the town close it off.</summary>
     OldTown,
-    /// <summary>Quays and water on the left of the sea road, cranes and stacked containers; the sea closes it off.</summary>
+    /// <summary>Quays and water beside the sea road, cranes and stacked containers; the sea closes it off.</summary>
     Harbour,
     /// <summary>Hills, farms and stone walls, a reservoir; a ring of high hills closes it off.</summary>
     Highlands,

@@ -17,7 +17,13 @@ public static class StopPrefab
     /// <summary>Local position of the boarding point, beside the bus's front half on the kerb.</summary>
     public static readonly Vector3 BoardingPoint = new(1.8f, 0.9f, 4.4f);
 
-    public static SceneObject Build(string name, StopWiring w, SceneObject?[] finalPositions, int seed)
+    /// <summary>
+    /// A stop whose next targets are <paramref name="finalPositions"/> (per bus number). With
+    /// <paramref name="secondGroup"/> its waiting passengers form the group "Characters1" (children 3 to
+    /// 5, with three others who wait for another line as children 0 to 2) and its door button is the
+    /// second door operation.
+    /// </summary>
+    public static SceneObject Build(string name, StopWiring w, SceneObject?[] finalPositions, int seed, bool secondGroup = false)
     {
         var stop = new SceneObject(name);
 
@@ -50,7 +56,10 @@ public static class StopPrefab
         stop.With(new BoxCollider { IsTrigger = true, Size = new Vector3(3.4f, 4f, 9f), Center = new Vector3(0, 2f, 0) });
 
         // Three waiting passengers under the shelter; their walks end at the boarding point.
-        var characters = stop.Add(new SceneObject("Characters"));
+        var characters = stop.Add(new SceneObject(secondGroup ? "Characters1" : "Characters"));
+        if (secondGroup)
+            for (int i = 0; i < 3; i++)
+                characters.Add(People.Passenger(seed * 5 + 11 + i).At(new Vector3(6.6f + i * 0.5f, Street.KerbHeight, -6f + i * 1.3f)).Turned(-70f - i * 30f));
         var waits = new[] { new Vector3(4.6f, Street.KerbHeight, -1.6f), new Vector3(5.4f, Street.KerbHeight, 0.4f), new Vector3(3.6f, Street.KerbHeight, 1.6f) };
         for (int i = 0; i < 3; i++)
         {
@@ -71,7 +80,7 @@ public static class StopPrefab
         camera.With(new Camera { FieldOfView = 50f, Depth = 1 });
         stop.Add(camera);
 
-        var button = w.Hud.DoorButton(script, nameof(ParkingPositionScript.DoorOpenButtonClicked));
+        var button = w.Hud.DoorButton(script, secondGroup ? nameof(ParkingPositionScript.DoorOpenButtonClicked2) : nameof(ParkingPositionScript.DoorOpenButtonClicked));
         var gauge = StopHud.Gauge(stop, "BUS STOP");
         stop.With(script, s =>
         {
