@@ -15,31 +15,43 @@ public static partial class LevelBuilder
         var lanes = new List<Lane>();
         var first = layout.Route[0];
         var last = layout.Route[^1];
-        for (int s = 0; s < route.SegmentCount; s++)
+        // A stretch runs from corner to corner; where the route only changes its gradient it runs on.
+        // Up on the hills a corner has no cross street: the cars pull off onto the hilltop beside it.
+        int start = 0;
+        for (int end = 1; end < layout.Route.Length; end++)
         {
-            float from = route.CornerAt(s), to = route.CornerAt(s + 1);
+            if (end < layout.Route.Length - 1 && RouteTerrain.IsBend(layout.Route, end)) continue;
+            int s0 = start, s1 = end - 1;
+            start = end;
+            float awayA = layout.Route[s0].Y > 0.01f ? RouteTerrain.HalfWidth - 6f : away;
+            float awayB = layout.Route[end].Y > 0.01f ? RouteTerrain.HalfWidth - 6f : away;
+            float from = route.CornerAt(s0), to = route.CornerAt(end);
             if (layout.Props.Any(p => p.Kind == PropKind.Crossing && p.Along > from - 10f && p.Along < to + 10f)) continue;
-            var d = route.Direction(s);
+            var d = RouteTerrain.Flat(route.Direction(s0));
+            var dEnd = RouteTerrain.Flat(route.Direction(s1));
             var r = RoutePath.RightOf(d);
-            var a = layout.Route[s];
-            var b = layout.Route[s + 1];
+            var a = layout.Route[s0];
+            var b = layout.Route[end];
+            var inner = Enumerable.Range(s0 + 1, end - s0 - 1).Select(i => layout.Route[i]).ToList();
 
             // Ahead, on the right: from behind corner a (or in from the start's cross street) to beyond
             // corner b (or off to the right into the end's cross street).
             var ahead = new List<Vector3>();
-            if (s == 0) { ahead.Add(first - r * away - d * Lane); ahead.Add(first + r * Lane - d * Lane); }
-            else { ahead.Add(a - d * away + r * Lane); ahead.Add(a + r * Lane); }
-            if (s == route.SegmentCount - 1) { ahead.Add(last + r * Lane - d * Lane); ahead.Add(last + r * away - d * Lane); }
-            else { ahead.Add(b + r * Lane); ahead.Add(b + d * away + r * Lane); }
+            if (s0 == 0) { ahead.Add(first - r * away - d * Lane); ahead.Add(first + r * Lane - d * Lane); }
+            else { ahead.Add(a - d * awayA + r * Lane); ahead.Add(a + r * Lane); }
+            ahead.AddRange(inner.Select(p => p + r * Lane));
+            if (end == route.SegmentCount) { ahead.Add(last + r * Lane - dEnd * Lane); ahead.Add(last + r * away - dEnd * Lane); }
+            else { ahead.Add(b + r * Lane); ahead.Add(b + dEnd * awayB + r * Lane); }
             bool works = layout.Props.Any(p => p.Kind == PropKind.RoadWorks && p.Along > from && p.Along < to && p.Side > 0);
             if (!works) lanes.Add(new Lane(Densify(ahead), layout.TrafficSpeed));
 
             // Oncoming, on the other side, mirrored.
             var back = new List<Vector3>();
-            if (s == route.SegmentCount - 1) { back.Add(last + r * away + d * Lane); back.Add(last - r * Lane + d * Lane); }
-            else { back.Add(b + d * away - r * Lane); back.Add(b - r * Lane); }
-            if (s == 0) { back.Add(first - r * Lane + d * Lane); back.Add(first - r * away + d * Lane); }
-            else { back.Add(a - r * Lane); back.Add(a - d * away - r * Lane); }
+            if (end == route.SegmentCount) { back.Add(last + r * away + dEnd * Lane); back.Add(last - r * Lane + dEnd * Lane); }
+            else { back.Add(b + dEnd * awayB - r * Lane); back.Add(b - r * Lane); }
+            back.AddRange(Enumerable.Reverse(inner).Select(p => p - r * Lane));
+            if (s0 == 0) { back.Add(first - r * Lane + d * Lane); back.Add(first - r * away + d * Lane); }
+            else { back.Add(a - r * Lane); back.Add(a - d * awayA - r * Lane); }
             lanes.Add(new Lane(Densify(back), layout.TrafficSpeed));
         }
         return new RoadNetwork(lanes.ToArray());

@@ -20,7 +20,10 @@ public static partial class LevelBuilder
         {
             float trimStart = Frontage;
             float trimEnd = Frontage;
-            Street.RoadShape(roadKit, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd);
+            // Where the route only changes its gradient the road runs straight on without a junction.
+            if (RouteTerrain.IsBend(layout.Route, s)) trimStart = 0f;
+            if (RouteTerrain.IsBend(layout.Route, s + 1)) trimEnd = 0f;
+            RouteTerrain.RoadShape(roadKit, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd);
         }
         // Cross streets at both ends: traffic comes and goes there, and the depot and station face them.
         foreach (var (end, dir, tag) in new[] { (layout.Route[0], startDir, "Start"), (layout.Route[^1], route.Direction(route.SegmentCount - 1), "End") })
@@ -39,13 +42,16 @@ public static partial class LevelBuilder
         Street.RoadShape(roadKit, layout.Route[^1], layout.Route[^1] + route.Direction(route.SegmentCount - 1) * (Frontage + 0.5f), LevelLayout.RoadWidth, Frontage, 0, pavements: false);
         for (int i = 1; i < layout.Route.Length - 1; i++)
         {
+            if (RouteTerrain.IsBend(layout.Route, i)) continue;
             Street.JunctionShape(roadKit, layout.Route[i], LevelLayout.RoadWidth);
+            blocked.Add((layout.Route[i], Frontage + 2f));
+            // Up on the hills a corner is a bend of the one road; down on the plain it is a crossroads.
+            if (layout.Route[i].Y > 0.01f) continue;
             // Carry the crossing road on beyond the corner so the junction reads as a crossroads.
-            var inDir = route.Direction(i - 1);
-            var outDir = route.Direction(i);
+            var inDir = RouteTerrain.Flat(route.Direction(i - 1));
+            var outDir = RouteTerrain.Flat(route.Direction(i));
             Street.RoadShape(roadKit, layout.Route[i], layout.Route[i] + inDir * 70f, LevelLayout.RoadWidth, Frontage, 0);
             Street.RoadShape(roadKit, layout.Route[i], layout.Route[i] - outDir * 70f, LevelLayout.RoadWidth, Frontage, 0);
-            blocked.Add((layout.Route[i], Frontage + 2f));
             for (float a = 20f; a <= 70f; a += 16f)
             {
                 blocked.Add((layout.Route[i] + inDir * a, 14f));
@@ -53,6 +59,7 @@ public static partial class LevelBuilder
             }
         }
         roadKit.Into(roads, "Road");
+        if (RouteTerrain.IsHilly(layout.Route)) root.Add(RouteTerrain.Build(layout.Route));
     }
 
     private static void AddProp(SceneObject props, RoutePath route, RouteProp p, List<(Vector3, float)> blocked, int seed, bool night)

@@ -10,11 +10,20 @@ namespace Busline.Content.Levels;
 // The streets of houses and trees along the route and the backdrop beyond them.
 public static partial class LevelBuilder
 {
-    private static void AddScenery(SceneObject root, RoutePath route, Vector3 min, Vector3 max, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)
+    private static void AddScenery(SceneObject root, Place place, RoutePath route, Vector3 min, Vector3 max, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)
     {
         var scenery = root.Add(new SceneObject("Scenery"));
-        LineStreets(scenery, route, blocked, rnd, night);
-        scenery.Add(Backdrop(route, min, max, blocked, rnd, night));
+        if (place == Place.Town)
+        {
+            LineStreets(scenery, route, blocked, rnd, night);
+            scenery.Add(Backdrop(route, min, max, blocked, rnd, night));
+        }
+        else
+        {
+            PlaceScenery.Line(scenery, place, route, blocked, rnd, night);
+            scenery.Add(PlaceScenery.Backdrop(place, route, min, max, blocked, rnd, night));
+        }
+        scenery.Add(PlaceScenery.Edge(place, min, max, rnd));
     }
 
     private static void LineStreets(SceneObject scenery, RoutePath route, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)

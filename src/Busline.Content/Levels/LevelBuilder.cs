@@ -23,9 +23,14 @@ public static partial class LevelBuilder
     /// <summary>Night means lit windows; like the settings, anything but an explicit day is night.</summary>
     public static bool IsNight() => (Busline.Platform.GameRuntime.Current?.Prefs.GetInt(PrefKeys.DayNight) ?? 1) != 1;
 
+    /// <summary>The place a level is drawn as: its own, or the one the player chose where the level allows it.</summary>
+    public static Place PlaceOf(LevelLayout layout) =>
+        layout.ChosenLook ? Places.OfEnvironment(Busline.Game.Frontend.GameConstants.enviormentNo) : layout.Place;
+
     public static SceneObject Build(LevelLayout layout)
     {
         bool night = IsNight();
+        var place = PlaceOf(layout);
         var route = new RoutePath(layout.Route);
         var rnd = new Random(layout.Seed);
         var root = new SceneObject(layout.Name);
@@ -36,7 +41,7 @@ public static partial class LevelBuilder
         var max = new Vector3(float.MinValue);
         foreach (var p in layout.Route) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         var mid = (min + max) / 2f;
-        var extent = new Vector2(max.X - min.X, max.Z - min.Z) + new Vector2(900f);
+        var extent = new Vector2(max.X - min.X, max.Z - min.Z) + new Vector2(PlaceScenery.EdgeMargin * 2f + 400f);
         root.Add(Street.Ground(new Vector3(mid.X, 0, mid.Z), extent));
 
         // The depot the bus starts in, facing out along the first stretch.
@@ -78,23 +83,43 @@ public static partial class LevelBuilder
         for (int bus = 1; bus <= 5; bus++)
             finals[bus - 1] = station.Add(TerminalPrefab.Bay(bus, wiring, warehouse, layout.Seed * 11 + bus * 6));
 
-        var stopAt = route.PointAt(layout.StopAlong, Lane);
-        var stop = StopPrefab.Build("BusStop", wiring, finals, layout.Seed).At(stopAt).Turned(route.YawAt(layout.StopAlong));
-        root.Add(stop);
-        blocked.Add((route.PointAt(layout.StopAlong, Frontage), 9f));
+        // The stops from the last to the first: each hands over to the next, the last to the terminal;
+        // only the first waits from the start. Every other stop waits with the second passenger group.
+        var stopsAlong = layout.Stops;
+        var stops = new SceneObject[stopsAlong.Length];
+        var next = finals;
+        for (int i = stopsAlong.Length - 1; i >= 0; i--)
+        {
+            float along = stopsAlong[i];
+            var stop = StopPrefab.Build(stopsAlong.Length == 1 ? "BusStop" : "BusStop" + (i + 1), wiring, next, layout.Seed + i * 17, secondGroup: i % 2 == 1)
+                .At(route.PointAt(along, Lane)).Turned(route.YawAt(along));
+            if (i > 0) stop.Inactive();
+            root.Add(stop);
+            blocked.Add((route.PointAt(along, Frontage), 9f));
+            stops[i] = stop;
+            next = new SceneObject?[] { stop, stop, stop, stop, stop };
+        }
 
-        root.Add(RouteGuidePrefab.Build(route, stop, finals, warehouse, station));
+        root.Add(RouteGuidePrefab.Build(route, stops, finals, warehouse, station));
 
         var props = root.Add(new SceneObject("Props"));
-        foreach (var prop in layout.Props) AddProp(props, route, prop, blocked, layout.Seed, night);
+        foreach (var prop in layout.Props)
+            if (!RouteFeatures.Add(props, route, prop, blocked, layout.Seed, night)) AddProp(props, route, prop, blocked, layout.Seed, night);
+        // The knock of whatever the bus hits: cones, loose props, barriers.
+        root.Add(new SceneObject("crash").With(new AudioSource { Clip = "crash" }));
+        // The place's own sound under the level, quiet once it is complete.
+        root.Add(new SceneObject("LevelSound").With(new AudioSource
+        {
+            Clip = place switch { Place.Harbour => "waves", Place.Highlands => "night", _ => "streets" },
+            Loop = true,
+            PlayOnStart = true,
+            Volume = 0.35f,
+        }));
         // The sound the level's sound triggers play: the train's horn, heard as the bus nears the line.
-        // The knock the loose props make.
-        if (layout.Props.Any(p => p.Kind == PropKind.LooseProps))
-            root.Add(new SceneObject("crash").With(new AudioSource { Clip = "crash" }));
         if (layout.Props.Any(p => p.Kind is PropKind.SoundTrigger or PropKind.Crossing))
             root.Add(new SceneObject("buttonclick1").With(new AudioSource { Clip = "trainhorn" }));
 
-        AddScenery(root, route, min, max, blocked, rnd, night);
+        AddScenery(root, place, route, min, max, blocked, rnd, night);
 
         root.Add(fleet);
         root.Add(TrafficLanes(layout, route));

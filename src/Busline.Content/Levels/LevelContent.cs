@@ -324,7 +324,20 @@ public static class LevelContent
         {
             string name = "Level" + n;
             var layout = Layout(n);
-            scenes.RegisterTemplate(name, layout == null ? () => new SceneObject(name) : () => LevelBuilder.Build(layout));
+            scenes.RegisterTemplate(name, layout == null ? () => new SceneObject(name) : () => Timed(layout));
         }
+    }
+
+    /// <summary>A career level: its layout built, with the objective, the clock and the sound that goes quiet at the end.</summary>
+    public static SceneObject Timed(LevelLayout layout)
+    {
+        var root = LevelBuilder.Build(layout);
+        root.With(new Busline.Game.Play.LevelInfo
+        {
+            Objective = layout.Objective,
+            LevelTime = layout.LevelTime,
+            LevelSound = root.FindChild("LevelSound"),
+        });
+        return root;
     }
 }

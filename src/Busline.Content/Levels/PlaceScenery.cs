@@ -288,7 +288,7 @@ public static class PlaceScenery
         float len = z1 - z0 + cell;
         var centre = new Vector3(x, 0, (z0 + z1) / 2f);
         k.Frame = Matrix4x4.Identity;
-        k.Box(PlacePalette.Water, centre + new Vector3(0, -0.25f, 0), new Vector3(cell + 0.02f, 0.1f, len));
+        k.Box(PlacePalette.Water, centre + new Vector3(0, 0.02f, 0), new Vector3(cell + 0.02f, 0.04f, len));
         var water = new SceneObject("Sea").At(centre + new Vector3(0, 1f, 0)).With(new BoxCollider { IsTrigger = true, Size = new Vector3(cell, 3f, len) });
         LevelHooks.DelayedFailure(water);
         backdrop.Add(water);

@@ -99,9 +99,7 @@ public static class RouteFeatures
         k.Box(Palette.LineYellow, new(side * (quayWidth / 2f - 0.15f), Street.KerbHeight + 0.01f, 0), new(0.3f, 0.01f, p.Length));
         var waterAt = route.PointAt(mid, side * (Frontage + quayWidth + waterWidth / 2f));
         k.Frame = Kit.Pose(waterAt, yaw);
-        k.Box(PlacePalette.Water, new(0, -0.25f, 0), new(waterWidth, 0.1f, p.Length));
-        // The quay wall drops to the water: a dark face the driver sees the edge by.
-        k.Box(Palette.DarkMetal, new(-side * (waterWidth / 2f - 0.1f), -0.1f, 0), new(0.2f, 0.6f, p.Length));
+        k.Box(PlacePalette.Water, new(0, 0.02f, 0), new(waterWidth, 0.04f, p.Length));
         k.Frame = Matrix4x4.Identity;
         k.Into(quay, "Quay");
         for (float a = p.Along + 3f; a < p.Along + p.Length; a += 9f)

@@ -55,6 +55,7 @@ public static class RouteTerrain
             var frame = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
             k.Mesh(PlacePalette.Rock, Busline.Platform.Rendering.Meshes.Box(size - new Vector3(0, 0.1f, 0)), Matrix4x4.CreateTranslation(0, -0.05f, 0) * frame);
             k.Mesh(Palette.Grass, Busline.Platform.Rendering.Meshes.Box(new Vector3(size.X, 0.1f, length)), Matrix4x4.CreateTranslation(0, depth / 2f - 0.05f, 0) * frame);
+            Flanks(k, terrain, a, b, yaw);
             var slab = new SceneObject("Hillside").At(centre);
             slab.LocalRotation = rotation;
             slab.With(new BoxCollider { Size = size });
@@ -72,6 +73,41 @@ public static class RouteTerrain
             terrain.Add(new SceneObject("Hilltop").At(centre).With(new BoxCollider { Size = size - new Vector3(0, 0.02f, 0) }));
         }
         return k.Into(terrain, "Terrain");
+    }
+
+    /// <summary>
+    /// The hillside's flanks: rounded domes along both long edges, as high as the ground they meet, so
+    /// the hill falls away in slopes; and a fence along the edge that keeps the bus on the hill.
+    /// </summary>
+    private static void Flanks(Kit k, SceneObject terrain, Vector3 a, Vector3 b, float yaw)
+    {
+        var flat = b - a;
+        flat.Y = 0;
+        float run = flat.Length();
+        var d = flat / run;
+        var right = RoutePath.RightOf(d);
+        for (float t = 0; t <= run; t += 24f)
+        {
+            float h = a.Y + (b.Y - a.Y) * (t / run);
+            if (h < 1.5f) continue;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var at = a + d * t + right * side * HalfWidth;
+                at.Y = 0;
+                PlaceProps.HillShape(k, at, 18f + h * 2.2f, h, (int)t % 48 == 0);
+            }
+        }
+        float high = MathF.Max(a.Y, b.Y);
+        if (high < 2f) return;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var from = a + right * side * (HalfWidth - 1f);
+            var to = b + right * side * (HalfWidth - 1f);
+            var fence = Street.Fence(Vector3.Zero, new Vector3(0, 0, Vector3.Distance(from, to)), Palette.Wood);
+            fence.LocalPosition = (from + to) / 2f;
+            fence.LocalEulerAngles = new Vector3(-MathF.Atan2(b.Y - a.Y, run) * MathUtil.Rad2Deg, yaw, 0);
+            terrain.Add(fence);
+        }
     }
 
     /// <summary>A road from <paramref name="from"/> to <paramref name="to"/> that may climb: the street drawn tilted along its slope.</summary>

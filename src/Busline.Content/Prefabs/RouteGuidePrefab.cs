@@ -16,10 +16,11 @@ public static class RouteGuidePrefab
     /// <summary>Distances before a corner, in metres, where a turn arrow is painted.</summary>
     public static readonly float[] ArrowsBefore = { 14f, 32f };
 
-    public static SceneObject Build(RoutePath route, SceneObject stop, SceneObject?[] bays, SceneObject finish, SceneObject station)
+    /// <summary>The guide through a route whose <paramref name="stops"/> are served in order.</summary>
+    public static SceneObject Build(RoutePath route, SceneObject[] stops, SceneObject?[] bays, SceneObject finish, SceneObject station)
     {
         var root = new SceneObject("RouteGuide");
-        var guide = new RouteGuide { stop = stop, bays = bays, finish = finish, station = station };
+        var guide = new RouteGuide { stop = stops[0], stops = stops, bays = bays, finish = finish, station = station };
         root.With(guide);
 
         var canvas = root.Add(Gui.Canvas("GuideHud", StopHud.SortOrder, navigable: false));

@@ -19,52 +19,69 @@ public static class FreeModeScene
     };
 
     private static readonly LevelLayout OldTown = new(
-        "FreeOldTown", "Free drive in the Old Town. No clock: explore the squares and side streets, pick up passengers if you like.",
+        "FreeOldTown", "Free drive in the Old Town. No clock: wind through the lanes, round the market square, and serve the stops if you like.",
         LevelTime: 0f, Seed: 21,
-        Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 140), new Vector3(130, 0, 140), new Vector3(130, 0, 300), new Vector3(-20, 0, 300) },
-        StopAlong: 90f,
+        Route: new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0, 0, 140), new Vector3(130, 0, 140), new Vector3(130, 0, 300),
+            new Vector3(-20, 0, 300), new Vector3(-20, 0, 420),
+        },
+        StopAlong: 80f,
+        MoreStops: new[] { 330f, 620f },
         Props: new[]
         {
-            new RouteProp(PropKind.Shop, 60f, 1f), new RouteProp(PropKind.Shop, 200f, -1f), new RouteProp(PropKind.SideStreet, 110f, -1f),
-            new RouteProp(PropKind.Park, 250f, 1f), new RouteProp(PropKind.SideStreet, 330f, 1f), new RouteProp(PropKind.Shop, 380f, 1f),
-            new RouteProp(PropKind.Park, 470f, -1f),
+            new RouteProp(PropKind.LooseProps, 40f, -1f), new RouteProp(PropKind.Square, 200f, 1f), new RouteProp(PropKind.Shop, 380f, 1f),
+            new RouteProp(PropKind.ClosedRoad, 480f, 1f), new RouteProp(PropKind.Cone, 520f, 3.7f), new RouteProp(PropKind.LooseProps, 650f, -1f),
+            new RouteProp(PropKind.Checkpoint, 150f), new RouteProp(PropKind.Checkpoint, 450f), new RouteProp(PropKind.Checkpoint, 600f),
         },
-        TrafficCars: 6);
+        TrafficCars: 6,
+        TrafficSpeed: 6f,
+        Place: Place.OldTown);
 
     private static readonly LevelLayout Harbour = new(
-        "FreeHarbour", "Free drive along the harbour. No clock: follow the long sea road over the railway and back.",
+        "FreeHarbour", "Free drive along the harbour. No clock: follow the sea road along the quays, over the dock railway and past the cranes.",
         LevelTime: 0f, Seed: 22,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 320), new Vector3(-90, 0, 320), new Vector3(-90, 0, 520) },
         StopAlong: 150f,
+        MoreStops: new[] { 560f },
         Props: new[]
         {
-            new RouteProp(PropKind.Crossing, 220f), new RouteProp(PropKind.RoadWorks, 360f, LevelLayout.LaneOffset),
-            new RouteProp(PropKind.Cone, 380f, 3.1f), new RouteProp(PropKind.SideStreet, 90f, 1f), new RouteProp(PropKind.Shop, 470f, -1f),
+            new RouteProp(PropKind.QuayEdge, 30f, -1f, 260f), new RouteProp(PropKind.SideStreet, 90f, 1f),
+            new RouteProp(PropKind.RoadWorks, 360f, LevelLayout.LaneOffset), new RouteProp(PropKind.Crossing, 500f),
+            new RouteProp(PropKind.QuayEdge, 525f, -1f, 80f), new RouteProp(PropKind.LooseProps, 250f, 1f),
+            new RouteProp(PropKind.Checkpoint, 200f), new RouteProp(PropKind.Checkpoint, 440f), new RouteProp(PropKind.Checkpoint, 590f),
         },
-        TrafficCars: 5, TrafficSpeed: 9f);
+        TrafficCars: 5, TrafficSpeed: 9f,
+        Place: Place.Harbour);
 
     private static readonly LevelLayout Highlands = new(
-        "FreeHighlands", "Free drive over the hills. No clock: take the winding road past the parks at your own pace.",
+        "FreeHighlands", "Free drive over the hills. No clock: climb to the ridge, drop down past the farms and along the reservoir at your own pace.",
         LevelTime: 0f, Seed: 23,
         Route: new[]
         {
-            new Vector3(0, 0, 0), new Vector3(0, 0, 110), new Vector3(90, 0, 110), new Vector3(90, 0, 230),
-            new Vector3(-40, 0, 230), new Vector3(-40, 0, 380),
+            new Vector3(0, 0, 0), new Vector3(0, 0, 60), new Vector3(0, 12, 200), new Vector3(120, 12, 200),
+            new Vector3(120, 4, 330), new Vector3(120, 0, 380), new Vector3(-20, 0, 380), new Vector3(-20, 0, 520),
         },
-        StopAlong: 70f,
+        StopAlong: 260f,
+        MoreStops: new[] { 700f },
         Props: new[]
         {
-            new RouteProp(PropKind.Park, 40f, 1f), new RouteProp(PropKind.Park, 150f, -1f), new RouteProp(PropKind.Park, 260f, 1f),
-            new RouteProp(PropKind.SoundTrigger, 300f), new RouteProp(PropKind.Park, 420f, -1f), new RouteProp(PropKind.Cone, 480f, 3.1f),
+            new RouteProp(PropKind.Farm, 30f, 1f), new RouteProp(PropKind.Reservoir, 545f, -1f, 80f),
+            new RouteProp(PropKind.ClosedRoad, 600f, 1f), new RouteProp(PropKind.Farm, 670f, -1f), new RouteProp(PropKind.Cone, 740f, 3.7f),
+            new RouteProp(PropKind.Checkpoint, 210f), new RouteProp(PropKind.Checkpoint, 470f), new RouteProp(PropKind.Checkpoint, 660f),
         },
-        TrafficCars: 3, TrafficSpeed: 8f);
+        TrafficCars: 3, TrafficSpeed: 8f,
+        Place: Place.Highlands);
+
+    /// <summary>The three free-drive maps, one for each environment.</summary>
+    public static IReadOnlyList<LevelLayout> Maps => new[] { OldTown, Harbour, Highlands };
 
     public static void Build(SceneContext scene) =>
         LevelShell.Build(scene, s =>
         {
             var map = Map(GameConstants.enviormentNo);
             var content = s.Add(LevelBuilder.Build(map));
-            content.With(new LevelInfo { Title = "FREE DRIVE", Objective = map.Objective, Timed = false, ShowClock = false, LevelTime = 0f });
+            content.With(new LevelInfo { Title = "FREE DRIVE", Objective = map.Objective, Timed = false, ShowClock = false, LevelTime = 0f, LevelSound = content.FindChild("LevelSound") });
             // A police car up on the far pavement just past the depot, clear of the lanes; its siren is on the HUD buttons.
             var dir = Vector3.Normalize(map.Route[1] - map.Route[0]);
             var at = map.Route[0] + dir * 26f - RoutePath.RightOf(dir) * (LevelLayout.RoadWidth / 2f + 1.3f) + Vector3.UnitY * Street.KerbHeight;

@@ -16,6 +16,8 @@ public sealed class RouteGuide : ScriptComponent
     public const string EnabledKey = "routeGuide";
 
     public SceneObject? stop;
+    /// <summary>The stops of a route with more than one, in order; each shows once the one before has been served.</summary>
+    public SceneObject?[] stops = Array.Empty<SceneObject?>();
     /// <summary>The terminal's bays, shown once the passengers are aboard.</summary>
     public SceneObject?[] bays = Array.Empty<SceneObject?>();
     /// <summary>The finish gate, shown once the passengers are dropped off.</summary>
@@ -45,6 +47,8 @@ public sealed class RouteGuide : ScriptComponent
     public (SceneObject Target, string Name)? CurrentGoal()
     {
         if (Live(stop)) return (stop!, "Stop");
+        foreach (var next in stops)
+            if (Live(next)) return (next!, "Stop");
         foreach (var bay in bays)
             if (Live(bay)) return (bay!, "Terminal");
         if (Live(finish)) return (finish!, "Finish");
