@@ -16,11 +16,17 @@ public sealed class RouteCourier : ScriptComponent
 
     public void ToFinish() => Carry(Find("FinishTrigger"), "no active finish trigger");
 
+    private float? _ride;
+
     private void Carry(SceneObject? place, string missing)
     {
         if (place == null) throw new InvalidOperationException(missing);
         var bus = SelectedBus() ?? throw new InvalidOperationException("no active bus tagged Player with a body");
-        bus.Position = new System.Numerics.Vector3(place.Position.X, bus.Position.Y, place.Position.Z);
+        // The bus rides as high over the place as it stood over the depot floor; places up on a
+        // hill carry it up with them. The finish trigger hangs 2 m over its gate's ground.
+        _ride ??= bus.Position.Y;
+        float ground = place.Name == "FinishTrigger" ? place.Position.Y - 2f : place.Position.Y;
+        bus.Position = new System.Numerics.Vector3(place.Position.X, ground + _ride.Value, place.Position.Z);
         bus.Rotation = place.Rotation;
         var body = bus.GetComponent<Rigidbody>()!;
         body.Velocity = System.Numerics.Vector3.Zero;

@@ -138,7 +138,7 @@ public static class LevelContent
         "Level5",
         "The harbour. Follow the sea road along the quay: the edge has no rail, so keep off the water. " +
         "Wait for the harbour train at the crossing and pick up the dock workers at both stops.",
-        LevelTime: 215f,
+        LevelTime: 225f,
         Seed: 5,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 270), new Vector3(120, 0, 270), new Vector3(120, 0, 480) },
         StopAlong: 90f,
@@ -163,23 +163,23 @@ public static class LevelContent
         "Level6",
         "Into the highlands. The road climbs over the hill and drops to the reservoir: hold the bus on the " +
         "slopes, take the farm folk on at the hill stop and the walkers at the reservoir.",
-        LevelTime: 235f,
+        LevelTime: 225f,
         Seed: 6,
         Route: new[]
         {
-            new Vector3(0, 0, 0), new Vector3(0, 0, 60), new Vector3(0, 9, 190), new Vector3(-110, 9, 190),
-            new Vector3(-110, 0, 320), new Vector3(-110, 0, 440),
+            new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(0, 9, 150), new Vector3(0, 9, 190), new Vector3(-110, 9, 190),
+            new Vector3(-110, 9, 230), new Vector3(-110, 0, 330), new Vector3(-110, 0, 450),
         },
         StopAlong: 240f,
         MoreStops: new[] { 515f },
         Props: new[]
         {
-            new RouteProp(PropKind.Farm, 30f, 1f),
+            new RouteProp(PropKind.Farm, 20f, 1f),
             new RouteProp(PropKind.Farm, 265f, -1f),
-            new RouteProp(PropKind.Reservoir, 445f, -1f, 95f),
-            new RouteProp(PropKind.Cone, 470f, 3.7f),
+            new RouteProp(PropKind.Reservoir, 450f, -1f, 95f),
+            new RouteProp(PropKind.Cone, 480f, 3.7f),
             new RouteProp(PropKind.Checkpoint, 200f),
-            new RouteProp(PropKind.Checkpoint, 350f),
+            new RouteProp(PropKind.Checkpoint, 380f),
             new RouteProp(PropKind.Checkpoint, 470f),
         },
         TrafficCars: 3,
@@ -254,30 +254,30 @@ public static class LevelContent
     /// <summary>The highland pass: two climbs, a ridge road with bends, the reservoir dam and a closed farm track.</summary>
     public static readonly LevelLayout Level9 = new(
         "Level9",
-        "The highland pass. Two long climbs and steep drops with bends between: serve the village, the farm " +
-        "and the dam stop. The old farm track is closed, and the reservoir is cold.",
-        LevelTime: 285f,
+        "The highland pass. Two climbs to the ridge, tight corners up on the tops and a long steep drop: " +
+        "serve the hill village, the farm and the dam stop. The farm track by the dam is closed, and the reservoir is cold.",
+        LevelTime: 275f,
         Seed: 9,
         Route: new[]
         {
-            new Vector3(0, 0, 0), new Vector3(0, 0, 50), new Vector3(0, 10, 180), new Vector3(110, 10, 180),
-            new Vector3(110, 16, 300), new Vector3(220, 16, 300), new Vector3(220, 4, 420), new Vector3(220, 0, 470),
-            new Vector3(220, 0, 560),
+            new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(0, 10, 150), new Vector3(0, 10, 190), new Vector3(100, 10, 190),
+            new Vector3(100, 10, 230), new Vector3(100, 15, 310), new Vector3(100, 15, 350), new Vector3(200, 15, 350),
+            new Vector3(200, 15, 390), new Vector3(200, 0, 530), new Vector3(200, 0, 610),
         },
-        StopAlong: 235f,
-        MoreStops: new[] { 465f, 730f },
+        StopAlong: 240f,
+        MoreStops: new[] { 500f, 780f },
         Props: new[]
         {
-            new RouteProp(PropKind.Farm, 25f, -1f),
-            new RouteProp(PropKind.ClosedRoad, 205f, -1f),
-            new RouteProp(PropKind.Farm, 270f, 1f),
-            new RouteProp(PropKind.Farm, 480f, -1f),
-            new RouteProp(PropKind.Cone, 500f, 3.7f),
-            new RouteProp(PropKind.Reservoir, 695f, -1f, 85f),
-            new RouteProp(PropKind.Checkpoint, 170f),
-            new RouteProp(PropKind.Checkpoint, 320f),
-            new RouteProp(PropKind.Checkpoint, 490f),
-            new RouteProp(PropKind.Checkpoint, 700f),
+            new RouteProp(PropKind.Farm, 20f, -1f),
+            new RouteProp(PropKind.Farm, 275f, 1f),
+            new RouteProp(PropKind.Farm, 520f, -1f),
+            new RouteProp(PropKind.Cone, 530f, 3.7f),
+            new RouteProp(PropKind.ClosedRoad, 745f, 1f),
+            new RouteProp(PropKind.Reservoir, 735f, -1f, 70f),
+            new RouteProp(PropKind.Checkpoint, 200f),
+            new RouteProp(PropKind.Checkpoint, 380f),
+            new RouteProp(PropKind.Checkpoint, 560f),
+            new RouteProp(PropKind.Checkpoint, 740f),
         },
         TrafficCars: 4,
         TrafficSpeed: 8f,

@@ -81,13 +81,14 @@ public static class PlaceScenery
             Street.LampShape(c.Kit);
             c.Solid(p, 0, new Vector3(0.25f, 6f, 0.25f));
         }
-        float at = from + 2f;
-        while (at < to - 2f)
+        // From the far pavement of the cross street at one corner to that of the next.
+        float at = from + Frontage + 0.5f;
+        while (at < to - Frontage - 0.5f)
         {
             float width = 6f + rnd.Next(0, 3) * 1.5f, depth = 11f;
             float centre = at + width / 2f;
             var pos = route.PointAt(centre, side * (Frontage + depth / 2f));
-            if (centre + width / 2f < to - 1f && free(pos, width / 2f + 1f))
+            if (centre + width / 2f < to - Frontage - 0.5f && free(pos, width / 2f + 1f))
             {
                 c.Kit.Frame = Kit.Pose(pos, facing);
                 float h = PlaceProps.TerraceShape(c.Kit, width, depth, 3 + rnd.Next(0, 2), variant++, night);
@@ -96,7 +97,7 @@ public static class PlaceScenery
             }
             else at += 2f;
         }
-        for (float a = from + 6f; a < to - 6f; a += 10f)
+        for (float a = from + Frontage + 6f; a < to - Frontage - 6f; a += 10f)
         {
             var pos = route.PointAt(a, side * (Frontage + 18f));
             if (!free(pos, 6f)) continue;
@@ -118,15 +119,15 @@ public static class PlaceScenery
             c.Kit.Post(Palette.Metal, Vector3.Zero, 0.18f, 12f, 6).Box(Palette.LampGlow, new(0, 12.2f, 0.6f), new(1.6f, 0.4f, 0.8f));
             c.Solid(p, 0, new Vector3(0.4f, 12f, 0.4f));
         }
-        float at = from + 6f;
-        while (at < to - 6f)
+        float at = from + Frontage + 1f;
+        while (at < to - Frontage - 1f)
         {
             bool shed = rnd.NextDouble() < 0.45;
             float width = shed ? 22f + rnd.Next(0, 2) * 6f : 13f;
             float depth = shed ? 16f : 8f + rnd.Next(0, 3) * 2.6f;
             float centre = at + width / 2f;
             var pos = route.PointAt(centre, side * (Frontage + 3f + depth / 2f));
-            if (centre + width / 2f < to - 4f && free(pos, MathF.Max(width, depth) / 2f))
+            if (centre + width / 2f < to - Frontage - 1f && free(pos, MathF.Max(width, depth) / 2f))
             {
                 c.Kit.Frame = Kit.Pose(pos, facing);
                 if (shed)

@@ -55,7 +55,7 @@ public static class RouteTerrain
             var frame = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
             k.Mesh(PlacePalette.Rock, Busline.Platform.Rendering.Meshes.Box(size - new Vector3(0, 0.1f, 0)), Matrix4x4.CreateTranslation(0, -0.05f, 0) * frame);
             k.Mesh(Palette.Grass, Busline.Platform.Rendering.Meshes.Box(new Vector3(size.X, 0.1f, length)), Matrix4x4.CreateTranslation(0, depth / 2f - 0.05f, 0) * frame);
-            Flanks(k, terrain, a, b, yaw);
+            Flanks(k, terrain, a, b, yaw, new RoutePath(route.ToArray()));
             var slab = new SceneObject("Hillside").At(centre);
             slab.LocalRotation = rotation;
             slab.With(new BoxCollider { Size = size });
@@ -64,12 +64,14 @@ public static class RouteTerrain
         for (int i = 1; i < route.Count - 1; i++)
         {
             var c = route[i];
-            if (c.Y < 0.01f) continue;
+            if (c.Y < 0.01f || IsBend(route, i)) continue;
+            // The two slabs meet at the corner and cover all round it but the outer quarter.
+            var outer = (Flat(route[i] - route[i - 1]) - Flat(route[i + 1] - route[i])) * (HalfWidth / 2f);
             float depth = c.Y + 3f;
-            var size = new Vector3(HalfWidth * 2f, depth, HalfWidth * 2f);
-            var centre = c - new Vector3(0, depth / 2f, 0);
+            var size = new Vector3(HalfWidth, depth, HalfWidth);
+            var centre = c + outer - new Vector3(0, depth / 2f, 0);
             k.Box(PlacePalette.Rock, centre - new Vector3(0, 0.05f, 0), size - new Vector3(0, 0.1f, 0));
-            k.Box(Palette.Grass, c - new Vector3(0, 0.06f, 0), new Vector3(size.X, 0.1f, size.Z));
+            k.Box(Palette.Grass, c + outer - new Vector3(0, 0.06f, 0), new Vector3(size.X, 0.1f, size.Z));
             terrain.Add(new SceneObject("Hilltop").At(centre).With(new BoxCollider { Size = size - new Vector3(0, 0.02f, 0) }));
         }
         return k.Into(terrain, "Terrain");
@@ -79,7 +81,7 @@ public static class RouteTerrain
     /// The hillside's flanks: rounded domes along both long edges, as high as the ground they meet, so
     /// the hill falls away in slopes; and a fence along the edge that keeps the bus on the hill.
     /// </summary>
-    private static void Flanks(Kit k, SceneObject terrain, Vector3 a, Vector3 b, float yaw)
+    private static void Flanks(Kit k, SceneObject terrain, Vector3 a, Vector3 b, float yaw, RoutePath path)
     {
         var flat = b - a;
         flat.Y = 0;
@@ -94,20 +96,35 @@ public static class RouteTerrain
             {
                 var at = a + d * t + right * side * HalfWidth;
                 at.Y = 0;
+                // Where another stretch runs close by, its own hillside is the ground there.
+                if (path.DistanceTo(at, out _) < HalfWidth - 1f) continue;
                 PlaceProps.HillShape(k, at, 18f + h * 2.2f, h, (int)t % 48 == 0);
             }
         }
         float high = MathF.Max(a.Y, b.Y);
         if (high < 2f) return;
+        // In lengths of 10 m, left out where another stretch's road comes near.
+        float pitch = -MathF.Atan2(b.Y - a.Y, run) * MathUtil.Rad2Deg;
+        float length = Vector3.Distance(a, b);
+        var along = (b - a) / length;
         foreach (float side in new[] { -1f, 1f })
-        {
-            var from = a + right * side * (HalfWidth - 1f);
-            var to = b + right * side * (HalfWidth - 1f);
-            var fence = Street.Fence(Vector3.Zero, new Vector3(0, 0, Vector3.Distance(from, to)), Palette.Wood);
-            fence.LocalPosition = (from + to) / 2f;
-            fence.LocalEulerAngles = new Vector3(-MathF.Atan2(b.Y - a.Y, run) * MathUtil.Rad2Deg, yaw, 0);
-            terrain.Add(fence);
-        }
+            for (float t = 0; t < length - 1f; t += 10f)
+            {
+                float piece = MathF.Min(10f, length - t);
+                var centre = a + along * (t + piece / 2f) + right * side * (HalfWidth - 1f);
+                if (path.DistanceTo(centre, out _) < HalfWidth - 8f) continue;
+                var rotation = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0));
+                k.Frame = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
+                for (float z = -piece / 2f; z <= piece / 2f + 0.01f; z += 2.5f)
+                    k.Box(Palette.Wood, new(0, 0.55f, z), new(0.14f, 1.1f, 0.14f));
+                k.Box(Palette.Wood, new(0, 0.4f, 0), new(0.06f, 0.12f, piece));
+                k.Box(Palette.Wood, new(0, 0.9f, 0), new(0.06f, 0.12f, piece));
+                k.Frame = Matrix4x4.Identity;
+                var fence = new SceneObject("Fence").At(centre);
+                fence.LocalRotation = rotation;
+                fence.With(new BoxCollider { Size = new Vector3(0.2f, 1.1f, piece), Center = new Vector3(0, 0.55f, 0) });
+                terrain.Add(fence);
+            }
     }
 
     /// <summary>A road from <paramref name="from"/> to <paramref name="to"/> that may climb: the street drawn tilted along its slope.</summary>

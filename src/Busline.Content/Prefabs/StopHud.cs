@@ -86,7 +86,10 @@ public sealed class StopHud
     /// </summary>
     public SceneObject DoorButton(Component stop, string operation)
     {
-        var name = operation.EndsWith("Clicked", StringComparison.Ordinal) ? operation[..^"Clicked".Length] : operation;
+        // "DoorOpenButtonClicked" gives "DoorOpenButton", "DoorOpenButtonClicked2" gives "DoorOpenButton2".
+        var digits = operation[(operation.TrimEnd("0123456789".ToCharArray()).Length)..];
+        var bare = operation[..^digits.Length];
+        var name = (bare.EndsWith("Clicked", StringComparison.Ordinal) ? bare[..^"Clicked".Length] : bare) + digits;
         var button = Gui.ButtonWith(name, "OPEN DOORS", GameIcons.Bus, new Vector2(300, 90), At.Right, new Vector2(-30, -60),
                 UiTheme.Success, Key.O, PadButton.Back, pivot: At.Right)
             .Calls(stop, operation)

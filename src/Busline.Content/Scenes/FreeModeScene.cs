@@ -59,8 +59,8 @@ public static class FreeModeScene
         LevelTime: 0f, Seed: 23,
         Route: new[]
         {
-            new Vector3(0, 0, 0), new Vector3(0, 0, 60), new Vector3(0, 12, 200), new Vector3(120, 12, 200),
-            new Vector3(120, 4, 330), new Vector3(120, 0, 380), new Vector3(-20, 0, 380), new Vector3(-20, 0, 520),
+            new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(0, 12, 160), new Vector3(0, 12, 200), new Vector3(120, 12, 200),
+            new Vector3(120, 12, 240), new Vector3(120, 0, 340), new Vector3(120, 0, 380), new Vector3(-20, 0, 380), new Vector3(-20, 0, 520),
         },
         StopAlong: 260f,
         MoreStops: new[] { 700f },

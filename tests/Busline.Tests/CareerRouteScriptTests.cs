@@ -1,0 +1,95 @@
+using System.Text;
+using Busline.Content;
+using Busline.Content.Levels;
+using Busline.Game.Play;
+using Busline.Game.State;
+using Busline.Platform.Hosting;
+using Busline.Platform.Prefs;
+using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+using Busline.Scripting;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Busline.Tests;
+
+/// <summary>
+/// Every career level played headless from the objective dialog to the complete dialog on the
+/// clock: the courier carries the bus from place to place, everything else (the holds, the door
+/// buttons, the walks, the terminal, the finish) runs as the player meets it. The time the clock
+/// loses is what the level costs whatever the driving; the level's time limit is set against it.
+/// </summary>
+public sealed class CareerRouteScriptTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public CareerRouteScriptTests(ITestOutputHelper output) => _out = output;
+
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    /// <summary>The script for a level: every stop in turn with its own door button, then the terminal and the finish.</summary>
+    public static string ScriptFor(int level)
+    {
+        var layout = LevelContent.Layout(level)!;
+        var s = new StringBuilder();
+        s.AppendLine($"pref CurrentLevel {level}").AppendLine("pref SelectedBus 1").AppendLine("pref crash 0");
+        s.AppendLine($"scene Level{level}").AppendLine("frames 2");
+        s.AppendLine("expect active ObjectiveDialog true").AppendLine("click OkButton");
+        s.AppendLine("expect flag GameplayScript.isGameStarted true").AppendLine("wait 1");
+        int stops = layout.Stops.Length;
+        for (int i = 0; i < stops; i++)
+        {
+            string button = i % 2 == 1 ? "DoorOpenButton2" : "DoorOpenButton";
+            s.AppendLine("call RouteCourier.ToStop");
+            s.AppendLine("until active ParkingGauge true 1");
+            s.AppendLine($"until active {button} true 3");
+            s.AppendLine($"click {button}");
+            s.AppendLine("until flag ParkingPositionScript.PassengerCount = 3 20");
+            s.AppendLine($"until pref crash = {100 * (i + 1)} 4");
+            // The stop takes itself away 3 s after the bus leaves; the next one waits meanwhile.
+            if (stops > 1) s.AppendLine($"until active BusStop{i + 1} false 4");
+        }
+        s.AppendLine("call RouteCourier.ToTerminal");
+        s.AppendLine("until active TerminalCamera true 3");
+        s.AppendLine("until flag FinalPositionScript.PassengerCount >= 2 25");
+        s.AppendLine($"until pref crash = {100 * (stops + 1)} 1");
+        s.AppendLine("until active warehouse true 1");
+        s.AppendLine("wait 3.5");
+        s.AppendLine("call RouteCourier.ToFinish");
+        s.AppendLine("until active GameCompleteDialog true 6");
+        s.AppendLine("expect flag GameplayScript.isGameComplete true");
+        return s.ToString();
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_plays_from_the_objective_to_the_complete_dialog(int level)
+    {
+        SharedFlags.ResetToLaunchValues();
+        GameplayScript.timeMode = true;
+        var log = new GameLog(echoToStderr: false);
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), log);
+        game.Services.Headless = true;
+        GameContent.Register(game);
+        game.Scenes.SceneLoaded += name =>
+        {
+            if (name.StartsWith("Level", StringComparison.Ordinal))
+                game.Scenes.AddRoot(new SceneObject("Courier").With(new RouteCourier()));
+        };
+
+        string path = $"career_level{level}.script";
+        var flags = ScriptSetup.Flags();
+        var script = ScriptParser.Parse(path, ScriptFor(level), ScriptSetup.Environment(game, flags, typeof(RouteCourier).Assembly));
+        var errors = new StringWriter();
+        game.Scenes.LoadNow(SceneNames.MainMenu);
+        int code = new ScriptRunner(new HeadlessHost(game), path, flags, new StringWriter(), errors).Run(script);
+
+        Assert.True(code == ScriptRunner.Passed, $"{errors}\n--- log ---\n{string.Join("\n", log.Lines.TakeLast(40))}\n{string.Join("\n", game.Errors.Take(5))}");
+        Assert.Empty(game.Errors);
+        var layout = LevelContent.Layout(level)!;
+        float spent = layout.LevelTime - GameplayScript.currentTime;
+        _out.WriteLine($"Level{level}: {layout.Stops.Length} stops, the stops, terminal and finish take {spent:F1} s of {layout.LevelTime:F0} s");
+        // The clock ran, and the stops alone leave room to drive.
+        Assert.InRange(spent, 10f * (layout.Stops.Length + 1), layout.LevelTime - 120f);
+    }
+}
