@@ -82,7 +82,7 @@ public sealed class CareerLevelTests
         Assert.Equal(layout.LevelTime, info.LevelTime);
         Assert.InRange(info.LevelTime, 120f, 300f);
         var sound = info.LevelSound?.GetComponent<AudioSource>();
-        Assert.True(sound is { Loop: true, PlayOnStart: true } && Clips.Exists(sound.Clip));
+        Assert.True(sound is { Loop: true, PlayOnStart: true } && GameSounds.Names.Contains(sound.Clip) && GameSounds.IsLoop(sound.Clip));
 
         // No two levels tell the player the same thing.
         Assert.Single(LevelContent.All, l => l.Objective == layout.Objective);
@@ -118,7 +118,7 @@ public sealed class CareerLevelTests
             Assert.NotNull(freeze.dia.FindDescendant("RestartButton"));
         }
         Assert.Contains(Descendants(root), o => o.GetComponent<Busline.Platform.Animation.PathWalker>() is { Loop: true });
-        Assert.NotEmpty(All<Busline.Content.Traffic.TrafficCar>(root));
+        Assert.NotEmpty(All<Busline.Game.Traffic.TrafficCar>(root));
     }
 
     [Fact]
