@@ -21,6 +21,7 @@ public sealed class StoryLevelTableTests
     public static TheoryData<int, string[], string[]> Levels => new()
     {
         { 4, new[] { "level4Comp" }, new[] { "level4CamPos" } },
+        { 5, new[] { "level5tollPlaza", "level5Comp" }, Array.Empty<string>() },
     };
 
     private static ContentFixture Load(int level)

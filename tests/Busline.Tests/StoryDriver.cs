@@ -98,7 +98,8 @@ public sealed class StoryDriver : ScriptComponent
             if (bend > 0.25f) pace = Math.Min(pace, 7.5f);
             // Keep behind traffic in our lane.
             float gap = TrafficAhead(route, along, _lane);
-            if (gap < 40f) pace = Math.Min(pace, Math.Max(0f, (gap - 12f) * 0.5f));
+            float follow = route.lanes.Length > 1 ? 30f : 60f;
+            if (gap < follow) pace = Math.Min(pace, Math.Max(0f, (gap - 14f) * 0.3f));
         }
 
         var to = Flat(target - pos);
@@ -108,7 +109,10 @@ public sealed class StoryDriver : ScriptComponent
         if (Environment.GetEnvironmentVariable("STORY_DRIVER_TRACE") != null && (int)(Time.Time * 2f) != _traced)
         {
             _traced = (int)(Time.Time * 2f);
-            Log($"driver t={Time.Time:0.0} pos={pos.X:0.0},{pos.Z:0.0} v={speed:0.0} lane={_lane} steer={angle:0.00}");
+            string near = "";
+            foreach (var car in FindComponents<TrafficCar>())
+                if (Vector3.Distance(car.Owner.Position, pos) < 15f) near += $" {car.Owner.Name}@{car.Owner.Position.X:0.0},{car.Owner.Position.Z:0.0}";
+            Log($"driver t={Time.Time:0.0} pos={pos.X:0.0},{pos.Z:0.0} v={speed:0.0} lane={_lane} steer={angle:0.00}{near}");
         }
 
         // Brake so as to stand still where the way ends or the hold is.
@@ -127,7 +131,7 @@ public sealed class StoryDriver : ScriptComponent
         foreach (float lane in route.lanes)
         {
             if (lane == _lane) continue;
-            if (TrafficAhead(route, along - 14f, lane) > 60f) { _lane = lane; return; }
+            if (TrafficAhead(route, along - 14f, lane) > 55f) { _lane = lane; return; }
         }
     }
 

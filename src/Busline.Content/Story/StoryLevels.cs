@@ -15,6 +15,7 @@ public static class StoryLevels
         {
             1 => StoryLevel1.Build(),
             4 => StoryLevel4.Build(),
+            5 => StoryLevel5.Build(),
             _ => null,
         };
     }

@@ -43,6 +43,36 @@ public static class StoryScenery
     public static SceneObject WaterPlane(string name, Vector3 center, Vector2 size) =>
         new SceneObject(name).At(center + new Vector3(0, 0.03f, 0)).With(new MeshRenderer(Meshes.Plane(size.X, size.Y), Water));
 
+    /// <summary>A road through the corner points, with a junction square at each inner corner.</summary>
+    public static void Roads(Kit k, Vector3[] points, float width = 8f, bool pavements = true)
+    {
+        float trim = width / 2f + 0.24f + Street.PavementWidth;
+        for (int i = 1; i < points.Length; i++)
+            Street.RoadShape(k, points[i - 1], points[i], width, i > 1 ? trim : 0f, i < points.Length - 1 ? trim : 0f, pavements);
+        for (int i = 1; i < points.Length - 1; i++) Street.JunctionShape(k, points[i], width);
+    }
+
+    /// <summary>
+    /// A traffic lane along the corner points, <paramref name="side"/> metres to the right of them,
+    /// driven from the last point to the first when <paramref name="backwards"/>; points every few metres.
+    /// </summary>
+    public static Lane LaneAlong(Vector3[] points, float side, bool backwards, float speed)
+    {
+        var pts = new List<Vector3>();
+        var src = backwards ? points.Reverse().ToArray() : points;
+        for (int i = 1; i < src.Length; i++)
+        {
+            var a = src[i - 1];
+            var b = src[i];
+            var d = Vector3.Normalize(b - a);
+            var r = new Vector3(d.Z, 0, -d.X) * side;
+            float len = Vector3.Distance(a, b);
+            int n = Math.Max(1, (int)(len / 6f));
+            for (int j = i == 1 ? 0 : 1; j <= n; j++) pts.Add(Vector3.Lerp(a, b, j / (float)n) + r);
+        }
+        return new Lane(pts.ToArray(), speed);
+    }
+
     /// <summary>A row of trees along the line from a to b, <paramref name="side"/> metres to its right (negative: left).</summary>
     public static void TreeRow(Kit k, SceneObject solids, Vector3 a, Vector3 b, float side, float spacing, int seed, float jitter = 3f)
     {
