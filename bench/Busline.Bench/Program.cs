@@ -5,6 +5,9 @@ using BenchmarkDotNet.Running;
 if (args.Length > 0 && args[0] == "scene-frame") return Busline.Bench.SceneFrameBench.Run(args[1..]);
 // "window-scenes [scene…]" times whole window frames of real scenes.
 if (args.Length > 0 && args[0] == "window-scenes") return Busline.Bench.WindowSceneBench.Run(args[1..]);
+// "window-autopilot [level…]" times window frames while the autopilot drives career levels.
+if (args.Length > 0 && args[0] == "window-autopilot") return Busline.Bench.WindowAutopilotBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "autopilot-frame") return Busline.Bench.WindowAutopilotBench.Run(args[1..], headless: true);
 if (args.Length > 0 && args[0] == "window-render") return Busline.Bench.WindowRenderBench.Run(args[1..]);
 
 // Every benchmark class in this assembly is selectable: dotnet run -c Release --project bench/Busline.Bench -- --filter '*Prefs*'

@@ -5,7 +5,7 @@ namespace Busline.Content.Levels;
 /// <summary>
 /// The line a good driver takes through a route level: out of the depot, in the middle of the
 /// right lane round every corner, over into the oncoming lane past road works that close it.
-/// The level hands it to the autopilot as its <c>RouteGuide</c>.
+/// The level hands it to the autopilot as its <c>DriveGuide</c>.
 /// </summary>
 public static class DriveLine
 {

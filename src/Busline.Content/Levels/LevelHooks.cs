@@ -40,7 +40,7 @@ public static class LevelHooks
     /// <summary>The drive line the autopilot follows through the level.</summary>
     public static void Guide(SceneObject level, (System.Numerics.Vector3[] Points, bool[] Oncoming) line, float cruise = 13f)
     {
-        level.With(new Busline.Game.Autopilot.RouteGuide { Points = line.Points, Oncoming = line.Oncoming, Cruise = cruise });
+        level.With(new Busline.Game.Autopilot.DriveGuide { Points = line.Points, Oncoming = line.Oncoming, Cruise = cruise });
     }
 
     /// <summary>A checkpoint gate: passing it records the pose a reset returns the bus to, and hides its marker.</summary>

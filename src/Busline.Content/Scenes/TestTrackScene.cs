@@ -61,7 +61,7 @@ public static class TestTrackScene
         root.Add(Checkpoint(new Vector3(0, 0, 25f)));
 
         root.Add(BusFleet.Build(Start, 0f));
-        root.With(new RouteGuide { Points = Tour, Cruise = 8f });
+        root.With(new DriveGuide { Points = Tour, Cruise = 8f });
     }
 
     /// <summary>

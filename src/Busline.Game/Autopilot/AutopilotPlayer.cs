@@ -64,6 +64,7 @@ public sealed class AutopilotPlayer : IInputFeed
     private void Restart()
     {
         _drivers = DefaultDrivers();
+        _view.Forget();
         routeDone = false;
         playedFor = 0f;
     }

@@ -8,7 +8,7 @@ using Busline.Platform.Vehicles;
 namespace Busline.Game.Autopilot;
 
 /// <summary>
-/// Drives the bus stage: starts the engine, follows the level's <see cref="RouteGuide"/> in its lane,
+/// Drives the bus stage: starts the engine, follows the level's <see cref="DriveGuide"/> in its lane,
 /// slows for the bends, keeps clear of what is ahead (traffic, people, a closed crossing), pulls
 /// into the stop and holds still until the gauge fills, opens the doors, waits for boarding, then
 /// does the same at the terminal and drives through the finish.
@@ -25,14 +25,15 @@ public sealed class BusDriver : IStageDriver
 
     private readonly Surroundings _around = new();
     private DrivePath? _path;
-    private object? _pathKey;
+    private DriveGuide? _pathGuide;
+    private SceneObject? _pathPlace;
     private float _s;
     private float _sinceLook = float.MaxValue;
     private float _startTapAgo = float.MaxValue;
     private float _doorTapAgo = float.MaxValue;
 
     // The level as last looked at (refreshed a few times a second).
-    private RouteGuide? _guide;
+    private DriveGuide? _guide;
     private ParkingPositionScript? _stop;
     private FinalPositionScript? _terminal;
     private SceneObject? _finish;
@@ -138,7 +139,7 @@ public sealed class BusDriver : IStageDriver
         {
             float room = MathF.Max(0f, clear - Standoff);
             wanted = MathF.Min(wanted, MathF.Sqrt(aheadSpeed * aheadSpeed + 2f * Decel * room));
-            if (room < 0.5f) { wanted = 0f; Doing = "waiting for " + (blocker?.Name ?? "the road ahead"); }
+            if (room < 0.5f) { wanted = 0f; Doing = WaitingFor(blocker); }
         }
         float oncomingStop = OncomingHold(path, halfLength);
         if (oncomingStop < float.MaxValue)
@@ -185,6 +186,15 @@ public sealed class BusDriver : IStageDriver
         if (RouteDone) Doing = "done";
     }
 
+    private readonly Dictionary<string, string> _waitTexts = new(StringComparer.Ordinal);
+
+    private string WaitingFor(SceneObject? blocker)
+    {
+        if (blocker == null) return "waiting for the road ahead";
+        if (!_waitTexts.TryGetValue(blocker.Name, out var text)) _waitTexts[blocker.Name] = text = "waiting for " + blocker.Name;
+        return text;
+    }
+
     /// <summary>The speed up to which the wheels still turn to <paramref name="angle"/> degrees with some lock to spare.</summary>
     private static float LockSpeed(VehicleTuning t, float angle)
     {
@@ -200,7 +210,7 @@ public sealed class BusDriver : IStageDriver
         _sinceLook += view.RealDeltaTime;
         if (_sinceLook < 0.25f && (_stop == null || _stop.Owner.IsLive)) return;
         _sinceLook = 0f;
-        _guide = view.Scenes.FindComponent<RouteGuide>();
+        _guide = view.Scenes.FindComponent<DriveGuide>();
         _stop = null;
         foreach (var stop in view.Scenes.FindComponents<ParkingPositionScript>())
             if (!stop.isPassengerIsInTheBus && (_stop == null || Ahead(stop.Owner) < Ahead(_stop.Owner))) _stop = stop;
@@ -221,8 +231,10 @@ public sealed class BusDriver : IStageDriver
     private DrivePath PathFor(Vector2 at)
     {
         if (_terminal != null) _bay = _terminal.Owner;
-        object key = (_guide, _bay, _guide == null ? (object?)(_stop?.Owner ?? _finish) : null);
-        if (_path != null && Equals(key, _pathKey)) return _path;
+        var place = _bay ?? (_guide == null ? _stop?.Owner ?? _finish : null);
+        if (_path != null && _pathGuide == _guide && _pathPlace == place) return _path;
+        _pathGuide = _guide;
+        _pathPlace = place;
 
         var corners = new List<Vector2>();
         var oncoming = new List<bool>();
@@ -233,7 +245,6 @@ public sealed class BusDriver : IStageDriver
                 oncoming.Add(_guide.IsOncoming(i));
             }
         else corners.Add(at);
-        SceneObject? place = _bay ?? (_guide == null ? _stop?.Owner ?? _finish : null);
         if (place != null)
         {
             var f3 = Vector3.Transform(Vector3.UnitZ, place.Rotation);
@@ -247,7 +258,6 @@ public sealed class BusDriver : IStageDriver
         }
         var old = _path;
         _path = DrivePath.Through(corners, RightTurnRadius, LeftTurnRadius, i => i < oncoming.Count && oncoming[i]);
-        _pathKey = key;
         // Keep the progress: the new path starts the same way, so search near where the bus was.
         _s = old == null ? _path.Project(at, 0f, _path.Length, out _) : _path.Project(at, MathF.Max(0f, _s - 20f), _s + 40f, out _);
         return _path;

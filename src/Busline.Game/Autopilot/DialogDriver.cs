@@ -12,7 +12,7 @@ public sealed class DialogDriver : IStageDriver
     {
         _sinceClick += view.RealDeltaTime;
         // The dialog takes a moment to close after OK; it is not clicked twice.
-        bool open = _sinceClick > 2f && view.Scenes.Find("ObjectiveDialog") != null && view.PressableButton("OkButton") != null;
+        bool open = _sinceClick > 2f && view.Find("ObjectiveDialog") != null && view.PressableButton("OkButton") != null;
         if (!open) _shownFor = 0f;
         return open;
     }

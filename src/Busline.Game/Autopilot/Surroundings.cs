@@ -38,9 +38,11 @@ public sealed class Surroundings
 
     private readonly List<Thing> _things = new();
     private readonly Dictionary<object, Thing> _byKey = new();
+    private readonly HashSet<object> _keep = new();
+    private readonly List<object> _gone = new();
     private float _sinceListed = float.MaxValue;
 
-    public IReadOnlyList<Thing> Things => _things;
+    public List<Thing> Things => _things;
 
     /// <summary>Reads positions; lists the scene's bodies and walkers again every half second.</summary>
     public void Update(SceneManager scenes, SceneObject? self, float dt)
@@ -74,7 +76,8 @@ public sealed class Surroundings
     private void List(SceneManager scenes, SceneObject? self)
     {
         foreach (var t in _things) t.Seen = t.Seen && t.Owner.IsLive;
-        var keep = new HashSet<object>();
+        var keep = _keep;
+        keep.Clear();
         foreach (var body in scenes.FindComponents<Rigidbody>())
         {
             if (IsPartOf(body.Owner, self)) continue;
@@ -99,9 +102,11 @@ public sealed class Surroundings
                 _things.Add(t);
             }
         }
-        foreach (var key in _byKey.Keys.ToList())
+        _gone.Clear();
+        foreach (var key in _byKey.Keys)
+            if (!keep.Contains(key)) _gone.Add(key);
+        foreach (var key in _gone)
         {
-            if (keep.Contains(key)) continue;
             _things.Remove(_byKey[key]);
             _byKey.Remove(key);
         }

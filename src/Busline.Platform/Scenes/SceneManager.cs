@@ -203,9 +203,11 @@ public sealed class SceneManager
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
         if (match(o)) return o;
-        foreach (var c in o.Children)
+        // Indexed: a foreach over the read-only list would box an enumerator at every object.
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var hit = FindActive(c, match);
+            var hit = FindActive(children[i], match);
             if (hit != null) return hit;
         }
         return null;
@@ -215,6 +217,7 @@ public sealed class SceneManager
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (match(o)) into.Add(o);
-        foreach (var c in o.Children) CollectActive(c, match, into);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectActive(children[i], match, into);
     }
 }

@@ -8,7 +8,7 @@ namespace Busline.Game.Autopilot;
 /// in the middle of the lane to keep (out of the depot, round the corners, past road works), ending
 /// where the level's last stretch ends. The autopilot reads it; nothing in the game acts on it.
 /// </summary>
-public sealed class RouteGuide : Component
+public sealed class DriveGuide : Component
 {
     /// <summary>Corner points of the drive line, in order of travel.</summary>
     public Vector3[] Points { get; set; } = Array.Empty<Vector3>();
