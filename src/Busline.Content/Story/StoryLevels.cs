@@ -14,6 +14,7 @@ public static class StoryLevels
         return level switch
         {
             1 => StoryLevel1.Build(),
+            2 => StoryLevel2.Build(StoryLevel2.SelectedBus()),
             4 => StoryLevel4.Build(),
             5 => StoryLevel5.Build(),
             _ => null,

@@ -55,6 +55,7 @@ public sealed class VehicleDrive : Component
     private float[] _capacity = Array.Empty<float>();
     private Vector3[] _alongWheel = Array.Empty<Vector3>();
     private Vector3[] _acrossWheel = Array.Empty<Vector3>();
+    private Vector3[] _contactVelocity = Array.Empty<Vector3>();
 
     public Rigidbody? Body => _body ??= Owner.GetComponent<Rigidbody>();
 
@@ -207,7 +208,10 @@ public sealed class VehicleDrive : Component
                 f = Vector3.Normalize(f);
                 _alongWheel[i] = f;
                 _acrossWheel[i] = Vector3.Normalize(Vector3.Cross(n, f));
-                float vl = Vector3.Dot(rb.GetPointVelocity(w.ContactPoint) + gravityLag, f);
+                // Every tyre works from the velocities before any of them pushes, so the order the
+                // wheels are listed in does not turn the vehicle (a car with centred steering ran off left).
+                _contactVelocity[i] = rb.GetPointVelocity(w.ContactPoint) + gravityLag;
+                float vl = Vector3.Dot(_contactVelocity[i], f);
                 // Brakes and rolling resistance can hold the wheel still, gravity on a slope included.
                 float resist = t.RollingResistance * w.Load + brake * t.BrakeForce / Wheels.Length;
                 if (w.Handbrake && handbrakeWheels > 0) resist += handbrake * t.HandbrakeForce / handbrakeWheels;
@@ -225,7 +229,7 @@ public sealed class VehicleDrive : Component
                 var f = _alongWheel[i];
                 var s = _acrossWheel[i];
                 var cp = w.ContactPoint;
-                float vs = Vector3.Dot(rb.GetPointVelocity(cp) + gravityLag, s);
+                float vs = Vector3.Dot(_contactVelocity[i], s);
 
                 float drive = w.Driven && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
                 float jl = drive * dt + hold * _capacity[i];
@@ -280,6 +284,7 @@ public sealed class VehicleDrive : Component
         _capacity = new float[Wheels.Length];
         _alongWheel = new Vector3[Wheels.Length];
         _acrossWheel = new Vector3[Wheels.Length];
+        _contactVelocity = new Vector3[Wheels.Length];
     }
 
     private void UpdateSteering(float steer, float dt)

@@ -19,6 +19,7 @@ public sealed class StoryLevelWiringTests
     public static TheoryData<int, string[], string, string[]> Levels => new()
     {
         { 1, new[] { "breakfast" }, "wakeUpLevel1", new[] { "breakfastCamPoint" } },
+        { 2, new[] { "CarIn", "level2Comp", "BusIn", "tollPlaza" }, "level3Continue", new[] { "tollPlazaCam", "CarExit" } },
     };
 
     private static ContentFixture Load(int level)
@@ -78,6 +79,18 @@ public sealed class StoryLevelWiringTests
             Assert.Contains(t.FindChild("ring")!, hint.rings);
         }
         foreach (var m in markers) Assert.NotNull(scenes.Find(m));
+        // The car and the bus carry their body, collider and vehicle on the object that bears the name.
+        foreach (var (i, name) in new[] { (1, "CAR11"), (2, "BUS11") })
+        {
+            if (first.Player.Length <= i || first.Player[i].Name != name) continue;
+            var vehicle = first.Player[i];
+            Assert.Equal("Player", vehicle.Tag);
+            Assert.NotNull(vehicle.GetComponent<Rigidbody>());
+            Assert.NotNull(vehicle.GetComponent<BoxCollider>());
+            Assert.NotNull(vehicle.GetComponent<VehicleDrive>());
+        }
+        if (first.Player.Length > 2 && first.Player[1].Name == "CAR11")
+            Assert.NotEqual(first.Player[1].GetComponent<VehicleDrive>()!.Tuning.TopSpeed, first.Player[2].GetComponent<VehicleDrive>()!.Tuning.TopSpeed);
         Assert.Equal(opening, scenes.FindComponent<StageCue>()!.operation);
 
         // The game buttons the controller hides and shows: the three control sets and the pause button.
