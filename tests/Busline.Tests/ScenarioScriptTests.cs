@@ -5,7 +5,7 @@ namespace Busline.Tests;
 /// <summary>
 /// The scenario scripts under Scripts/, each played headless by the built game from a fresh install.
 /// The file name says where it runs: fixture_* in the fixture level, front_compact_* and
-/// front_scroll_* in those front-end variants, front_* in the full one; story_* choose their story level themselves.
+/// front_scroll_* in those front-end variants, front_* in the full one; story_level* choose their story level themselves.
 /// </summary>
 public sealed class ScenarioScriptTests : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class ScenarioScriptTests : IDisposable
     public static TheoryData<string> Scripts()
     {
         var data = new TheoryData<string>();
-        foreach (var pattern in new[] { "fixture_*.script", "front_*.script", "story_*.script" })
+        foreach (var pattern in new[] { "fixture_*.script", "front_*.script", "story_level*.script" })
             foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Scripts"), pattern).OrderBy(f => f, StringComparer.Ordinal))
                 data.Add(Path.GetFileName(f));
         return data;

@@ -15,6 +15,7 @@ public static class StoryLevels
         {
             1 => StoryLevel1.Build(),
             2 => StoryLevel2.Build(StoryLevel2.SelectedBus()),
+            3 => StoryLevel3.Build(StoryLevel2.SelectedBus()),
             4 => StoryLevel4.Build(),
             5 => StoryLevel5.Build(),
             _ => null,

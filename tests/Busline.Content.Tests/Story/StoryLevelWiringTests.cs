@@ -20,6 +20,7 @@ public sealed class StoryLevelWiringTests
     {
         { 1, new[] { "breakfast" }, "wakeUpLevel1", new[] { "breakfastCamPoint" } },
         { 2, new[] { "CarIn", "level2Comp", "BusIn", "tollPlaza" }, "level3Continue", new[] { "tollPlazaCam", "CarExit" } },
+        { 3, new[] { "BusIn", "level5Comp" }, "level3Continue", new[] { "parkCam" } },
     };
 
     private static ContentFixture Load(int level)
@@ -97,6 +98,29 @@ public sealed class StoryLevelWiringTests
         var controller = scenes.FindComponent<GameplayScript1>()!;
         foreach (var set in first.Controls) Assert.Contains(set, controller.GameButtons);
         Assert.Contains(controller.GameButtons, b => b.Name == "PauseButton");
+    }
+
+    [Fact]
+    public void The_bus_run_has_a_parking_bay_with_its_passengers_traffic_that_fails_it_and_two_failure_volumes()
+    {
+        var f = Load(3);
+        var root = f.Game.Scenes.Find("Story3")!;
+        var bay = Assert.Single(ContentFixture.All<Busline.Game.Stops.parkingScript>(root));
+        Assert.Equal("parking", bay.Owner.Tag);
+        Assert.True(bay.Owner.GetComponent<BoxCollider>()!.IsTrigger);
+        foreach (var p in new[] { bay.p1, bay.p2, bay.p3 })
+        {
+            Assert.NotNull(p!.GetComponent<Animator>());
+            Assert.NotNull(p.GetComponent<PathWalker>());
+            Assert.Same(bay.passengersParent, p.Parent);
+        }
+        Assert.Contains(bay.Owner.FindChild("ring")!, f.Game.Scenes.FindComponent<StageHint>()!.rings);
+        var cue = ContentFixture.All<ArrivalCue>(root).Single(c => c.operation == "level6Continue");
+        Assert.Equal(3, cue.walkers.Length);
+        Assert.True(ContentFixture.All<trafficFailscript>(root).Count >= 5);
+        Assert.All(ContentFixture.All<trafficFailscript>(root), t => Assert.True(t.Owner.GetComponent<BoxCollider>()!.IsTrigger));
+        var fails = ContentFixture.All<FailScript3>(root);
+        Assert.Equal(new[] { "ClosedRoad", "RiverBank" }, fails.Select(x => x.Owner.Name).OrderBy(n => n, StringComparer.Ordinal));
     }
 
     [Fact]
