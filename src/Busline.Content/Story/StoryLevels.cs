@@ -18,6 +18,7 @@ public static class StoryLevels
             3 => StoryLevel3.Build(StoryLevel2.SelectedBus()),
             4 => StoryLevel4.Build(),
             5 => StoryLevel5.Build(),
+            6 => StoryLevel6.Build(),
             _ => null,
         };
     }

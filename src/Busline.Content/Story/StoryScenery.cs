@@ -52,6 +52,23 @@ public static class StoryScenery
         for (int i = 1; i < points.Length - 1; i++) Street.JunctionShape(k, points[i], width);
     }
 
+    /// <summary>The corner points moved <paramref name="side"/> metres to their right, the corners mitred.</summary>
+    public static Vector3[] Offset(Vector3[] points, float side)
+    {
+        var result = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var dIn = i > 0 ? Vector3.Normalize(points[i] - points[i - 1]) : Vector3.Normalize(points[1] - points[0]);
+            var dOut = i < points.Length - 1 ? Vector3.Normalize(points[i + 1] - points[i]) : dIn;
+            var rIn = new Vector3(dIn.Z, 0, -dIn.X);
+            var rOut = new Vector3(dOut.Z, 0, -dOut.X);
+            var miter = Vector3.Normalize(rIn + rOut);
+            float scale = 1f / MathF.Max(0.3f, Vector3.Dot(miter, rIn));
+            result[i] = points[i] + miter * side * scale;
+        }
+        return result;
+    }
+
     /// <summary>
     /// A traffic lane along the corner points, <paramref name="side"/> metres to the right of them,
     /// driven from the last point to the first when <paramref name="backwards"/>; points every few metres.
