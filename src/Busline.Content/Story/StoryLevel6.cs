@@ -69,7 +69,12 @@ public static class StoryLevel6
             if (at.X < -120f && at.X > -280f && at.Z > 170f && at.Z < 430f) continue; // the loch
             k.Frame = Kit.Pose(at, i * 41f);
             if (i % 3 == 0) k.Mesh(StoryScenery.Rock, Meshes.Sphere(1.2f + (i % 4) * 0.5f, 3, 5), Matrix4x4.CreateScale(1.4f, 0.7f, 1f));
-            else Street.TreeShape(k, 3 + 4 * (i % 5));
+            else
+            {
+                float h = Street.TreeShape(k, 3 + 4 * (i % 5));
+                // Trees the bus can reach are solid.
+                if (NearRoad(at, 45f)) solids.Add(new SceneObject("Trunk").At(at).With(new BoxCollider { Size = new Vector3(0.4f, h, 0.4f), Center = new Vector3(0, h / 2f, 0) }));
+            }
         }
         k.Frame = Matrix4x4.Identity;
         for (int i = 0; i < 14; i++)
