@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Platform.Audio;
 using Busline.Game.Effects;
 using Busline.Platform.Animation;
 using Busline.Platform.Rendering;
@@ -101,10 +102,10 @@ public static class BusArt
         WindowBand(body, l, l.WindowBottom, l.WindowTop);
 
         // Front: windscreen, bumper, destination sign; rear: window, bumper.
-        body.Span(Palette.BusGlass, new(-hw + 0.12f, l.WindowBottom - 0.25f, hl), new(hw - 0.12f, roofBottom - 0.05f, hl + 0.03f));
+        body.Span(Palette.BusPane, new(-hw + 0.12f, l.WindowBottom - 0.25f, hl), new(hw - 0.12f, roofBottom - 0.05f, hl + 0.03f));
         body.Span(Palette.Bumper, new(-hw - 0.03f, skirt - 0.05f, hl - 0.1f), new(hw + 0.03f, skirt + 0.35f, hl + 0.12f));
         body.Span(Palette.Bumper, new(-hw - 0.03f, skirt - 0.05f, -hl - 0.12f), new(hw + 0.03f, skirt + 0.35f, -hl + 0.1f));
-        body.Span(Palette.BusGlass, new(-hw + 0.35f, l.WindowBottom + 0.2f, -hl - 0.03f), new(hw - 0.35f, roofBottom - 0.15f, -hl));
+        body.Span(Palette.BusPane, new(-hw + 0.35f, l.WindowBottom + 0.2f, -hl - 0.03f), new(hw - 0.35f, roofBottom - 0.15f, -hl));
         // Wheel arches read as dark shapes over the tyres.
         foreach (float z in l.Axles)
             foreach (float side in new[] { -1f, 1f })
@@ -125,13 +126,32 @@ public static class BusArt
 
         var sign = new Kit().Box(Palette.DestinationSign, new(0, roofBottom + 0.22f, hl + 0.02f), new(l.Width - 0.6f, 0.3f, 0.05f)).Build("DestinationSign");
         root.Add(sign);
-        root.Add(Lamp("Headlights", Palette.Headlight, hw - 0.35f, skirt + 0.5f, hl + 0.05f, new(0.45f, 0.22f, 0.06f), both: true));
+        // Headlamp glass by day; at night the lit lamps, their light on the road and the saloon lights.
+        root.Add(Lamp("HeadlightGlass", Palette.HeadlightGlass, hw - 0.35f, skirt + 0.5f, hl + 0.04f, new(0.45f, 0.22f, 0.05f), both: true));
+        root.Add(Lamp("Headlights", Palette.Headlight, hw - 0.35f, skirt + 0.5f, hl + 0.06f, new(0.47f, 0.24f, 0.05f), both: true).Inactive());
+        var beams = new Kit();
+        beams.Pane(Palette.HeadlightBeam, new(0, 0.06f, hl + 7f), l.Width + 0.8f, 11f, Vector3.UnitY);
+        beams.Pane(Palette.HeadlightBeam, new(0, 0.065f, hl + 4.5f), l.Width * 0.8f, 6f, Vector3.UnitY);
+        root.Add(beams.Build("HeadlightBeams").Inactive());
+        var saloon = new Kit();
+        saloon.Box(Palette.LampGlow, new(-hw * 0.5f, roofBottom - 0.06f, 0), new(0.22f, 0.04f, l.Length - 2.5f));
+        saloon.Box(Palette.LampGlow, new(hw * 0.5f, roofBottom - 0.06f, 0), new(0.22f, 0.04f, l.Length - 2.5f));
+        if (l.DoubleDeck) saloon.Box(Palette.LampGlow, new(0, l.WindowTop - 0.06f, 0), new(0.22f, 0.04f, l.Length - 2.5f));
+        root.Add(saloon.Build("InteriorLight").Inactive());
         root.Add(Lamp("TailLights", Palette.TailLight, hw - 0.25f, skirt + 0.55f, -hl - 0.04f, new(0.25f, 0.35f, 0.06f), both: true));
         var brakeL = root.Add(Lamp("BrakeLightL", Palette.BrakeLight, -(hw - 0.25f), skirt + 0.95f, -hl - 0.05f, new(0.25f, 0.22f, 0.06f)).Inactive());
         var brakeR = root.Add(Lamp("BrakeLightR", Palette.BrakeLight, hw - 0.25f, skirt + 0.95f, -hl - 0.05f, new(0.25f, 0.22f, 0.06f)).Inactive());
-        root.With(new LightsHandler { leftLight = brakeL, rightLight = brakeR });
-        root.Add(Indicator("IndicatorL", -1, hw, hl, skirt).Inactive());
-        root.Add(Indicator("IndicatorR", 1, hw, hl, skirt).Inactive());
+        var brakeLights = new LightsHandler { leftLight = brakeL, rightLight = brakeR };
+        root.With(brakeLights);
+        var indicatorL = root.Add(Indicator("IndicatorL", -1, hw, hl, skirt).Inactive());
+        var indicatorR = root.Add(Indicator("IndicatorR", 1, hw, hl, skirt).Inactive());
+        var tick = new AudioSource { Clip = "indicator" };
+        root.Add(new SceneObject("IndicatorTick").With(tick));
+        root.With(new BusLamps
+        {
+            brakeLights = brakeLights, indicatorLeft = indicatorL, indicatorRight = indicatorR, tick = tick,
+            headlights = root.FindChild("Headlights"), headlightBeams = root.FindChild("HeadlightBeams"), interiorLight = root.FindChild("InteriorLight"),
+        });
 
         for (int i = 0; i < l.Doors.Length; i++) root.Add(Door("Door" + (i + 1), l, l.Doors[i]));
         AddWheels(root, l);
@@ -147,7 +167,15 @@ public static class BusArt
             body.Box(l.Paint, new(0, (bottom + top) / 2f, Math.Clamp(z, -hl + 0.08f, hl - 0.08f)), new(l.Width, top - bottom, 0.16f));
         body.Span(l.Paint, new(-hw, bottom, hl - 0.9f), new(hw, top, hl));
         body.Span(l.Paint, new(-hw, bottom, -hl), new(hw, top, -hl + 0.35f));
-        body.Span(Palette.BusGlass, new(-hw + 0.05f, bottom, -hl + 0.3f), new(-hw + 0.08f, top, hl - 0.9f));
+        body.Span(Palette.BusPane, new(-hw + 0.05f, bottom, -hl + 0.3f), new(-hw + 0.08f, top, hl - 0.9f));
+        // The door side is glazed between the doors, whose leaves carry their own glass.
+        float from = -hl + 0.3f;
+        foreach (float door in l.Doors.OrderBy(z => z).Append(hl + 1.2f))
+        {
+            float to = MathF.Min(door - 1.8f, hl - 0.9f);
+            if (to - from > 0.3f) body.Span(Palette.BusPane, new(hw - 0.08f, bottom, from), new(hw - 0.05f, top, to));
+            from = door + 0.7f;
+        }
     }
 
     private static IEnumerable<float> SeatRows(Look l)

@@ -9,7 +9,7 @@ namespace Busline.Content.Art;
 /// "door" (pneumatic door hiss), "crash" (metal crunch), "rain" (loop), "thunder",
 /// "trainhorn", "trainrumble" (loop), "night" (crickets and wind, loop), "complete" and "failed"
 /// (level jingles), "beeper" (reversing beeper, loop), "menumusic" (menu music loop), "waves" (surf on
-/// the quay, loop), "streets" (the far hum of a town, loop).
+/// the quay, loop), "streets" (the far hum of a town, loop), "indicator" (the indicator relay's tick).
 /// </summary>
 public static class GameSounds
 {
@@ -18,7 +18,7 @@ public static class GameSounds
     public static readonly string[] Names =
     {
         "click", "engine", "door", "crash", "rain", "thunder", "trainhorn", "trainrumble", "night", "complete", "failed",
-        "beeper", "menumusic", "waves", "streets",
+        "beeper", "menumusic", "waves", "streets", "indicator",
     };
 
     /// <summary>Clips made to repeat seamlessly.</summary>
@@ -47,6 +47,7 @@ public static class GameSounds
         "menumusic" => MenuMusic(),
         "waves" => Swell(6.0, 900, 7, 1.0 / 3.0, 0.4f),
         "streets" => Swell(4.0, 420, 8, 0.5, 0.3f),
+        "indicator" => IndicatorTick(),
         _ => null,
     };
 
@@ -62,6 +63,19 @@ public static class GameSounds
             s[i] = (float)((Math.Sin(Tau * 1750 * t) * 0.6 + rng.Signed() * 0.25) * Math.Exp(-t * 90));
         }
         return Normalize(s, 0.6f);
+    }
+
+    private static float[] IndicatorTick()
+    {
+        // The relay: a dry, low knock, shorter and duller than the button click.
+        var s = New(0.045);
+        var rng = new Rng(14);
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = T(i);
+            s[i] = (float)((Math.Sin(Tau * 620 * t) * 0.7 + Math.Sin(Tau * 1240 * t) * 0.2 + rng.Signed() * 0.2) * Math.Exp(-t * 140));
+        }
+        return Normalize(s, 0.45f);
     }
 
     private static float[] Engine()

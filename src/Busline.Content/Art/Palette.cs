@@ -65,6 +65,10 @@ public static class Palette
     public static readonly Material Tyre = M(0x1E1F22);
     public static readonly Material Hub = M(0xBFC4C9);
     public static readonly Material BusGlass = M(0x28405A);
+    /// <summary>A bus's window glass: tinted, and clear enough to show the seats and the road through it.</summary>
+    public static readonly Material BusPane = new(Color.Hex(0x2E4A66, 0.45f));
+    public static readonly Material HeadlightGlass = M(0xE8E4D8);
+    public static readonly Material HeadlightBeam = new(Color.Hex(0xFFF1C8, 0.16f)) { Emissive = true };
     public static readonly Material BusInterior = M(0x3B3F46);
     public static readonly Material Seat = M(0x2E5C8A);
     public static readonly Material Bumper = M(0x2A2C30);

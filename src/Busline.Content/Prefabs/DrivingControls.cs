@@ -15,7 +15,7 @@ namespace Busline.Content.Prefabs;
 /// the steering wheel (by the "Controls" setting), the gear buttons with their indicator, the
 /// start-engine, reset and camera buttons, the speedometer, the mirror, the reversing light and beeper.
 /// Keys: W/↑ accelerator, S/↓ reverse, A/D and ←/→ steering, Space brake, E start engine, R reset,
-/// 1/2 drive and reverse gear; the C key steps the camera itself. Gamepad: triggers, left stick or
+/// 1/2 drive and reverse gear, Z/X left and right indicator, H hazard lights; the C key steps the camera itself. Gamepad: triggers, left stick or
 /// d-pad, X brake, A start, B reset, Y camera, right and left bumpers drive and reverse gear.
 /// </summary>
 public static class DrivingControls
@@ -85,6 +85,18 @@ public static class DrivingControls
         var reset = Gui.IconButton("ResetButton", GameIcons.Reset, 72, At.TopRight, new Vector2(-20, 184), shortcut: Key.R, pad: PadButton.B)
             .OnButton(click: relay.ResetButtonClicked);
         root.Add(camera, reset);
+
+        // Indicators and hazard lights, top left under the route pointer: Z, X and H.
+        var indLeft = Gui.ButtonWith("LeftIndicator", null, GameIcons.ArrowLeft, new Vector2(70, 52), At.TopLeft, new Vector2(20, 172),
+            PedalColor, Key.Z, PadButton.LeftStick).OnButton(click: relay.LeftIndicatorClicked);
+        var hazard = Gui.ButtonWith("Hazard", "!!", null, new Vector2(70, 52), At.TopLeft, new Vector2(100, 172),
+            PedalColor, Key.H, PadButton.DPadUp, fontSize: 26).OnButton(click: relay.HazardClicked);
+        var indRight = Gui.ButtonWith("RightIndicator", null, GameIcons.ArrowRight, new Vector2(70, 52), At.TopLeft, new Vector2(180, 172),
+            PedalColor, Key.X, PadButton.RightStick).OnButton(click: relay.RightIndicatorClicked);
+        root.Add(indLeft, hazard, indRight);
+        relay.LeftIndicatorImage = indLeft.GetComponent<Image>();
+        relay.HazardImage = hazard.GetComponent<Image>();
+        relay.RightIndicatorImage = indRight.GetComponent<Image>();
 
         root.Add(Speedometer());
         root.Add(Mirror());

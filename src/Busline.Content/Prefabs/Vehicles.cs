@@ -68,6 +68,9 @@ public static class Vehicles
                 fixedMount = root.Add(new SceneObject("DriverSeat").At(BusArt.DriverEye(n))),
             });
 
+        var lamps = art.GetComponent<Busline.Game.Effects.BusLamps>();
+        if (lamps != null) lamps.drive = root.GetComponent<VehicleDrive>();
+
         var collider = new BoxCollider { Size = new Vector3(size.X, size.Y - 0.4f, size.Z), Center = new Vector3(0, 0.4f + (size.Y - 0.4f) / 2f, 0) };
         if (staged)
         {

@@ -1,6 +1,8 @@
+using Busline.Game.Effects;
 using Busline.Game.Missions;
 using Busline.Game.State;
 using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
 
 namespace Busline.Game.Driving;
 
@@ -63,6 +65,36 @@ public sealed class DrivingControlsInput : ScriptComponent
     public void DriveButtonClicked() => Input?.DriveButtonClicked();
     public void ReverseButtonClicked() => Input?.ReverseButtonClicked();
 
+    // The indicators and the hazard lights of the driven bus.
+    public void LeftIndicatorClicked() { PlaySoundOf("buttonclick"); Lamps?.LeftIndicator(); }
+    public void RightIndicatorClicked() { PlaySoundOf("buttonclick"); Lamps?.RightIndicator(); }
+    public void HazardClicked() { PlaySoundOf("buttonclick"); Lamps?.Hazards(); }
+
+    /// <summary>The lamps of the bus the driving input drives now.</summary>
+    public BusLamps? Lamps => Input?.target?.Owner.GetComponentInChildren<BusLamps>();
+
+    /// <summary>The indicator buttons light up with the lamps they switch.</summary>
+    public Image? LeftIndicatorImage;
+    public Image? RightIndicatorImage;
+    public Image? HazardImage;
+    public Color IndicatorIdle = Color.Hex(0x2B3445, 0.92f);
+    public Color IndicatorLit = Color.Hex(0xFFA526);
+
+    private void ShowIndicators()
+    {
+        var lamps = LeftIndicatorImage == null && RightIndicatorImage == null && HazardImage == null ? null : Lamps;
+        var state = lamps?.indicators ?? IndicatorState.Off;
+        bool lit = lamps?.blinkLit ?? false;
+        Tint(LeftIndicatorImage, lit && state == IndicatorState.Left);
+        Tint(RightIndicatorImage, lit && state == IndicatorState.Right);
+        Tint(HazardImage, lit && state == IndicatorState.Hazard);
+    }
+
+    private void Tint(Image? image, bool lit)
+    {
+        if (image != null) image.Color = lit ? IndicatorLit : IndicatorIdle;
+    }
+
     /// <summary>The reset button: the bus is set upright and a respawn at the last checkpoint is asked for.</summary>
     public void ResetButtonClicked()
     {
@@ -88,6 +120,7 @@ public sealed class DrivingControlsInput : ScriptComponent
 
     protected override void OnTick()
     {
+        ShowIndicators();
         var pad = Game.Input;
         if (!pad.PadConnected)
         {

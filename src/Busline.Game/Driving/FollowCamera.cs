@@ -50,6 +50,8 @@ public sealed class FollowCamera : ScriptComponent
 
     /// <summary>Metres per second the camera moves back out once a wall is no longer in the way.</summary>
     public float clearanceReturnSpeed = 12f;
+    /// <summary>Closer than this to the bus the camera would be inside it; it looks from level instead.</summary>
+    public float minClearance = 7f;
 
     /// <summary>
     /// Steps the view by the button cycle: SmoothFollow → Fixed (the driver's seat) → Fixed1 →
@@ -150,7 +152,22 @@ public sealed class FollowCamera : ScriptComponent
         var d = wanted - origin;
         float full = d.Length();
         if (full < 1e-3f) return;
-        float free = CameraClearance.FreeDistance(PhysicsWorld.Of(Game), origin, wanted, target!.GetComponent<Rigidbody>());
+        var world = PhysicsWorld.Of(Game);
+        var body = target!.GetComponent<Rigidbody>();
+        float free = CameraClearance.FreeDistance(world, origin, wanted, body);
+        // Under a low roof or a lintel the line from above comes in too close (into the bus itself):
+        // then look from the height of the bus, where there is room behind it.
+        var flat = new Vector3(d.X, 0f, d.Z);
+        if (free < minClearance && flat.LengthSquared() > 1e-4f)
+        {
+            var level = origin + Vector3.Normalize(flat) * full;
+            float freeLevel = CameraClearance.FreeDistance(world, origin, level, body);
+            if (freeLevel > free)
+            {
+                d = level - origin;
+                free = freeLevel;
+            }
+        }
         _clear = free < _clear ? free : MathF.Min(free, _clear + clearanceReturnSpeed * dt);
         if (_clear >= full) return;
         Owner.Position = origin + d / full * _clear;

@@ -60,6 +60,22 @@ public class TestTrackTests
         Assert.True(MathF.Abs(bus.GetComponent<VehicleDrive>()!.ForwardSpeed) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(Busline.Platform.Input.Key.Z, "LeftIndicator", Busline.Game.Effects.IndicatorState.Left)]
+    [InlineData(Busline.Platform.Input.Key.X, "RightIndicator", Busline.Game.Effects.IndicatorState.Right)]
+    [InlineData(Busline.Platform.Input.Key.H, "Hazard", Busline.Game.Effects.IndicatorState.Hazard)]
+    public void The_indicator_keys_and_buttons_switch_the_driven_buses_lamps(Busline.Platform.Input.Key key, string button,
+        Busline.Game.Effects.IndicatorState state)
+    {
+        var f = Track();
+        var lamps = Obj(f, "Bus1").GetComponentInChildren<Busline.Game.Effects.BusLamps>()!;
+        f.Game.Input.NoteKeyPress(key);
+        f.Frames(1);
+        Assert.Equal(state, lamps.indicators);
+        Button(f, button).Click();
+        Assert.Equal(Busline.Game.Effects.IndicatorState.Off, lamps.indicators);
+    }
+
     [Fact]
     public void Until_the_engine_is_started_its_button_pulses_and_a_rolling_bus_says_how_to_start_it()
     {
