@@ -10,11 +10,30 @@ namespace Busline.Tests;
 /// </summary>
 public sealed class RouteCourier : ScriptComponent
 {
+    private bool _burstLogged;
+
+    // The bus stands still wherever the courier sets it down, so a high speed reading is a fault.
+    protected override void OnTick()
+    {
+        float speed = Prefs.GetFloat("BusSpeed");
+        if (_burstLogged || MathF.Abs(speed) < 10f) return;
+        _burstLogged = true;
+        Log($"Courier: BusSpeed burst {speed}");
+    }
+
     public void ToStop() => Carry(FindComponent<ParkingPositionScript>()?.Owner, "no active bus stop");
 
     public void ToTerminal() => Carry(FindComponent<FinalPositionScript>()?.Owner, "no active terminal");
 
     public void ToFinish() => Carry(Find("FinishTrigger"), "no active finish trigger");
+
+    /// <summary>Moves the bus along its own forward axis, still, as a driver stopping short of the mark would.</summary>
+    public void Nudge(float metres)
+    {
+        var bus = SelectedBus() ?? throw new InvalidOperationException("no active bus tagged Player with a body");
+        bus.Position += System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, bus.Rotation) * metres;
+        Log($"Courier: bus nudged {metres} m");
+    }
 
     private float? _ride;
 
