@@ -24,6 +24,7 @@ internal sealed class PrefWriter
     private volatile bool _changeNoted;
     private bool _flushNow, _stop, _force;
     private MainFileState _state;
+    private readonly bool _keepMain;
     private long _savedVersion;
     private long? _lastWrite; // a timestamp of _time
     private bool _failureLogged;
@@ -38,6 +39,7 @@ internal sealed class PrefWriter
         _temp = Path.Combine(dir, PrefStore.TempName);
         _backup = Path.Combine(dir, PrefStore.BackupName);
         _state = state;
+        _keepMain = state == MainFileState.Keep;
         _savedVersion = store.Version;
         _wake = _ =>
         {
@@ -77,7 +79,8 @@ internal sealed class PrefWriter
     /// <summary>Game thread, every write: only the first change after a write takes the lock.</summary>
     public void NoteChange()
     {
-        if (_changeNoted) return;
+        // A main file kept as it is gets no writes: nothing to wake the writer for.
+        if (_changeNoted || _keepMain) return;
         lock (_signal)
         {
             _changeNoted = true;
