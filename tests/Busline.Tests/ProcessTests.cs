@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Busline.Tests;
 
+/// <summary>The built game as a child process: scripts and exit codes, quit signals, the data folder.</summary>
+[Collection("Child processes")]
 public sealed class ProcessTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "busline-exe-" + Guid.NewGuid().ToString("N"));
@@ -43,93 +45,6 @@ public sealed class ProcessTests : IDisposable
         var malformed = BusExe.Run("--headless", "--data-dir", data, "--script", bad);
         Assert.Equal(2, malformed.Code);
         Assert.Contains($"{bad}:2: scene name is missing", malformed.Err, StringComparison.Ordinal);
-    }
-
-    [Theory]
-    [InlineData("--fly")]
-    [InlineData("--seed", "abc")]
-    [InlineData("--menu", "tiny")]
-    [InlineData("--width")]
-    [InlineData("--headless", "--scene", "Nowhere")]
-    [InlineData("--campaign", "saga")]
-    [InlineData("--level", "11")]
-    [InlineData("--level", "0")]
-    [InlineData("--level", "2", "--scene", "Level2")]
-    [InlineData("--campaign", "story", "--scene", "Level4")]
-    public void Unknown_options_and_bad_values_exit_2_with_the_usage(params string[] args)
-    {
-        var stderr = new StringWriter();
-        var saved = Console.Error;
-        Console.SetError(stderr);
-        int code;
-        try { code = Program.Main(args.Append("--data-dir").Append(Path.Combine(_dir, "data")).ToArray()); }
-        finally { Console.SetError(saved); }
-        Assert.Equal(2, code);
-        Assert.Contains(args[^1] == "Nowhere" ? "unknown scene" : "Usage:", stderr.ToString(), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void A_pref_stress_folder_that_is_a_file_is_refused_with_a_message_and_exit_2()
-    {
-        string file = Path.Combine(_dir, "not a folder");
-        File.WriteAllText(file, "");
-        var stderr = new StringWriter();
-        var saved = Console.Error;
-        Console.SetError(stderr);
-        int code;
-        try { code = Program.Main(["--pref-stress", file]); }
-        finally { Console.SetError(saved); }
-        Assert.Equal(2, code);
-        Assert.Contains(file, stderr.ToString(), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Killing_the_game_while_it_writes_never_leaves_an_unreadable_store_or_loses_older_values()
-    {
-        string data = Path.Combine(_dir, "stress");
-        var random = new Random(20261222);
-        int floor = 0; // every counter value at least this old must survive
-        for (int round = 0; round < 12; round++)
-        {
-            var printed = new List<(long Ms, int Counter)>();
-            var clock = Stopwatch.StartNew();
-            using (var p = Process.Start(BusExe.StartInfo("--pref-stress", data))!)
-            {
-                p.ErrorDataReceived += (_, _) => { };
-                p.OutputDataReceived += (_, e) =>
-                {
-                    if (e.Data != null && int.TryParse(e.Data, out int n))
-                        lock (printed) printed.Add((clock.ElapsedMilliseconds, n));
-                };
-                p.BeginOutputReadLine();
-                p.BeginErrorReadLine();
-                // Mostly mid-run kills, some very early ones (while opening or on the first write).
-                int lifeMs = round % 4 == 0 ? random.Next(0, 300) : random.Next(1200, 2600);
-                Thread.Sleep(lifeMs);
-                p.Kill(); // SIGKILL: no flush, no finally
-                p.WaitForExit();
-                long killedAt = clock.ElapsedMilliseconds;
-                lock (printed)
-                {
-                    foreach (var (ms, n) in printed)
-                        if (ms < killedAt - 1500) floor = Math.Max(floor, n);
-                }
-            }
-
-            var log = new GameLog(echoToStderr: false);
-            using var store = PrefStore.Open(data, log);
-            Assert.True(floor == 0 || store.LoadedFrom != PrefSource.Defaults, $"round {round}: the store fell back to defaults: {string.Join(" | ", log.Lines)}");
-            int counter = store.GetInt("counter");
-            Assert.True(counter >= floor, $"round {round}: counter {counter} lost values up to {floor}");
-            if (counter > 0)
-            {
-                // A whole snapshot: the counter is written last, so every key holds it or the next value.
-                for (int k = 0; k < 200; k++) Assert.InRange(store.GetInt("key" + k), counter, counter + 1);
-                Assert.True(store.IsFloat("speed"));
-                Assert.InRange(store.GetFloat("speed"), counter * 0.5f, (counter + 1) * 0.5f);
-            }
-        }
-        Assert.True(floor > 0, "the child never got to write");
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

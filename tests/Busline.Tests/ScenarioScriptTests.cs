@@ -6,8 +6,9 @@ namespace Busline.Tests;
 /// The scenario scripts under Scripts/, each played headless by the built game from a fresh install.
 /// The file name says where it runs: fixture_* in the fixture level, front_compact_* and
 /// front_scroll_* in those front-end variants, front_* in the full one; story_level* choose their story level themselves.
+/// The scripts are dealt round-robin to a few shards that run beside each other.
 /// </summary>
-public sealed class ScenarioScriptTests : IDisposable
+public abstract class ScenarioScriptTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "busline-scenario-" + Guid.NewGuid().ToString("N"));
 
@@ -16,12 +17,16 @@ public sealed class ScenarioScriptTests : IDisposable
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
-    public static TheoryData<string> Scripts()
+    public const int Shards = 3;
+
+    protected static TheoryData<string> Shard(int shard)
     {
-        var data = new TheoryData<string>();
+        var all = new List<string>();
         foreach (var pattern in new[] { "fixture_*.script", "front_*.script", "story_level*.script" })
             foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Scripts"), pattern).OrderBy(f => f, StringComparer.Ordinal))
-                data.Add(Path.GetFileName(f));
+                all.Add(Path.GetFileName(f));
+        var data = new TheoryData<string>();
+        for (int i = shard; i < all.Count; i += Shards) data.Add(all[i]);
         return data;
     }
 
@@ -31,13 +36,41 @@ public sealed class ScenarioScriptTests : IDisposable
         : script.StartsWith("front_scroll", StringComparison.Ordinal) ? new[] { "--menu", "scroll" }
         : new[] { "--menu", "full" };
 
-    [Theory]
-    [MemberData(nameof(Scripts))]
-    public void Scenario_holds(string script)
+    protected void Check(string script)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Scripts", script);
         var args = new[] { "--headless", "--data-dir", _data }.Concat(Options(script)).Concat(new[] { "--script", path }).ToArray();
         var run = BusExe.Run(args);
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Out}{run.Err}");
     }
+}
+
+[Collection("Scenario scripts 0")]
+public sealed class ScenarioScriptShard0 : ScenarioScriptTests
+{
+    public static TheoryData<string> Scripts => Shard(0);
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Scenario_holds(string script) => Check(script);
+}
+
+[Collection("Scenario scripts 1")]
+public sealed class ScenarioScriptShard1 : ScenarioScriptTests
+{
+    public static TheoryData<string> Scripts => Shard(1);
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Scenario_holds(string script) => Check(script);
+}
+
+[Collection("Scenario scripts 2")]
+public sealed class ScenarioScriptShard2 : ScenarioScriptTests
+{
+    public static TheoryData<string> Scripts => Shard(2);
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Scenario_holds(string script) => Check(script);
 }

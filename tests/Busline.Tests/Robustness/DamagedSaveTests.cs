@@ -7,6 +7,7 @@ namespace Busline.Tests.Robustness;
 /// The built game started on a damaged save file: it starts, reaches the menu, plays into a level and
 /// back, and exits 0; the damage is reported in one log line and the file left behind is readable.
 /// </summary>
+[Collection("Damaged saves")]
 public sealed class DamagedSaveTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "busline-damaged-" + Guid.NewGuid().ToString("N"));

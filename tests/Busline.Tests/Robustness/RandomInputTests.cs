@@ -1,104 +1,107 @@
-using Busline.Content;
-using Busline.Game.State;
 using Xunit;
 
 namespace Busline.Tests.Robustness;
 
 /// <summary>
 /// Random input in every scene, from a few save states: the game never faults, never loses a pose
-/// to NaN, and the main menu can always be reached again.
+/// to NaN, and the main menu can always be reached again. The runs are dealt round-robin to
+/// 8 shards; each shard plays its runs one after another in a sandbox of its own, beside the others.
 /// </summary>
-public sealed class RandomInputTests
+public abstract class RandomInputTests
 {
-    public const int Frames = 700;
+    public const int Shards = 8;
 
-    public static readonly Dictionary<string, Dictionary<string, double>> Saves = new()
-    {
-        ["fresh"] = new(),
-        ["career"] = new()
-        {
-            [PrefKeys.UserCash] = 250000, [PrefKeys.TotalLevels] = 7, [PrefKeys.CurrentLevel] = 5,
-            [PrefKeys.SelectedBus] = 3, [PrefKeys.BusStatus(2)] = 1, [PrefKeys.BusStatus(3)] = 1,
-            [PrefKeys.LevelStars(1)] = 3, [PrefKeys.LevelStars(2)] = 2, [PrefKeys.SelectedMode] = 1,
-            [PrefKeys.Controls] = 1, [PrefKeys.DayNight] = 1, [PrefKeys.Weather] = 2,
-        },
-        ["zero"] = new()
-        {
-            [PrefKeys.CurrentLevel] = 0, [PrefKeys.SelectedBus] = 9, [PrefKeys.Controls] = 7, [PrefKeys.Weather] = 42,
-            [PrefKeys.TotalLevels] = -1, [PrefKeys.UserCash] = -500,
-        },
-        ["eleven"] = new()
-        {
-            [PrefKeys.CurrentLevel] = 11, [PrefKeys.TotalLevels] = 99, [PrefKeys.SelectedBus] = 0, [PrefKeys.Controls] = -2,
-            [PrefKeys.SelectedMode] = 5, [PrefKeys.UserCash] = int.MaxValue, [PrefKeys.DayNight] = 3,
-        },
-        ["negative"] = new()
-        {
-            [PrefKeys.CurrentLevel] = -3, [PrefKeys.SelectedBus] = -1, [PrefKeys.Weather] = -7, [PrefKeys.BusSpeed] = 1e9,
-            ["masterVolume"] = 0.5, [PrefKeys.Sound] = 5, [PrefKeys.TiltEnabled] = 3,
-        },
-        ["kinds"] = new()
-        {
-            // Values of the wrong kind, as an edited or foreign save holds them.
-            [PrefKeys.CurrentLevel] = 2.5, [PrefKeys.TotalLevels] = 3.25, [PrefKeys.UserCash] = double.NaN, ["masterVolume"] = double.NaN,
-            [PrefKeys.BusSpeed] = double.PositiveInfinity, [PrefKeys.LevelStars(1)] = 1e30, [PrefKeys.SelectedBus] = 2.75, [PrefKeys.Weather] = double.NegativeInfinity,
-        },
-    };
-
-    public static TheoryData<string, string, int, string> Runs()
+    protected static TheoryData<string, string, int, string> Shard(int shard)
     {
         var data = new TheoryData<string, string, int, string>();
-        var scenes = new List<string> { SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Env, SceneNames.EnvironmentSelection, SceneNames.BusSelection, SceneNames.FreeMode };
-        for (int n = 1; n <= 10; n++) scenes.Add(SceneNames.Level(n));
-        scenes.AddRange(GameContent.DevScenes);
-        string[] saves = Saves.Keys.ToArray();
-        // MONKEY_BASE shifts every seed, to look further than the fixed ones; a failure names its seed.
-        int seed = int.TryParse(Environment.GetEnvironmentVariable("MONKEY_BASE"), out int b) ? b : 1000;
-        foreach (var scene in scenes)
-        {
-            // Every scene fresh and from one odd save; the saves take turns so each meets every kind of scene.
-            data.Add(scene, "fresh", seed++, "full");
-            data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++, "full");
-            data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++, "full");
-        }
-        // The other front ends, reachable by a launch option.
-        foreach (var menu in new[] { "compact", "scroll" })
-            foreach (var scene in new[] { SceneNames.MainMenu, SceneNames.LevelSelection })
-            {
-                data.Add(scene, "fresh", seed++, menu);
-                data.Add(scene, saves[1 + seed % (saves.Length - 1)], seed++, menu);
-            }
+        var cases = RandomInputRun.Cases();
+        for (int i = shard; i < cases.Count; i += Shards) data.Add(cases[i].Scene, cases[i].Save, cases[i].Seed, cases[i].Menu);
         return data;
     }
 
+    protected static void Check(int shard, string scene, string save, int seed, string menu)
+    {
+        var failure = (string?)GameSandbox.For(shard).Call(typeof(RandomInputRun).FullName!, nameof(RandomInputRun.Failure), scene, save, seed, menu);
+        Assert.True(failure == null, failure);
+    }
+}
+
+[Collection("Random input 0")]
+public sealed class RandomInputShard0 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(0);
+
     [Theory]
     [MemberData(nameof(Runs))]
-    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu)
-    {
-        var monkey = new Monkey(seed, Saves[save], menu);
-        monkey.Start(scene);
-        monkey.Play(Frames, stay: true);
-        // A level also ends, won or lost, under the same storm of input.
-        if (monkey.EndTheLevel(120)) monkey.Play(Frames / 2, stay: true);
-        monkey.Play(Frames);
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(0, scene, save, seed, menu);
+}
 
-        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}/{menu}: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
-        var broken = monkey.BrokenPositions();
-        Assert.True(broken.Count == 0, $"{scene}/{save}/{seed}/{menu}: NaN poses: {string.Join(", ", broken.Take(5))}\nafter: {monkey.Trail}");
-        Assert.True(monkey.FindTheWayHome(), $"{scene}/{save}/{seed}/{menu}: stuck in {monkey.Scene}\nafter: {monkey.Trail}");
-        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}/{menu} on the way home: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
+[Collection("Random input 1")]
+public sealed class RandomInputShard1 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(1);
 
-        // Nothing of the session sticks: from the menu the driving starts again and its clock runs.
-        // (The default front end only: the compact ones lead round to the same garage, by design.)
-        if (menu != "full") return;
-        string? drive = monkey.DriveFromTheMenu();
-        Assert.True(drive != null, $"{scene}/{save}/{seed}/{menu}: no way from the menu into driving, stuck in {monkey.Scene}\nafter: {monkey.Trail}");
-        float clock = Busline.Game.Play.GameplayScript.currentTime;
-        monkey.Idle(60);
-        bool running = monkey.Game.Clock.TimeScale > 0.5f && !Busline.Game.Play.PauseMenuScript.isGamePaused
-            // Only career mode runs a level's clock.
-            && (drive == SceneNames.FreeMode || !Busline.Game.Play.GameplayScript.timeMode || Busline.Game.Play.GameplayScript.currentTime < clock - 0.5f);
-        Assert.True(running, $"{scene}/{save}/{seed}/{menu}: {drive} stands still (clock {clock}, time scale {monkey.Game.Clock.TimeScale}, paused {Busline.Game.Play.PauseMenuScript.isGamePaused})\nafter: {monkey.Trail}");
-        Assert.True(monkey.Game.Errors.Count == 0, $"{scene}/{save}/{seed}/{menu} in the next level: {string.Join("\n", monkey.Game.Errors)}\nafter: {monkey.Trail}");
-    }
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(1, scene, save, seed, menu);
+}
+
+[Collection("Random input 2")]
+public sealed class RandomInputShard2 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(2);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(2, scene, save, seed, menu);
+}
+
+[Collection("Random input 3")]
+public sealed class RandomInputShard3 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(3);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(3, scene, save, seed, menu);
+}
+
+[Collection("Random input 4")]
+public sealed class RandomInputShard4 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(4);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(4, scene, save, seed, menu);
+}
+
+[Collection("Random input 5")]
+public sealed class RandomInputShard5 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(5);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(5, scene, save, seed, menu);
+}
+
+[Collection("Random input 6")]
+public sealed class RandomInputShard6 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(6);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(6, scene, save, seed, menu);
+}
+
+[Collection("Random input 7")]
+public sealed class RandomInputShard7 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(7);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(7, scene, save, seed, menu);
 }
