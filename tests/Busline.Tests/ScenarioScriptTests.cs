@@ -8,7 +8,7 @@ namespace Busline.Tests;
 /// front_scroll_* in those front-end variants, front_* in the full one; story_level* choose their story level themselves.
 /// The scripts are dealt round-robin to a few shards that run beside each other.
 /// </summary>
-public abstract class ScenarioScriptTests : IDisposable
+public abstract class ScenarioScriptShards : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "busline-scenario-" + Guid.NewGuid().ToString("N"));
 
@@ -46,7 +46,7 @@ public abstract class ScenarioScriptTests : IDisposable
 }
 
 [Collection("Scenario scripts 0")]
-public sealed class ScenarioScriptShard0 : ScenarioScriptTests
+public sealed class ScenarioScriptTests0 : ScenarioScriptShards
 {
     public static TheoryData<string> Scripts => Shard(0);
 
@@ -56,7 +56,7 @@ public sealed class ScenarioScriptShard0 : ScenarioScriptTests
 }
 
 [Collection("Scenario scripts 1")]
-public sealed class ScenarioScriptShard1 : ScenarioScriptTests
+public sealed class ScenarioScriptTests1 : ScenarioScriptShards
 {
     public static TheoryData<string> Scripts => Shard(1);
 
@@ -66,7 +66,7 @@ public sealed class ScenarioScriptShard1 : ScenarioScriptTests
 }
 
 [Collection("Scenario scripts 2")]
-public sealed class ScenarioScriptShard2 : ScenarioScriptTests
+public sealed class ScenarioScriptTests2 : ScenarioScriptShards
 {
     public static TheoryData<string> Scripts => Shard(2);
 

@@ -8,11 +8,11 @@ namespace Busline.Tests;
 
 /// <summary>The built game killed outright, again and again, while its store writes.</summary>
 [Collection("Store kills")]
-public sealed class StoreKillTests : IDisposable
+public sealed class StoreKillProcessTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "busline-exe-" + Guid.NewGuid().ToString("N"));
 
-    public StoreKillTests() => Directory.CreateDirectory(_dir);
+    public StoreKillProcessTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {

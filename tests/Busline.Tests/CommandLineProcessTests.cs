@@ -3,11 +3,11 @@ using Xunit;
 namespace Busline.Tests;
 
 /// <summary>The game's entry point called in this process with command lines it must refuse.</summary>
-public sealed class CommandLineTests : IDisposable
+public sealed class CommandLineProcessTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "busline-exe-" + Guid.NewGuid().ToString("N"));
 
-    public CommandLineTests() => Directory.CreateDirectory(_dir);
+    public CommandLineProcessTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
