@@ -21,15 +21,15 @@ public static partial class LevelBuilder
     private const float SceneryCell = 120f;
 
     /// <summary>Night means lit windows; like the settings, anything but an explicit day is night.</summary>
-    public static bool IsNight() => (Busline.Platform.GameRuntime.Current?.Prefs.GetInt(PrefKeys.DayNight) ?? 1) != 1;
+    public static bool IsNight(SceneContext scene) => scene.Game.Prefs.GetInt(PrefKeys.DayNight) != 1;
 
     /// <summary>The place a level is drawn as: its own, or the one the player chose where the level allows it.</summary>
     public static Place PlaceOf(LevelLayout layout) =>
         layout.ChosenLook ? Places.OfEnvironment(Busline.Game.Frontend.GameConstants.enviormentNo) : layout.Place;
 
-    public static SceneObject Build(LevelLayout layout)
+    public static SceneObject Build(LevelLayout layout, SceneContext scene)
     {
-        bool night = IsNight();
+        bool night = IsNight(scene);
         var place = PlaceOf(layout);
         var route = new RoutePath(layout.Route);
         var rnd = new Random(layout.Seed);
@@ -62,12 +62,12 @@ public static partial class LevelBuilder
         var fleet = BusFleet.Build(startPosition, startYaw);
         var buses = FindBuses(fleet);
         var doors = buses.SelectMany(BusArt.Doors).ToArray();
-        var hud = StopHud.Build();
+        var hud = StopHud.Build(scene);
         root.Add(hud.Root);
         var wiring = new StopWiring
         {
             Hud = hud,
-            MainCamera = Busline.Platform.GameRuntime.Current?.Scenes.Find("Main Camera"),
+            MainCamera = scene.Game.Scenes.Find("Main Camera"),
             Buses = buses,
             BusDoors = doors,
         };

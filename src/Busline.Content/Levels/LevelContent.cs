@@ -324,14 +324,15 @@ public static class LevelContent
         {
             string name = "Level" + n;
             var layout = Layout(n);
-            scenes.RegisterTemplate(name, layout == null ? () => new SceneObject(name) : () => Timed(layout));
+            if (layout == null) scenes.RegisterTemplate(name, () => new SceneObject(name));
+            else scenes.RegisterTemplate(name, s => Timed(layout, s));
         }
     }
 
     /// <summary>A career level: its layout built, with the objective, the clock and the sound that goes quiet at the end.</summary>
-    public static SceneObject Timed(LevelLayout layout)
+    public static SceneObject Timed(LevelLayout layout, SceneContext scene)
     {
-        var root = LevelBuilder.Build(layout);
+        var root = LevelBuilder.Build(layout, scene);
         root.With(new Busline.Game.Play.LevelInfo
         {
             Objective = layout.Objective,

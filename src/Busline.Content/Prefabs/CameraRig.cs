@@ -29,7 +29,7 @@ public static class CameraRig
             .With(new CamSmoothFollow());
 
     /// <summary>Points the plain follow camera at the fleet's buses "Bus1" … "Bus5".</summary>
-    public static void FollowFleet(CamSmoothFollow camera, SceneObject fleet)
+    public static void FollowFleet(CamSmoothFollow camera, SceneObject fleet, int selectedBus)
     {
         camera.target1 = fleet.FindChild("Bus1");
         camera.target2 = fleet.FindChild("Bus2");
@@ -38,8 +38,7 @@ public static class CameraRig
         camera.target5 = fleet.FindChild("Bus5");
         camera.target = camera.target1;
         // The distance and height the view-cycling camera would take from the bus to be driven.
-        int selected = Busline.Platform.GameRuntime.Current?.Prefs.GetInt(Busline.Game.State.PrefKeys.SelectedBus, 1) ?? 1;
-        var view = fleet.FindChild("Bus" + selected)?.GetComponent<VehicleViewConfig>();
+        var view = fleet.FindChild("Bus" + selectedBus)?.GetComponent<VehicleViewConfig>();
         if (view == null) return;
         camera.distance = view.distance;
         camera.height = view.height;

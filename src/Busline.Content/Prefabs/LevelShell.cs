@@ -39,7 +39,8 @@ public static class LevelShell
         if (simpleCamera)
         {
             var fleet = scene.Game.Scenes.Find(BusFleet.RootName);
-            if (fleet != null) CameraRig.FollowFleet(camera.GetComponent<Busline.Game.Driving.CamSmoothFollow>()!, fleet);
+            if (fleet != null) CameraRig.FollowFleet(camera.GetComponent<Busline.Game.Driving.CamSmoothFollow>()!, fleet,
+                    scene.Game.Prefs.GetInt(Busline.Game.State.PrefKeys.SelectedBus, 1));
             // One view only: a button that cycles views would do nothing here.
             controls.FindDescendant("CameraButton")?.Hide();
         }

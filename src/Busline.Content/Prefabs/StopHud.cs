@@ -32,7 +32,7 @@ public sealed class StopHud
     public Text PlusPointText { get; }
     public Text XpText { get; }
 
-    public static StopHud Build()
+    public static StopHud Build(SceneContext scene)
     {
         var root = Gui.Canvas("StopHud", SortOrder, navigable: false);
 
@@ -42,7 +42,7 @@ public sealed class StopHud
         popup.Add(popupLabel);
         root.Add(popup);
 
-        var shellPoints = Busline.Platform.GameRuntime.Current?.Scenes.Find(PointsTextName)?.GetComponent<Text>();
+        var shellPoints = scene.Game.Scenes.Find(PointsTextName)?.GetComponent<Text>();
         var xp = shellPoints;
         if (xp == null)
         {

@@ -80,7 +80,7 @@ public static class FreeModeScene
         LevelShell.Build(scene, s =>
         {
             var map = Map(GameConstants.enviormentNo);
-            var content = s.Add(LevelBuilder.Build(map));
+            var content = s.Add(LevelBuilder.Build(map, s));
             content.With(new LevelInfo { Title = "FREE DRIVE", Objective = map.Objective, Timed = false, ShowClock = false, LevelTime = 0f, LevelSound = content.FindChild("LevelSound") });
             // A police car up on the far pavement just past the depot, clear of the lanes; its siren is on the HUD buttons.
             var dir = Vector3.Normalize(map.Route[1] - map.Route[0]);

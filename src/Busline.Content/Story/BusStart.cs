@@ -1,7 +1,5 @@
 using System.Numerics;
 using Busline.Game.Driving;
-using Busline.Game.State;
-using Busline.Platform;
 using Busline.Platform.Scenes;
 using Busline.Platform.Vehicles;
 
@@ -16,8 +14,7 @@ public static class BusStart
 {
     public static SceneObject Place(StoryStage stage, Vector3 at, float yaw)
     {
-        int selected = GameRuntime.Current?.Prefs.GetInt(PrefKeys.SelectedBus, 1) ?? 1;
-        var bus = stage.AddBus(at, yaw, selected);
+        var bus = stage.AddBus(at, yaw, stage.SelectedBus);
         stage.Input.target = bus.GetComponent<VehicleDrive>();
         stage.MainCamera.GetComponent<FollowCamera>()?.Follow(bus);
         stage.Walker.SetActive(false);

@@ -17,10 +17,10 @@ public static class StoryContent
         for (int n = 1; n <= Levels; n++)
         {
             int level = n;
-            scenes.RegisterTemplate(Campaign.ContentTemplate(level, story: true), () => Build(level));
+            scenes.RegisterTemplate(Campaign.ContentTemplate(level, story: true), s => Build(level, s));
         }
     }
 
     /// <summary>The content of story level <paramref name="level"/>, named after its template.</summary>
-    public static SceneObject Build(int level) => StoryLevels.Build(level) ?? StoryPlaceholder.Build(level);
+    public static SceneObject Build(int level, SceneContext scene) => StoryLevels.Build(level, scene) ?? StoryPlaceholder.Build(level, scene);
 }

@@ -2,8 +2,6 @@ using System.Numerics;
 using Busline.Content.Art;
 using Busline.Content.Levels;
 using Busline.Content.Prefabs;
-using Busline.Game.Play;
-using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 
 namespace Busline.Content.Story;
@@ -27,11 +25,11 @@ public static class StoryLevel1
     /// <summary>Where the café's ring stands on the pavement.</summary>
     public const float CafeZ = 282f;
 
-    public static SceneObject Build()
+    public static SceneObject Build(SceneContext scene)
     {
-        bool night = LevelBuilder.IsNight();
+        bool night = LevelBuilder.IsNight(scene);
         var root = new SceneObject("Story1");
-        var stage = new StoryStage(root, 1, Objective);
+        var stage = new StoryStage(scene, root, 1, Objective);
         var rnd = new Random(11);
         root.Add(Street.Ground(new Vector3(0, 0, 130), new Vector2(520, 620)));
 

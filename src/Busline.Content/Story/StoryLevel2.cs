@@ -29,11 +29,11 @@ public static class StoryLevel2
     public const float BusZ = 484f;
     public const float TollZ = 700f;
 
-    public static SceneObject Build(int selectedBus)
+    public static SceneObject Build(SceneContext scene, int selectedBus)
     {
-        bool night = LevelBuilder.IsNight();
+        bool night = LevelBuilder.IsNight(scene);
         var root = new SceneObject("Story2");
-        var stage = new StoryStage(root, 2, Objective);
+        var stage = new StoryStage(scene, root, 2, Objective);
         var rnd = new Random(22);
         root.Add(Street.Ground(new Vector3(0, 0, 330), new Vector2(520, 900)));
         var town = new StoryTown(root, night, 2);
@@ -138,6 +138,6 @@ public static class StoryLevel2
     }
 
     /// <summary>The bus chosen in the garage (1 to 5).</summary>
-    public static int SelectedBus() =>
-        Math.Clamp(Busline.Platform.GameRuntime.Current?.Prefs.GetInt(PrefKeys.SelectedBus, 1) ?? 1, 1, 5);
+    public static int SelectedBus(SceneContext scene) =>
+        Math.Clamp(scene.Game.Prefs.GetInt(PrefKeys.SelectedBus, 1), 1, 5);
 }

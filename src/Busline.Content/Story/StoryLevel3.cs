@@ -40,11 +40,11 @@ public static class StoryLevel3
     private static readonly Material Bank = Material.Of(0x6E8B4E);
     private static readonly Material BridgeDeck = Material.Of(0x8C8A84);
 
-    public static SceneObject Build(int selectedBus)
+    public static SceneObject Build(SceneContext scene, int selectedBus)
     {
-        bool night = LevelBuilder.IsNight();
+        bool night = LevelBuilder.IsNight(scene);
         var root = new SceneObject("Story3");
-        var stage = new StoryStage(root, 3, Objective);
+        var stage = new StoryStage(scene, root, 3, Objective);
         var rnd = new Random(33);
         root.Add(Street.Ground(new Vector3(0, 0, 20), new Vector2(520, 760)));
         var town = new StoryTown(root, night, 3);

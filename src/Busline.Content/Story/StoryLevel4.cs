@@ -2,10 +2,8 @@ using System.Numerics;
 using Busline.Content.Art;
 using Busline.Content.Levels;
 using Busline.Content.Prefabs;
-using Busline.Content.Traffic;
 using Busline.Game.Traffic;
 using Busline.Platform.Physics;
-using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 
 namespace Busline.Content.Story;
@@ -26,11 +24,11 @@ public static class StoryLevel4
     public const float RightLane = 7f, LeftLane = 3f;
     public const float Exit = 1950f, End = 2120f;
 
-    public static SceneObject Build()
+    public static SceneObject Build(SceneContext scene)
     {
-        bool night = LevelBuilder.IsNight();
+        bool night = LevelBuilder.IsNight(scene);
         var root = new SceneObject("Story4");
-        var stage = new StoryStage(root, 4, Objective);
+        var stage = new StoryStage(scene, root, 4, Objective);
 
         root.Add(StoryScenery.Ground(new Vector3(0, 0, End / 2f), new Vector2(900f, End + 700f), StoryScenery.Meadow));
         var solids = root.Add(new SceneObject("Solids"));

@@ -32,11 +32,11 @@ public static class StoryLevel5
     public const float PlazaYaw = 45f;
     public static readonly Vector3 StationStop = new(162f, 0, 870f);
 
-    public static SceneObject Build()
+    public static SceneObject Build(SceneContext scene)
     {
-        bool night = LevelBuilder.IsNight();
+        bool night = LevelBuilder.IsNight(scene);
         var root = new SceneObject("Story5");
-        var stage = new StoryStage(root, 5, Objective);
+        var stage = new StoryStage(scene, root, 5, Objective);
 
         root.Add(StoryScenery.Ground(new Vector3(60, 0, 450), new Vector2(1400f, 1500f), StoryScenery.Meadow));
         var solids = root.Add(new SceneObject("Solids"));

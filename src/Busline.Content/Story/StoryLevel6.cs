@@ -38,12 +38,12 @@ public static class StoryLevel6
     /// <summary>How far before the line the bus sets the train off.</summary>
     public const float TrainTrigger = 60f;
 
-    public static SceneObject Build()
+    public static SceneObject Build(SceneContext scene)
     {
-        bool night = LevelBuilder.IsNight();
+        bool night = LevelBuilder.IsNight(scene);
         var root = new SceneObject("Story6");
         // No objective dialog on this level: it opens on its cut-scene.
-        var stage = new StoryStage(root, 6, "");
+        var stage = new StoryStage(scene, root, 6, "");
 
         root.Add(StoryScenery.Ground(new Vector3(-20, 0, 450), new Vector2(1400f, 1500f), StoryScenery.Moor));
         var solids = root.Add(new SceneObject("Solids"));

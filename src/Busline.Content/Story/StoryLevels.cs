@@ -9,16 +9,16 @@ namespace Busline.Content.Story;
 /// </summary>
 public static class StoryLevels
 {
-    public static SceneObject? Build(int level)
+    public static SceneObject? Build(int level, SceneContext scene)
     {
         return level switch
         {
-            1 => StoryLevel1.Build(),
-            2 => StoryLevel2.Build(StoryLevel2.SelectedBus()),
-            3 => StoryLevel3.Build(StoryLevel2.SelectedBus()),
-            4 => StoryLevel4.Build(),
-            5 => StoryLevel5.Build(),
-            6 => StoryLevel6.Build(),
+            1 => StoryLevel1.Build(scene),
+            2 => StoryLevel2.Build(scene, StoryLevel2.SelectedBus(scene)),
+            3 => StoryLevel3.Build(scene, StoryLevel2.SelectedBus(scene)),
+            4 => StoryLevel4.Build(scene),
+            5 => StoryLevel5.Build(scene),
+            6 => StoryLevel6.Build(scene),
             _ => null,
         };
     }

@@ -28,9 +28,9 @@ public static class StoryPlaceholder
             TrafficCars: 2 + level / 3);
     }
 
-    public static SceneObject Build(int level)
+    public static SceneObject Build(int level, SceneContext scene)
     {
-        var root = LevelBuilder.Build(Layout(level));
+        var root = LevelBuilder.Build(Layout(level), scene);
         // The gate finishes the run through the staged controller; the timed finish beside it finds no timed controller.
         root.FindDescendant("FinishTrigger")?.With(new StagedFinish());
         StoryShell.Add(root, level, Layout(level).Objective);

@@ -3,7 +3,7 @@ using Busline.Content.Prefabs;
 using Busline.Game.Driving;
 using Busline.Game.Missions;
 using Busline.Game.Play;
-using Busline.Platform;
+using Busline.Game.State;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Rendering;
@@ -26,8 +26,11 @@ public sealed class StoryStage
     private readonly List<SceneObject> _bodies = new();
     private readonly List<SceneObject> _dummies = new();
 
-    public StoryStage(SceneObject root, int level, string objective)
+    private readonly SceneContext _scene;
+
+    public StoryStage(SceneContext scene, SceneObject root, int level, string objective)
     {
+        _scene = scene;
         Root = root;
         Controller = StoryShell.Add(root, level, objective);
 
@@ -188,5 +191,8 @@ public sealed class StoryStage
     }
 
     /// <summary>An object the level shell built around the content (its camera, controls, HUD).</summary>
-    private static SceneObject? Shell(string name) => GameRuntime.Current?.Scenes.Find(name);
+    private SceneObject? Shell(string name) => _scene.Game.Scenes.Find(name);
+
+    /// <summary>The bus the player chose.</summary>
+    public int SelectedBus => _scene.Game.Prefs.GetInt(PrefKeys.SelectedBus, 1);
 }

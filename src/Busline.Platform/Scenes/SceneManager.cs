@@ -41,6 +41,9 @@ public sealed class SceneManager
     public void RegisterTemplate(string name, Func<SceneObject> build) =>
         RegisterTemplate(new Template(name, build, Vector3.Zero, Quaternion.Identity));
 
+    public void RegisterTemplate(string name, Func<SceneContext, SceneObject> build) =>
+        RegisterTemplate(new Template(name, build, Vector3.Zero, Quaternion.Identity));
+
     public void RegisterTemplate(Template t) => _templates[t.Name] = t;
 
     public bool HasTemplate(string name) => _templates.ContainsKey(name);
@@ -49,7 +52,7 @@ public sealed class SceneManager
     public SceneObject? Instantiate(string templateName)
     {
         if (!_templates.TryGetValue(templateName, out var t)) return null;
-        var obj = t.Build();
+        var obj = t.Build(new SceneContext(_game, CurrentName));
         obj.LocalPosition = t.Position;
         obj.LocalRotation = t.Rotation;
         AddRoot(obj);
