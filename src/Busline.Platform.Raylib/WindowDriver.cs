@@ -117,6 +117,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         Rlgl.DrawRenderBatchActive(); // particles and lines, so their cost counts as the scene's
         _sceneMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
         Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
+        ReportTextOutsidePanels();
         // The mirror's picture goes over its frame in the HUD.
         var ui = Busline.Platform.Ui.UiSystem.Of(Game);
         if (ui != null)
@@ -133,6 +134,24 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         _drawMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
         if (_overlay) DrawOverlay();
     }
+
+    private readonly HashSet<string> _reportedOverflows = new(StringComparer.Ordinal);
+
+    /// <summary>Says once in the log about each text that does not fit where it is drawn.</summary>
+    private void ReportTextOutsidePanels()
+    {
+        var list = Busline.Platform.Raylib.Ui.UiDrawing.OutsidePanels;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var (text, why) = list[i];
+            string key = text.Owner.Name + "\n" + text.text + "\n" + RL.GetScreenWidth() + "x" + RL.GetScreenHeight();
+            if (!_reportedOverflows.Add(key)) continue;
+            Game.Log.Write($"Text outside its panel: {ObjectPath(text.Owner)} \"{text.text}\" at {RL.GetScreenWidth()}×{RL.GetScreenHeight()}: {why}");
+        }
+    }
+
+    private static string ObjectPath(Busline.Platform.Scenes.SceneObject o) =>
+        o.Parent == null ? o.Name : ObjectPath(o.Parent) + "/" + o.Name;
 
     private void HandleHostKeys()
     {
@@ -155,6 +174,9 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         }
     }
 
+    /// <summary>Where the F3 figures start, in canvas units from the top.</summary>
+    private const float OverlayTop = 240f;
+
     private void DrawOverlay()
     {
         double now = RL.GetTime();
@@ -167,8 +189,11 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
                 $"particles {s.Particles}  meshes {s.MeshesUploaded}  textures {s.Textures}  quality {Game.Services.Render.QualityLevel}";
             _overlayUpdated = now;
         }
-        RL.DrawRectangle(8, 8, 520, 78, new Raylib_cs.Color(0, 0, 0, 150));
-        RL.DrawText(_overlayText, 16, 16, 18, Raylib_cs.Color.RayWhite);
+        // Under the HUD's left column (clock, route pointer, indicators), not over it.
+        float uiScale = Busline.Platform.Ui.UiSystem.Of(Game)?.Scale ?? 1f;
+        int top = (int)MathF.Round(OverlayTop * uiScale);
+        RL.DrawRectangle(8, top, 520, 78, new Raylib_cs.Color(0, 0, 0, 150));
+        RL.DrawText(_overlayText, 16, top + 8, 18, Raylib_cs.Color.RayWhite);
     }
 
     /// <summary>Draws the current state once more and writes it as a PNG.</summary>

@@ -24,6 +24,12 @@ public sealed class AlsaWindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests; skipped with the reason when there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = new WindowFactAttribute().Skip;
+}
+
 /// <summary>A window test that sends real input to the window with xdotool.</summary>
 public sealed class XdotoolWindowFactAttribute : FactAttribute
 {
@@ -124,6 +130,25 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, err);
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "data"), "busline-*.png"));
         Assert.True(Png.Read(shot).ColourVariety() > 500);
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    public void Every_screen_keeps_its_text_inside_its_panels(int width, int height)
+    {
+        // The tour photographs each screen; the window measures every text as drawn against its box
+        // and its panel and logs the ones that run out.
+        var shots = Path.Combine(_dir, "shots");
+        var tour = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "screen_tour.script")).Replace("SHOTS", shots);
+        var (code, _, err) = RunGame(tour, null, "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, err);
+        var pictures = Directory.GetFiles(shots, "*.png");
+        Assert.Equal(15, pictures.Length);
+        var menu = Png.Read(Path.Combine(shots, "02-menu.png"));
+        Assert.Equal((width, height), (menu.Width, menu.Height));
     }
 
     [XdotoolWindowFact]

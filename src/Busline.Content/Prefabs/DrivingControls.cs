@@ -70,8 +70,9 @@ public static class DrivingControls
         root.Add(new SceneObject("BackSound").With(new AudioSource { Clip = "beeper", Loop = true }));
 
         // Start engine, bottom centre, until pressed.
-        var start = Gui.ButtonWith("StartEngineButton", "START ENGINE", GameIcons.Key, new Vector2(330, 84), At.Bottom,
-            new Vector2(0, -150), UiTheme.Accent, Key.E, PadButton.A).OnButton(click: relay.StartEngineButtonClicked);
+        // Between the speedometer and the pedals, so it covers neither.
+        var start = Gui.ButtonWith("StartEngineButton", "START ENGINE", GameIcons.Key, new Vector2(300, 84), At.Bottom,
+            new Vector2(75, -150), UiTheme.Accent, Key.E, PadButton.A).OnButton(click: relay.StartEngineButtonClicked);
         root.Add(start);
         var startHint = Gui.Panel("EngineHint", new Vector2(720, 50), At.Bottom, new Vector2(0, -246), UiTheme.Panel.WithAlpha(0.9f)).Inactive();
         startHint.Add(Gui.Label("EngineHintText", EngineStartHint.Text, 22, new Vector2(700, 40), At.Center, color: UiTheme.Accent, bold: true));
@@ -106,7 +107,8 @@ public static class DrivingControls
     /// <summary>The dial with its needle and the "BusSpeed" number, driven by the speedometer.</summary>
     public static SceneObject Speedometer()
     {
-        var dial = Gui.Panel("Speedometer", new Vector2(190, 190), At.Bottom, new Vector2(-250, -24), radius: 95f);
+        // Right of the steering arrows and the wheel (which end 320 px from the left edge).
+        var dial = Gui.Panel("Speedometer", new Vector2(190, 190), At.Bottom, new Vector2(-205, -24), radius: 95f);
         dial.Add(Gui.Picture("Ring", Sprites.Ring, new Vector2(170, 170), At.Center, color: UiTheme.Accent.WithAlpha(0.55f)));
         // The needle object carries the turn; its dots are drawn along it.
         var needle = new SceneObject("Needle").With(new Widget { Anchor = At.Center, Pivot = At.Center, Size = new Vector2(4, 4) });

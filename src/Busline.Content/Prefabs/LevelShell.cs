@@ -164,6 +164,8 @@ public static class LevelShell
         rating.Add(Badge("3s", "Rough driving", UiTheme.AccentDark, GameIcons.Close));
         rating.Add(Badge("4s", "Dangerous!", UiTheme.Danger, GameIcons.Close));
         rating.Add(Badge("5s", "Great driving!", UiTheme.Success, GameIcons.Star));
+        // It shows as it changes and then fades, so it does not sit over the road all level.
+        rating.With(new CanvasGroup()).With(new Busline.Game.Stops.RatingBanner());
         hud.Add(rating);
 
         var crashBox = Gui.Panel("CrashBox", new Vector2(480, 64), At.Top, new Vector2(0, 100), UiTheme.Danger.WithAlpha(0.92f)).Inactive();

@@ -221,7 +221,7 @@ public static class MainMenuScene
         ads.Add(new SceneObject("State").With(adsText));
         y += 78;
         RowLabel("Guide", "arrow-up");
-        var guide = page.Add(Button("Guide", "Route guide", desktop.GuideClicked, TopLeft, new(270, y), new(260, 58), fontSize: 24));
+        var guide = page.Add(Button("Guide", "Guidance", desktop.GuideClicked, TopLeft, new(270, y), new(260, 58), fontSize: 24));
         var guideText = LabelText("On", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);
         guide.Add(new SceneObject("State").With(guideText));
         page.Add(Label("SettingsHint", SteeringHint.Tilt, 20, Bottom, new(0, -18), new(800, 30), TextDim)).With(new SteeringHint());

@@ -14,6 +14,8 @@ public sealed class BackToMenu : ScriptComponent
     {
         PlaySoundOf(FrontendOps.ClickSound);
         Game.Clock.TimeScale = 1f;
+        // Back from play, as from a level's Home: the menu itself, not the title again over its dialogs.
+        BGScript.BGG = true;
         Scenes.Load(SceneNames.MainMenu);
     }
 }

@@ -47,6 +47,7 @@ public static class UiDrawing
         _screenW = screenWidth;
         _screenH = screenHeight;
         var items = ui.Items;
+        OutsidePanels.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var w = items[i];
@@ -260,6 +261,40 @@ public static class UiDrawing
 
     // ---- text ----
 
+    /// <summary>
+    /// Texts of the last drawn frame whose letters, as drawn, run past their own rectangle or out of
+    /// the panel they sit on: the object's name with what overflowed. Empty when every text fits.
+    /// </summary>
+    public static readonly List<(Text Text, string Why)> OutsidePanels = new();
+
+    private const float FitTolerancePx = 1.5f;
+
+    private static void CheckBounds(Text t, Rectangle own, float width, float top, float height)
+    {
+        if (t.Clipped) return; // scroll lists cut their rows on purpose
+        float left = t.Align switch
+        {
+            TextAlign.Left => own.X,
+            TextAlign.Right => own.X + own.Width - width,
+            _ => own.X + (own.Width - width) / 2f,
+        };
+        if (width > own.Width + FitTolerancePx || height > own.Height + FitTolerancePx)
+        {
+            OutsidePanels.Add((t, $"{width:0}×{height:0} px of text in a {own.Width:0}×{own.Height:0} px box"));
+            return;
+        }
+        for (var o = t.Owner.Parent; o != null; o = o.Parent)
+        {
+            var panel = o.GetComponent<UImage>();
+            if (panel == null || panel.Sprite != Sprites.Panel || !panel.Enabled) continue;
+            var p = Px(panel.DrawRect);
+            if (left < p.X - FitTolerancePx || left + width > p.X + p.Width + FitTolerancePx ||
+                top < p.Y - FitTolerancePx || top + height > p.Y + p.Height + FitTolerancePx)
+                OutsidePanels.Add((t, $"text at {left:0},{top:0} {width:0}×{height:0} px runs out of {o.Name} at {p.X:0},{p.Y:0} {p.Width:0}×{p.Height:0} px"));
+            return;
+        }
+    }
+
     private static unsafe void DrawText(Text t)
     {
         if (string.IsNullOrEmpty(t.text)) return;
@@ -285,6 +320,9 @@ public static class UiDrawing
             _ => r.Y + (r.Height - total) / 2f,
         };
         y += (lineH - sizePx) / 2f;
+        float widest = 0f;
+        for (int i = 0; i < layout.Widths.Count; i++) widest = MathF.Max(widest, layout.Widths[i] * layout.Fit * k);
+        CheckBounds(t, r, widest, y, layout.Lines.Count * lineH - (lineH - sizePx));
         var col = ToRl(t.Color, alpha);
         var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(150 * alpha * t.Color.A));
         float spacing = TextLayout.Spacing(sizePx);

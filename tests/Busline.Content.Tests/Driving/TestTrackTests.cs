@@ -76,6 +76,68 @@ public class TestTrackTests
         Assert.Equal(Busline.Game.Effects.IndicatorState.Off, lamps.indicators);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    public void The_driving_controls_do_not_cover_one_another_at_any_window_size(int w, int h)
+    {
+        var f = new ContentFixture();
+        f.Game.Input.WindowSize = new Vector2(w, h);
+        f.Game.Scenes.LoadNow("TestTrack");
+        f.Frames(2);
+        UiRect Rect(string name) => Obj(f, name).GetComponent<Widget>()!.CanvasRect;
+        var pairs = new[]
+        {
+            ("Speedometer", "SteerRight"), ("Speedometer", "StartEngineButton"), ("StartEngineButton", "ReversePedal"),
+            ("Clock", "GuidePointer"), ("Clock", "LeftIndicator"), ("Speedometer", "ReversePedal"),
+        };
+        foreach (var (a, b) in pairs)
+        {
+            if (f.Game.Scenes.Find(a) == null || f.Game.Scenes.Find(b) == null) continue;
+            var overlap = Rect(a).Intersect(Rect(b));
+            Assert.True(overlap.W * overlap.H < 1f, $"{a} {Rect(a)} covers {b} {Rect(b)} at {w}×{h}");
+        }
+        // The wheel takes the arrows' place and keeps clear of the dial too.
+        var wheel = f.Game.Scenes.Find("DrivingControls")!.FindDescendant("SteeringWheel")!;
+        wheel.SetActive(true);
+        f.Frames(1);
+        var o = wheel.GetComponent<Widget>()!.CanvasRect.Intersect(Rect("Speedometer"));
+        Assert.True(o.W * o.H < 1f);
+    }
+
+    [Fact]
+    public void Leaving_the_test_lot_with_Escape_returns_to_the_menu_without_the_title_over_its_dialogs()
+    {
+        var f = Track();
+        f.Game.Input.NoteKeyPress(Busline.Platform.Input.Key.Escape);
+        f.Frames(3);
+        Assert.Equal("MainMenu", f.Game.Scenes.CurrentName);
+        f.Frames(2);
+        Assert.False(f.Game.Scenes.Find("BG")?.ActiveInHierarchy ?? false);
+    }
+
+    [Fact]
+    public void The_drive_rating_shows_when_it_changes_and_then_fades_leaving_its_image_drawn()
+    {
+        var f = Track();
+        var group = Obj(f, "Rating").GetComponent<CanvasGroup>()!;
+        f.Frames(2);
+        Assert.Equal(0f, group.Alpha);
+        var badge = Obj(f, "2s").GetComponent<Image>()!;
+        badge.Enabled = true; // as a crash draws it
+        f.Frames(2);
+        Assert.Equal(1f, group.Alpha);
+        f.Host.Seconds(5f);
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(badge.Enabled);
+        // The next rating shows again.
+        badge.Enabled = false;
+        Obj(f, "5s").GetComponent<Image>()!.Enabled = true;
+        f.Frames(2);
+        Assert.Equal(1f, group.Alpha);
+    }
+
     [Fact]
     public void Until_the_engine_is_started_its_button_pulses_and_a_rolling_bus_says_how_to_start_it()
     {

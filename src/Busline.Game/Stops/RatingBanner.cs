@@ -1,0 +1,52 @@
+using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
+
+namespace Busline.Game.Stops;
+
+/// <summary>
+/// Lets the drive rating speak for a moment and then get out of the way: when another rating
+/// image is drawn, the banner shows for <see cref="shownFor"/> seconds and fades out, so it does
+/// not sit over the road for the rest of the level. The images' drawing flags stay as the
+/// stops and crashes set them.
+/// </summary>
+public sealed class RatingBanner : ScriptComponent
+{
+    public float shownFor = 4f;
+    public float fadeFor = 0.5f;
+
+    private CanvasGroup? _group;
+    private Image? _drawn;
+    private float _left;
+
+    protected override void OnStart()
+    {
+        _group = Owner.GetComponent<CanvasGroup>() ?? Owner.AddComponent(new CanvasGroup());
+        _drawn = Drawn();
+        _left = _drawn != null ? shownFor + fadeFor : 0f;
+        _group.Alpha = _left > 0f ? 1f : 0f;
+    }
+
+    /// <summary>The rating image drawn now, or null.</summary>
+    private Image? Drawn()
+    {
+        foreach (var child in Owner.Children)
+        {
+            var img = child.GetComponent<Image>();
+            if (img != null && img.Enabled && child.ActiveSelf) return img;
+        }
+        return null;
+    }
+
+    protected override void OnUnscaledTick(float unscaledDeltaTime)
+    {
+        if (_group == null) return;
+        var drawn = Drawn();
+        if (drawn != _drawn)
+        {
+            _drawn = drawn;
+            _left = drawn != null ? shownFor + fadeFor : 0f;
+        }
+        _left = MathF.Max(0f, _left - unscaledDeltaTime);
+        _group.Alpha = fadeFor > 0f ? Math.Clamp(_left / fadeFor, 0f, 1f) : (_left > 0f ? 1f : 0f);
+    }
+}
