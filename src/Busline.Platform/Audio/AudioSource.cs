@@ -3,7 +3,7 @@ using Busline.Platform.Scenes;
 namespace Busline.Platform.Audio;
 
 /// <summary>
-/// A sound on an object: a named clip (see <see cref="Clips"/>), loop, volume and pitch; play
+/// A sound on an object: a named clip (see <see cref="SoundBank"/>), loop, volume and pitch; play
 /// from the start, stop. Disabling the component or hiding its object stops it. With an audio
 /// device the sound is heard (volume × the master volume); without one the source only keeps its
 /// state. Usage: <c>new SceneObject("buttonclick").With(new AudioSource { Clip = "click" })</c>.

@@ -6,7 +6,7 @@ namespace Busline.Platform.Audio;
 /// </summary>
 public interface IAudioDevice
 {
-    /// <summary>Starts a clip by name (see <see cref="Clips"/>); 0 when the clip is unknown.</summary>
+    /// <summary>Starts a clip by name (see <see cref="SoundBank"/>); 0 when the clip is unknown.</summary>
     int Start(string clip, bool loop, float volume, float pitch);
 
     void Stop(int voice);
