@@ -10,7 +10,7 @@ public sealed class ShowcaseDirector : ScriptComponent
 {
     public SceneObject? Gallery;
 
-    protected override void OnStart() => ScheduleRepeating("PuffDust", 1.5f, 4f);
+    protected override void OnStart() => ScheduleRepeating(nameof(PuffDust), 1.5f, 4f);
 
     /// <summary>A puff of crash dust beside the bus now and then.</summary>
     private void PuffDust() => Find("Dust")?.GetComponent<ParticleSystem>()?.Burst(45);

@@ -12,12 +12,12 @@ public sealed class LeftIndicator : ScriptComponent
     public void leftindicatoron()
     {
         leftIndicator?.Show();
-        ScheduleCall("leftindicatoroff", 0.35f);
+        ScheduleCall(nameof(leftindicatoroff), 0.35f);
     }
 
     public void leftindicatoroff()
     {
         leftIndicator?.Hide();
-        ScheduleCall("leftindicatoron", 0.35f);
+        ScheduleCall(nameof(leftindicatoron), 0.35f);
     }
 }

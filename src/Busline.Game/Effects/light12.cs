@@ -8,19 +8,19 @@ public sealed class light12 : ScriptComponent
     public SceneObject? l1;
     public SceneObject? l2;
 
-    protected override void OnStart() => ScheduleCall("lightt", 0f);
+    protected override void OnStart() => ScheduleCall(nameof(lightt), 0f);
 
     public void lightt()
     {
         l1?.Show();
         l2?.Hide();
-        ScheduleCall("lighttt", 0.5f);
+        ScheduleCall(nameof(lighttt), 0.5f);
     }
 
     public void lighttt()
     {
         l1?.Hide();
         l2?.Show();
-        ScheduleCall("lightt", 0.5f);
+        ScheduleCall(nameof(lightt), 0.5f);
     }
 }

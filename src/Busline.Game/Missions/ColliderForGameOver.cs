@@ -16,7 +16,7 @@ public sealed class ColliderForGameOver : ScriptComponent
         if (other.Owner.Tag != "Player") return;
         if (fail) return;
         fail = true;
-        ScheduleCall("showgamefail", 2f);
+        ScheduleCall(nameof(showgamefail), 2f);
     }
 
     private void showgamefail()

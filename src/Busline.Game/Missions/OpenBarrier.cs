@@ -16,7 +16,7 @@ public sealed class OpenBarrier : ScriptComponent
     {
         if (phatak1 != null) phatak1.Enabled = true;
         if (phatak2 != null) phatak2.Enabled = true;
-        ScheduleCall("disableTrain", 3f);
+        ScheduleCall(nameof(disableTrain), 3f);
     }
 
     private void disableTrain()

@@ -49,7 +49,7 @@ public sealed class RsetScript : ScriptComponent
         Owner.Rotation = rotation;
         SetBusKinematic(true);
         Find("Vantorix Busses")?.Hide();
-        ScheduleCall("isk", 0.5f);
+        ScheduleCall(nameof(isk), 0.5f);
     }
 
     public void isk()

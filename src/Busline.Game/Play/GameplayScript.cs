@@ -75,17 +75,17 @@ public sealed class GameplayScript : ScriptComponent
     public void GameFailforAdsCalling()
     {
         SetImage("failImg", true);
-        ScheduleCall("PleaseWaitImage", 1f);
-        ScheduleCall("AdsCalling", 2f);
-        ScheduleCall("ShowGameOver", 2f);
+        ScheduleCall(nameof(PleaseWaitImage), 1f);
+        ScheduleCall(nameof(AdsCalling), 2f);
+        ScheduleCall(nameof(ShowGameOver), 2f);
     }
 
     public void GameCompleteforAdsCalling()
     {
         SetImage("completeImg", true);
-        ScheduleCall("PleaseWaitImage", 1f);
-        ScheduleCall("AdsCalling", 2f);
-        ScheduleCall("ShowGameComplete", 2f);
+        ScheduleCall(nameof(PleaseWaitImage), 1f);
+        ScheduleCall(nameof(AdsCalling), 2f);
+        ScheduleCall(nameof(ShowGameComplete), 2f);
     }
 
     public void PleaseWaitImage()
@@ -125,7 +125,7 @@ public sealed class GameplayScript : ScriptComponent
         isGameComplete = true;
         GameCompleteDialog?.Show();
         foreach (var part in companim) part.GetComponent<Animator>()?.SetBool("Show", true);
-        ScheduleCall("time", 0.7f);
+        ScheduleCall(nameof(time), 0.7f);
         AddCash(LevelAward());
     }
 

@@ -33,7 +33,7 @@ public sealed class ObjectiveDialogScript : ScriptComponent
         }
         GameplayScript.isGameStarted = true;
         // The dialog stays up while its closing animation plays.
-        ScheduleCall("HideObjectiveDialog", 1.5f);
+        ScheduleCall(nameof(HideObjectiveDialog), 1.5f);
     }
 
     public void HideObjectiveDialog() => ObjectiveDialog?.Hide();

@@ -36,7 +36,7 @@ public sealed class PauseMenuScript : ScriptComponent
         }
         // The opening animation plays at normal speed, then the game freezes.
         _pendingFreezes++;
-        ScheduleCall("time", 1f);
+        ScheduleCall(nameof(time), 1f);
     }
 
     public void HidePauseDialog()
@@ -50,7 +50,7 @@ public sealed class PauseMenuScript : ScriptComponent
             anim.SetBool("Show", false);
         }
         _droppedFreezes = _pendingFreezes;
-        ScheduleCall("dia", 0.5f);
+        ScheduleCall(nameof(dia), 0.5f);
     }
 
     public void PauseButtonClicked()

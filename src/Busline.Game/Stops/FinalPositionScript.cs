@@ -60,7 +60,7 @@ public sealed class FinalPositionScript : ScriptComponent
         MainCamera?.Hide();
         ParkingCamera?.Show();
         if (Owner.ChildCount > 0) Owner.GetChild(0).Hide();
-        ScheduleCall("DoorOpenButtonClicked", 1.5f);
+        ScheduleCall(nameof(DoorOpenButtonClicked), 1.5f);
     }
 
     /// <summary>Lets the passengers out: the seated figures go and six walkers set off.</summary>
@@ -91,7 +91,7 @@ public sealed class FinalPositionScript : ScriptComponent
         isPassengerIsInTheBus = true;
         StopHold.ReleaseBuses(Buses);
         StopHold.Reward(this, pluspointText, xpText, PlusPoint);
-        ScheduleCall("pluspoint", 3f);
+        ScheduleCall(nameof(pluspoint), 3f);
         warehouse?.Show();
     }
 

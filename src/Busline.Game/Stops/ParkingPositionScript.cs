@@ -86,7 +86,7 @@ public sealed class ParkingPositionScript : ScriptComponent
     {
         StopHold.SetDoors(busanim, open: false);
         isPassengerIsInTheBus = true;
-        ScheduleCall("DriveBusAgain", 3f);
+        ScheduleCall(nameof(DriveBusAgain), 3f);
     }
 
     private void DriveBusAgain()
@@ -95,7 +95,7 @@ public sealed class ParkingPositionScript : ScriptComponent
         ParkingCamera?.Hide();
         StopHold.ReleaseBuses(Buses);
         StopHold.Reward(this, pluspointText, xpText, PlusPoint);
-        ScheduleCall("pluspoint", 3f);
+        ScheduleCall(nameof(pluspoint), 3f);
 
         var next = Prefs.GetInt(PrefKeys.SelectedBus, 1) switch
         {

@@ -53,7 +53,7 @@ public sealed class crashXpDeductionScript : ScriptComponent
         crashbox?.Show();
         if (crashtext != null) crashtext.text = message + xp.ToString(CultureInfo.InvariantCulture);
         if (xptext != null) xptext.text = total.ToString(CultureInfo.InvariantCulture);
-        ScheduleCall("text", 4f);
+        ScheduleCall(nameof(text), 4f);
     }
 
     private void text() => crashbox?.Hide();

@@ -57,7 +57,7 @@ public sealed class scriptcrash : ScriptComponent
         MCamera?.Hide();
         PCamera?.Show();
         slowTimeMode = true;
-        ScheduleCall("time", 0.5f);
+        ScheduleCall(nameof(time), 0.5f);
     }
 
     private void time() => slowTimeMode = false;
