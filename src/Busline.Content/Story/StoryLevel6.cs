@@ -109,14 +109,14 @@ public static class StoryLevel6
         // The cut-scene: the relief driver walks from the inn's door to the bus's door while the view sweeps round.
         var driver = People.Person("ReliefDriver", "Untagged", 23).At(-19f, 0, 6f);
         driver.GetComponent<Animator>()?.SetBool("walk", true);
-        var walk = new PathWalker { Points = new[] { new Vector3(-17f, 0, 5f), new Vector3(-15f, 0, 2f), new Vector3(-13.8f, 0, 0.8f) }, Speed = 1.2f };
+        var walk = new PathWalker { Points = new[] { new Vector3(-17f, 0, 6f), new Vector3(-12f, 0, 5f), new Vector3(-10f, 0, 1.5f), new Vector3(-10.3f, 0, 0.2f) }, Speed = 1.2f };
         stage.AddDummy(driver.With(walk));
         var view = stage.ViewCamera.GetComponent<PathWalker>()!;
         view.Points = new[] { new Vector3(-2f, 5f, 14f), new Vector3(-3f, 4f, -8f), new Vector3(-6f, 3f, -14f) };
         view.LookTarget = driver;
         view.Speed = 3.2f;
         view.Enabled = true;
-        BusStart.OpeningView(stage, new Vector3(6f, 6f, 26f), new Vector3(-16f, 1.5f, 2f));
+        BusStart.OpeningView(stage, new Vector3(4f, 5f, 24f), new Vector3(-13f, 1.5f, 2f));
         // The keys handed over, the level data gives the player the bus.
         root.Add(new SceneObject("HandOver").With(new ArrivalCue { walkers = new[] { walk }, target = stage.Cues, operation = nameof(generalScript.level6Continue), delay = 1f }));
 

@@ -130,6 +130,22 @@ public static class StoryScenery
         k.Frame = Matrix4x4.Identity;
     }
 
+    /// <summary>
+    /// Buildings along both sides of every stretch of a road through the corner points, their fronts
+    /// <paramref name="setback"/> metres from its centre, kept clear of the corners.
+    /// </summary>
+    public static void Frontages(Kit k, SceneObject solids, Vector3[] road, float setback, int seed, bool night, int minFloors, int maxFloors, float gap, float clearCorners = 14f)
+    {
+        for (int i = 1; i < road.Length; i++)
+        {
+            var d = Vector3.Normalize(road[i] - road[i - 1]);
+            var a = road[i - 1] + d * (i > 1 ? clearCorners : 0f);
+            var b = road[i] - d * (i < road.Length - 1 ? clearCorners : 0f);
+            HouseRow(k, solids, a, b, setback, seed + i * 2, night, minFloors, maxFloors, gap);
+            HouseRow(k, solids, b, a, setback, seed + i * 2 + 1, night, minFloors, maxFloors, gap);
+        }
+    }
+
     /// <summary>A hill: a low-poly cone of <paramref name="radius"/> and <paramref name="height"/>, with a cap when it is high.</summary>
     public static void Hill(Kit k, Vector3 at, float radius, float height, Material side, Material? cap = null)
     {
