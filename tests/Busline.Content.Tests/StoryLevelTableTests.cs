@@ -23,6 +23,7 @@ public sealed class StoryLevelTableTests
         { 4, new[] { "level4Comp" }, new[] { "level4CamPos" } },
         { 5, new[] { "level5tollPlaza", "level5Comp" }, Array.Empty<string>() },
         { 6, new[] { "level6Comp" }, new[] { "level6CamPos" } },
+        { 7, new[] { "level7Comp" }, new[] { "level7CamPos", "parkCam" } },
     };
 
     private static ContentFixture Load(int level)

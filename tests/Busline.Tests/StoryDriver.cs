@@ -95,11 +95,13 @@ public sealed class StoryDriver : ScriptComponent
             var ahead = Flat(PointAt(route.points, along + 25f, 0f) - PointAt(route.points, along + 5f, 0f));
             var here = Flat(PointAt(route.points, along + 2f, 0f) - PointAt(route.points, along - 2f, 0f));
             float bend = MathF.Acos(Math.Clamp(Vector3.Dot(ahead, here), -1f, 1f));
-            if (bend > 0.25f) pace = Math.Min(pace, 7.5f);
+            if (bend > 0.25f) pace = Math.Min(pace, 5.5f);
             // Keep behind traffic in our lane.
             float gap = TrafficAhead(route, along, _lane);
             float follow = route.lanes.Length > 1 ? 30f : 60f;
             if (gap < follow) pace = Math.Min(pace, Math.Max(0f, (gap - 14f) * 0.3f));
+            // Give way to any car crossing close in front (at corners).
+            if (route.lanes.Length == 1 && CarInFront(pos, forward)) pace = 0f;
         }
 
         var to = Flat(target - pos);
@@ -112,7 +114,7 @@ public sealed class StoryDriver : ScriptComponent
             string near = "";
             foreach (var car in FindComponents<TrafficCar>())
                 if (Vector3.Distance(car.Owner.Position, pos) < 15f) near += $" {car.Owner.Name}@{car.Owner.Position.X:0.0},{car.Owner.Position.Z:0.0}";
-            Log($"driver t={Time.Time:0.0} pos={pos.X:0.0},{pos.Z:0.0} v={speed:0.0} lane={_lane} steer={angle:0.00}{near}");
+            Log($"driver t={Time.Time:0.0} pos={pos.X:0.0},{pos.Z:0.0} v={speed:0.0} yaw={MathF.Atan2(forward.X, forward.Z) * 57.3f:0} lane={_lane} steer={angle:0.00}{near}");
         }
 
         // Brake so as to stand still where the way ends or the hold is.
@@ -149,6 +151,19 @@ public sealed class StoryDriver : ScriptComponent
             best = Math.Min(best, a - along);
         }
         return best;
+    }
+
+    private bool CarInFront(Vector3 pos, Vector3 forward)
+    {
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        foreach (var car in FindComponents<TrafficCar>())
+        {
+            if (!car.Owner.ActiveInHierarchy || car.WaitingAtEnd) continue;
+            var to = Flat3(car.Owner.Position - pos);
+            float ahead = Vector3.Dot(to, forward), side = Vector3.Dot(to, right);
+            if (ahead > 4f && ahead < 18f && MathF.Abs(side) < 5.5f) return true;
+        }
+        return false;
     }
 
     private void Pedals(bool accelerate, bool brake, bool reverse)

@@ -22,10 +22,13 @@ namespace Busline.Content.Story;
 /// </summary>
 public static class StoryLevel6
 {
-    public static readonly Vector3[] Road =
+    public static readonly Vector3[] Corners =
     {
         new(0, 0, -10), new(0, 0, 220), new(-90, 0, 330), new(-90, 0, 560), new(40, 0, 690), new(40, 0, 920),
     };
+
+    /// <summary>The pass road, its corners taken as bends.</summary>
+    public static readonly Vector3[] Road = StoryScenery.Rounded(Corners, 30f);
 
     public const float Lane = 2f;
     public const float TrackZ = 450f;
@@ -48,7 +51,7 @@ public static class StoryLevel6
         root.Add(StoryScenery.Ground(new Vector3(-20, 0, 450), new Vector2(1400f, 1500f), StoryScenery.Moor));
         var solids = root.Add(new SceneObject("Solids"));
         var roads = new Kit();
-        StoryScenery.Roads(roads, Road, 8f, pavements: false);
+        StoryScenery.Roads(roads, Road, 8f, pavements: false, junctions: false);
         roads.Box(Palette.Gravel, new Vector3(-14f, 0.01f, -5f), new Vector3(30f, 0.02f, 40f));
         roads.Into(root.Add(new SceneObject("PassRoad")), "Road");
         root.Add(StoryScenery.WaterPlane("Loch", new Vector3(-200f, 0, 300f), new Vector2(160f, 260f)));

@@ -19,6 +19,7 @@ public static class StoryLevels
             4 => StoryLevel4.Build(scene),
             5 => StoryLevel5.Build(scene),
             6 => StoryLevel6.Build(scene),
+            7 => StoryLevel7.Build(scene),
             _ => null,
         };
     }

@@ -44,12 +44,40 @@ public static class StoryScenery
         new SceneObject(name).At(center + new Vector3(0, 0.03f, 0)).With(new MeshRenderer(Meshes.Plane(size.X, size.Y), Water));
 
     /// <summary>A road through the corner points, with a junction square at each inner corner.</summary>
-    public static void Roads(Kit k, Vector3[] points, float width = 8f, bool pavements = true)
+    public static void Roads(Kit k, Vector3[] points, float width = 8f, bool pavements = true, bool junctions = true)
     {
+        if (!junctions)
+        {
+            // A country road: the stretches simply run on into each other at the bends.
+            for (int i = 1; i < points.Length; i++)
+            {
+                var d = Vector3.Normalize(points[i] - points[i - 1]);
+                Street.RoadShape(k, points[i - 1] - d * (i > 1 ? 1.5f : 0f), points[i] + d * (i < points.Length - 1 ? 1.5f : 0f), width, 0f, 0f, pavements);
+            }
+            return;
+        }
         float trim = width / 2f + 0.24f + Street.PavementWidth;
         for (int i = 1; i < points.Length; i++)
             Street.RoadShape(k, points[i - 1], points[i], width, i > 1 ? trim : 0f, i < points.Length - 1 ? trim : 0f, pavements);
         for (int i = 1; i < points.Length - 1; i++) Street.JunctionShape(k, points[i], width);
+    }
+
+    /// <summary>The corner points with each inner corner cut into a gentle bend of a few points, <paramref name="cut"/> metres either side.</summary>
+    public static Vector3[] Rounded(Vector3[] points, float cut)
+    {
+        var result = new List<Vector3> { points[0] };
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            var a = points[i] + Vector3.Normalize(points[i - 1] - points[i]) * cut;
+            var b = points[i] + Vector3.Normalize(points[i + 1] - points[i]) * cut;
+            for (int j = 0; j <= 4; j++)
+            {
+                float t = j / 4f;
+                result.Add((1 - t) * (1 - t) * a + 2 * (1 - t) * t * points[i] + t * t * b);
+            }
+        }
+        result.Add(points[^1]);
+        return result.ToArray();
     }
 
     /// <summary>The corner points moved <paramref name="side"/> metres to their right, the corners mitred.</summary>
@@ -75,17 +103,12 @@ public static class StoryScenery
     /// </summary>
     public static Lane LaneAlong(Vector3[] points, float side, bool backwards, float speed)
     {
-        var pts = new List<Vector3>();
-        var src = backwards ? points.Reverse().ToArray() : points;
+        var src = Offset(backwards ? points.Reverse().ToArray() : points, side);
+        var pts = new List<Vector3> { src[0] };
         for (int i = 1; i < src.Length; i++)
         {
-            var a = src[i - 1];
-            var b = src[i];
-            var d = Vector3.Normalize(b - a);
-            var r = new Vector3(d.Z, 0, -d.X) * side;
-            float len = Vector3.Distance(a, b);
-            int n = Math.Max(1, (int)(len / 6f));
-            for (int j = i == 1 ? 0 : 1; j <= n; j++) pts.Add(Vector3.Lerp(a, b, j / (float)n) + r);
+            int n = Math.Max(1, (int)(Vector3.Distance(src[i - 1], src[i]) / 6f));
+            for (int j = 1; j <= n; j++) pts.Add(Vector3.Lerp(src[i - 1], src[i], j / (float)n));
         }
         return new Lane(pts.ToArray(), speed);
     }
@@ -139,8 +162,8 @@ public static class StoryScenery
         for (int i = 1; i < road.Length; i++)
         {
             var d = Vector3.Normalize(road[i] - road[i - 1]);
-            var a = road[i - 1] + d * (i > 1 ? clearCorners : 0f);
-            var b = road[i] - d * (i < road.Length - 1 ? clearCorners : 0f);
+            var a = road[i - 1] + d * clearCorners;
+            var b = road[i] - d * clearCorners;
             HouseRow(k, solids, a, b, setback, seed + i * 2, night, minFloors, maxFloors, gap);
             HouseRow(k, solids, b, a, setback, seed + i * 2 + 1, night, minFloors, maxFloors, gap);
         }
