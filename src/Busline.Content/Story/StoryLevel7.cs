@@ -26,11 +26,11 @@ public static class StoryLevel7
     public static readonly Vector3 BayAt = new(-Lane, 0, -120f);
     public static readonly Vector3 StationAt = new(160f - Lane, 0, -445f);
 
-    public static SceneObject Build()
+    public static SceneObject Build(SceneContext scene)
     {
-        bool night = LevelBuilder.IsNight();
+        bool night = LevelBuilder.IsNight(scene);
         var root = new SceneObject("Story7");
-        var stage = new StoryStage(root, 7, Objective);
+        var stage = new StoryStage(scene, root, 7, Objective);
 
         root.Add(StoryScenery.Ground(new Vector3(80, 0, -220), new Vector2(900f, 1000f), Palette.Grass));
         var solids = root.Add(new SceneObject("Solids"));
