@@ -19,13 +19,25 @@ namespace Busline.Tests;
 /// buttons, the walks, the terminal, the finish) runs as the player meets it. The time the clock
 /// loses is what the level costs whatever the driving; the level's time limit is set against it.
 /// </summary>
-public sealed class CareerRouteScriptTests
+public abstract class CareerRouteScriptTests
 {
     private readonly ITestOutputHelper _out;
 
-    public CareerRouteScriptTests(ITestOutputHelper output) => _out = output;
+    protected CareerRouteScriptTests(ITestOutputHelper output) => _out = output;
 
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    public const int Shards = 2;
+
+    protected static TheoryData<int> Shard(int shard)
+    {
+        var data = new TheoryData<int>();
+        for (int level = 1; level <= 10; level++)
+            if (level % Shards == shard) data.Add(level);
+        return data;
+    }
+
+    // Each shard plays in a sandbox of its own, beside the other tests.
+    protected void Check(int shard, int level) =>
+        _out.WriteLine((string)Robustness.GameSandbox.For("Career routes " + shard).Call(typeof(CareerRouteScriptTests).FullName!, nameof(Play), level)!);
 
     /// <summary>The script for a level: every stop in turn with its own door button, then the terminal and the finish.</summary>
     public static string ScriptFor(int level)
@@ -61,9 +73,8 @@ public sealed class CareerRouteScriptTests
         return s.ToString();
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Each_level_plays_from_the_objective_to_the_complete_dialog(int level)
+    /// <summary>Plays one level's script; runs inside a sandbox and says what the stops cost.</summary>
+    public static string Play(int level)
     {
         SharedFlags.ResetToLaunchValues();
         GameplayScript.timeMode = true;
@@ -88,8 +99,29 @@ public sealed class CareerRouteScriptTests
         Assert.Empty(game.Errors);
         var layout = LevelContent.Layout(level)!;
         float spent = layout.LevelTime - GameplayScript.currentTime;
-        _out.WriteLine($"Level{level}: {layout.Stops.Length} stops, the stops, terminal and finish take {spent:F1} s of {layout.LevelTime:F0} s");
         // The clock ran, and the stops alone leave room to drive.
         Assert.InRange(spent, 10f * (layout.Stops.Length + 1), layout.LevelTime - 120f);
+        return $"Level{level}: {layout.Stops.Length} stops, the stops, terminal and finish take {spent:F1} s of {layout.LevelTime:F0} s";
     }
+}
+
+
+[Collection("Career routes 0")]
+public sealed class CareerRouteScriptTests0(ITestOutputHelper output) : CareerRouteScriptTests(output)
+{
+    public static TheoryData<int> Runs => Shard(0);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Each_level_plays_from_the_objective_to_the_complete_dialog(int level) => Check(0, level);
+}
+
+[Collection("Career routes 1")]
+public sealed class CareerRouteScriptTests1(ITestOutputHelper output) : CareerRouteScriptTests(output)
+{
+    public static TheoryData<int> Runs => Shard(1);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Each_level_plays_from_the_objective_to_the_complete_dialog(int level) => Check(1, level);
 }

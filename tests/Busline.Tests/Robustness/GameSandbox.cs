@@ -10,13 +10,13 @@ namespace Busline.Tests.Robustness;
 /// </summary>
 public sealed class GameSandbox : AssemblyLoadContext
 {
-    private static readonly Dictionary<int, GameSandbox> Shards = new();
+    private static readonly Dictionary<string, GameSandbox> Shards = new();
     private readonly object _gate = new();
 
-    private GameSandbox(int shard) : base("game sandbox " + shard) { }
+    private GameSandbox(string name) : base("game sandbox: " + name) { }
 
-    /// <summary>The sandbox of one shard of tests, made on first use.</summary>
-    public static GameSandbox For(int shard)
+    /// <summary>The sandbox of one shard of tests (by its collection's name), made on first use.</summary>
+    public static GameSandbox For(string shard)
     {
         lock (Shards)
         {
@@ -35,7 +35,10 @@ public sealed class GameSandbox : AssemblyLoadContext
         return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
     }
 
-    /// <summary>Calls the public static method TYPE.METHOD of this test assembly inside the sandbox.</summary>
+    /// <summary>
+    /// Calls the public static method TYPE.METHOD of this test assembly inside the sandbox. The test
+    /// framework's assertions are shared with the test process, so a failed one inside fails the test.
+    /// </summary>
     public object? Call(string type, string method, params object?[] args)
     {
         lock (_gate)

@@ -21,7 +21,7 @@ public abstract class RandomInputTests
 
     protected static void Check(int shard, string scene, string save, int seed, string menu)
     {
-        var failure = (string?)GameSandbox.For(shard).Call(typeof(RandomInputRun).FullName!, nameof(RandomInputRun.Failure), scene, save, seed, menu);
+        var failure = (string?)GameSandbox.For("Random input " + shard).Call(typeof(RandomInputRun).FullName!, nameof(RandomInputRun.Failure), scene, save, seed, menu);
         Assert.True(failure == null, failure);
     }
 }
