@@ -25,6 +25,8 @@ public static class StoryLevel2
     public const float BusX = 2.6f;
     /// <summary>The walking line past the car and the bus, beside their driver's doors.</summary>
     public const float WalkX = 0.3f;
+    /// <summary>Where the flats and the parked car stand, well down the harbour from the depot.</summary>
+    public const float HomeZ = -240f;
     public const float CarParkZ = 440f;
     public const float BusZ = 484f;
     public const float TollZ = 700f;
@@ -35,32 +37,33 @@ public static class StoryLevel2
         var root = new SceneObject("Story2");
         var stage = new StoryStage(scene, root, 2, Objective);
         var rnd = new Random(22);
-        root.Add(Street.Ground(new Vector3(0, 0, 330), new Vector2(520, 900)));
+        root.Add(Street.Ground(new Vector3(0, 0, 230), new Vector2(520, 1120)));
         var town = new StoryTown(root, night, 2);
 
         // Harbour Road, from the flats up past the quay to the depot, and on to the toll plaza.
-        town.Road(new Vector3(0, 0, -60), new Vector3(0, 0, 412));
+        town.Road(new Vector3(0, 0, HomeZ - 60f), new Vector3(0, 0, 412));
         town.Road(new Vector3(0, 0, 528), new Vector3(0, 0, 760));
-        Harbour.Quay(town, 20f, -60f, 412f);
-        for (int i = 0; i < 7; i++) Harbour.Containers(town, new Vector3(12f + (i % 2) * 3f, 0, 30f + i * 50f), 3 + i % 3, 40 + i);
+        Harbour.Quay(town, 20f, HomeZ - 60f, 412f);
+        for (int i = 0; i < 11; i++) Harbour.Containers(town, new Vector3(12f + (i % 2) * 3f, 0, HomeZ + 30f + i * 55f), 3 + i % 3, 40 + i);
+        Harbour.Crane(town, new Vector3(19f, 0, -90f));
         Harbour.Crane(town, new Vector3(19f, 0, 120f));
         Harbour.Crane(town, new Vector3(19f, 0, 260f));
-        town.Lamps(new Vector3(4.9f, Street.KerbHeight, -50), new Vector3(4.9f, Street.KerbHeight, 405), -90f, 30f);
-        town.Lamps(new Vector3(-4.9f, Street.KerbHeight, -50), new Vector3(-4.9f, Street.KerbHeight, 405), 90f, 30f);
+        town.Lamps(new Vector3(4.9f, Street.KerbHeight, HomeZ - 50f), new Vector3(4.9f, Street.KerbHeight, 405), -90f, 30f);
+        town.Lamps(new Vector3(-4.9f, Street.KerbHeight, HomeZ - 50f), new Vector3(-4.9f, Street.KerbHeight, 405), 90f, 30f);
 
         // The flats the driver walks out of, and the warehouses along the west side.
-        town.House(new Vector3(-20f, 0, 0), 90f, 22f, 14f, 5);
-        town.Paved(new Vector3(-10.1f, 0, 0), new Vector2(5.8f, 22f), Palette.Pavement, 0.03f);
-        town.HouseRow(new Vector3(-8.6f, 0, 14f), new Vector3(-8.6f, 0, 400f), 90f, rnd);
-        town.HouseRow(new Vector3(-8.6f, 0, -60f), new Vector3(-8.6f, 0, -14f), 90f, rnd);
+        town.House(new Vector3(-20f, 0, HomeZ), 90f, 22f, 14f, 5);
+        town.Paved(new Vector3(-10.1f, 0, HomeZ), new Vector2(5.8f, 22f), Palette.Pavement, 0.03f);
+        town.HouseRow(new Vector3(-8.6f, 0, HomeZ + 14f), new Vector3(-8.6f, 0, 400f), 90f, rnd);
+        town.HouseRow(new Vector3(-8.6f, 0, HomeZ - 60f), new Vector3(-8.6f, 0, HomeZ - 14f), 90f, rnd);
         uint[] paints = { 0x3A6EA5, 0xE0E0E0, 0x9B2D30, 0x2F4F3A };
-        for (int i = 0; i < 5; i++) town.ParkedCar(new Vector3(-2.9f, 0, 40f + i * 55f), 180f, paints[i % paints.Length]);
+        for (int i = 0; i < 9; i++) town.ParkedCar(new Vector3(-2.9f, 0, HomeZ + 40f + i * 62f), 180f, paints[i % paints.Length]);
         town.Stroller(new Vector3(-5.8f, Street.KerbHeight, 30f), new Vector3(-5.8f, Street.KerbHeight, 110f));
         town.Stroller(new Vector3(5.8f, Street.KerbHeight, 150f), new Vector3(5.8f, Street.KerbHeight, 230f), 1.4f);
 
         // The car at the kerb opposite the flats, and the ring by its door.
-        stage.AddCar(new Vector3(CarX, 0, 0), 0f, 0xC8402E);
-        stage.Trigger("CarIn", new Vector3(WalkX - 0.9f, 0, 0), 0f, new Vector3(2.2f, 2.2f, 3f), 1.1f);
+        stage.AddCar(new Vector3(CarX, 0, HomeZ), 0f, 0xC8402E);
+        stage.Trigger("CarIn", new Vector3(WalkX - 0.9f, 0, HomeZ), 0f, new Vector3(2.2f, 2.2f, 3f), 1.1f);
 
         // The depot: the yard, the shed, the office, parked buses; the car park at the gate.
         town.Paved(new Vector3(0, 0, 470f), new Vector2(70f, 116f), Palette.Asphalt, 0.03f);
@@ -131,7 +134,7 @@ public static class StoryLevel2
         stage.Marker("tollPlazaCam", new Vector3(12f, 5f, TollZ - 26f), new Vector3(0, 1.5f, TollZ - 8f));
         stage.Trigger("tollPlaza", new Vector3(0, 0, TollZ - 9f), 0f, new Vector3(9f, 3f, 3f), 3.4f);
 
-        stage.PlaceWalker(new Vector3(-11.5f, 0.03f, 0), 90f);
+        stage.PlaceWalker(new Vector3(-11.5f, 0.03f, HomeZ), 90f);
         town.Finish();
         stage.Finish(nameof(generalScript.level3Continue));
         return root;

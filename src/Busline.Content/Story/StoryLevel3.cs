@@ -33,7 +33,9 @@ public static class StoryLevel3
     public const float BusZ = 280f;
     public const float BayZ = 30f;
     public const float ClosedRoadZ = -80f;
-    public const float FinishZ = -200f;
+    public const float FinishZ = -390f;
+    /// <summary>The south end of Riverside Drive, past the bus station.</summary>
+    public const float SouthZ = -480f;
     public const float RiverX = 15f;
 
     private static readonly Material Water = new(Color.Hex(0x3A7DA3, 0.92f));
@@ -46,7 +48,7 @@ public static class StoryLevel3
         var root = new SceneObject("Story3");
         var stage = new StoryStage(scene, root, 3, Objective);
         var rnd = new Random(33);
-        root.Add(Street.Ground(new Vector3(0, 0, 20), new Vector2(520, 760)));
+        root.Add(Street.Ground(new Vector3(0, 0, -70), new Vector2(520, 940)));
         var town = new StoryTown(root, night, 3);
 
         // Riverside Drive from the depot south to the bus station, the bridge junction and the closed Mill Lane.
@@ -55,31 +57,33 @@ public static class StoryLevel3
         town.Junction(new Vector3(0, 0, bridgeZ));
         town.Road(new Vector3(0, 0, bridgeZ), new Vector3(0, 0, ClosedRoadZ), trimStart: StoryTown.Frontage, trimEnd: StoryTown.Frontage);
         town.Junction(new Vector3(0, 0, ClosedRoadZ));
-        town.Road(new Vector3(0, 0, ClosedRoadZ), new Vector3(0, 0, -300), trimStart: StoryTown.Frontage);
+        town.Road(new Vector3(0, 0, ClosedRoadZ), new Vector3(0, 0, SouthZ), trimStart: StoryTown.Frontage);
         town.Road(new Vector3(0, 0, bridgeZ), new Vector3(110, 0, bridgeZ), trimStart: StoryTown.Frontage, pavements: false);
         town.Road(new Vector3(0, 0, ClosedRoadZ), new Vector3(-90, 0, ClosedRoadZ), trimStart: StoryTown.Frontage);
 
         // The river on the east: the bank, the water and the bridge across it.
-        town.Kit.Box(Bank, new Vector3(RiverX - 4f, 0.02f, 0), new Vector3(8f, 0.04f, 620f));
-        town.Kit.Box(Water, new Vector3(RiverX + 40f, 0.03f, 0), new Vector3(80f, 0.02f, 760f));
+        town.Kit.Box(Bank, new Vector3(RiverX - 4f, 0.02f, -80f), new Vector3(8f, 0.04f, 820f));
+        town.Kit.Box(Water, new Vector3(RiverX + 40f, 0.03f, -80f), new Vector3(80f, 0.02f, 940f));
         town.Kit.Box(BridgeDeck, new Vector3(RiverX + 40f, 0.02f, bridgeZ), new Vector3(84f, 0.06f, 10f));
         foreach (float side in new[] { -5.2f, 5.2f })
             town.Kit.Box(Palette.Metal, new Vector3(RiverX + 40f, 0.55f, bridgeZ + side), new Vector3(84f, 1f, 0.2f));
-        for (float z = -280f; z < 320f; z += 22f)
+        for (float z = SouthZ + 20f; z < 320f; z += 22f)
             if (MathF.Abs(z - bridgeZ) > 14f) town.Tree(new Vector3(RiverX - 1.6f, 0, z));
         // Leaving the drive for the bank ends the run.
         // From the back of the pavement to the water's edge.
         root.Add(new SceneObject("RiverBank").At((StoryTown.Frontage + RiverX) / 2f, 0, 0)
-            .With(new BoxCollider { IsTrigger = true, Size = new Vector3(RiverX - StoryTown.Frontage - 0.2f, 3f, 480f), Center = new Vector3(0, 1.5f, -10f) })
+            .With(new BoxCollider { IsTrigger = true, Size = new Vector3(RiverX - StoryTown.Frontage - 0.2f, 3f, 700f), Center = new Vector3(0, 1.5f, -110f) })
             .With(new FailScript3()));
 
         // The west side: the depot, houses, the Mill Street stop and the bus station.
-        town.HouseRow(new Vector3(-8.6f, 0, 230f), new Vector3(-8.6f, 0, -300f), 90f, rnd,
+        town.HouseRow(new Vector3(-8.6f, 0, 230f), new Vector3(-8.6f, 0, SouthZ), 90f, rnd,
             (230f - BayZ - 14f, 230f - BayZ + 14f), (230f - ClosedRoadZ - 12f, 230f - ClosedRoadZ + 12f), (230f - FinishZ - 30f, 230f - FinishZ + 40f));
-        town.Lamps(new Vector3(-4.9f, Street.KerbHeight, 240f), new Vector3(-4.9f, Street.KerbHeight, -290f), 90f, 28f);
-        town.Lamps(new Vector3(4.9f, Street.KerbHeight, 240f), new Vector3(4.9f, Street.KerbHeight, -290f), -90f, 28f);
+        town.Lamps(new Vector3(-4.9f, Street.KerbHeight, 240f), new Vector3(-4.9f, Street.KerbHeight, SouthZ + 10f), 90f, 28f);
+        town.Lamps(new Vector3(4.9f, Street.KerbHeight, 240f), new Vector3(4.9f, Street.KerbHeight, SouthZ + 10f), -90f, 28f);
         town.Stroller(new Vector3(5.7f, Street.KerbHeight, 150f), new Vector3(5.7f, Street.KerbHeight, 80f), 1.2f);
         town.Stroller(new Vector3(-5.7f, Street.KerbHeight, -20f), new Vector3(-5.7f, Street.KerbHeight, -60f), 1.1f);
+        town.Stroller(new Vector3(5.7f, Street.KerbHeight, -150f), new Vector3(5.7f, Street.KerbHeight, -260f), 1.3f);
+        town.Stroller(new Vector3(-5.7f, Street.KerbHeight, -200f), new Vector3(-5.7f, Street.KerbHeight, -300f), 1.2f);
 
         // The depot yard at the north end: canteen, shed, the bus, and the ring by its door.
         town.Paved(new Vector3(-6f, 0, 292f), new Vector2(40f, 60f), Palette.Asphalt, 0.03f);
@@ -135,8 +139,8 @@ public static class StoryLevel3
         stage.Trigger("level5Comp", new Vector3(LaneX, 0, FinishZ), 180f, new Vector3(3.6f, 3f, 3f), 2.4f);
 
         // Oncoming traffic, northbound, turning off over the bridge; every car fails the run if the bus touches it.
-        var lane = new Lane(Dense(new[] { new Vector3(2f, 0, -300f), new Vector3(2f, 0, bridgeZ - 2f), new Vector3(12f, 0, bridgeZ - 2f), new Vector3(110f, 0, bridgeZ - 2f) }), 9f);
-        var traffic = root.Add(TrafficCars.Spawn(new[] { lane }, 7, 303));
+        var lane = new Lane(Dense(new[] { new Vector3(2f, 0, SouthZ), new Vector3(2f, 0, bridgeZ - 2f), new Vector3(12f, 0, bridgeZ - 2f), new Vector3(110f, 0, bridgeZ - 2f) }), 9f);
+        var traffic = root.Add(TrafficCars.Spawn(new[] { lane }, 10, 303));
         foreach (var car in traffic.Children)
         {
             var driver = car.GetComponent<TrafficCar>();
