@@ -14,7 +14,7 @@ public static class Cafe
 {
     private static readonly Material Awning = Material.Of(0x2E7D5B);
     private static readonly Material AwningStripe = Material.Of(0xF3EBD8);
-    private static readonly Material Decking = Material.Of(0xA77B52);
+    private static readonly Material Decking = Material.Of(0x7A5A3E);
     private static readonly Material Cloth = Material.Of(0xF7F3EA);
     private static readonly Material Coffee = Material.Of(0x4A2C1A);
     private static readonly Material Pastry = Material.Of(0xD9A04E);
@@ -27,7 +27,8 @@ public static class Cafe
         town.House(c, 90f, 26f, 8f, 2);
         float front = c.X + 4f;
         // Terrace decking, the awning on its posts and a sign board over it.
-        k.Span(Decking, new Vector3(front, 0, c.Z - 10f), new Vector3(front + 4.6f, 0.04f, c.Z + 12f));
+        // Out to the back of the pavement, so no strip of grass shows between them.
+        k.Span(Decking, new Vector3(front, 0, c.Z - 10f), new Vector3(front + 4.76f, 0.04f, c.Z + 12f));
         for (int i = 0; i < 11; i++)
             k.Box(i % 2 == 0 ? Awning : AwningStripe, new Vector3(front + 2.3f, 3.1f, c.Z - 10f + (i + 0.5f) * 2f), new Vector3(4.8f, 0.12f, 2f));
         foreach (float z in new[] { c.Z - 9.6f, c.Z + 1f, c.Z + 11.6f })

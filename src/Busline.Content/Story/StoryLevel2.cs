@@ -125,13 +125,14 @@ public static class StoryLevel2
         }
         root.Add(Street.Fence(new Vector3(-35f, 0, 528f), new Vector3(-7.5f, 0, 528f)));
         root.Add(Street.Fence(new Vector3(7.5f, 0, 528f), new Vector3(35f, 0, 528f)));
-        for (float z = 545f; z < TollZ - 20f; z += 14f)
+        // The trees stop short of the plaza, so the view of it stays open.
+        for (float z = 545f; z < TollZ - 50f; z += 14f)
         {
             town.Tree(new Vector3(-10f, 0, z));
             town.Tree(new Vector3(10f, 0, z + 7f));
         }
         stage.TollPlaza = root.Add(TollPlaza.Build(new Vector3(0, 0, TollZ), 0f));
-        stage.Marker("tollPlazaCam", new Vector3(12f, 5f, TollZ - 26f), new Vector3(0, 1.5f, TollZ - 8f));
+        stage.Marker("tollPlazaCam", new Vector3(-13f, 5.5f, TollZ - 30f), new Vector3(1f, 1.5f, TollZ - 6f));
         stage.Trigger("tollPlaza", new Vector3(0, 0, TollZ - 9f), 0f, new Vector3(9f, 3f, 3f), 3.4f);
 
         stage.PlaceWalker(new Vector3(-11.5f, 0.03f, HomeZ), 90f);
