@@ -18,10 +18,13 @@ public static class GameContent
         Art.GameSounds.Register(game.Sounds);
         Art.GameTextures.Register(game.Textures);
         Art.GameIcons.Register(game.Icons);
+        Promo.PromoList.Register(game.Services.Promotions);
         game.Services.AdLook = new Busline.Platform.Services.AdCardLook
         {
             Icon = Art.GameIcons.Bus,
             SkipIcon = Art.GameIcons.Next,
+            CloseIcon = Art.GameIcons.Close,
+            SponsorLabel = "Advertisement: from the Busline depot",
             VideoTitle = "Busline: new routes every week",
             InterstitialTitle = "Busline: drive the whole city",
             VideoLabel = "Five buses, ten routes, day and night",

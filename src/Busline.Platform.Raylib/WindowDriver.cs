@@ -55,6 +55,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         var audio = RaylibAudio.TryOpen(game.Log, game.Sounds);
         game.Services.Audio = audio;
         game.Services.Headless = false;
+        game.Services.Clipboard = new RaylibClipboard(game.Log);
         error = "";
         return new WindowDriver(game, renderer, audio);
     }
@@ -226,6 +227,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (Game.Services.Audio == _audio) Game.Services.Audio = null;
+        if (Game.Services.Clipboard is RaylibClipboard) Game.Services.Clipboard = new Busline.Platform.Services.LoggingClipboard(Game.Log);
         _audio?.Dispose();
         _renderer.Dispose();
         RL.CloseWindow();

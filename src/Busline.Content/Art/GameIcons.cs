@@ -43,13 +43,18 @@ public static class GameIcons
     public const string Moon = "moon";
     public const string Bus = "bus";
     public const string Joystick = Sprites.Joystick;
+    public const string DoubleDecker = "double-decker";
+    public const string Hills = "hills";
+    public const string Anchor = "anchor";
+    public const string Book = "book";
+    public const string Share = "share";
 
     /// <summary>Every icon of the game, for the widget gallery's icon sheet.</summary>
     public static readonly string[] Icons =
     {
         Play, Pause, Home, Restart, Next, Settings, SoundOn, SoundOff, Lock, Star, StarEmpty, Cash, Coin,
         ArrowLeft, ArrowRight, ArrowUp, ArrowDown, GearDrive, GearReverse, SteeringWheel, Pedal, Brake,
-        Camera, Reset, Key, Close, Check, Music, Rain, Snow, Sun, Moon, Bus,
+        Camera, Reset, Key, Close, Check, Music, Rain, Snow, Sun, Moon, Bus, DoubleDecker, Hills, Anchor, Book, Share,
     };
 
     public static void Register(IconBank icons)
@@ -136,6 +141,44 @@ public static class GameIcons
             .Dot(0.22f, 0.2f, 0.1f, dark: true)
             .Dot(-0.24f, 0.2f, 0.05f)
             .Dot(0.22f, 0.2f, 0.05f));
+        icons.Register(DoubleDecker, new IconShape()
+            .Box(-0.4f, -0.42f, 0.8f, 0.72f, 0.18f)
+            .Box(-0.32f, -0.34f, 0.16f, 0.14f, 0.2f, dark: true)
+            .Box(-0.08f, -0.34f, 0.16f, 0.14f, 0.2f, dark: true)
+            .Box(0.16f, -0.34f, 0.16f, 0.14f, 0.2f, dark: true)
+            .Box(-0.32f, -0.08f, 0.16f, 0.14f, 0.2f, dark: true)
+            .Box(-0.08f, -0.08f, 0.16f, 0.14f, 0.2f, dark: true)
+            .Box(0.16f, -0.08f, 0.16f, 0.3f, 0.2f, dark: true)
+            .Dot(-0.2f, 0.32f, 0.1f, dark: true)
+            .Dot(0.2f, 0.32f, 0.1f, dark: true)
+            .Dot(-0.2f, 0.32f, 0.05f)
+            .Dot(0.2f, 0.32f, 0.05f));
+        icons.Register(Hills, new IconShape()
+            .Dot(0.26f, -0.26f, 0.1f)
+            .Tri(new(-0.46f, 0.34f), new(0.14f, 0.34f), new(-0.16f, -0.2f))
+            .Tri(new(-0.06f, 0.34f), new(0.46f, 0.34f), new(0.2f, -0.04f))
+            .Tri(new(-0.16f, -0.2f), new(-0.24f, -0.06f), new(-0.08f, -0.06f), dark: true));
+        icons.Register(Anchor, new IconShape()
+            .Ring(0, -0.3f, 0.05f, 0.11f, 0, 360, 20)
+            .Box(-0.035f, -0.2f, 0.07f, 0.56f, 0f)
+            .Box(-0.2f, -0.1f, 0.4f, 0.07f, 0.3f)
+            .Ring(0, 0.06f, 0.27f, 0.34f, 20, 160, 20)
+            .Tri(new(-0.38f, 0.06f), new(-0.22f, 0.1f), new(-0.34f, 0.2f))
+            .Tri(new(0.38f, 0.06f), new(0.22f, 0.1f), new(0.34f, 0.2f)));
+        icons.Register(Share, new IconShape()
+            .Line(-0.22f, 0f, 0.22f, -0.24f, 0.07f)
+            .Line(-0.22f, 0f, 0.22f, 0.24f, 0.07f)
+            .Dot(-0.22f, 0f, 0.13f)
+            .Dot(0.22f, -0.24f, 0.13f)
+            .Dot(0.22f, 0.24f, 0.13f));
+        icons.Register(Book, new IconShape()
+            .Quad(new(-0.44f, -0.3f), new(-0.03f, -0.24f), new(-0.03f, 0.34f), new(-0.44f, 0.28f))
+            .Quad(new(0.03f, -0.24f), new(0.44f, -0.3f), new(0.44f, 0.28f), new(0.03f, 0.34f))
+            .Box(-0.36f, -0.14f, 0.26f, 0.035f, 0f, dark: true)
+            .Box(-0.36f, -0.02f, 0.26f, 0.035f, 0f, dark: true)
+            .Box(-0.36f, 0.1f, 0.26f, 0.035f, 0f, dark: true)
+            .Box(0.1f, -0.14f, 0.26f, 0.035f, 0f, dark: true)
+            .Box(0.1f, -0.02f, 0.26f, 0.035f, 0f, dark: true));
     }
 
     private static IconShape CircleArrow(IconShape s, float from, float to, bool clockwise)

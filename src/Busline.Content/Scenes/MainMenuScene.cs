@@ -76,18 +76,21 @@ public static class MainMenuScene
         var cam = backdrop.CamControl;
 
         var logo = ui.Add(Logo());
-        var buttons = ui.Add(Group("MainMenuButtons", new(1f, 0.5f), new(-40, 20), new(360, 560)));
-        buttons.Add(Panel("MenuPanel", Center, Vector2.Zero, new(360, 560)));
-        float y = 24;
-        SceneObject Row(SceneObject b) { buttons.Add(b); y += 84; return b; }
+        var more = new MoreGamesPage();
+        var share = new ShareButton();
+        var buttons = ui.Add(Group("MainMenuButtons", new(1f, 0.5f), new(-40, 20), new(360, 600)));
+        buttons.Add(Panel("MenuPanel", Center, Vector2.Zero, new(360, 600)));
+        float y = 22;
+        SceneObject Row(SceneObject b, float step = 80) { buttons.Add(b); y += step; return b; }
         var modeSelection = new SceneObject("ModeSelection").Inactive();
         Row(Button("StartButton", "Play", () => { Click(scene); modeSelection.Show(); cam.setMount(backdrop.ModesMount); },
-            Top, new(0, y), new(310, 72), Accent, "play", fontSize: 34));
+            Top, new(0, y), new(310, 72), Accent, "play", fontSize: 34), 86);
         Row(Button("CareerLevelsButton", "Career levels", menu.CareerLevelsButtonClicked, Top, new(0, y), new(310, 64), icon: "star"));
         Row(Button("OnSetting", "Settings", () => { menu.OnSettingClicked(); cam.setMount(backdrop.SettingsMount); },
             Top, new(0, y), new(310, 64), icon: "settings"));
         Row(Button("ShowRateDialog", "Rate us", menu.RateUsButtonClicked, Top, new(0, y), new(310, 64), icon: "star"));
-        Row(Button("MoreAppsButton", "More games", menu.MoreAppsButtonClicked, Top, new(0, y), new(310, 64), icon: "bus"));
+        Row(Button("MoreAppsButton", "More games", more.OpenClicked, Top, new(0, y), new(310, 64), icon: "bus"));
+        Row(Button("ShareButton", "Share", share.ShareButtonClicked, Top, new(0, y), new(310, 64), icon: GameIcons.Share));
         Row(Button("QuitButton", "Quit", menu.QuitButtonClicked, Top, new(0, y), new(310, 64), Danger, "close"));
 
         // Mode choice.
@@ -113,6 +116,16 @@ public static class MainMenuScene
         ui.Add(rate);
         var exit = ExitDialog(menu, animated: true, out var exitAnim);
         ui.Add(exit);
+
+        // The page covers the share message, which would only hide its title.
+        var notice = ui.Add(ShareNotice());
+        var page = ui.Add(MoreGamesPageView(scene, more));
+        more.Page = page;
+        more.MainMenuButtons = buttons;
+        more.Feed = page.FindDescendant("PromoFeed")!.GetComponent<ScrollList>();
+        share.Notice = notice;
+        scene.Add(new SceneObject("MoreGamesPage").With(more));
+        scene.Add(new SceneObject("ShareButton").With(share));
 
         scene.Add(new SceneObject("EnvironmentHandler").With(env));
         scene.Add(new SceneObject("DesktopSettings").With(desktop));
@@ -157,6 +170,54 @@ public static class MainMenuScene
         logo.Add(Label("LogoTitle", "BUSLINE", 64, TopLeft, new(122, 14), new(320, 70), Accent));
         logo.Add(Label("LogoSub", "City coach driver", 26, TopLeft, new(124, 84), new(320, 32), TextDim));
         return logo;
+    }
+
+    /// <summary>The message a share puts up over the menu for a few seconds.</summary>
+    private static SceneObject ShareNotice()
+    {
+        // Over the depot, clear of the logo, the menu and the picture tiles along the bottom.
+        var notice = Panel("ShareNotice", BottomLeft, new(40, -196), new(620, 96), Ink).Inactive();
+        notice.Add(Icon("ShareIcon", GameIcons.Check, new(0f, 0.5f), new(22, 0), 48, Success));
+        notice.Add(Label("ShareTitle", "Copied to the clipboard", 28, TopLeft, new(88, 12), new(510, 38), align: TextAlign.Left, bold: true));
+        notice.Add(Label("ShareText", "A note about Busline with its store link: paste it to share.", 22, TopLeft, new(88, 52), new(510, 30),
+            TextDim, TextAlign.Left));
+        return notice;
+    }
+
+    /// <summary>
+    /// The "More games" page: a scrolling feed of the promotion items the content registered, each
+    /// with its picture, a button to the maker's page in the store, and a close button (Escape, pad B).
+    /// </summary>
+    private static SceneObject MoreGamesPageView(SceneContext scene, MoreGamesPage more)
+    {
+        var page = Overlay("MoreGames", Backdrop).Inactive();
+        var panel = page.Add(Panel("MoreGamesPanel", Center, Vector2.Zero, new(900, 620)));
+        panel.Add(Panel("MoreGamesTitleBar", Top, Vector2.Zero, new(900, 72), PanelLight));
+        panel.Add(Icon("MoreGamesIcon", GameIcons.Bus, TopLeft, new(24, 14), 44, Accent));
+        panel.Add(Label("MoreGamesTitle", "More games", 36, Top, new(0, 14), new(500, 44), bold: true));
+        var close = panel.Add(Button("CloseMoreGames", "", more.CloseClicked, TopRight, new(-14, 10), new(52, 52), Danger, "close",
+            Platform.Input.Key.Escape, pad: Platform.Input.PadButton.B));
+        close.GetComponent<Button>()!.OnPress = more.ClosePressed;
+
+        var feed = panel.Add(Gui.List("PromoFeed", new(852, 430), Top, new(0, 88), spacing: 12));
+        var items = scene.Game.Services.Promotions.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            int index = i;
+            var item = items[i];
+            var row = feed.Add(Card("PromoItem" + (i + 1), Top, Vector2.Zero, new(812, 136), Color.Hex(0x232C3B), () => more.ItemClicked(index)));
+            var tile = row.Add(Panel("Picture", new(0f, 0.5f), new(14, 0), new(108, 108), item.Tint));
+            tile.GetComponent<Image>()!.RaycastTarget = false;
+            tile.Add(Icon("Icon", item.Picture, Center, Vector2.Zero, 80, Color.White));
+            row.Add(Label("Tag", item.Tag, 20, TopLeft, new(140, 12), new(520, 28), Accent, TextAlign.Left, bold: true));
+            row.Add(Label("Title", item.Title, 30, TopLeft, new(140, 38), new(520, 40), align: TextAlign.Left, bold: true));
+            row.Add(Label("Text", item.Text, 21, TopLeft, new(140, 78), new(620, 50), TextDim, TextAlign.Left, wrap: true));
+            row.Add(Icon("Go", GameIcons.ArrowRight, new(1f, 0.5f), new(-18, 0), 36, Accent));
+        }
+        panel.Add(Label("MoreGamesHint", "Scroll with the wheel, drag, or the arrow keys", 20, BottomLeft, new(30, -34), new(430, 30), TextDim,
+            TextAlign.Left));
+        panel.Add(Button("StoreButton", "All our games", more.StoreClicked, BottomRight, new(-24, -20), new(330, 64), Accent, GameIcons.Bus));
+        return page;
     }
 
     private static SceneObject ModeCard(string name, string title, string blurb, string icon, Action onClick, Vector2 offset, Color color)

@@ -26,6 +26,11 @@ public static class StoreSettings
     /// <summary>The store's search for the maker's publisher name.</summary>
     public static string PublisherSearch => "market://search?q=pub:" + Uri.EscapeDataString(PublisherName);
 
+    /// <summary>The note the Share button copies: a line about the game and its store page on the web.</summary>
+    public static string ShareText =>
+        "Busline: drive city buses on ten career routes, a story campaign and free drive in three cities. Get it here: "
+        + DesktopTarget(GameStorePage);
+
     /// <summary>Every link the game may open.</summary>
     public static IReadOnlyList<string> AllLinks => new[] { GameStorePage, DeveloperPage, PublisherSearch };
 

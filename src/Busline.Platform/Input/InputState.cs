@@ -31,6 +31,9 @@ public sealed class InputState
 
     public IEnumerable<Key> PressedKeys => _pressed;
 
+    /// <summary>A press an overlay has answered: nothing else reads it as gone down this frame.</summary>
+    public void Consume(Key k) => _pressed.Remove(k);
+
     /// <summary>
     /// A press the device queued since the last frame: it counts as having gone down this frame even
     /// when the key is already up again (pressed and released between two frames), and then also
@@ -111,6 +114,9 @@ public sealed class InputState
     public float RightTrigger { get; set; }
     public bool IsDown(PadButton b) => _padDown.Contains(b);
     public bool WentDown(PadButton b) => _padPressed.Contains(b);
+
+    /// <summary>A pad press an overlay has answered: nothing else reads it as gone down this frame.</summary>
+    public void Consume(PadButton b) => _padPressed.Remove(b);
 
     public void SetPad(PadButton b, bool down)
     {

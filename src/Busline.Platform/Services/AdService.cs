@@ -18,8 +18,8 @@ public sealed class AdService : IAdService
     /// <summary>Seconds of real time from initialising (or the end of a show) until the next video is ready.</summary>
     public float LoadSeconds { get; set; } = 1f;
 
-    /// <summary>Length of the video card in seconds.</summary>
-    public float VideoSeconds { get; set; } = 5f;
+    /// <summary>Length of the video card in seconds; the card plays no longer than <see cref="AdCard.MaxSeconds"/>.</summary>
+    public float VideoSeconds { get; set; } = AdCard.MaxSeconds;
 
     /// <summary>The result a headless show reports (tests and scripted runs choose it).</summary>
     public ShowResult HeadlessResult { get; set; } = ShowResult.Finished;

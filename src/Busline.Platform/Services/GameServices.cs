@@ -3,10 +3,20 @@ namespace Busline.Platform.Services;
 /// <summary>The platform services the game's components call into.</summary>
 public sealed class GameServices
 {
-    public GameServices(GameLog log) => Links = new LoggingLinkOpener(log);
+    public GameServices(GameLog log)
+    {
+        Links = new LoggingLinkOpener(log);
+        Clipboard = new LoggingClipboard(log);
+    }
 
     public IAdService Ads { get; set; } = new NoAds();
     public ILinkOpener Links { get; set; }
+
+    /// <summary>Where shared text goes; the window backend puts in the desktop's clipboard.</summary>
+    public IClipboard Clipboard { get; set; }
+
+    /// <summary>The game's own promotion items, which the content registers.</summary>
+    public PromoFeed Promotions { get; } = new();
 
     /// <summary>Master audio volume, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;

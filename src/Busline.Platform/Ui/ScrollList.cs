@@ -24,7 +24,15 @@ public sealed class ScrollList : Widget, IPointerHandler
 
     /// <summary>Height of all rows with spacing and padding (from the latest layout).</summary>
     public float ContentHeight { get; internal set; }
-    public float MaxOffset => MathF.Max(0f, ContentHeight - Size.Y);
+    /// <summary>
+    /// Height of the list's own rectangle (from the latest layout): a list made with its panel's image
+    /// takes that image's rectangle and has no size of its own.
+    /// </summary>
+    public float ViewHeight { get; internal set; }
+
+    private float View => ViewHeight > 0 ? ViewHeight : Size.Y;
+
+    public float MaxOffset => MathF.Max(0f, ContentHeight - View);
 
     public void ScrollBy(float dy) => ScrollOffset = _offset + dy;
 
@@ -32,7 +40,7 @@ public sealed class ScrollList : Widget, IPointerHandler
     public void ScrollToShow(float rowTop, float rowBottom)
     {
         if (rowTop < _offset) ScrollOffset = rowTop - Padding;
-        else if (rowBottom > _offset + Size.Y) ScrollOffset = rowBottom - Size.Y + Padding;
+        else if (rowBottom > _offset + View) ScrollOffset = rowBottom - View + Padding;
     }
 
     bool IPointerHandler.AcceptsPointer => true;

@@ -231,6 +231,7 @@ public sealed partial class UiSystem : IUiInput
                 y += h + list.Spacing;
             }
             list.ContentHeight = y - list.Spacing + list.Padding;
+            list.ViewHeight = lr.H;
             list.ScrollOffset = list.ScrollOffset; // re-clamp to the new content
         }
         else
