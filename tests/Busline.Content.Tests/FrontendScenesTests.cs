@@ -24,7 +24,7 @@ public sealed class FrontendScenesTests
         _f.Game.Scenes.Find(name)?.GetComponent<Button>() != null;
 
     [Theory]
-    [InlineData("full", "MainMenu", "Tap StartButton CareerLevelsButton OnSetting ShowRateDialog MoreAppsButton QuitButton")]
+    [InlineData("full", "MainMenu", "Tap StartButton CareerLevelsButton OnSetting ShowRateDialog MoreAppsButton ShareButton QuitButton")]
     [InlineData("compact", "MainMenu", "Tap PlayButton ShowRateDialog MoreAppsButton QuitButton")]
     [InlineData("full", "LevelSelection", "BackButton LevelButton1 LevelButton10")]
     [InlineData("compact", "LevelSelection", "BackButton LevelButton1 LevelButton10")]
@@ -45,7 +45,7 @@ public sealed class FrontendScenesTests
     public static TheoryData<string, string> MenuButtons()
     {
         var data = new TheoryData<string, string>();
-        foreach (var (menu, buttons) in new[] { ("full", "Tap StartButton CareerLevelsButton OnSetting ShowRateDialog"), ("compact", "Tap PlayButton ShowRateDialog") })
+        foreach (var (menu, buttons) in new[] { ("full", "Tap StartButton CareerLevelsButton OnSetting ShowRateDialog ShareButton"), ("compact", "Tap PlayButton ShowRateDialog") })
             foreach (var b in (buttons + " MoreAppsButton QuitButton LikeButton LaterButton NoButton YesButton").Split(' ')) data.Add(menu, b);
         return data;
     }

@@ -227,6 +227,11 @@ public class LayoutAndPointerTests
         Assert.Equal(260, list.ScrollOffset, 3);
         list.ScrollOffset = 1e6f;
         Assert.Equal(list.MaxOffset, list.ScrollOffset);
+        // Scrolled to the end, the last row sits at the bottom of the list, not above an empty view.
+        Assert.Equal(list.ContentHeight - 300, list.MaxOffset, 3);
+        f.Frames(1);
+        var last = f.Get<Button>("Row10").CanvasRect;
+        Assert.Equal(f.Px(new Vector2(0, 100 + 300 - 12)).Y, last.Y + last.H, 1);
     }
 }
 
