@@ -204,6 +204,9 @@ public sealed class BusDriver : IStageDriver
         return MathF.Max(2f, t.SteerFadeSpeed * (1f - share) / (1f - t.HighSpeedSteerFactor));
     }
 
+    private readonly List<ParkingPositionScript> _stops = new();
+    private readonly List<FinalPositionScript> _terminals = new();
+
     /// <summary>Finds the level's guide, the next stop, the terminal and the finish again every quarter second.</summary>
     private void Look(AutopilotView view)
     {
@@ -212,10 +215,12 @@ public sealed class BusDriver : IStageDriver
         _sinceLook = 0f;
         _guide = view.Scenes.FindComponent<DriveGuide>();
         _stop = null;
-        foreach (var stop in view.Scenes.FindComponents<ParkingPositionScript>())
+        view.Scenes.FindComponents(_stops);
+        foreach (var stop in _stops)
             if (!stop.isPassengerIsInTheBus && (_stop == null || Ahead(stop.Owner) < Ahead(_stop.Owner))) _stop = stop;
         _terminal = null;
-        foreach (var terminal in view.Scenes.FindComponents<FinalPositionScript>())
+        view.Scenes.FindComponents(_terminals);
+        foreach (var terminal in _terminals)
             if (!terminal.isPassengerIsInTheBus) _terminal = terminal;
         var finish = view.Scenes.Find("FinishTrigger");
         _finish = _stop == null && _terminal == null ? finish : null;

@@ -73,12 +73,17 @@ public sealed class Surroundings
         }
     }
 
+    // Kept between looks, so a look allocates nothing.
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<PathWalker> _walkers = new();
+
     private void List(SceneManager scenes, SceneObject? self)
     {
         foreach (var t in _things) t.Seen = t.Seen && t.Owner.IsLive;
         var keep = _keep;
         keep.Clear();
-        foreach (var body in scenes.FindComponents<Rigidbody>())
+        scenes.FindComponents(_bodies);
+        foreach (var body in _bodies)
         {
             if (IsPartOf(body.Owner, self)) continue;
             var collider = body.Owner.GetComponent<Collider>();
@@ -91,7 +96,8 @@ public sealed class Surroundings
                 _things.Add(t);
             }
         }
-        foreach (var walker in scenes.FindComponents<PathWalker>())
+        scenes.FindComponents(_walkers);
+        foreach (var walker in _walkers)
         {
             if (!walker.Enabled || IsPartOf(walker.Owner, self)) continue;
             keep.Add(walker);

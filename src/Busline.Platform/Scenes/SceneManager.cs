@@ -162,7 +162,7 @@ public sealed class SceneManager
     {
         foreach (var r in _game.Roots)
         {
-            var hit = FindActive(r, o => o.Name == name);
+            var hit = FindActive(r, name, byTag: false);
             if (hit != null) return hit;
         }
         return null;
@@ -172,7 +172,7 @@ public sealed class SceneManager
     {
         foreach (var r in _game.Roots)
         {
-            var hit = FindActive(r, o => o.Tag == tag);
+            var hit = FindActive(r, tag, byTag: true);
             if (hit != null) return hit;
         }
         return null;
@@ -198,19 +198,28 @@ public sealed class SceneManager
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var r in _game.Roots) r.GetComponentsInChildren(list, includeInactive: false);
+        FindComponents(list);
         return list;
     }
 
-    private static SceneObject? FindActive(SceneObject o, Func<SceneObject, bool> match)
+    /// <summary>The active components of a kind into a list the caller keeps, for finds that run every frame.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var r in _game.Roots) r.GetComponentsInChildren(into, includeInactive: false);
+    }
+
+    // By name or tag rather than by a predicate: a capturing lambda would be a new delegate at every
+    // find, and finds run every frame.
+    private static SceneObject? FindActive(SceneObject o, string value, bool byTag)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
-        if (match(o)) return o;
+        if ((byTag ? o.Tag : o.Name) == value) return o;
         // Indexed: a foreach over the read-only list would box an enumerator at every object.
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var hit = FindActive(children[i], match);
+            var hit = FindActive(children[i], value, byTag);
             if (hit != null) return hit;
         }
         return null;
