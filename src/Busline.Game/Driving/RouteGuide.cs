@@ -31,6 +31,9 @@ public sealed class RouteGuide : ScriptComponent
     public SceneObject? beacon;
     public SceneObject? turnArrows;
 
+    /// <summary>The beacon goes out when the bus is this close to the goal (metres).</summary>
+    public float beaconHidesWithin = 25f;
+
     private string _goal = "";
     private VehicleInput? _input;
     private SceneObject? _camera;
@@ -72,9 +75,12 @@ public sealed class RouteGuide : ScriptComponent
         }
 
         var target = goal.Value.Target.Position;
+        var flat = target - bus.Position;
+        float metres = new Vector2(flat.X, flat.Z).Length();
         if (beacon != null)
         {
-            beacon.SetActive(true);
+            // Seen from afar; once the bus is there it would only stand in the driver's way.
+            beacon.SetActive(metres > beaconHidesWithin);
             beacon.Position = new Vector3(target.X, 0f, target.Z);
         }
         hud?.SetActive(true);
@@ -88,8 +94,6 @@ public sealed class RouteGuide : ScriptComponent
         float turn = MathUtil.Wrap360(bearing - heading);
         if (pointer != null) pointer.Rotation = turn > 180f ? turn - 360f : turn;
 
-        var flat = target - bus.Position;
-        float metres = new Vector2(flat.X, flat.Z).Length();
         int shown = metres < 100f ? (int)MathF.Round(metres / 5f) * 5 : (int)MathF.Round(metres / 10f) * 10;
         if (label != null && (shown != _shownMetres || !ReferenceEquals(goal.Value.Name, _goal)))
         {

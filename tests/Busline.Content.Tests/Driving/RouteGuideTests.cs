@@ -43,6 +43,11 @@ public class RouteGuideTests
         Assert.Equal(stop.Position.X, beacon.Position.X, 2);
         Assert.Equal(stop.Position.Z, beacon.Position.Z, 2);
 
+        // Standing in the bay the beacon would only be in the way: it goes out.
+        bus.SetPose(stop.Position + new Vector3(0, 0.05f, 0), bus.Rotation);
+        _f.Frames(1);
+        Assert.False(beacon.ActiveSelf);
+
         // Boarded: the stop removes itself and the driven bus's bay opens at the terminal.
         _f.Game.Scenes.Destroy(stop);
         var bay = guide.bays[0]!;
