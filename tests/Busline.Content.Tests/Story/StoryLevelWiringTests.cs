@@ -124,6 +124,28 @@ public sealed class StoryLevelWiringTests
     }
 
     [Fact]
+    public void The_toll_plaza_barrier_is_down_until_the_director_switches_its_animator_on_then_both_arms_lift()
+    {
+        var f = Load(2);
+        var director = f.Game.Scenes.FindComponent<generalScript>()!;
+        var plaza = director.tollplaza!;
+        var lift = plaza.GetComponent<Animator>()!;
+        var arms = new[] { plaza.FindChild("BarrierLeft")!, plaza.FindChild("BarrierRight")! };
+        f.Frames(60);
+        Assert.False(lift.Enabled);
+        Assert.All(arms, a => Assert.Equal(0f, a.LocalEulerAngles.Z, 1));
+
+        lift.Enabled = true;
+        f.Frames(120);
+        foreach (var arm in arms)
+        {
+            float z = arm.LocalEulerAngles.Z;
+            if (z > 180f) z -= 360f;
+            Assert.Equal(80f, MathF.Abs(z), 0);
+        }
+    }
+
+    [Fact]
     public void Play_begins_on_foot_once_the_objective_is_confirmed_and_the_pause_button_pauses_the_staged_controller()
     {
         var f = Load(1);

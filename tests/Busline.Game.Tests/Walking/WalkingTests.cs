@@ -167,6 +167,24 @@ public sealed class WalkingTests
     }
 
     [Fact]
+    public void Without_an_objective_dialog_the_opening_call_is_made_on_the_first_frame_and_only_once()
+    {
+        var director = new Director();
+        SceneObject? pause = null;
+        var lot = new Lot(s =>
+        {
+            s.Add(new SceneObject("Director").With(director));
+            pause = s.Add(new SceneObject("PauseButton").Inactive());
+        });
+        var cue = new StageCue { target = director, operation = "level6Continue", show = new[] { pause! } };
+        lot.Game.Scenes.Find("Director")!.AddComponent(cue);
+        lot.Host.Frames(3);
+        Assert.True(cue.Fired);
+        Assert.Equal(1, director.Calls);
+        Assert.True(pause!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_stand_in_follows_its_vehicle_while_it_is_shown_and_stays_where_it_was_left()
     {
         SceneObject? car = null, look = null, standIn = null;
