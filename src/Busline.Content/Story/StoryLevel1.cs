@@ -81,6 +81,12 @@ public static class StoryLevel1
         stage.Trigger("breakfast", new Vector3(PavementX, Street.KerbHeight, CafeZ), 0f, new Vector3(3.6f, 2.2f, 4f), 1.3f);
 
         stage.PlaceWalker(WakeAt, 90f);
+        // The walk for the autopilot: out through both doorways and the garden gate, left up the pavement to the café.
+        root.With(new Busline.Game.Autopilot.DriveGuide
+        {
+            For = Busline.Game.Autopilot.GuideFor.Walk,
+            Points = new[] { WakeAt, new Vector3(PavementX, 0, 0f), new Vector3(PavementX, 0, CafeZ + 6f) },
+        });
         town.Finish();
         stage.Finish("wakeUpLevel1");
         return root;

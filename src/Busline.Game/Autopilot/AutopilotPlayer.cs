@@ -36,7 +36,7 @@ public sealed class AutopilotPlayer : IInputFeed
     /// The stage drivers, asked in this order each frame. A stage with its own controls (walking,
     /// a car) gets a driver class of its own, listed before the bus.
     /// </summary>
-    public static List<IStageDriver> DefaultDrivers() => new() { new DialogDriver(), new BusDriver() };
+    public static List<IStageDriver> DefaultDrivers() => new() { new DialogDriver(), new WalkDriver(), new BusDriver() };
 
     public static AutopilotPlayer? Of(Busline.Platform.GameRuntime game) => game.Input.Feed as AutopilotPlayer;
 

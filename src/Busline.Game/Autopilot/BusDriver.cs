@@ -213,7 +213,9 @@ public sealed class BusDriver : IStageDriver
         _sinceLook += view.RealDeltaTime;
         if (_sinceLook < 0.25f && (_stop == null || _stop.Owner.IsLive)) return;
         _sinceLook = 0f;
-        _guide = view.Scenes.FindComponent<DriveGuide>();
+        _guide = null;
+        foreach (var g in view.Scenes.FindComponents<DriveGuide>())
+            if (g.For != GuideFor.Walk) _guide = g;
         _stop = null;
         view.Scenes.FindComponents(_stops);
         foreach (var stop in _stops)

@@ -19,6 +19,9 @@ public sealed class DriveGuide : Component
     /// </summary>
     public bool[] Oncoming { get; set; } = Array.Empty<bool>();
 
+    /// <summary>Who follows this line: the bus (the default), the player on foot or the car.</summary>
+    public GuideFor For { get; set; } = GuideFor.Bus;
+
     /// <summary>Top speed the level wants driven, metres per second.</summary>
     public float Cruise { get; set; } = 13f;
 

@@ -43,7 +43,8 @@ public sealed class VirtualPad : IPlayerControls
         _stick = new Vector2(push, 0f);
     }
 
-    public void Move(Vector2 stick) => _stick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    // The pad's stick reads y down; forward is up.
+    public void Move(Vector2 stick) => _stick = Vector2.Clamp(new Vector2(stick.X, -stick.Y), -Vector2.One, Vector2.One);
     public void Hold(PadButton button) => _held.Add(button);
     public void Tap(PadButton button) => _taps.Add(button);
 
