@@ -51,6 +51,26 @@ public sealed class AutopilotRow
             });
     }
 
+    /// <summary>A story level (no clock) from a fresh install with that level the furthest unlocked.</summary>
+    public static AutopilotRow Story(int level, string what)
+    {
+        string script = $"""
+            pref totalLevels {level}
+            until active GameCompleteDialog true 240
+            frames 10
+            dump
+            """;
+        return new AutopilotRow($"Story {level} ({what})", new[] { "--campaign", "story", "--level", level.ToString(CultureInfo.InvariantCulture) }, script, null,
+            (dump, run) =>
+            {
+                var prefs = dump.GetProperty("prefs");
+                int Pref(string k) => prefs.TryGetProperty(k, out var v) ? v.GetInt32() : 0;
+                run.Time = dump.GetProperty("flags").GetProperty("AutopilotPlayer.playedFor").GetSingle();
+                if (Pref("UserCash") <= 0) run.Problems.Add($"expected the level's award in the cash, got {Pref("UserCash")}");
+                if (Pref("story.totalLevels") != level + 1) run.Problems.Add($"expected story level {level + 1} unlocked, got {Pref("story.totalLevels")}");
+            });
+    }
+
     /// <summary>A scene with no clock that the autopilot drives along its guide to the end.</summary>
     public static AutopilotRow Tour(string scene, string title)
     {

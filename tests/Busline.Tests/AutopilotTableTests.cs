@@ -19,7 +19,8 @@ public sealed class AutopilotTableTests
     public static readonly AutopilotRow[] Rows =
     {
         AutopilotRow.Career(1, stars: 3),
-        AutopilotRow.Career(3, stars: 3),
+        AutopilotRow.Story(1, "on foot"),
+        AutopilotRow.Story(2, "bus run"),
         AutopilotRow.Tour("TestTrack", "The test lot (tour)"),
     };
 

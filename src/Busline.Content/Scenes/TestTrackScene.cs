@@ -66,11 +66,12 @@ public static class TestTrackScene
 
     /// <summary>
     /// The lot's fixed tour for the autopilot: up the road between the cones and through the
-    /// checkpoint, off to the right before the loose props, over the slope and back into the lot.
+    /// checkpoint, off to the right past the loose props (the bus's front swings wide of them), over
+    /// the slope and back into the lot.
     /// </summary>
     public static readonly Vector3[] Tour =
     {
-        Start, new(0, 0, 30f), new(40f, 0, 30f), new(40f, 0, -52f), new(6f, 0, -52f),
+        Start, new(0, 0, 40f), new(40f, 0, 40f), new(40f, 0, -52f), new(6f, 0, -52f),
     };
 
     /// <summary>An asphalt lot around the start.</summary>

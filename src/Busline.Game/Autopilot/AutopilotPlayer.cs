@@ -23,6 +23,9 @@ public sealed class AutopilotPlayer : IInputFeed
     private readonly AutopilotView _view;
     private List<IStageDriver> _drivers = DefaultDrivers();
     private string _doing = "";
+    private string _lastLogged = "";
+    private float _doingFor;
+    private bool _logged;
 
     private AutopilotPlayer(Busline.Platform.GameRuntime game)
     {
@@ -85,9 +88,18 @@ public sealed class AutopilotPlayer : IInputFeed
             driver.Drive(_view, _pad);
             string doing = driver is BusDriver bus ? bus.Doing : driver.Name;
             if (driver is BusDriver { RouteDone: true }) routeDone = true;
+            // The log says what it does once it has done it for a moment, not every flicker.
             if (doing != _doing)
             {
                 _doing = doing;
+                _doingFor = 0f;
+                _logged = false;
+            }
+            _doingFor += _view.RealDeltaTime;
+            if (!_logged && _doingFor >= 0.3f && doing != _lastLogged)
+            {
+                _logged = true;
+                _lastLogged = doing;
                 _game.Log.Write("Autopilot: " + doing);
             }
             break;

@@ -47,6 +47,7 @@ public sealed class BusDriver : IStageDriver
 
     public string Name => "bus";
     private float _traceClock;
+    private float _stuckFor, _backingFor;
 
     /// <summary>BUSLINE_AUTOPILOT_TRACE=1 logs where the bus is and what it wants once a second (for level authors).</summary>
     private static readonly bool Trace = Environment.GetEnvironmentVariable("BUSLINE_AUTOPILOT_TRACE") == "1";
@@ -83,8 +84,10 @@ public sealed class BusDriver : IStageDriver
             return;
         }
 
-        // Held in a bay: doors when the stop offers them, otherwise wait for boarding or drop-off.
-        if (_stop is { isReadyTostartParking: true } || _terminal is { isReadyTostartParking: true })
+        // Held in a bay: doors when the stop offers them, otherwise wait for boarding or drop-off
+        // (the bay holds the bus fast until it lets it go).
+        bool heldFast = body.GetComponent<Busline.Platform.Physics.Rigidbody>() is { IsKinematic: true };
+        if (heldFast || _stop is { isReadyTostartParking: true } || _terminal is { isReadyTostartParking: true })
         {
             controls.Hold(PadButton.X);
             Doing = _terminal is { isReadyTostartParking: true } ? "letting the passengers out" : "boarding";
@@ -134,14 +137,14 @@ public sealed class BusDriver : IStageDriver
         float toGoal = goal - _s;
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(0f, toGoal - 0.3f)));
         if (throughGoal && toGoal < 0.5f) wanted = 0f;
-        float clear = ClearAhead(path, halfLength, halfWidth, out float aheadSpeed, out var blocker);
+        float clear = ClearAhead(path, halfLength, halfWidth, halfLength - rear, out float aheadSpeed, out var blocker);
         if (clear < 60f)
         {
             float room = MathF.Max(0f, clear - Standoff);
             wanted = MathF.Min(wanted, MathF.Sqrt(aheadSpeed * aheadSpeed + 2f * Decel * room));
             if (room < 0.5f) { wanted = 0f; Doing = WaitingFor(blocker); }
         }
-        float oncomingStop = OncomingHold(path, halfLength);
+        float oncomingStop = MathF.Min(OncomingHold(path, halfLength), LeftTurnHold(path));
         if (oncomingStop < float.MaxValue)
         {
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(0f, oncomingStop - _s)));
@@ -156,7 +159,27 @@ public sealed class BusDriver : IStageDriver
                 _traceClock = 0f;
                 path.Project(at, _s - 5f, _s + 5f, out float lat);
                 view.Game.Log.Write($"Autopilot trace: t={view.Game.Clock.Time:F1} along={_s:F1}/{path.Length:F0} off-line={lat:F2} speed={v:F1} wanted={wanted:F1} at={pos.X:F1},{pos.Z:F1} {Doing}");
+                if (clear < 60f) view.Game.Log.Write($"Autopilot trace: in the way {blocker?.Name} {clear:F1} m ahead, going {aheadSpeed:F1} m/s");
+                // Pushing and not moving: name the solids the bus is up against.
+                if (wanted > 1f && MathF.Abs(v) < 0.1f)
+                    foreach (var c in view.Scenes.FindComponents<Busline.Platform.Physics.Collider>())
+                        if (!c.IsTrigger && c.AttachedBody?.Owner != body && c.Owner.Name != "Ground" && Vector3.Distance(c.Owner.Position, pos) < 9f)
+                            view.Game.Log.Write($"Autopilot trace: near {c.Owner.Name} in {c.Owner.Parent?.Name} at {c.Owner.Position.X:F1},{c.Owner.Position.Z:F1}");
             }
+        }
+
+        // Pushing against something that does not give, or waiting on a car that waits on the bus
+        // (its nose in the car's way in a bend): back off a little and let it go first.
+        bool standoff = clear < 4f && aheadSpeed < 0.3f && blocker != null && blocker.GetComponent<Busline.Platform.Physics.Rigidbody>() is { IsKinematic: true } && IsVehicle(blocker);
+        if (wanted > 1f && MathF.Abs(v) < 0.1f || standoff && MathF.Abs(v) < 0.1f) _stuckFor += dt; else if (_backingFor <= 0f) _stuckFor = 0f;
+        if (_stuckFor > 3f && _backingFor <= 0f) { _backingFor = 2.5f; _stuckFor = 0f; }
+        if (_backingFor > 0f)
+        {
+            _backingFor -= dt;
+            Doing = "backing off";
+            controls.Reverse(0.45f);
+            controls.Steer(0f);
+            return;
         }
 
         // Pedals: accelerator to reach the wanted speed, the reverse pedal to brake, the brake to hold.
@@ -194,6 +217,9 @@ public sealed class BusDriver : IStageDriver
         if (!_waitTexts.TryGetValue(blocker.Name, out var text)) _waitTexts[blocker.Name] = text = "waiting for " + blocker.Name;
         return text;
     }
+
+    // A car of the traffic: a kinematic body that moves along a lane (it has wheels to spin).
+    private static bool IsVehicle(SceneObject o) => o.Name.StartsWith("TrafficCar", StringComparison.Ordinal) || o.FindDescendant("Wheels") != null;
 
     /// <summary>The speed up to which the wheels still turn to <paramref name="angle"/> degrees with some lock to spare.</summary>
     private static float LockSpeed(VehicleTuning t, float angle)
@@ -271,7 +297,7 @@ public sealed class BusDriver : IStageDriver
     }
 
     /// <summary>Distance from the bus's front to the nearest thing in its way along the path, and that thing's speed along it.</summary>
-    private float ClearAhead(DrivePath path, float halfLength, float halfWidth, out float speedAlong, out SceneObject? blocker)
+    private float ClearAhead(DrivePath path, float halfLength, float halfWidth, float rearToFront, out float speedAlong, out SceneObject? blocker)
     {
         float nearest = float.MaxValue;
         speedAlong = 0f;
@@ -282,7 +308,13 @@ public sealed class BusDriver : IStageDriver
             bool moving = thing.Velocity.LengthSquared() > 0.25f;
             // People may step out; cars drift in their lane; what stands still stays where it is.
             float margin = thing.Walker ? 0.8f : moving ? 0.4f : 0.1f;
-            for (int pass = 0; pass < (moving ? 3 : 1); pass++)
+            // Where it is, and where it will be in one, two and three seconds; what follows the bus
+            // (behind it and going its way) is not waited for.
+            var now = DrivePath.Flat(thing.Owner.Position) - _at;
+            bool following = Vector2.Dot(now, _fwd) < 0f && Vector2.Dot(thing.Velocity, _fwd) > 0f;
+            if (following) continue;
+            bool sameWay = Vector2.Dot(thing.Velocity, _fwd) > 0.7f * thing.Velocity.Length();
+            for (int pass = 0; pass < (moving ? 4 : 1); pass++)
             {
                 var shift = thing.Velocity * pass;
                 foreach (var p in thing.Points)
@@ -295,7 +327,16 @@ public sealed class BusDriver : IStageDriver
                     if (along < 0f || along > 75f || MathF.Abs(across) > 8f + along * 0.6f) continue;
                     float sp = path.Project(q, _s, _s + 70f, out float lateral);
                     float gap = sp - _s - halfLength;
-                    if (gap <= -0.5f || gap > 70f || MathF.Abs(lateral) > halfWidth + margin) continue;
+                    // Now: what is ahead of the front. Later: also what would come in at the bus's side.
+                    if (gap <= (pass == 0 || sameWay ? -0.5f : -halfLength) || gap > 70f) continue;
+                    gap = MathF.Max(gap, 0f);
+                    // In a bend the front swings out past the line the rear axle follows.
+                    float bend = MathF.Abs(path.CurvatureAt(sp)) > MathF.Abs(path.CurvatureAt(sp - 6f)) ? path.CurvatureAt(sp) : path.CurvatureAt(sp - 6f);
+                    float k = MathF.Abs(bend);
+                    // Only on the outer side: left of the line in a right-hand bend and the other way round.
+                    bool outer = bend * lateral < 0f;
+                    float swing = k > 1e-3f && outer ? MathF.Sqrt((1f / k + halfWidth) * (1f / k + halfWidth) + rearToFront * rearToFront) - (1f / k + halfWidth) : 0f;
+                    if (MathF.Abs(lateral) > halfWidth + margin + swing) continue;
                     if (gap < nearest)
                     {
                         nearest = gap;
@@ -306,6 +347,41 @@ public sealed class BusDriver : IStageDriver
             }
         }
         return nearest;
+    }
+
+    /// <summary>
+    /// Where to wait (path distance of the bus's centre) before turning left across the oncoming
+    /// lane while a car comes the other way or stands in the junction: the bus gives way, as a driver must.
+    /// </summary>
+    private float LeftTurnHold(DrivePath path)
+    {
+        float turn = -1f;
+        for (float a = -8f; a < 30f; a += 1f)
+            if (path.CurvatureAt(_s + a) < -1e-3f)
+            {
+                // The start of this bend (not a later one): walk back to where it begins.
+                turn = _s + a;
+                while (turn > _s - 30f && path.CurvatureAt(turn - 1f) < -1e-3f) turn -= 1f;
+                break;
+            }
+        // Committed once the front is across the middle of the road (or no left turn near): carry on.
+        if (turn < 0f || _s > turn + 6f) return float.MaxValue;
+        var entry = path.PointAt(turn);
+        var d = path.DirectionAt(turn - 1f);
+        var right = DrivePath.RightOf(d);
+        foreach (var thing in _around.Things)
+        {
+            if (thing.Walker || thing.Points.Count == 0 || thing.Collider == null) continue;
+            var rel = DrivePath.Flat(thing.Owner.Position) - entry;
+            float along = Vector2.Dot(rel, d), across = Vector2.Dot(rel, right);
+            if (across > -0.5f || across < -8f || along < -2f || along > 120f) continue;
+            float towards = -Vector2.Dot(thing.Velocity, d);
+            // The turn takes the bus some ten seconds across the other lane: a car due sooner is waited for.
+            bool coming = towards > 1f && (along - 10f) / towards < 11f;
+            bool standing = thing.Velocity.LengthSquared() < 0.25f && along < 22f && Vector2.Dot(thing.Heading, d) < -0.5f;
+            if (coming || standing) return turn;
+        }
+        return float.MaxValue;
     }
 
     /// <summary>Where to wait (path distance of the bus's centre) before a stretch in the oncoming lane while cars come the other way.</summary>
