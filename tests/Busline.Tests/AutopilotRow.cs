@@ -42,10 +42,10 @@ public sealed class AutopilotRow
                 run.Time = layout.LevelTime - left;
                 run.Stars = Pref($"level{level}stars");
                 if (run.Stars != stars) run.Problems.Add($"expected {stars} stars, got {run.Stars} ({left:F1} s left)");
-                // The level's award, plus 100 points for the stop and 100 for the terminal, less the crashes.
-                int award = 1000 * level;
+                // The level's award, plus 100 points for each stop and the terminal, less the crashes.
+                int award = 1000 * level, serves = 100 * (layout.Stops.Length + 1);
                 int points = Pref("UserCash") - award;
-                if (points < 200 - CrashAllowance || points > 200) run.Problems.Add($"expected cash {award} + 200 points less at most {CrashAllowance} for crashes, got {Pref("UserCash")}");
+                if (points < serves - CrashAllowance || points > serves) run.Problems.Add($"expected cash {award} + {serves} points less at most {CrashAllowance} for crashes, got {Pref("UserCash")}");
                 if (Pref("crash") != 0) run.Problems.Add($"expected the points banked (crash 0), got {Pref("crash")}");
                 if (Pref("totalLevels") != level + 1) run.Problems.Add($"expected level {level + 1} unlocked, got totalLevels {Pref("totalLevels")}");
             });

@@ -19,8 +19,11 @@ public sealed class AutopilotTableTests
     public static readonly AutopilotRow[] Rows =
     {
         AutopilotRow.Career(1, stars: 3),
+        AutopilotRow.Career(6, stars: 3),
         AutopilotRow.Story(1, "on foot"),
-        AutopilotRow.Story(2, "bus run"),
+        AutopilotRow.Story(2, "on foot, by car and by bus"),
+        AutopilotRow.Story(4, "the highway run"),
+        AutopilotRow.Story(5, "the coast road"),
         AutopilotRow.Tour("TestTrack", "The test lot (tour)"),
     };
 

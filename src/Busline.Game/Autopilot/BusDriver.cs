@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.Driving;
+using Busline.Game.Missions;
 using Busline.Game.Stops;
 using Busline.Platform.Input;
 using Busline.Platform.Scenes;
@@ -38,6 +39,7 @@ public sealed class BusDriver : IStageDriver
     private FinalPositionScript? _terminal;
     private SceneObject? _finish;
     private SceneObject? _bay;
+    private SceneObject? _ring;
 
     /// <summary>What the bus is doing, for the log and the status flag.</summary>
     public string Doing { get; private set; } = "";
@@ -91,7 +93,7 @@ public sealed class BusDriver : IStageDriver
         {
             controls.Hold(PadButton.X);
             Doing = _terminal is { isReadyTostartParking: true } ? "letting the passengers out" : "boarding";
-            if (_stop is { isReadyTostartParking: true } && _doorTapAgo > 0.5f && view.PressableButton("DoorOpenButton") != null)
+            if (_stop is { isReadyTostartParking: true } && _doorTapAgo > 0.5f && view.PressableButton(_stop.OpenGateButton?.Name ?? "DoorOpenButton") != null)
             {
                 Doing = "opening the doors";
                 controls.Tap(PadButton.Back);
@@ -115,6 +117,7 @@ public sealed class BusDriver : IStageDriver
         if (_stop != null) { goal = path.Project(DrivePath.Flat(_stop.Owner.Position), _s - 10f, _s + 400f, out _); Doing = "to the stop"; }
         else if (_terminal != null) { goal = path.Project(DrivePath.Flat(_terminal.Owner.Position), _s - 10f, path.Length, out _); Doing = "to the terminal"; }
         else if (_finish != null) { goal = path.Project(DrivePath.Flat(_finish.Position), _s - 10f, path.Length, out _) + 14f; throughGoal = true; Doing = "to the finish"; }
+        else if (_ring != null) { goal = path.Project(DrivePath.Flat(_ring.Position), _s - 10f, path.Length, out _); Doing = "to the ring"; }
         else { goal = path.Length - 1f; Doing = "to the end of the route"; }
         goal = MathF.Min(goal, path.Length - 0.5f);
 
@@ -205,7 +208,7 @@ public sealed class BusDriver : IStageDriver
         float lockAngle = t.MaxSteerAngle * (1f + (t.HighSpeedSteerFactor - 1f) * fade);
         controls.Steer(delta / MathF.Max(1f, lockAngle));
 
-        RouteDone = _stop == null && _terminal == null && _finish == null && path.Length - _s < 2.5f && MathF.Abs(v) < 0.2f;
+        RouteDone = _stop == null && _terminal == null && _finish == null && _ring == null && path.Length - _s < 2.5f && MathF.Abs(v) < 0.2f;
         if (RouteDone) Doing = "done";
     }
 
@@ -252,6 +255,8 @@ public sealed class BusDriver : IStageDriver
             if (!terminal.isPassengerIsInTheBus) _terminal = terminal;
         var finish = view.Scenes.Find("FinishTrigger");
         _finish = _stop == null && _terminal == null ? finish : null;
+        // A staged level leads with rings: the next one is the goal when nothing else is.
+        _ring = _stop == null && _terminal == null && _finish == null ? view.Scenes.FindComponent<StageHint>()?.Next : null;
     }
 
     private float Ahead(SceneObject o) =>
@@ -264,7 +269,7 @@ public sealed class BusDriver : IStageDriver
     private DrivePath PathFor(Vector2 at)
     {
         if (_terminal != null) _bay = _terminal.Owner;
-        var place = _bay ?? (_guide == null ? _stop?.Owner ?? _finish : null);
+        var place = _bay ?? (_guide == null ? _stop?.Owner ?? _finish ?? _ring : null);
         if (_path != null && _pathGuide == _guide && _pathPlace == place) return _path;
         _pathGuide = _guide;
         _pathPlace = place;
@@ -278,7 +283,18 @@ public sealed class BusDriver : IStageDriver
                 oncoming.Add(_guide.IsOncoming(i));
             }
         else corners.Add(at);
-        if (place != null)
+        if (place != null && place == _ring && _bay == null)
+        {
+            // Straight at the ring and on through it.
+            var p = DrivePath.Flat(place.Position);
+            var f = p - at;
+            f = f.LengthSquared() > 1e-4f ? Vector2.Normalize(f) : Vector2.UnitY;
+            corners.Add(p);
+            corners.Add(p + f * 30f);
+            oncoming.Add(false);
+            oncoming.Add(false);
+        }
+        else if (place != null)
         {
             var f3 = Vector3.Transform(Vector3.UnitZ, place.Rotation);
             var f = Vector2.Normalize(new Vector2(f3.X, f3.Z));
