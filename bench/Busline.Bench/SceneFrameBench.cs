@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Busline.Content;
-using Busline.Game.State;
 using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Hosting;
 using Busline.Platform.Prefs;
 using Busline.Platform.Services;
@@ -25,8 +25,8 @@ public static class SceneFrameBench
         game.Services.Headless = true;
         GameContent.Register(game);
         // A level scene builds the content of the stored level number.
-            game.Prefs.SetInt(PrefKeys.CurrentLevel, SceneNames.LevelNumber(scene));
-            game.Scenes.LoadNow(scene);
+        game.Prefs.SetInt(PrefKeys.CurrentLevel, SceneNames.LevelNumber(scene));
+        game.Scenes.LoadNow(scene);
         var host = new HeadlessHost(game);
         host.Frame();
         // Close the level's opening dialog so the clock, traffic and physics run.

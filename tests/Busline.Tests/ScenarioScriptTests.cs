@@ -15,6 +15,7 @@ public abstract class ScenarioScriptShards : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 
     public const int Shards = 3;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busline.Content.Story;
-using Busline.Game.Traffic;
 using Busline.Game.Driving;
+using Busline.Game.Traffic;
 using Busline.Platform.Scenes;
 using Busline.Platform.Vehicles;
 

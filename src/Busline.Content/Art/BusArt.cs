@@ -1,7 +1,7 @@
 using System.Numerics;
-using Busline.Platform.Audio;
 using Busline.Game.Effects;
 using Busline.Platform.Animation;
+using Busline.Platform.Audio;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 

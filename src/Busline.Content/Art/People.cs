@@ -89,7 +89,7 @@ public static class People
     }
 
     /// <summary>The walk cycle ("walk" or "walk2") swinging the limbs built by <see cref="Figure"/>.</summary>
-    private static Animator Walk(SceneObject person) =>
+    private static WalkerAnimator Walk(SceneObject person) =>
         Animators.Walker(person.FindChild("LegL"), person.FindChild("LegR"), person.FindChild("ArmL"), person.FindChild("ArmR"));
 
     private static void Figure(SceneObject root, int variant, bool seated)

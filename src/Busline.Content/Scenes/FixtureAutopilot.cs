@@ -13,6 +13,7 @@ namespace Busline.Content.Scenes;
 public sealed class FixtureAutopilot : ScriptComponent
 {
     /// <summary>Lets the clock run, as choosing career mode in the main menu does.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An operation scripts call on the object by name.")]
     public void UseCareerMode() => GameplayScript.timeMode = true;
 
     public void EnterFinish() => EnterZone("Finish");

@@ -8,7 +8,7 @@ namespace Busline.Content.Scenes;
 /// <summary>Wires the showcase's buttons and keeps the bus's engine note breathing.</summary>
 public sealed class ShowcaseDirector : ScriptComponent
 {
-    public SceneObject? Gallery;
+    public SceneObject? Gallery { get; set; }
 
     protected override void OnStart() => ScheduleRepeating(nameof(PuffDust), 1.5f, 4f);
 

@@ -67,7 +67,7 @@ public sealed class DialogPartAnimator : Animator
         Owner.LocalScale = _baseScale;
     }
 
-    protected override void OnUnscaledTick(float dt) => Advance(dt);
+    protected override void OnUnscaledTick(float unscaledDeltaTime) => Advance(unscaledDeltaTime);
 
     /// <summary>Moves the animation on by <paramref name="dt"/> seconds.</summary>
     public void Advance(float dt)

@@ -11,6 +11,7 @@ namespace Busline.Platform.Physics;
 /// world steps single-threaded on the fixed step, trigger overlaps are tested here (triggers take
 /// no part in contacts), and trigger and collision events go to the components of both objects.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The world lives as long as the game it is installed on.")]
 public sealed partial class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 {
     /// <summary>Sub-steps of every fixed step (the solver's stability; fixed, so runs repeat exactly).</summary>

@@ -74,7 +74,7 @@ public sealed class StaticBatch : Component
         }
     }
 
-    private void Collect(SceneObject o, List<MeshRenderer> into)
+    private static void Collect(SceneObject o, List<MeshRenderer> into)
     {
         if (!o.ActiveSelf) return;
         foreach (var c in o.Components)

@@ -70,6 +70,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the scene manager's surface, beside the other scene calls.")]
     public void KeepAlive(SceneObject obj)
     {
         if (obj.Parent != null) obj.DetachFromParent();

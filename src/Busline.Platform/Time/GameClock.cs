@@ -23,6 +23,7 @@ public sealed class GameClock
     /// <summary>Scaled frame time of the current frame (the fixed step while a physics step runs).</summary>
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read off the clock like the other times.")]
     public float FixedDeltaTime => FixedStep;
 
     /// <summary>Scaled game time since start, in seconds.</summary>

@@ -415,7 +415,7 @@ public sealed partial class UiSystem : IUiInput
         }
     }
 
-    private static readonly PadButton[] AllPadButtons = (PadButton[])Enum.GetValues(typeof(PadButton));
+    private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
 
     private static bool AnyPadWentDown(InputState input)
     {

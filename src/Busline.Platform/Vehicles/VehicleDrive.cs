@@ -18,14 +18,18 @@ public sealed class VehicleDrive : Component
 
     private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
 
-    // The four inputs, set by the driving input every physics step.
+    // The four inputs, set by the driving input every physics step (the game's own names for them).
     /// <summary>−1 full left to 1 full right.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Set and read every physics step under the game's names.")]
     public float steerInput;
     /// <summary>−1 to 1; negative drives backwards.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Set and read every physics step under the game's names.")]
     public float throttleInput;
     /// <summary>0 to 1.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Set and read every physics step under the game's names.")]
     public float brakeInput;
     /// <summary>0 to 1.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Set and read every physics step under the game's names.")]
     public float handbrakeInput;
 
     public VehicleTuning Tuning { get; set; } = VehicleTuning.CityBus();

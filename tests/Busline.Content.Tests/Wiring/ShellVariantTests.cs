@@ -1,8 +1,8 @@
-using Xunit;
 using Busline.Game.Driving;
 using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Ui;
+using Xunit;
 
 namespace Busline.Content.Tests.Wiring;
 

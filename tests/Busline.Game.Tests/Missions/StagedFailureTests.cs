@@ -1,7 +1,7 @@
 using System.Numerics;
-using Busline.Platform.Physics;
 using Busline.Game.Driving;
 using Busline.Game.Missions;
+using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 using Xunit;
 

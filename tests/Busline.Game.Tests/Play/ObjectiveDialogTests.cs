@@ -1,8 +1,8 @@
+using Busline.Content.Scenes;
 using Busline.Game.Play;
 using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
-using Busline.Content.Scenes;
 using Xunit;
 
 namespace Busline.Game.Tests.Play;

@@ -1,8 +1,8 @@
+using Busline.Content.Scenes;
 using Busline.Game.Frontend;
 using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Scenes;
-using Busline.Content.Scenes;
 using Xunit;
 
 namespace Busline.Game.Tests.Play;

@@ -1,10 +1,10 @@
+using Busline.Content.Scenes;
 using Busline.Game.Frontend;
 using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
-using Busline.Content.Scenes;
 using Xunit;
 
 namespace Busline.Game.Tests.Play;

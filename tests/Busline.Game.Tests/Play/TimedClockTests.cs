@@ -1,6 +1,6 @@
+using Busline.Content.Scenes;
 using Busline.Game.Play;
 using Busline.Game.State;
-using Busline.Content.Scenes;
 using Xunit;
 
 namespace Busline.Game.Tests.Play;

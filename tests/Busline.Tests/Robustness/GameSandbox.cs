@@ -27,8 +27,9 @@ public sealed class GameSandbox : AssemblyLoadContext
 
     // The game and its physics library come from the output folder into this context; the framework
     // and everything else are shared with the test process.
-    protected override Assembly? Load(AssemblyName name)
+    protected override Assembly? Load(AssemblyName assemblyName)
     {
+        var name = assemblyName;
         string n = name.Name ?? "";
         if (!n.StartsWith("Busline", StringComparison.Ordinal) && n != "Jitter2") return null;
         string path = Path.Combine(AppContext.BaseDirectory, n + ".dll");

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Busline.Content;
-using Busline.Platform;
 using Busline.Game.State;
+using Busline.Platform;
 using Busline.Platform.Hosting;
 using Busline.Platform.Input;
 using Busline.Platform.Prefs;
