@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Busline.Platform.Input;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
-using Busline.Platform.Input;
 
 namespace Busline.Platform.Services;
 
