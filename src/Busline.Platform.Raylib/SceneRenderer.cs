@@ -44,6 +44,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _transparentCount;
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<ParticleSystem> _particles = new();
+    // Rooms met while drawing the last view, and the sealed one the current view's camera is in.
+    private List<VisibilityZone> _zones = new(), _zonesSeen = new();
+    private VisibilityZone? _room;
+    private Matrix4x4 _roomToLocal;
 
 
     private Vector3 _viewPos;
@@ -167,6 +171,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _viewGl = camera.ViewMatrix * Projection.GameToGlEye;
         _viewPos = camera.Owner.Position;
         _frustum = Frustum.FromViewProjection(_viewGl * projection);
+        _room = null;
+        foreach (var z in _zones)
+            if (z.IsActiveAndEnabled && z.Owner.IsLive && z.Sealed && z.Contains(_viewPos))
+            {
+                _room = z;
+                _roomToLocal = z.WorldToLocal();
+                break;
+            }
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         try
@@ -197,8 +209,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparentCount = 0;
         _shadows.Clear();
         _particles.Clear();
+        _zonesSeen.Clear();
         var roots = game.RootObjects;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, root: true);
+        (_zones, _zonesSeen) = (_zonesSeen, _zones);
 
         if (sky != null) DrawSky(far);
         DrawShadows(settings.QualityLevel);
@@ -258,16 +272,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Visit(SceneObject o)
+    // The world matrix comes down the walk (the object's local one times its parent's, as
+    // SceneObject.WorldMatrix has it), so each object's is made once instead of once per level above it.
+    private void Visit(SceneObject o, in Matrix4x4 parentWorld, bool root)
     {
         if (!o.ActiveSelf) return;
         var comps = o.Components;
+        var ch = o.Children;
+        Matrix4x4 world = default;
+        bool known = false;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case MeshRenderer r when r.Enabled && !r.IsBatched:
-                    Consider(r);
+                    if (!known) { world = root ? o.LocalMatrix : o.LocalMatrix * parentWorld; known = true; }
+                    Consider(r, world);
+                    break;
+                case VisibilityZone z when z.Enabled:
+                    _zonesSeen.Add(z);
                     break;
                 case BlobShadow s when s.Enabled:
                     _shadows.Add(s);
@@ -277,17 +300,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                     break;
             }
         }
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) Visit(ch[i]);
+        if (ch.Count == 0) return;
+        if (!known) world = root ? o.LocalMatrix : o.LocalMatrix * parentWorld;
+        for (int i = 0; i < ch.Count; i++) Visit(ch[i], world, root: false);
     }
 
-    private void Consider(MeshRenderer r)
+    private void Consider(MeshRenderer r, in Matrix4x4 world)
     {
         var mesh = r.Mesh;
         if (mesh == null || r.Material == null || mesh.TriangleCount == 0) return; // content may have cleared them
-        var world = r.Owner.WorldMatrix;
         var (centre, radius) = Projection.WorldBounds(mesh, world);
-        if (!_frustum.Intersects(centre, radius))
+        // Out of view, or outside the closed room the camera is in.
+        if (!_frustum.Intersects(centre, radius) || (_room != null && _room.Excludes(_roomToLocal, centre, radius)))
         {
             Stats.Culled++;
             return;

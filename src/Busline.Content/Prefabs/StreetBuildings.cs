@@ -166,6 +166,11 @@ public static class StreetBuildings
         for (int i = 1; i < 8; i++)
             new Kit().Box(Palette.DarkMetal, new(0, i * doorHeight / 8f, 0.07f), new(doorWidth, 0.05f, 0.02f)).Into(door, "Slat" + i);
         shed.Add(door);
+        // Inside, with the door down, nothing of the street can be seen: the renderer skips it.
+        shed.Add(new SceneObject("DepotRoom").With(new VisibilityZone
+        {
+            Center = new(0, height / 2f + 0.2f, 0), Size = new(width, height + 0.4f, depth), Door = door, DoorClosedAt = door.LocalPosition,
+        }));
         return shed;
     }
 
