@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Content.Art;
 using Busline.Content.Levels;
 using Busline.Game.Driving;
+using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
 
@@ -14,7 +15,7 @@ namespace Busline.Content.Prefabs;
 public static class RouteGuidePrefab
 {
     /// <summary>Distances before a corner, in metres, where a turn arrow is painted.</summary>
-    public static readonly float[] ArrowsBefore = { 14f, 32f };
+    public static readonly float[] ArrowsBefore = { 22f, 45f };
 
     /// <summary>The guide through a route whose <paramref name="stops"/> are served in order.</summary>
     public static SceneObject Build(RoutePath route, SceneObject[] stops, SceneObject?[] bays, SceneObject finish, SceneObject station)
@@ -62,23 +63,43 @@ public static class RouteGuidePrefab
                 k.Frame = Kit.Pose(route.PointAt(along, LevelLayout.LaneOffset) + new Vector3(0, 0.04f, 0), RoutePath.YawOf(inDir));
                 Arrow(k, MathF.Sign(side));
             }
+            // A chevron board across the junction, high enough to be seen over the bus's roof.
+            var board = route.Points[i] + inDir * (LevelLayout.RoadWidth / 2f + 3.5f) + RoutePath.RightOf(inDir) * LevelLayout.LaneOffset;
+            k.Frame = Kit.Pose(board, RoutePath.YawOf(inDir));
+            Chevron(k, MathF.Sign(side));
         }
         k.Frame = Matrix4x4.Identity;
         return k.IsEmpty ? new SceneObject("TurnArrows") : k.Build("TurnArrows");
     }
 
+    /// <summary>A board on a post showing a big chevron pointing the way the route turns, facing the bus.</summary>
+    private static void Chevron(Kit k, float side)
+    {
+        k.Post(Palette.DarkMetal, new Vector3(0, 0, 0.1f), 0.08f, 3.2f, 6);
+        k.Box(Palette.SignBlue, new Vector3(0, 3.9f, 0), new Vector3(2.6f, 1.4f, 0.08f));
+        // Two strokes meeting at the tip, on the face towards the coming bus (-z).
+        foreach (float up in new[] { 1f, -1f })
+        {
+            float tilt = MathF.Atan2(up * 0.45f, -side * 0.45f);
+            var at = new Vector3(side * 0.35f - side * 0.22f, 3.9f + up * 0.22f, -0.06f);
+            k.Mesh(Palette.GuideArrow, Meshes.Box(new Vector3(0.85f, 0.22f, 0.03f)),
+                Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(at));
+        }
+    }
+
     /// <summary>An arrow painted flat: a stem along the lane that bends towards <paramref name="side"/> (+1 right).</summary>
     private static void Arrow(Kit k, float side)
     {
+        // Big enough to read from the follow view over the bus's roof: 6 m of stem, a 3 m head.
         var m = Palette.GuideArrow;
-        k.Box(m, new Vector3(0, 0, -1.2f), new Vector3(0.45f, 0.02f, 3.4f));
-        k.Box(m, new Vector3(side * 0.75f, 0, 0.3f), new Vector3(1.95f, 0.02f, 0.45f));
+        k.Box(m, new Vector3(0, 0, -2.2f), new Vector3(0.7f, 0.02f, 5.4f));
+        k.Box(m, new Vector3(side * 0.9f, 0, 0.5f), new Vector3(2.5f, 0.02f, 0.7f));
         // The head: two strokes meeting at the tip.
-        var tip = new Vector3(side * 2.2f, 0, 0.3f);
+        var tip = new Vector3(side * 2.9f, 0, 0.5f);
         foreach (float back in new[] { 1f, -1f })
         {
             var dir = Vector3.Normalize(new Vector3(-side, 0, back));
-            k.Box(m, tip + dir * 0.55f, new Vector3(0.42f, 0.02f, 1.2f), MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg);
+            k.Box(m, tip + dir * 0.75f, new Vector3(0.62f, 0.02f, 1.6f), MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg);
         }
     }
 }

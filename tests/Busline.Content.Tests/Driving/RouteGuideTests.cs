@@ -87,15 +87,21 @@ public class RouteGuideTests
         var arrows = RouteGuidePrefab.TurnArrows(route);
         var meshes = new List<MeshRenderer>();
         arrows.GetComponentsInChildren(meshes);
-        var mesh = Assert.Single(meshes).Mesh;
-        // Two arrows, 14 and 32 m before the corner, in the right-hand lane (x = +2).
-        Assert.InRange(mesh.BoundsMin.Z, 100f - 32f - 3f, 100f - 32f);
-        Assert.InRange(mesh.BoundsMax.Z, 100f - 14f, 100f - 14f + 2f);
+        var paint = meshes.Single(m => m.Material == Busline.Content.Art.Palette.GuideArrow).Mesh;
+        var flat = paint.Positions.Where(p => p.Y < 0.1f).ToArray();
+        var mesh = new { BoundsMin = flat.Aggregate(Vector3.Min), BoundsMax = flat.Aggregate(Vector3.Max) };
+        // A chevron board stands across the junction, above the bus's roof, in its lane.
+        var board = meshes.Single(m => m.Material == Busline.Content.Art.Palette.SignBlue).Mesh;
+        Assert.True(board.BoundsCenter.Z > 100f && board.BoundsMin.Y > 3f);
+        Assert.InRange(board.BoundsCenter.X, LevelLayout.LaneOffset - 0.5f, LevelLayout.LaneOffset + 0.5f);
+        // Two arrows, 22 and 45 m before the corner (seen over the bus before it gets there), in the
+        // right-hand lane (x = +2).
+        Assert.InRange(mesh.BoundsMin.Z, 100f - 45f - 6f, 100f - 45f);
+        Assert.InRange(mesh.BoundsMax.Z, 100f - 22f, 100f - 22f + 2f);
         float head = side > 0 ? mesh.BoundsMax.X : mesh.BoundsMin.X;
         float tail = side > 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X;
-        Assert.InRange(MathF.Abs(head - LevelLayout.LaneOffset), 2f, 3.2f);  // the head reaches out towards the turn
+        Assert.InRange(MathF.Abs(head - LevelLayout.LaneOffset), 2.5f, 4.5f);  // the head reaches out towards the turn
         Assert.InRange(MathF.Abs(tail - LevelLayout.LaneOffset), 0f, 0.5f);  // the stem stays in the lane
-        Assert.True(mesh.BoundsMax.Y < 0.1f);
     }
 
     [Fact]
