@@ -50,6 +50,8 @@ public sealed class BusDriver : IStageDriver
     public string Name => "bus";
     private float _traceClock;
     private float _stuckFor, _backingFor;
+    private float _viewFor;
+    private const float ViewEvery = 25f;
 
     /// <summary>BUSLINE_AUTOPILOT_TRACE=1 logs where the bus is and what it wants once a second (for level authors).</summary>
     private static readonly bool Trace = Environment.GetEnvironmentVariable("BUSLINE_AUTOPILOT_TRACE") == "1";
@@ -183,6 +185,17 @@ public sealed class BusDriver : IStageDriver
             controls.Reverse(0.45f);
             controls.Steer(0f);
             return;
+        }
+
+        // Watched in a window, the autopilot changes the view now and then, as the camera button (Y) does.
+        if (!view.Game.Services.Headless)
+        {
+            _viewFor += view.RealDeltaTime;
+            if (_viewFor > ViewEvery && view.PressableButton("CameraButton") != null)
+            {
+                _viewFor = 0f;
+                controls.Tap(PadButton.Y);
+            }
         }
 
         // Pedals: accelerator to reach the wanted speed, the reverse pedal to brake, the brake to hold.
