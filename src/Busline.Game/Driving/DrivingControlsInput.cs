@@ -32,7 +32,20 @@ public sealed class DrivingControlsInput : ScriptComponent
         ? _input
         : _input = FindComponent<VehicleInput>();
 
-    protected override void OnStart() => ApplyControlsSetting();
+    private bool _started;
+
+    protected override void OnStart()
+    {
+        _started = true;
+        ApplyControlsSetting();
+    }
+
+    // A set shown again after the engine was started from another set (the car's, in a story level)
+    // has nothing left to start.
+    protected override void OnEnable()
+    {
+        if (_started && Play.PauseMenuScript.ok) StartEngineButton?.Hide();
+    }
 
     /// <summary>Arrows for "Controls" 1 (and before any choice), the wheel for 2, neither while tilt steers.</summary>
     public void ApplyControlsSetting()
