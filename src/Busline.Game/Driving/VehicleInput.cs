@@ -99,35 +99,40 @@ public sealed class VehicleInput : ScriptComponent
     public void DriveButtonClicked()
     {
         PlaySoundOf("buttonclick");
-        driveGearEngaged = true;
-        mirror?.Hide();
-        Find("BackSound")?.GetComponent<AudioSource>()?.Stop();
-        var lightBack = Find("lightBack");
-        if (lightBack != null)
-        {
-            SetImage(lightBack, false);
-            var anim = lightBack.GetComponent<Animator>();
-            if (anim != null) anim.Enabled = false;
-        }
-        SetImage(Find("Reverse5"), false);
-        SetImage(Find("Drive5"), true);
+        EngageGear(drive: true);
     }
 
     public void ReverseButtonClicked()
     {
         PlaySoundOf("BackSound");
         PlaySoundOf("buttonclick");
-        mirror?.Show();
-        driveGearEngaged = false;
+        EngageGear(drive: false);
+    }
+
+    // The two gear buttons mirror each other: the mirror view, the beeper, the reversing lamp and
+    // which gear picture is up.
+    private void EngageGear(bool drive)
+    {
+        if (drive)
+        {
+            driveGearEngaged = true;
+            mirror?.Hide();
+            Find("BackSound")?.GetComponent<AudioSource>()?.Stop();
+        }
+        else
+        {
+            mirror?.Show();
+            driveGearEngaged = false;
+        }
         var lightBack = Find("lightBack");
         if (lightBack != null)
         {
-            SetImage(lightBack, true);
+            SetImage(lightBack, !drive);
             var anim = lightBack.GetComponent<Animator>();
-            if (anim != null) anim.Enabled = true;
+            if (anim != null) anim.Enabled = !drive;
         }
-        SetImage(Find("Drive5"), false);
-        SetImage(Find("Reverse5"), true);
+        SetImage(Find(drive ? "Reverse5" : "Drive5"), false);
+        SetImage(Find(drive ? "Drive5" : "Reverse5"), true);
     }
 
     public void ResetBTTnClicked()

@@ -156,24 +156,19 @@ public sealed class BusSelectionScriptNew : ScriptComponent
         Show(rightButton);
     }
 
-    private static void AnimateAll(List<SceneObject> parts, bool open)
-    {
-        foreach (var p in parts) Animate(p.GetComponent<Animator>(), open);
-    }
-
     public void BuyButtonClicked()
     {
         PlaySoundOf(ClickSound);
-        _opens++;
+        _dialogs.Opened();
         if (Prefs.GetInt(PrefKeys.UserCash) < PriceOf(currentBus))
         {
             Show(NotEnoughCashDialog);
-            AnimateAll(Cashanim, open: true);
+            AnimateParts(Cashanim, open: true);
         }
         else
         {
             Show(BuyDialog);
-            AnimateAll(Exitanim, open: true);
+            AnimateParts(Exitanim, open: true);
         }
         HideLockedButtons();
         Hide(mainMenu);
@@ -182,7 +177,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
     public void YesButtonClickedBuyDialog()
     {
         PlaySoundOf(ClickSound);
-        AnimateAll(Exitanim, open: false);
+        AnimateParts(Exitanim, open: false);
         DialogClosed();
         Show(mainMenu);
         Show(leftButton);
@@ -202,7 +197,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
     private void CloseDialog(List<SceneObject> parts)
     {
         PlaySoundOf(ClickSound);
-        AnimateAll(parts, open: false);
+        AnimateParts(parts, open: false);
         ShowLockedButtons();
         Show(mainMenu);
         DialogClosed();
@@ -211,17 +206,16 @@ public sealed class BusSelectionScriptNew : ScriptComponent
     public void cashNotEnough()
     {
         // A dialog opened again within the second (Buy at once after OK) stays up; its own close clears both.
-        if (_opens != _opensAtClose) return;
+        if (_dialogs.OpenedSinceClose) return;
         Hide(NotEnoughCashDialog);
         Hide(BuyDialog);
     }
 
-    // Dialogs opened so far, and how many had been opened when one last closed.
-    private int _opens, _opensAtClose;
+    private readonly DialogReopenGuard _dialogs = new();
 
     private void DialogClosed()
     {
-        _opensAtClose = _opens;
+        _dialogs.Closed();
         ScheduleCall(nameof(cashNotEnough), 1f);
     }
 

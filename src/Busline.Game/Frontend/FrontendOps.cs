@@ -44,6 +44,12 @@ internal static class FrontendOps
         else { anim.SetBool("Show", false); anim.SetBool("Close", true); }
     }
 
+    /// <summary>Opens or closes the animators of every part of a dialog, as <see cref="Animate"/> does one.</summary>
+    public static void AnimateParts(IEnumerable<SceneObject> parts, bool open)
+    {
+        foreach (var part in parts) Animate(part.GetComponent<Animator>(), open);
+    }
+
     /// <summary>The interstitial driver of the scene, when it has one, shows its advertisement.</summary>
     public static void ShowInterstitial(ScriptComponent c) => c.FindComponent<InterstitialAds>()?.ShowInterstitial();
 

@@ -46,7 +46,7 @@ public sealed class MainMenuScriptNew : ScriptComponent
 
     public void ShowRateDialog()
     {
-        _opens++;
+        _dialogs.Opened();
         Show(RateUsDialog);
         Animate(Objanim, open: true);
         Hide(MainMenuButtons);
@@ -79,7 +79,7 @@ public sealed class MainMenuScriptNew : ScriptComponent
 
     public void ShowExitDialog()
     {
-        _opens++;
+        _dialogs.Opened();
         if (Ads.IsReady()) Ads.Show();
         else ShowInterstitial(this);
         Show(ExitDialog);
@@ -105,17 +105,16 @@ public sealed class MainMenuScriptNew : ScriptComponent
     {
         // A dialog opened since the last one closed (Later, then Quit within the 1.5 s) stays up,
         // or the menu is left with neither its buttons nor a dialog; its own close clears both later.
-        if (_opens != _opensAtClose) return;
+        if (_dialogs.OpenedSinceClose) return;
         Hide(RateUsDialog);
         Hide(ExitDialog);
     }
 
-    // Dialogs opened so far, and how many had been opened when one last closed.
-    private int _opens, _opensAtClose;
+    private readonly DialogReopenGuard _dialogs = new();
 
     private void DialogClosed()
     {
-        _opensAtClose = _opens;
+        _dialogs.Closed();
         ScheduleCall(nameof(exitrate), 1.5f);
     }
 

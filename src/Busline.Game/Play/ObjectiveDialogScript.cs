@@ -1,3 +1,4 @@
+using Busline.Game.Frontend;
 using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
 
@@ -12,25 +13,13 @@ public sealed class ObjectiveDialogScript : ScriptComponent
     public void ShowObjectiveDialog()
     {
         ObjectiveDialog?.Show();
-        foreach (var part in Objanim)
-        {
-            var anim = part.GetComponent<Animator>();
-            if (anim == null) continue;
-            anim.SetBool("Show", true);
-            anim.SetBool("Close", false);
-        }
+        FrontendOps.AnimateParts(Objanim, open: true);
     }
 
     public void OkButtonClicked()
     {
         PlaySoundOf("buttonclick");
-        foreach (var part in Objanim)
-        {
-            var anim = part.GetComponent<Animator>();
-            if (anim == null) continue;
-            anim.SetBool("Show", false);
-            anim.SetBool("Close", true);
-        }
+        FrontendOps.AnimateParts(Objanim, open: false);
         GameplayScript.isGameStarted = true;
         // The dialog stays up while its closing animation plays.
         ScheduleCall(nameof(HideObjectiveDialog), 1.5f);

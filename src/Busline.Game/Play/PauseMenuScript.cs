@@ -27,13 +27,7 @@ public sealed class PauseMenuScript : ScriptComponent
     public void ShowPauseDailog()
     {
         PauseDialog?.Show();
-        foreach (var part in pauseanim)
-        {
-            var anim = part.GetComponent<Animator>();
-            if (anim == null) continue;
-            anim.SetBool("Show", true);
-            anim.SetBool("Close", false);
-        }
+        FrontendOps.AnimateParts(pauseanim, open: true);
         // The opening animation plays at normal speed, then the game freezes.
         _pendingFreezes++;
         ScheduleCall(nameof(time), 1f);
@@ -42,13 +36,7 @@ public sealed class PauseMenuScript : ScriptComponent
     public void HidePauseDialog()
     {
         Time.TimeScale = 1f;
-        foreach (var part in pauseanim)
-        {
-            var anim = part.GetComponent<Animator>();
-            if (anim == null) continue;
-            anim.SetBool("Close", true);
-            anim.SetBool("Show", false);
-        }
+        FrontendOps.AnimateParts(pauseanim, open: false);
         _droppedFreezes = _pendingFreezes;
         ScheduleCall(nameof(dia), 0.5f);
     }
