@@ -24,6 +24,7 @@ public sealed class StoryLevelTableTests
         { 5, new[] { "level5tollPlaza", "level5Comp" }, Array.Empty<string>() },
         { 6, new[] { "level6Comp" }, new[] { "level6CamPos" } },
         { 7, new[] { "level7Comp" }, new[] { "level7CamPos", "parkCam" } },
+        { 8, new[] { "level8Comp" }, new[] { "level8CamPos", "parkCam" } },
     };
 
     private static ContentFixture Load(int level)

@@ -193,7 +193,18 @@ public sealed class StoryDriver : ScriptComponent
         return null;
     }
 
-    private StoryRoute? Route() => FindComponent<StoryRoute>();
+    // The way of the vehicle being driven.
+    private StoryRoute? Route()
+    {
+        var vehicle = Vehicle();
+        StoryRoute? any = null;
+        foreach (var r in FindComponents<StoryRoute>())
+        {
+            if (vehicle != null && r.vehicle == vehicle.Name) return r;
+            any ??= r;
+        }
+        return any;
+    }
 
     private static Vector3 Flat(Vector3 v)
     {

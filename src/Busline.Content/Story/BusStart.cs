@@ -32,8 +32,12 @@ public static class BusStart
 
     /// <summary>The way through the level as data, for the pointer's distance and the drivers that follow it.</summary>
     public static SceneObject Route(SceneObject root, float pace, float[] lanes, params Vector3[] points) =>
+        Route(root, "BUS11", pace, lanes, points);
+
+    /// <summary>The way the vehicle named <paramref name="vehicle"/> takes through its stage.</summary>
+    public static SceneObject Route(SceneObject root, string vehicle, float pace, float[] lanes, params Vector3[] points) =>
         root.Add(new SceneObject("StoryRoute")
-            .With(new StoryRoute { points = points, lanes = lanes, pace = pace })
+            .With(new StoryRoute { points = points, lanes = lanes, pace = pace, vehicle = vehicle })
             .With(new Busline.Game.Autopilot.DriveGuide { Points = points, Cruise = pace }));
 
     /// <summary>

@@ -20,6 +20,7 @@ public static class StoryLevels
             5 => StoryLevel5.Build(scene),
             6 => StoryLevel6.Build(scene),
             7 => StoryLevel7.Build(scene),
+            8 => StoryLevel8.Build(scene),
             _ => null,
         };
     }

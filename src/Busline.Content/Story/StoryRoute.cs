@@ -15,4 +15,6 @@ public sealed class StoryRoute : Component
     public float[] lanes = { 0f };
     /// <summary>The speed the level is meant to be driven at, in metres per second.</summary>
     public float pace = 12f;
+    /// <summary>The vehicle that drives this way ("BUS11" or "CAR11").</summary>
+    public string vehicle = "BUS11";
 }

@@ -62,6 +62,34 @@ public static class StoryScenery
         for (int i = 1; i < points.Length - 1; i++) Street.JunctionShape(k, points[i], width);
     }
 
+    /// <summary>Side streets carrying the roads on beyond every inner corner, <paramref name="length"/> metres each.</summary>
+    public static void Stubs(Kit k, Vector3[] road, float length = 60f, float width = 8f)
+    {
+        float trim = width / 2f + 0.24f + Street.PavementWidth;
+        for (int i = 1; i < road.Length - 1; i++)
+        {
+            var dIn = Vector3.Normalize(road[i] - road[i - 1]);
+            var dOut = Vector3.Normalize(road[i + 1] - road[i]);
+            Street.RoadShape(k, road[i], road[i] + dIn * length, width, trim, 0f);
+            Street.RoadShape(k, road[i], road[i] - dOut * length, width, trim, 0f);
+        }
+    }
+
+    /// <summary>
+    /// The oncoming lane of each stretch, running straight on through the corners at both ends into
+    /// their side streets, so no oncoming car turns across the way.
+    /// </summary>
+    public static Lane[] OncomingStraight(Vector3[] road, float lane, float speed, float run = 60f)
+    {
+        var lanes = new Lane[road.Length - 1];
+        for (int i = 1; i < road.Length; i++)
+        {
+            var d = Vector3.Normalize(road[i] - road[i - 1]);
+            lanes[i - 1] = LaneAlong(new[] { road[i - 1] - d * run, road[i] + d * run }, lane, backwards: true, speed);
+        }
+        return lanes;
+    }
+
     /// <summary>The corner points with each inner corner cut into a gentle bend of a few points, <paramref name="cut"/> metres either side.</summary>
     public static Vector3[] Rounded(Vector3[] points, float cut)
     {
