@@ -25,6 +25,7 @@ public sealed class StoryLevelTableTests
         { 6, new[] { "level6Comp" }, new[] { "level6CamPos" } },
         { 7, new[] { "level7Comp" }, new[] { "level7CamPos", "parkCam" } },
         { 8, new[] { "level8Comp" }, new[] { "level8CamPos", "parkCam" } },
+        { 9, new[] { "level9tollPlaza", "level9Comp" }, new[] { "tollPlazaCam", "BusPosition" } },
     };
 
     private static ContentFixture Load(int level)

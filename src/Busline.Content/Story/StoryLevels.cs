@@ -21,6 +21,7 @@ public static class StoryLevels
             6 => StoryLevel6.Build(scene),
             7 => StoryLevel7.Build(scene),
             8 => StoryLevel8.Build(scene),
+            9 => StoryLevel9.Build(scene),
             _ => null,
         };
     }
