@@ -26,6 +26,7 @@ public sealed class StoryLevelTableTests
         { 7, new[] { "level7Comp" }, new[] { "level7CamPos", "parkCam" } },
         { 8, new[] { "level8Comp" }, new[] { "level8CamPos", "parkCam" } },
         { 9, new[] { "level9tollPlaza", "level9Comp" }, new[] { "tollPlazaCam", "BusPosition" } },
+        { 10, new[] { "CarIn", "level10Comp" }, new[] { "tollPlazaCam", "BusPosition" } },
     };
 
     private static ContentFixture Load(int level)
@@ -78,7 +79,9 @@ public sealed class StoryLevelTableTests
         var cars = ContentFixture.All<Busline.Game.Traffic.TrafficCar>(root!);
         Assert.NotEmpty(cars);
         Assert.All(cars, c => Assert.NotNull(c.Owner.GetComponentInChildren<trafficFailscript>(includeInactive: true)));
-        Assert.True(ContentFixture.All<StoryRoute>(root!).Single().points.Length >= 2);
+        var ways = ContentFixture.All<StoryRoute>(root!);
+        Assert.NotEmpty(ways);
+        Assert.All(ways, w => Assert.True(w.points.Length >= 2));
     }
 
     [Fact]
@@ -120,5 +123,31 @@ public sealed class StoryLevelTableTests
         Assert.Equal(!pastExit, controller.GameFailDialog!.ActiveSelf);
         Assert.Equal(!pastExit, bus.GetComponent<Rigidbody>()!.IsKinematic);
         if (pastExit) Assert.True(controller.GameCompleteDialog!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Level10_ends_only_when_the_car_reaches_home_and_sets_the_bus_down_in_its_bay()
+    {
+        var f = Load(10);
+        f.Game.Scenes.Find("OkButton")!.GetComponent<Button>()!.Click();
+        f.Frames(60);
+        var bus = f.Game.Scenes.Find("BUS11")!;
+        var home = f.Game.Scenes.Find("level10CompTrigger")!;
+        foreach (var c in home.Components.ToArray()) c.DeliverTriggerEnter(bus.GetComponent<Collider>()!);
+        f.Frames(4 * 60);
+        var controller = f.Game.Scenes.FindComponent<GameplayScript1>()!;
+        Assert.False(controller.completeimg!.ActiveSelf);
+        Assert.NotNull(f.Game.Scenes.Find("DrivingControls"));
+
+        // The bus into its bay: the car's stage; then the car at home.
+        foreach (var c in f.Game.Scenes.Find("CarInTrigger")!.Components.ToArray()) c.DeliverTriggerEnter(bus.GetComponent<Collider>()!);
+        f.Frames(2);
+        var car = f.Game.Scenes.Find("CAR11")!;
+        foreach (var c in home.Components.ToArray()) c.DeliverTriggerEnter(car.GetComponent<Collider>()!);
+        f.Frames(5 * 60);
+        Assert.True(controller.GameCompleteDialog!.ActiveSelf);
+        var bay = f.Game.Scenes.Find("BusPosition")!;
+        Assert.Equal(bay.Position, bus.Position);
+        Assert.True(car.GetComponent<Rigidbody>()!.IsKinematic);
     }
 }

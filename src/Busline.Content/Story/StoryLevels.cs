@@ -22,6 +22,7 @@ public static class StoryLevels
             7 => StoryLevel7.Build(scene),
             8 => StoryLevel8.Build(scene),
             9 => StoryLevel9.Build(scene),
+            10 => StoryLevel10.Build(scene),
             _ => null,
         };
     }
