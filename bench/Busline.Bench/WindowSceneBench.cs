@@ -48,7 +48,7 @@ public static class WindowSceneBench
             var times = new double[frames];
             var scenes3d = new double[frames];
             var uis = new double[frames];
-            long bytes = 0;
+            long bytes = 0, drawBytes = 0;
             for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -58,6 +58,7 @@ public static class WindowSceneBench
                 scenes3d[i] = driver.LastSceneMs;
                 uis[i] = driver.LastDrawMs - driver.LastSceneMs;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                drawBytes += driver.LastDrawAllocatedBytes;
             }
             if (allocs != null) allocs.Listening = false;
             // BUSLINE_SHOTS=folder: a picture of each scene as measured, to check how it looks.
@@ -69,7 +70,7 @@ public static class WindowSceneBench
             var s = driver.Stats;
             if (Environment.GetEnvironmentVariable("BUSLINE_ROOTS") == "1") foreach (var r in game.RootObjects) Console.WriteLine($"  root {r.Name} active={r.ActiveSelf} children={r.ChildCount}");
             Console.WriteLine($"{scene,-10} median {times[frames / 2],6:0.00} ms ({1000 / times[frames / 2],5:0} fps)  p90 {times[frames * 9 / 10],6:0.00} ms  " +
-                              $"scene {scenes3d[frames / 2]:0.00} ms  ui {uis[frames / 2]:0.00} ms  {s.DrawCalls} draws  {s.Triangles} triangles  {s.Culled} culled  {bytes / (double)frames:0.0} B/frame");
+                              $"scene {scenes3d[frames / 2]:0.00} ms  ui {uis[frames / 2]:0.00} ms  {s.DrawCalls} draws  {s.Triangles} triangles  {s.Culled} culled  {bytes / (double)frames:0.0} B/frame ({drawBytes / (double)frames:0.0} drawing)");
         }
         driver.Dispose();
         return 0;

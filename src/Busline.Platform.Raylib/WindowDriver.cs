@@ -136,7 +136,8 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         if (_overlay) DrawOverlay();
     }
 
-    private readonly HashSet<string> _reportedOverflows = new(StringComparer.Ordinal);
+    // Keyed by value, not by a joined string: a text that stays outside is checked every frame.
+    private readonly HashSet<(Busline.Platform.Ui.Text Text, string Shown, int Width, int Height)> _reportedOverflows = new();
 
     /// <summary>Says once in the log about each text that does not fit where it is drawn.</summary>
     private void ReportTextOutsidePanels()
@@ -145,8 +146,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var (text, why) = list[i];
-            string key = text.Owner.Name + "\n" + text.text + "\n" + RL.GetScreenWidth() + "x" + RL.GetScreenHeight();
-            if (!_reportedOverflows.Add(key)) continue;
+            if (!_reportedOverflows.Add((text, text.text, RL.GetScreenWidth(), RL.GetScreenHeight()))) continue;
             Game.Log.Write($"Text outside its panel: {ObjectPath(text.Owner)} \"{text.text}\" at {RL.GetScreenWidth()}×{RL.GetScreenHeight()}: {why}");
         }
     }

@@ -23,6 +23,7 @@ public sealed class TextureBank
     {
         if (!_textures.ContainsKey(name)) _names.Add(name);
         _textures[name] = (make, mipmaps);
+        _nightNames.Clear();
     }
 
     public bool Exists(string name) => _textures.ContainsKey(name);
@@ -33,9 +34,13 @@ public sealed class TextureBank
     public string Variant(string name, bool night)
     {
         if (!night) return name;
+        // Asked for every textured mesh of every night frame: the joined name is made once.
+        if (_nightNames.TryGetValue(name, out var known)) return known;
         var lit = name + "_lit";
-        return Exists(lit) ? lit : name;
+        return _nightNames[name] = Exists(lit) ? lit : name;
     }
+
+    private readonly Dictionary<string, string> _nightNames = new(StringComparer.Ordinal);
 
     /// <summary>Generates a texture; null for an unknown name.</summary>
     public TextureImage? Generate(string name) => _textures.TryGetValue(name, out var t) ? t.Make() : null;
