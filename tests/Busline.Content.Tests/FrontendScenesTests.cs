@@ -85,6 +85,20 @@ public sealed class FrontendScenesTests
         Assert.Equal(sound == 1, music.music!.GetComponent<AudioSource>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(1, 1, false)] // a rainy day: the lamps burn, but cast no pools of light
+    [InlineData(1, 2, false)] // a snowy day
+    [InlineData(2, 3, true)]  // a clear night
+    public void The_menu_lamps_pool_light_on_the_ground_only_at_night(int daynight, int weather, bool pools)
+    {
+        _f.Game.Prefs.SetInt(PrefKeys.DayNight, daynight);
+        _f.Game.Prefs.SetInt(PrefKeys.Weather, weather);
+        Load("MainMenu");
+        var spot = _f.Game.Scenes.Find("spotliht");
+        Assert.NotNull(spot);
+        Assert.Equal(pools, spot!.FindDescendant("LampPool0")!.ActiveSelf);
+    }
+
     [Fact]
     public void The_settings_say_how_the_chosen_steering_is_used_and_switch_the_route_guide()
     {

@@ -60,13 +60,16 @@ internal static class MenuBackdrop
         var lights = world.Add(new SceneObject("Lights"));
         lights.Add(new SceneObject("SunDisc").At(-60, 70, -120).With(new MeshRenderer(Meshes.Sphere(6f), Material.Glowing(0xFFF3C4))));
         var spot = world.Add(new SceneObject("spotliht").Inactive());
+        var pools = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
         {
             float x = -21f + i * 14f;
             world.Add(new SceneObject("LampPost" + i).At(x, 3f, 8f).With(new MeshRenderer(Meshes.Cylinder(0.12f, 6f), Material.Of(0x3A3F45))));
             spot.Add(new SceneObject("LampGlow" + i).At(x, 6.1f, 8f).With(new MeshRenderer(Meshes.Sphere(0.45f), Material.Glowing(0xFFF1C2))));
-            spot.Add(new SceneObject("LampPool" + i).At(x, 0.03f, 8f).With(new MeshRenderer(Meshes.Disc(4f), new Material(new Platform.Ui.Color(1f, 0.92f, 0.7f, 0.18f)) { Emissive = true })));
+            pools.Add(spot.Add(new SceneObject("LampPool" + i).At(x, 0.03f, 8f).With(new MeshRenderer(Meshes.Disc(4f), new Material(new Platform.Ui.Color(1f, 0.92f, 0.7f, 0.18f)) { Emissive = true }))));
         }
+        // The lamps also burn on a rainy or snowy day, but their light pools on the ground only at night.
+        world.With(new Busline.Game.Effects.NightOnly { objects = pools.ToArray() });
 
         var rain = scene.Add(new SceneObject("RainFall").Inactive().With(ParticleSystem.Rain()));
         var snow = scene.Add(new SceneObject("SnowFall").Inactive().With(ParticleSystem.Snow()));
