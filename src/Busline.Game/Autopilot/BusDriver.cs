@@ -164,7 +164,12 @@ public sealed class BusDriver : IStageDriver
                 _traceClock = 0f;
                 path.Project(at, _s - 5f, _s + 5f, out float lat);
                 view.Game.Log.Write($"Autopilot trace: t={view.Game.Clock.Time:F1} along={_s:F1}/{path.Length:F0} off-line={lat:F2} speed={v:F1} wanted={wanted:F1} at={pos.X:F1},{pos.Z:F1} {Doing}");
-                if (clear < 60f) view.Game.Log.Write($"Autopilot trace: in the way {blocker?.Name} {clear:F1} m ahead, going {aheadSpeed:F1} m/s");
+                if (clear < 60f)
+                {
+                    var car = blocker?.GetComponent<Busline.Game.Traffic.TrafficCar>();
+                    view.Game.Log.Write($"Autopilot trace: in the way {blocker?.Name} {clear:F1} m ahead, going {aheadSpeed:F1} m/s" +
+                        (car?.BlockedBy is Component c ? " (it waits for " + c.Owner.Name + ")" : car?.BlockedBy is SceneObject o ? " (it waits for " + o.Name + ")" : ""));
+                }
                 // Pushing and not moving: name the solids the bus is up against.
                 if (wanted > 1f && MathF.Abs(v) < 0.1f)
                     foreach (var c in view.Scenes.FindComponents<Busline.Platform.Physics.Collider>())
