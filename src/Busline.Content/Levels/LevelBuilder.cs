@@ -67,7 +67,7 @@ public static partial class LevelBuilder
         var wiring = new StopWiring
         {
             Hud = hud,
-            MainCamera = scene.Game.Scenes.Find("Main Camera"),
+            MainCamera = scene.Game.Scenes.Find(ObjectNames.MainCamera),
             Buses = buses,
             BusDoors = doors,
         };
@@ -106,7 +106,7 @@ public static partial class LevelBuilder
         foreach (var prop in layout.Props)
             if (!RouteFeatures.Add(props, route, prop, blocked, layout.Seed, night)) AddProp(props, route, prop, blocked, layout.Seed, night);
         // The knock of whatever the bus hits: cones, loose props, barriers.
-        root.Add(new SceneObject("crash").With(new AudioSource { Clip = "crash" }));
+        root.Add(new SceneObject(ObjectNames.Crash).With(new AudioSource { Clip = "crash" }));
         // The place's own sound under the level, quiet once it is complete.
         root.Add(new SceneObject("LevelSound").With(new AudioSource
         {

@@ -1,4 +1,5 @@
 using Busline.Game.Driving;
+using Busline.Game.State;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 
@@ -9,7 +10,7 @@ public static class CameraRig
 {
     public static SceneObject MainCamera()
     {
-        var main = new SceneObject("Main Camera", "MainCamera").At(0, 6, -12)
+        var main = new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).At(0, 6, -12)
             .With(new Camera { FieldOfView = 60f, Far = 900f })
             .With(new FollowCamera());
         main.Add(MirrorCamera());
@@ -24,7 +25,7 @@ public static class CameraRig
 
     /// <summary>"Main Camera" with the plain follow camera, for levels driven in a single view.</summary>
     public static SceneObject SimpleMainCamera() =>
-        new SceneObject("Main Camera", "MainCamera").At(0, 6, -12)
+        new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).At(0, 6, -12)
             .With(new Camera { FieldOfView = 60f, Far = 900f })
             .With(new CamSmoothFollow());
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Content.Art;
 using Busline.Game.Driving;
 using Busline.Game.Missions;
+using Busline.Game.State;
 using Busline.Game.Stops;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
@@ -135,7 +136,7 @@ public static class Vehicles
     }
 
     /// <summary>A 1.3-tonne car with its own simple look; traffic and the staged levels use it ("CAR11").</summary>
-    public static SceneObject Car(string name = "Car", string tag = "Player", uint paint = 0x2F6FD0)
+    public static SceneObject Car(string name = "Car", string tag = ObjectNames.Player, uint paint = 0x2F6FD0)
     {
         const float width = 1.8f, length = 4.2f, radius = 0.32f;
         var root = new SceneObject(name, tag);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Content.Art;
 using Busline.Game.Frontend;
+using Busline.Game.State;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -62,7 +63,7 @@ public static class BusSelectionScene
             mount.LocalRotation = MathUtil.LookRotation(at + new Vector3(0, 1.6f, 0) - mount.LocalPosition, Vector3.UnitY);
             mounts[n - 1] = scene.Add(mount);
         }
-        var cam = scene.Add(new SceneObject("Main Camera", "MainCamera").With(new Camera { FieldOfView = 50f }));
+        var cam = scene.Add(new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).With(new Camera { FieldOfView = 50f }));
         cam.LocalPosition = mounts[0].LocalPosition;
         cam.LocalRotation = mounts[0].LocalRotation;
 

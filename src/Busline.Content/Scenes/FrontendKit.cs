@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Content.Art;
 using Busline.Game.Frontend;
+using Busline.Game.State;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Input;
@@ -33,7 +34,7 @@ internal static class FrontendKit
     public static Vector2 BottomLeft => At.BottomLeft;
     public static Vector2 BottomRight => At.BottomRight;
 
-    public static SceneObject ClickSound() => new SceneObject("buttonclick").With(new AudioSource { Clip = "click" });
+    public static SceneObject ClickSound() => new SceneObject(ObjectNames.ClickSound).With(new AudioSource { Clip = "click" });
 
     public static SceneObject Interstitial() => new SceneObject("InterstitialAds").With(new InterstitialAds());
 

@@ -160,7 +160,7 @@ public static class MainMenuScene
         ui.Add(new SceneObject("MainMenuScriptNew1").With(menu));
     }
 
-    private static void Click(SceneContext scene) => scene.Game.Scenes.Find("buttonclick")?.GetComponent<AudioSource>()?.Play();
+    private static void Click(SceneContext scene) => scene.Game.Scenes.Find(ObjectNames.ClickSound)?.GetComponent<AudioSource>()?.Play();
 
     private static SceneObject Logo()
     {

@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Audio;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
@@ -28,7 +29,7 @@ public sealed class ShowcaseDirector : ScriptComponent
 
     public void RainButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         var rain = Find("Rain")?.GetComponent<ParticleSystem>();
         if (rain != null) rain.Enabled = !rain.Enabled;
         var sound = Find("rain sound")?.GetComponent<AudioSource>();
@@ -44,13 +45,13 @@ public sealed class ShowcaseDirector : ScriptComponent
     /// <summary>Hides or shows the widget gallery so the street can be seen whole.</summary>
     public void WidgetsButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         Gallery?.SetActive(!Gallery.ActiveSelf);
     }
 
     private void SetSky(string sky)
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         Game.Services.Render.Sky = sky;
     }
 }

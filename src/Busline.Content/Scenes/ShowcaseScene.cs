@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.Frontend;
+using Busline.Game.State;
 using Busline.Platform.Audio;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
@@ -31,14 +32,14 @@ public static class ShowcaseScene
         root.Add(Tree("Tree3", new Vector3(14, 0, 44)));
         root.Add(Bus(new Vector3(-2, 0, -4)));
         root.With(new StaticBatch()); // the corner never moves: draw it as a few merged meshes
-        var camera = new SceneObject("Main Camera", "MainCamera").At(6.5f, 3.4f, -26f).With(new Camera { FieldOfView = 55f });
+        var camera = new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).At(6.5f, 3.4f, -26f).With(new Camera { FieldOfView = 55f });
         camera.LocalRotation = MathUtil.LookRotation(new Vector3(-6f, -1.4f, 26f), Vector3.UnitY);
         root.Add(camera);
         root.Add(new SceneObject("Rain").With(ParticleSystem.Rain()));
         root.Add(new SceneObject("Snow").With(ParticleSystem.Snow(), p => p.Enabled = false));
         root.Add(new SceneObject("Dust").At(1.5f, 0.2f, 3f).With(ParticleSystem.Dust()));
         root.Add(new SceneObject("rain sound").With(new AudioSource { Clip = "rain", Loop = true, Volume = 0.5f, PlayOnStart = true }));
-        root.Add(new SceneObject("buttonclick").With(new AudioSource { Clip = "click" }));
+        root.Add(new SceneObject(ObjectNames.ClickSound).With(new AudioSource { Clip = "click" }));
         var director = new ShowcaseDirector();
         root.Add(new SceneObject("Showcase").With(director));
         foreach (var c in Canvases(director)) scene.Add(c);

@@ -4,6 +4,7 @@ using Busline.Content.Prefabs;
 using Busline.Game.Autopilot;
 using Busline.Game.Frontend;
 using Busline.Game.Missions;
+using Busline.Game.State;
 using Busline.Platform.Audio;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
@@ -28,8 +29,8 @@ public static class TestTrackScene
         PhysicsWorld.Install(scene.Game);
 
         scene.Add(CameraRig.MainCamera());
-        scene.Add(new SceneObject("buttonclick").With(new AudioSource { Clip = "click" }));
-        scene.Add(new SceneObject("crash").With(new AudioSource { Clip = "crash" }));
+        scene.Add(new SceneObject(ObjectNames.ClickSound).With(new AudioSource { Clip = "click" }));
+        scene.Add(new SceneObject(ObjectNames.Crash).With(new AudioSource { Clip = "crash" }));
         scene.Add(DrivingControls.Build());
         var hud = scene.Add(LevelShell.Hud());
         hud.FindDescendant("Clock")?.Hide();

@@ -79,9 +79,9 @@ public sealed class DrivingControlsInput : ScriptComponent
     public void ReverseButtonClicked() => Input?.ReverseButtonClicked();
 
     // The indicators and the hazard lights of the driven bus.
-    public void LeftIndicatorClicked() { PlaySoundOf("buttonclick"); Lamps?.LeftIndicator(); }
-    public void RightIndicatorClicked() { PlaySoundOf("buttonclick"); Lamps?.RightIndicator(); }
-    public void HazardClicked() { PlaySoundOf("buttonclick"); Lamps?.Hazards(); }
+    public void LeftIndicatorClicked() { PlaySoundOf(ObjectNames.ClickSound); Lamps?.LeftIndicator(); }
+    public void RightIndicatorClicked() { PlaySoundOf(ObjectNames.ClickSound); Lamps?.RightIndicator(); }
+    public void HazardClicked() { PlaySoundOf(ObjectNames.ClickSound); Lamps?.Hazards(); }
 
     /// <summary>The lamps of the bus the driving input drives now.</summary>
     public BusLamps? Lamps => Input?.target?.Owner.GetComponentInChildren<BusLamps>();
@@ -113,7 +113,7 @@ public sealed class DrivingControlsInput : ScriptComponent
     {
         var input = Input;
         if (input != null) input.ResetBTTnClicked();
-        else PlaySoundOf("buttonclick");
+        else PlaySoundOf(ObjectNames.ClickSound);
         RsetScript.video = true;
     }
 
@@ -125,8 +125,8 @@ public sealed class DrivingControlsInput : ScriptComponent
             chooser.cameraClicked();
             return;
         }
-        PlaySoundOf("buttonclick");
-        Find("Main Camera")?.GetComponent<FollowCamera>()?.CameraButtonClicked();
+        PlaySoundOf(ObjectNames.ClickSound);
+        Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>()?.CameraButtonClicked();
     }
 
     // ---- the gamepad's analogue controls (buttons and keys come through the buttons' shortcuts)

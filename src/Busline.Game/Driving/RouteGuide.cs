@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busline.Game.State;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
 
@@ -85,7 +86,7 @@ public sealed class RouteGuide : ScriptComponent
         }
         hud?.SetActive(true);
 
-        if (_camera == null || !Live(_camera)) _camera = Find("Main Camera");
+        if (_camera == null || !Live(_camera)) _camera = Find(ObjectNames.MainCamera);
         var viewer = _camera ?? bus;
         var to = target - viewer.Position;
         float bearing = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;

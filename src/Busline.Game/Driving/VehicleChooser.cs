@@ -17,7 +17,7 @@ public sealed class VehicleChooser : ScriptComponent
     protected override void OnStart()
     {
         // The level's driving camera, when the scene did not name one.
-        cameraController ??= Find("Main Camera")?.GetComponent<FollowCamera>();
+        cameraController ??= Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
 
         defaultVehicle = Prefs.GetInt(PrefKeys.SelectedBus, 1) - 1;
         foreach (var v in vehicles) SwitchOff(v);
@@ -46,7 +46,7 @@ public sealed class VehicleChooser : ScriptComponent
     /// <summary>Bound to the camera button: steps the driving view.</summary>
     public void cameraClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         cameraController?.CameraButtonClicked();
     }
 

@@ -98,14 +98,14 @@ public sealed class VehicleInput : ScriptComponent
 
     public void DriveButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         EngageGear(drive: true);
     }
 
     public void ReverseButtonClicked()
     {
         PlaySoundOf("BackSound");
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         EngageGear(drive: false);
     }
 
@@ -137,7 +137,7 @@ public sealed class VehicleInput : ScriptComponent
 
     public void ResetBTTnClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         m_doReset = true;
     }
 

@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Animation;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
@@ -10,7 +11,7 @@ public sealed class Door2sript : ScriptComponent
     public Animator? Door1;
     public Animator? Door2;
 
-    private static bool IsPedestrian(string tag) => tag == "ThirdPerson" || tag == "Female" || tag == "Child";
+    private static bool IsPedestrian(string tag) => tag == ObjectNames.ThirdPerson || tag == ObjectNames.Female || tag == ObjectNames.Child;
 
     protected override void OnTriggerEnter(Collider other)
     {

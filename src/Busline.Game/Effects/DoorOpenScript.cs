@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Animation;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
@@ -11,14 +12,14 @@ public sealed class DoorOpenScript : ScriptComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player" || Door == null) return;
+        if (other.Owner.Tag != ObjectNames.Player || Door == null) return;
         Door.SetBool("Close", false);
         Door.SetBool("Open", true);
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag != "Player" || Door == null) return;
+        if (other.Owner.Tag != ObjectNames.Player || Door == null) return;
         Door.SetBool("Open", false);
         Door.SetBool("Close", true);
     }

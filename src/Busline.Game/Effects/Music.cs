@@ -53,7 +53,7 @@ public sealed class Music : ScriptComponent
     private bool HasEarlierMusic(SceneObject o)
     {
         if (!o.ActiveSelf || !o.IsLive) return false;
-        if (o != Owner && o.Tag == "Music")
+        if (o != Owner && o.Tag == ObjectNames.Music)
         {
             var other = o.GetComponent<Music>();
             if (other != null && !other.IsDestroyed && other._arrival < _arrival) return true;

@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -8,6 +9,6 @@ public sealed class SoundScript : ScriptComponent
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == "Player") PlaySoundOf("buttonclick1");
+        if (other.Owner.Tag == ObjectNames.Player) PlaySoundOf("buttonclick1");
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Busline.Game.State;
-using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
 using Busline.Platform.Ui;
@@ -55,7 +54,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
     protected override void OnLoad()
     {
         SetCashText(" " + Num(Prefs.GetInt(PrefKeys.UserCash)));
-        music = FindWithTag("Music");
+        music = FindWithTag(ObjectNames.Music);
     }
 
     protected override void OnStart()

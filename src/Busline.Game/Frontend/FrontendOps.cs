@@ -1,4 +1,4 @@
-using Busline.Platform;
+using Busline.Game.State;
 using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
@@ -9,7 +9,7 @@ namespace Busline.Game.Frontend;
 /// <summary>Small steps every menu screen repeats: the click sound, the loading picture, dialog animators, links.</summary>
 internal static class FrontendOps
 {
-    public const string ClickSound = "buttonclick";
+    public const string ClickSound = ObjectNames.ClickSound;
 
     public static void Show(SceneObject? o) => o?.SetActive(true);
     public static void Hide(SceneObject? o) => o?.SetActive(false);

@@ -1,5 +1,6 @@
 using Busline.Game.Driving;
 using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -13,7 +14,7 @@ public sealed class ColliderForGameOver : ScriptComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != ObjectNames.Player) return;
         if (fail) return;
         fail = true;
         ScheduleCall(nameof(showgamefail), 2f);
@@ -24,7 +25,7 @@ public sealed class ColliderForGameOver : ScriptComponent
         // Without a timed controller (free drive) there is no failure to show; the camera keeps following.
         var controller = FindComponent<GameplayScript>();
         if (controller == null) return;
-        var follow = Find("Main Camera")?.GetComponent<FollowCamera>();
+        var follow = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
         if (follow != null) follow.Enabled = false;
         controller.GameFailforAdsCalling();
     }

@@ -1,4 +1,5 @@
 using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -9,7 +10,7 @@ public sealed class ColliderHandler : ScriptComponent
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != ObjectNames.Player) return;
         FindComponent<GameplayScript>()?.GameFailforAdsCalling();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Game.Driving;
 using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -11,12 +12,12 @@ public sealed class CompleteScript2 : ScriptComponent
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != ObjectNames.Player) return;
         // Without a timed controller (free drive) there is no outcome to wait for, so the bus drives on.
         var controller = FindComponent<GameplayScript>();
         if (controller == null) return;
         controller.GameCompleteforAdsCalling();
-        var follow = Find("Main Camera")?.GetComponent<FollowCamera>();
+        var follow = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
         if (follow != null) follow.Enabled = false;
 
         // The player's collider sits on a child of the vehicle's root, which carries the body.

@@ -1,5 +1,6 @@
 using Busline.Game.Driving;
 using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -17,7 +18,7 @@ public sealed class FailScript3 : ScriptComponent
         if (ColliderForGameOver.fail) return;
         ColliderForGameOver.fail = true;
         // The camera holds its last pose while the failure plays out.
-        var follow = Find("Main Camera")?.GetComponent<FollowCamera>();
+        var follow = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
         if (follow != null) follow.Enabled = false;
         FindComponent<GameplayScript1>()?.ShowGameOver();
     }

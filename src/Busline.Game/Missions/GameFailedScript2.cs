@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -10,7 +11,7 @@ public sealed class GameFailedScript2 : ScriptComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != ObjectNames.Player) return;
         Time.TimeScale = 0f;
         dia?.Show();
     }

@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Physics;
@@ -13,7 +14,7 @@ public sealed class MoveTrain : ScriptComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != ObjectNames.Player) return;
         if (train != null) train.Enabled = true;
         if (trainSound != null) trainSound.Enabled = true;
     }

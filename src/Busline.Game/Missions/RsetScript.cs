@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.Driving;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -69,7 +70,7 @@ public sealed class RsetScript : ScriptComponent
 
     private void SetFollowCamera(bool on)
     {
-        var cam = Find("Main Camera")?.GetComponent<FollowCamera>();
+        var cam = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
         if (cam != null) cam.Enabled = on;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Game.Driving;
 using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -13,12 +14,12 @@ public sealed class StagedFinish : ScriptComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_done || other.Owner.Tag != "Player") return;
+        if (_done || other.Owner.Tag != ObjectNames.Player) return;
         var controller = FindComponent<GameplayScript1>();
         if (controller == null) return;
         _done = true;
         controller.ShowGameComplete();
-        var follow = Find("Main Camera")?.GetComponent<FollowCamera>();
+        var follow = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
         if (follow != null) follow.Enabled = false;
         var body = other.Owner.Parent?.GetComponent<Rigidbody>();
         if (body == null) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -24,12 +25,12 @@ public sealed class TrackDanger : ScriptComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == "Player") _inside++;
+        if (other.Owner.Tag == ObjectNames.Player) _inside++;
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag == "Player" && _inside > 0) _inside--;
+        if (other.Owner.Tag == ObjectNames.Player && _inside > 0) _inside--;
     }
 
     protected override void OnTick()

@@ -1,5 +1,6 @@
 using Busline.Game.Driving;
 using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Animation;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
@@ -31,8 +32,8 @@ public sealed class generalScript : ScriptComponent
     public SceneObject? fadeImage;
     public SceneObject? tollplaza;
 
-    public const string PlayerTag = "Player";
-    public const string WalkerName = "Player";
+    public const string PlayerTag = ObjectNames.Player;
+    public const string WalkerName = ObjectNames.Player;
     public const string BusName = "BUS11";
     public const string CarName = "CAR11";
 

@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -12,6 +13,6 @@ public sealed class rigidscript : ScriptComponent
     {
         var rb = Owner.GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = false;
-        PlaySoundOf("crash");
+        PlaySoundOf(ObjectNames.Crash);
     }
 }

@@ -17,7 +17,7 @@ public sealed class GameCompleteScript : ScriptComponent
 
     protected override void OnStart()
     {
-        music = FindWithTag("Music");
+        music = FindWithTag(ObjectNames.Music);
         StarClass.SetStars(Prefs.GetInt(PrefKeys.CurrentLevel), GameplayScript.currentTime, star1, star2, star3);
         int k = Prefs.GetInt(PrefKeys.LevelStars(Prefs.GetInt(PrefKeys.CurrentLevel)));
         for (int i = 0; i < k && i < stars.Length; i++) stars[i].Show();
@@ -25,7 +25,7 @@ public sealed class GameCompleteScript : ScriptComponent
 
     public void NextButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         Time.TimeScale = 1f;
         int n = Prefs.GetInt(PrefKeys.CurrentLevel, 1) + 1;
         Prefs.SetInt(PrefKeys.CurrentLevel, n);
@@ -34,7 +34,7 @@ public sealed class GameCompleteScript : ScriptComponent
 
     public void HomeButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         if (Ads.IsReady()) Ads.Show();
         else FindComponent<InterstitialAds>()?.ShowInterstitial();
         if (music != null) Destroy(music);

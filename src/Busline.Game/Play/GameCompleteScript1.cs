@@ -8,7 +8,7 @@ public sealed class GameCompleteScript1 : ScriptComponent
 {
     public void NextButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         Time.TimeScale = 1f;
         int n = Prefs.GetInt(PrefKeys.CurrentLevel) + 1;
         Prefs.SetInt(PrefKeys.CurrentLevel, n);
@@ -18,7 +18,7 @@ public sealed class GameCompleteScript1 : ScriptComponent
 
     public void HomeButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         Time.TimeScale = 1f;
         Scenes.Load(SceneNames.MainMenu);
     }

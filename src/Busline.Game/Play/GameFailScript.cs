@@ -9,18 +9,18 @@ public sealed class GameFailScript : ScriptComponent
 {
     private SceneObject? music;
 
-    protected override void OnLoad() => music = FindWithTag("Music");
+    protected override void OnLoad() => music = FindWithTag(ObjectNames.Music);
 
     public void RestartButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         Time.TimeScale = 1f;
         Scenes.Reload();
     }
 
     public void HomeButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         if (music != null) Destroy(music);
         Time.TimeScale = 1f;
         BGScript.BGG = true;

@@ -129,20 +129,20 @@ public sealed class GameplayScript1 : ScriptComponent
     public void ResumeButtonClicked()
     {
         Time.TimeScale = 1f;
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         pausedialouge?.Hide();
     }
 
     public void RestartButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         Time.TimeScale = 1f;
         Scenes.Reload();
     }
 
     public void HomeButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         Time.TimeScale = 1f;
         Scenes.Load(SceneNames.MainMenu);
     }

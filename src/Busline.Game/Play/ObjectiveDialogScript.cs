@@ -1,5 +1,5 @@
 using Busline.Game.Frontend;
-using Busline.Platform.Animation;
+using Busline.Game.State;
 using Busline.Platform.Scenes;
 
 namespace Busline.Game.Play;
@@ -18,7 +18,7 @@ public sealed class ObjectiveDialogScript : ScriptComponent
 
     public void OkButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         FrontendOps.AnimateParts(Objanim, open: false);
         GameplayScript.isGameStarted = true;
         // The dialog stays up while its closing animation plays.

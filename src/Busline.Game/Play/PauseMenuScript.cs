@@ -1,6 +1,5 @@
 using Busline.Game.Frontend;
 using Busline.Game.State;
-using Busline.Platform.Animation;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
 
@@ -22,7 +21,7 @@ public sealed class PauseMenuScript : ScriptComponent
     private int _pendingFreezes;
     private int _droppedFreezes;
 
-    protected override void OnLoad() => music = FindWithTag("Music");
+    protected override void OnLoad() => music = FindWithTag(ObjectNames.Music);
 
     public void ShowPauseDailog()
     {
@@ -43,7 +42,7 @@ public sealed class PauseMenuScript : ScriptComponent
 
     public void PauseButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         FindComponent<GameplayScript1>()?.HideGameButtons();
         isGamePaused = true;
         ShowPauseDailog();
@@ -54,7 +53,7 @@ public sealed class PauseMenuScript : ScriptComponent
     public void ResumeButtonClicked()
     {
         HidePauseDialog();
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         FindComponent<GameplayScript>()?.ShowGameButtons();
         GameplayScript.isGameStarted = true;
         isGamePaused = false;
@@ -63,7 +62,7 @@ public sealed class PauseMenuScript : ScriptComponent
 
     public void RestartButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         isGamePaused = false;
         Prefs.SetInt(PrefKeys.Crash, 0);
         Time.TimeScale = 1f;
@@ -72,7 +71,7 @@ public sealed class PauseMenuScript : ScriptComponent
 
     public void HomeButtonClicked()
     {
-        PlaySoundOf("buttonclick");
+        PlaySoundOf(ObjectNames.ClickSound);
         isGamePaused = false;
         Time.TimeScale = 1f;
         BGScript.BGG = true;

@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 
@@ -22,7 +23,7 @@ public sealed class CrashCameraReturn : ScriptComponent
     {
         _shown = 0f;
         // The crash hides the driving camera just before it shows this one.
-        var main = MainCamera ?? FindAnywhere("Main Camera");
+        var main = MainCamera ?? FindAnywhere(ObjectNames.MainCamera);
         _replaced = main != null && !main.ActiveSelf ? main : null;
     }
 

@@ -13,7 +13,7 @@ internal static class StopHold
     /// <summary>A body tagged "Player" entered the volume: the gauge is shown. False for anything else.</summary>
     public static bool VehicleEntered(Collider other, Image? gauge)
     {
-        if (other.Owner.Tag != "Player") return false;
+        if (other.Owner.Tag != ObjectNames.Player) return false;
         gauge?.Owner.Show();
         return true;
     }
@@ -21,7 +21,7 @@ internal static class StopHold
     /// <summary>A body tagged "Player" left: the gauge empties and hides. False for anything else.</summary>
     public static bool VehicleLeft(Collider other, Image? gauge)
     {
-        if (other.Owner.Tag != "Player") return false;
+        if (other.Owner.Tag != ObjectNames.Player) return false;
         if (gauge != null)
         {
             gauge.fillAmount = 0f;

@@ -38,7 +38,7 @@ public sealed class crashXpDeductionScript : ScriptComponent
     protected override void OnCollision(Collision collision)
     {
         if (collision.OtherObject.Tag != "crash") return;
-        PlaySoundOf("crash");
+        PlaySoundOf(ObjectNames.Crash);
 
         var (penalty, message, image) = Band(SpeedMeter.BusSpeed);
         xp = penalty;

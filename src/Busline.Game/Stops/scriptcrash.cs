@@ -1,3 +1,4 @@
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -42,7 +43,7 @@ public sealed class scriptcrash : ScriptComponent
 
     protected override void OnCollision(Collision collision)
     {
-        if (collision.OtherObject.Tag != "Player") return;
+        if (collision.OtherObject.Tag != ObjectNames.Player) return;
         foreach (var part in childs)
         {
             if (part == null) continue;

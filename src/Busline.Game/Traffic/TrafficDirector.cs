@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -11,7 +12,7 @@ namespace Busline.Game.Traffic;
 public sealed class TrafficDirector : Component
 {
     private const float RefreshInterval = 0.25f;
-    private static readonly string[] ObstacleTags = { "Player", "ThirdPerson", "Female", "Child" };
+    private static readonly string[] ObstacleTags = { ObjectNames.Player, ObjectNames.ThirdPerson, ObjectNames.Female, ObjectNames.Child };
 
     private readonly List<TrafficCar> _cars = new();
     private readonly List<SceneObject> _others = new();
@@ -69,7 +70,7 @@ public sealed class TrafficDirector : Component
             var o = _others[i];
             if (!o.IsLive || !o.ActiveInHierarchy) continue;
             // The bus may be coming on fast: a car must not appear just ahead of it.
-            float reach = o.Tag == "Player" ? radius + PlayerHalfLength + 15f : radius;
+            float reach = o.Tag == ObjectNames.Player ? radius + PlayerHalfLength + 15f : radius;
             if (Vector3.DistanceSquared(o.Position, point) < reach * reach) return false;
         }
         return true;
@@ -104,7 +105,7 @@ public sealed class TrafficDirector : Component
         {
             var o = _others[i];
             if (!o.IsLive || !o.ActiveInHierarchy) continue;
-            bool vehicle = o.Tag == "Player";
+            bool vehicle = o.Tag == ObjectNames.Player;
             float gap = Gap(pos, fwd, right, car.HalfWidth, o.Position, o.Forward,
                 vehicle ? PlayerHalfLength : 0.3f, vehicle ? PlayerHalfWidth : 0.4f) - car.HalfLength;
             if (gap < best) { best = gap; blocker = o; }
@@ -127,7 +128,7 @@ public sealed class TrafficDirector : Component
     private static bool IsPlayer(in RaycastHit hit)
     {
         for (var o = hit.Collider.Owner; o != null; o = o.Parent)
-            if (o.Tag == "Player") return true;
+            if (o.Tag == ObjectNames.Player) return true;
         return false;
     }
 
