@@ -90,7 +90,7 @@ public static class StoryLevel8
         root.Add(StoryScenery.FailVolume("Airside", new Vector3(-20f, 0, 117f), 0f, new Vector3(18f, 4f, 14f)));
 
         BusStart.Place(stage, new Vector3(Lane, 0, -20f), 0f);
-        BusStart.Bay(stage, BayAt, new Vector3(123.5f, Street.KerbHeight, 112f), new Vector3(121f, 3.2f, 96f), 40);
+        BusStart.Bay(stage, BayAt, new Vector3(123.5f, Street.KerbHeight, 112f), new Vector3(124.5f, 3.4f, 127f), 40);
         stage.Trigger("level8Comp", HotelAt, -90f, new Vector3(5f, 4f, 4f), 3f);
         stage.Marker("level8CamPos", HotelAt + new Vector3(-16f, 7f, 14f), HotelAt + new Vector3(4f, 1.5f, 0));
 
