@@ -156,6 +156,24 @@ public sealed class CareerLevelTests
         Assert.True(LargestBusTurnFits(f), "the largest bus cannot turn at a junction");
 
         var solids = All<BoxCollider>(root).Where(Blocks).ToList();
+        // Round a corner the bus's nose swings out over the kerb: nothing stands at the kerb there.
+        for (int i = 1; i < layout.Route.Length - 1; i++)
+        {
+            if (RouteTerrain.IsBend(layout.Route, i)) continue;
+            var c = layout.Route[i];
+            foreach (var box in solids)
+            {
+                var p = box.Owner.Position;
+                var off = new Vector2(p.X - c.X, p.Z - c.Z);
+                if (off.Length() > Frontage + 10f) continue;
+                float Across(Vector3 d) => MathF.Abs(Vector2.Dot(off, new Vector2(d.Z, -d.X)));
+                float lateral = MathF.Min(Across(RouteTerrain.Flat(route.Direction(i - 1))), Across(RouteTerrain.Flat(route.Direction(i))));
+                Assert.False(lateral < Hw + 1.2f, $"{Path(box.Owner)} at {p} stands at the kerb by corner {i}");
+                // Nor does anything stand on the pavement corners the rear wheels cut across.
+                Assert.False(Overlaps(box, c + RouteTerrain.Flat(route.Direction(i)) * (Frontage + 2f) - RouteTerrain.Flat(route.Direction(i - 1)) * (Frontage - 1f) + new Vector3(0, -1.5f, 0), 2.5f)
+                    && Overlaps(box, c + new Vector3(0, -1.5f, 0), Frontage + 4f), $"{Path(box.Owner)} at {p} stands on the inside of corner {i}");
+            }
+        }
         var works = layout.Props.Where(p => p.Kind == PropKind.RoadWorks).Select(p => p.Along).ToList();
         for (float along = Frontage + 2f; along < route.Length - Frontage; along += 1.5f)
         {
@@ -164,6 +182,23 @@ public sealed class CareerLevelTests
             var p = route.PointAt(along, lane);
             foreach (var box in solids)
                 Assert.False(Overlaps(box, p, 1.2f), $"{Path(box.Owner)} at {box.Owner.Position} size {box.Size} blocks the lane {along:F0} m along at {p}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Road_works_leave_room_to_pull_out_and_back_in_clear_of_corners_stops_and_crossings(int level)
+    {
+        var layout = LayoutOf(level);
+        var route = new RoutePath(layout.Route);
+        foreach (var works in layout.Props.Where(p => p.Kind == PropKind.RoadWorks))
+        {
+            // The bus leaves its lane about 34 m before the works and is back about 26 m after.
+            float from = works.Along - 40f, to = works.Along + 30f;
+            for (int i = 1; i < layout.Route.Length - 1; i++)
+                Assert.False(route.CornerAt(i) > from - Frontage && route.CornerAt(i) < to + Frontage, $"works at {works.Along} reach corner {i}");
+            Assert.DoesNotContain(layout.Stops, s => s > from - 8f && s < to + 8f);
+            Assert.DoesNotContain(layout.Props, p => p.Kind == PropKind.Crossing && p.Along > from - 20f && p.Along < to + 20f);
         }
     }
 

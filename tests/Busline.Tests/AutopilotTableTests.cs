@@ -19,7 +19,11 @@ public sealed class AutopilotTableTests
     public static readonly AutopilotRow[] Rows =
     {
         AutopilotRow.Career(1, stars: 3),
+        AutopilotRow.Career(2, stars: 3),
+        AutopilotRow.Career(3, stars: 3),
+        AutopilotRow.Career(5, stars: 3),
         AutopilotRow.Career(6, stars: 3),
+        AutopilotRow.Career(8, stars: 3),
         AutopilotRow.Story(1, "on foot"),
         AutopilotRow.Story(2, "on foot, by car and by bus"),
         AutopilotRow.Story(4, "the highway run"),

@@ -16,15 +16,15 @@ public static partial class LevelBuilder
         var first = layout.Route[0];
         var last = layout.Route[^1];
         // A stretch runs from corner to corner; where the route only changes its gradient it runs on.
-        // Up on the hills a corner has no cross street: the cars pull off onto the hilltop beside it.
+        // Up on the hills a corner has no cross street to take the cars off the route, so the stretches
+        // that meet one carry no traffic.
         int start = 0;
         for (int end = 1; end < layout.Route.Length; end++)
         {
             if (end < layout.Route.Length - 1 && RouteTerrain.IsBend(layout.Route, end)) continue;
             int s0 = start, s1 = end - 1;
             start = end;
-            float awayA = layout.Route[s0].Y > 0.01f ? RouteTerrain.HalfWidth - 6f : away;
-            float awayB = layout.Route[end].Y > 0.01f ? RouteTerrain.HalfWidth - 6f : away;
+            if ((s0 > 0 && layout.Route[s0].Y > 0.01f) || (end < layout.Route.Length - 1 && layout.Route[end].Y > 0.01f)) continue;
             float from = route.CornerAt(s0), to = route.CornerAt(end);
             if (layout.Props.Any(p => p.Kind == PropKind.Crossing && p.Along > from - 10f && p.Along < to + 10f)) continue;
             var d = RouteTerrain.Flat(route.Direction(s0));
@@ -38,20 +38,20 @@ public static partial class LevelBuilder
             // corner b (or off to the right into the end's cross street).
             var ahead = new List<Vector3>();
             if (s0 == 0) { ahead.Add(first - r * away - d * Lane); ahead.Add(first + r * Lane - d * Lane); }
-            else { ahead.Add(a - d * awayA + r * Lane); ahead.Add(a + r * Lane); }
+            else { ahead.Add(a - d * away + r * Lane); ahead.Add(a + r * Lane); }
             ahead.AddRange(inner.Select(p => p + r * Lane));
             if (end == route.SegmentCount) { ahead.Add(last + r * Lane - dEnd * Lane); ahead.Add(last + r * away - dEnd * Lane); }
-            else { ahead.Add(b + r * Lane); ahead.Add(b + dEnd * awayB + r * Lane); }
+            else { ahead.Add(b + r * Lane); ahead.Add(b + dEnd * away + r * Lane); }
             bool works = layout.Props.Any(p => p.Kind == PropKind.RoadWorks && p.Along > from && p.Along < to && p.Side > 0);
             if (!works) lanes.Add(new Lane(Densify(ahead), layout.TrafficSpeed));
 
             // Oncoming, on the other side, mirrored.
             var back = new List<Vector3>();
             if (end == route.SegmentCount) { back.Add(last + r * away + dEnd * Lane); back.Add(last - r * Lane + dEnd * Lane); }
-            else { back.Add(b + dEnd * awayB - r * Lane); back.Add(b - r * Lane); }
+            else { back.Add(b + dEnd * away - r * Lane); back.Add(b - r * Lane); }
             back.AddRange(Enumerable.Reverse(inner).Select(p => p - r * Lane));
             if (s0 == 0) { back.Add(first - r * Lane + d * Lane); back.Add(first - r * away + d * Lane); }
-            else { back.Add(a - r * Lane); back.Add(a - d * awayA - r * Lane); }
+            else { back.Add(a - r * Lane); back.Add(a - d * away - r * Lane); }
             lanes.Add(new Lane(Densify(back), layout.TrafficSpeed));
         }
         return new RoadNetwork(lanes.ToArray());

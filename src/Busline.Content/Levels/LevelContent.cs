@@ -138,7 +138,7 @@ public static class LevelContent
         "Level5",
         "The harbour. Follow the sea road along the quay: the edge has no rail, so keep off the water. " +
         "Wait for the harbour train at the crossing and pick up the dock workers at both stops.",
-        LevelTime: 225f,
+        LevelTime: 230f,
         Seed: 5,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 270), new Vector3(120, 0, 270), new Vector3(120, 0, 480) },
         StopAlong: 90f,
@@ -163,20 +163,20 @@ public static class LevelContent
         "Level6",
         "Into the highlands. The road climbs over the hill and drops to the reservoir: hold the bus on the " +
         "slopes, take the farm folk on at the hill stop and the walkers at the reservoir.",
-        LevelTime: 225f,
+        LevelTime: 220f,
         Seed: 6,
         Route: new[]
         {
             new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(0, 9, 150), new Vector3(0, 9, 190), new Vector3(-110, 9, 190),
-            new Vector3(-110, 9, 230), new Vector3(-110, 0, 330), new Vector3(-110, 0, 450),
+            new Vector3(-110, 9, 230), new Vector3(-110, 0, 330), new Vector3(-110, 0, 400), new Vector3(-200, 0, 400),
         },
         StopAlong: 240f,
-        MoreStops: new[] { 515f },
+        MoreStops: new[] { 555f },
         Props: new[]
         {
             new RouteProp(PropKind.Farm, 20f, 1f),
             new RouteProp(PropKind.Farm, 265f, -1f),
-            new RouteProp(PropKind.Reservoir, 450f, -1f, 95f),
+            new RouteProp(PropKind.Reservoir, 445f, -1f, 55f),
             new RouteProp(PropKind.Cone, 480f, 3.7f),
             new RouteProp(PropKind.Checkpoint, 200f),
             new RouteProp(PropKind.Checkpoint, 380f),
@@ -199,23 +199,23 @@ public static class LevelContent
             new Vector3(260, 0, 380), new Vector3(260, 0, 520),
         },
         StopAlong: 90f,
-        MoreStops: new[] { 410f, 600f },
+        MoreStops: new[] { 410f, 690f },
         Props: new[]
         {
             new RouteProp(PropKind.RoadWorks, 150f, LevelLayout.LaneOffset),
             new RouteProp(PropKind.Shop, 60f, -1f),
             new RouteProp(PropKind.DeadEnd, 270f, 1f),
             new RouteProp(PropKind.Crossing, 460f),
-            new RouteProp(PropKind.RoadWorks, 560f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.RoadWorks, 585f, LevelLayout.LaneOffset),
             new RouteProp(PropKind.LooseProps, 355f, -1f),
-            new RouteProp(PropKind.SideStreet, 700f, -1f),
+            new RouteProp(PropKind.SideStreet, 740f, -1f),
             new RouteProp(PropKind.Park, 495f, 1f),
             new RouteProp(PropKind.Checkpoint, 120f),
             new RouteProp(PropKind.Checkpoint, 300f),
             new RouteProp(PropKind.Checkpoint, 520f),
             new RouteProp(PropKind.Checkpoint, 650f),
         },
-        TrafficCars: 12,
+        TrafficCars: 8,
         TrafficSpeed: 8f,
         ChosenLook: true);
 
@@ -224,7 +224,7 @@ public static class LevelContent
         "Level8",
         "Night shift at the container port. Cross the causeway with water on both sides, wait for the dock " +
         "train, squeeze past the road works and serve all three stops. The lane behind the stacks goes nowhere.",
-        LevelTime: 265f,
+        LevelTime: 257f,
         Seed: 8,
         Route: new[]
         {
@@ -247,7 +247,7 @@ public static class LevelContent
             new RouteProp(PropKind.Checkpoint, 445f),
             new RouteProp(PropKind.Checkpoint, 590f),
         },
-        TrafficCars: 8,
+        TrafficCars: 6,
         TrafficSpeed: 8f,
         Place: Place.Harbour);
 
@@ -262,10 +262,10 @@ public static class LevelContent
         {
             new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(0, 10, 150), new Vector3(0, 10, 190), new Vector3(100, 10, 190),
             new Vector3(100, 10, 230), new Vector3(100, 15, 310), new Vector3(100, 15, 350), new Vector3(200, 15, 350),
-            new Vector3(200, 15, 390), new Vector3(200, 0, 530), new Vector3(200, 0, 610),
+            new Vector3(200, 15, 390), new Vector3(200, 0, 530), new Vector3(200, 0, 580), new Vector3(290, 0, 580),
         },
         StopAlong: 240f,
-        MoreStops: new[] { 500f, 780f },
+        MoreStops: new[] { 500f, 830f },
         Props: new[]
         {
             new RouteProp(PropKind.Farm, 20f, -1f),
@@ -273,7 +273,7 @@ public static class LevelContent
             new RouteProp(PropKind.Farm, 520f, -1f),
             new RouteProp(PropKind.Cone, 530f, 3.7f),
             new RouteProp(PropKind.ClosedRoad, 745f, 1f),
-            new RouteProp(PropKind.Reservoir, 735f, -1f, 70f),
+            new RouteProp(PropKind.Reservoir, 790f, -1f, 70f),
             new RouteProp(PropKind.Checkpoint, 200f),
             new RouteProp(PropKind.Checkpoint, 380f),
             new RouteProp(PropKind.Checkpoint, 560f),
@@ -295,26 +295,25 @@ public static class LevelContent
             new Vector3(0, 0, 0), new Vector3(0, 0, 160), new Vector3(-130, 0, 160), new Vector3(-130, 0, 320),
             new Vector3(0, 0, 320), new Vector3(0, 0, 480), new Vector3(130, 0, 480), new Vector3(130, 0, 620),
         },
-        StopAlong: 100f,
+        StopAlong: 120f,
         MoreStops: new[] { 380f, 800f },
         Props: new[]
         {
-            new RouteProp(PropKind.LooseProps, 40f, 1f),
-            new RouteProp(PropKind.RoadWorks, 135f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.RoadWorks, 70f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.LooseProps, 195f, -1f),
             new RouteProp(PropKind.DeadEnd, 230f, 1f),
             new RouteProp(PropKind.Shop, 470f, -1f),
             new RouteProp(PropKind.ClosedRoad, 520f, -1f),
             new RouteProp(PropKind.Crossing, 640f),
             new RouteProp(PropKind.Park, 700f, 1f),
-            new RouteProp(PropKind.RoadWorks, 845f, LevelLayout.LaneOffset),
-            new RouteProp(PropKind.LooseProps, 920f, -1f),
-            new RouteProp(PropKind.Cone, 960f, 3.7f),
-            new RouteProp(PropKind.Checkpoint, 200f),
+            new RouteProp(PropKind.RoadWorks, 930f, LevelLayout.LaneOffset),
+            new RouteProp(PropKind.LooseProps, 975f, -1f),
+            new RouteProp(PropKind.Checkpoint, 140f),
             new RouteProp(PropKind.Checkpoint, 420f),
             new RouteProp(PropKind.Checkpoint, 600f),
             new RouteProp(PropKind.Checkpoint, 890f),
         },
-        TrafficCars: 12,
+        TrafficCars: 9,
         TrafficSpeed: 8f,
         ChosenLook: true);
 

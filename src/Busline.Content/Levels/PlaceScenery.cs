@@ -73,22 +73,24 @@ public static class PlaceScenery
     private static void Terraces(Chunk c, RoutePath route, float from, float to, float side, float facing,
         Func<Vector3, float, bool> free, Random rnd, ref int variant, bool night)
     {
-        for (float a = from + (side > 0 ? 10f : 22f); a < to - 6f; a += 24f)
+        // Lamps keep well clear of the corners, where a turning bus swings its nose over the kerb.
+        for (float a = from + (side > 0 ? 32f : 20f); a < to - Frontage - 12f; a += 24f)
         {
-            var p = route.PointAt(a, side * (Hw + 0.5f));
+            var p = route.PointAt(a, side * (Hw + 0.7f));
             if (!free(p, 1f)) continue;
             c.Kit.Frame = Kit.Pose(p, facing);
             Street.LampShape(c.Kit);
             c.Solid(p, 0, new Vector3(0.25f, 6f, 0.25f));
         }
-        // From the far pavement of the cross street at one corner to that of the next.
-        float at = from + Frontage + 0.5f;
-        while (at < to - Frontage - 0.5f)
+        // From a little past the cross street at one corner to a little short of the next: a bus
+        // turning the corner cuts across the pavement there with its rear wheels.
+        float at = from + Frontage + 4.5f;
+        while (at < to - Frontage - 4.5f)
         {
             float width = 6f + rnd.Next(0, 3) * 1.5f, depth = 11f;
             float centre = at + width / 2f;
-            var pos = route.PointAt(centre, side * (Frontage + depth / 2f));
-            if (centre + width / 2f < to - Frontage - 0.5f && free(pos, width / 2f + 1f))
+            var pos = route.PointAt(centre, side * (Frontage + 0.3f + depth / 2f));
+            if (centre + width / 2f < to - Frontage - 4.5f && free(pos, width / 2f + 1f))
             {
                 c.Kit.Frame = Kit.Pose(pos, facing);
                 float h = PlaceProps.TerraceShape(c.Kit, width, depth, 3 + rnd.Next(0, 2), variant++, night);
@@ -111,7 +113,7 @@ public static class PlaceScenery
     private static void Docks(Chunk c, RoutePath route, float from, float to, float side, float facing,
         Func<Vector3, float, bool> free, Random rnd, ref int variant)
     {
-        for (float a = from + (side > 0 ? 12f : 30f); a < to - 8f; a += 36f)
+        for (float a = from + (side > 0 ? 32f : 20f); a < to - Frontage - 12f; a += 36f)
         {
             var p = route.PointAt(a, side * (Hw + 0.7f));
             if (!free(p, 1f)) continue;
@@ -119,15 +121,15 @@ public static class PlaceScenery
             c.Kit.Post(Palette.Metal, Vector3.Zero, 0.18f, 12f, 6).Box(Palette.LampGlow, new(0, 12.2f, 0.6f), new(1.6f, 0.4f, 0.8f));
             c.Solid(p, 0, new Vector3(0.4f, 12f, 0.4f));
         }
-        float at = from + Frontage + 1f;
-        while (at < to - Frontage - 1f)
+        float at = from + Frontage + 4.5f;
+        while (at < to - Frontage - 4.5f)
         {
             bool shed = rnd.NextDouble() < 0.45;
             float width = shed ? 22f + rnd.Next(0, 2) * 6f : 13f;
             float depth = shed ? 16f : 8f + rnd.Next(0, 3) * 2.6f;
             float centre = at + width / 2f;
             var pos = route.PointAt(centre, side * (Frontage + 3f + depth / 2f));
-            if (centre + width / 2f < to - Frontage - 1f && free(pos, MathF.Max(width, depth) / 2f))
+            if (centre + width / 2f < to - Frontage - 4.5f && free(pos, MathF.Max(width, depth) / 2f))
             {
                 c.Kit.Frame = Kit.Pose(pos, facing);
                 if (shed)
@@ -162,9 +164,9 @@ public static class PlaceScenery
         Func<Vector3, float, bool> free, Random rnd, ref int variant, bool night)
     {
         // Walls in lengths of 20 m with a gate gap now and then, at the back of the verge.
-        for (float a = from + 8f; a < to - 8f; a += 22f)
+        for (float a = from + Frontage + 4f; a < to - Frontage - 4f; a += 22f)
         {
-            float len = MathF.Min(20f, to - 8f - a);
+            float len = MathF.Min(20f, to - Frontage - 4f - a);
             if (len < 6f || rnd.NextDouble() < 0.15) continue;
             var p = route.PointAt(a + len / 2f, side * (Frontage + 1f));
             if (!free(p, len / 2f)) continue;
