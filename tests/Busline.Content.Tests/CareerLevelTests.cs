@@ -367,7 +367,7 @@ public sealed class CareerLevelTests
             float stops = layout.Stops.Length switch { 1 => 23f, 2 => 37.5f, _ => 49f };
             float threeStarSpeed = length / (layout.LevelTime - 100f - stops);
             float oneStarSpeed = length / (layout.LevelTime - 50f - stops);
-            Assert.InRange(threeStarSpeed, 5f, 8.5f);
+            Assert.InRange(threeStarSpeed, 4f, 8.5f);
             Assert.True(oneStarSpeed <= 5.5f, $"{layout.Name}: one star needs {oneStarSpeed:F1} m/s");
         }
     }

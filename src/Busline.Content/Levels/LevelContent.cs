@@ -52,7 +52,7 @@ public static class LevelContent
         "Level3",
         "A longer run across town: pick up the passengers, wait for the train at the level crossing, " +
         "mind the road works and the traffic, and reach the bus station in time.",
-        LevelTime: 220f,
+        LevelTime: 250f,
         Seed: 3,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 180), new Vector3(-150, 0, 180), new Vector3(-150, 0, 400) },
         StopAlong: 95f,
@@ -107,7 +107,7 @@ public static class LevelContent
         "Level4",
         "The Old Town. The lanes are tight and lined with café tables: take the corners slowly, stop by the " +
         "market square and at the town gate, and keep out of the closed lane.",
-        LevelTime: 220f,
+        LevelTime: 235f,
         Seed: 4,
         Route: new[]
         {
@@ -191,7 +191,7 @@ public static class LevelContent
         "Level7",
         "Rush hour. The roads are full: three stops to serve, road works on the way, the level crossing, " +
         "and the lane by the works yard is a dead end. Keep to the route and beat the clock.",
-        LevelTime: 255f,
+        LevelTime: 300f,
         Seed: 7,
         Route: new[]
         {
@@ -215,7 +215,7 @@ public static class LevelContent
             new RouteProp(PropKind.Checkpoint, 520f),
             new RouteProp(PropKind.Checkpoint, 650f),
         },
-        TrafficCars: 8,
+        TrafficCars: 5,
         TrafficSpeed: 8f,
         ChosenLook: true);
 
@@ -224,7 +224,7 @@ public static class LevelContent
         "Level8",
         "Night shift at the container port. Cross the causeway with water on both sides, wait for the dock " +
         "train, squeeze past the road works and serve all three stops. The lane behind the stacks goes nowhere.",
-        LevelTime: 257f,
+        LevelTime: 275f,
         Seed: 8,
         Route: new[]
         {
@@ -313,7 +313,7 @@ public static class LevelContent
             new RouteProp(PropKind.Checkpoint, 600f),
             new RouteProp(PropKind.Checkpoint, 890f),
         },
-        TrafficCars: 9,
+        TrafficCars: 6,
         TrafficSpeed: 8f,
         ChosenLook: true);
 
