@@ -211,7 +211,8 @@ public static class MainMenuScene
             tile.Add(Icon("Icon", item.Picture, Center, Vector2.Zero, 80, Color.White));
             row.Add(Label("Tag", item.Tag, 20, TopLeft, new(140, 12), new(520, 28), Accent, TextAlign.Left, bold: true));
             row.Add(Label("Title", item.Title, 30, TopLeft, new(140, 38), new(520, 40), align: TextAlign.Left, bold: true));
-            row.Add(Label("Text", item.Text, 21, TopLeft, new(140, 78), new(620, 50), TextDim, TextAlign.Left, wrap: true));
+            row.Add(Label("Text", item.Text, 21, TopLeft, new(140, 78), new(620, 50), TextDim, TextAlign.Left, wrap: true))
+                .GetComponent<Text>()!.VAlign = TextVAlign.Top;
             row.Add(Icon("Go", GameIcons.ArrowRight, new(1f, 0.5f), new(-18, 0), 36, Accent));
         }
         panel.Add(Label("MoreGamesHint", "Scroll with the wheel, drag, or the arrow keys", 20, BottomLeft, new(30, -34), new(430, 30), TextDim,

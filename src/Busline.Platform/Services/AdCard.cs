@@ -74,7 +74,7 @@ public sealed class AdCard : Component
         string title = item?.Title ?? (video ? look.VideoTitle : look.InterstitialTitle);
         panel.Add(Gui.Label("AdTitle", title, 38, new(textW, 52), At.TopLeft, new(textX, 126), align: TextAlign.Left, bold: true));
         panel.Add(Gui.Label("AdText", item?.Text ?? look.VideoLabel, 24, new(textW, 96), At.TopLeft, new(textX, 186), UiTheme.TextDim,
-            TextAlign.Left, wrap: true));
+            TextAlign.Left, wrap: true)).GetComponent<Text>()!.VAlign = TextVAlign.Top;
         if (kind == Kind.RewardedVideo)
             panel.Add(Gui.Label("AdLabel", look.RewardedLabel, 24, new(textW, 34), At.TopLeft, new(textX, 290), Color.Hex(0xF2C14E),
                 TextAlign.Left, bold: true));
