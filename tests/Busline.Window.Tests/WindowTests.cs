@@ -151,6 +151,20 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((width, height), (menu.Width, menu.Height));
     }
 
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    public void The_share_message_the_more_games_page_and_the_advert_cards_keep_their_text_inside_their_panels(int width, int height)
+    {
+        var shots = Path.Combine(_dir, "shots");
+        var tour = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "promo_tour.script")).Replace("SHOTS", shots);
+        var (code, _, err) = RunGame(tour, null, "--menu", "full", "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, err);
+        Assert.Equal(5, Directory.GetFiles(shots, "*.png").Length);
+    }
+
     [XdotoolWindowFact]
     public void A_click_and_a_key_press_that_come_and_go_between_two_frames_still_count()
     {
