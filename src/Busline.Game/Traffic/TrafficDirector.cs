@@ -97,8 +97,10 @@ public sealed class TrafficDirector : Component
             var other = _cars[i];
             if (other == car || !other.IsActiveAndEnabled || other.WaitingAtEnd) continue;
             if (other.BlockedBy == car && _cars.IndexOf(car) < i) continue;
+            var opos = other.Owner.Position;
+            if (OutOfReach(pos, opos, car, other.HalfLength, other.HalfWidth)) continue;
             var ofwd = other.Owner.Forward;
-            float gap = Gap(pos, fwd, right, car.HalfWidth, other.Owner.Position, ofwd, other.HalfLength, other.HalfWidth) - car.HalfLength;
+            float gap = Gap(pos, fwd, right, car.HalfWidth, opos, ofwd, other.HalfLength, other.HalfWidth) - car.HalfLength;
             if (gap < best) { best = gap; blocker = other; }
         }
         for (int i = 0; i < _others.Count; i++)
@@ -130,6 +132,18 @@ public sealed class TrafficDirector : Component
         for (var o = hit.Collider.Owner; o != null; o = o.Parent)
             if (o.Tag == ObjectNames.Player) return true;
         return false;
+    }
+
+    // True when no point of the other body can be nearer ahead than the look-ahead: a point that passes
+    // Gap's corridor and height checks is at most that far to the side and up, so its distance ahead
+    // is at least what is left of the straight distance. Skipping these saves the other's heading.
+    private bool OutOfReach(Vector3 pos, Vector3 otherPos, TrafficCar car, float otherHalfLength, float otherHalfWidth)
+    {
+        float d = Vector3.Distance(pos, otherPos) - otherHalfLength;
+        if (d <= 0f) return false;
+        float side = car.HalfWidth + otherHalfWidth + 0.4f;
+        float reach = LookAhead + car.HalfLength;
+        return d * d > reach * reach + side * side + 16f;
     }
 
     // Distance ahead to the nearest of a few points along the other body's length inside the car's corridor.
