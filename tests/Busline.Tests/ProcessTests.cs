@@ -57,6 +57,13 @@ public sealed class ProcessTests : IDisposable
     public void A_signal_to_quit_saves_the_pending_prefs_before_the_game_exits(int signal)
     {
         if (OperatingSystem.IsWindows()) return; // POSIX signals
+        if (IgnoredByThisProcess(signal))
+        {
+            // Started under nohup or as a background job: the game inherits the ignored signal and,
+            // as the user asked, keeps running through it.
+            A_signal_ignored_from_the_start_stays_ignored(signal);
+            return;
+        }
         // The first value is saved at once; the second one, a moment later, waits out the write interval.
         string script = Script("signal.script", "pref Signalled 1\nwait 3\npref Signalled 2\ndump\nwait 1000000\n");
         for (int attempt = 0; ; attempt++)
@@ -82,6 +89,34 @@ public sealed class ProcessTests : IDisposable
             {
                 if (!p.HasExited) p.Kill();
             }
+        }
+    }
+
+    /// <summary>Whether SIGNAL was set to be ignored when this process started (it passes to children).</summary>
+    private static bool IgnoredByThisProcess(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+        return false;
+    }
+
+    private void A_signal_ignored_from_the_start_stays_ignored(int signal)
+    {
+        string script = Script("ignored.script", "pref Signalled 1\ndump\nwait 1000000\n");
+        using var p = Process.Start(BusExe.StartInfo("--headless", "--data-dir", Path.Combine(_dir, $"ignored{signal}"), "--script", script))!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        try
+        {
+            while (p.StandardOutput.ReadLine() is string line && !line.StartsWith('{')) { }
+            Assert.Equal(0, SendSignal(p.Id, signal));
+            Assert.False(p.WaitForExit(2_000), "the game quit on a signal it was started to ignore");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
         }
     }
 
