@@ -26,6 +26,7 @@ internal sealed class PrefWriter
     private MainFileState _state;
     private readonly bool _keepMain;
     private long _savedVersion;
+    private long _flushUpTo; // the newest version a flush request asked for
     private long? _lastWrite; // a timestamp of _time
     private bool _failureLogged;
 
@@ -90,11 +91,21 @@ internal sealed class PrefWriter
 
     public void Request(bool flushNow)
     {
+        long version = _store.Version;
         lock (_signal)
         {
-            if (flushNow) _flushNow = true;
+            if (flushNow) AskFlush(version);
             Monitor.PulseAll(_signal);
         }
+    }
+
+    // Under _signal. A request the disk already holds is dropped: left standing, it would let the
+    // next change skip the write interval.
+    private void AskFlush(long version)
+    {
+        if (_savedVersion >= version && !_force) return;
+        _flushNow = true;
+        if (version > _flushUpTo) _flushUpTo = version;
     }
 
     public void ForceWrite()
@@ -115,7 +126,7 @@ internal sealed class PrefWriter
         {
             // A main file that could not be read is never replaced: nothing reaches the disk.
             if (_state == MainFileState.Keep) return _savedVersion >= target;
-            _flushNow = true;
+            AskFlush(target);
             Monitor.PulseAll(_signal);
             while (_savedVersion < target || _force)
             {
@@ -170,6 +181,8 @@ internal sealed class PrefWriter
                     {
                         _savedVersion = version;
                         _force = false;
+                        // A request that came in during this write and asked for no more than it saved is met.
+                        if (_flushUpTo <= version) _flushNow = false;
                     }
                     else _changeNoted = true; // try again after the interval
                     Monitor.PulseAll(_signal);
@@ -201,11 +214,11 @@ internal sealed class PrefWriter
                 PrefFile.Write(fs, _ints, _floats);
                 fs.Flush(flushToDisk: true);
             }
-            // The current file becomes the previous good copy, then the new one takes its place.
-            // A cut between the two renames leaves the complete temp file, which Open prefers.
-            // Renames move links themselves, never what they point at.
-            if (_state == MainFileState.Good && RegularFile.Exists(_main)) File.Move(_main, _backup, overwrite: true);
-            File.Move(_temp, _main, overwrite: true);
+            // The current file becomes the previous good copy (a second name for it, so the main file
+            // never goes missing for a moment), then the new one is renamed over it in one step.
+            // Renames and links act on links themselves, never on what they point at.
+            if (_state == MainFileState.Good && RegularFile.Exists(_main)) File.Replace(_temp, _main, _backup, ignoreMetadataErrors: true);
+            else File.Move(_temp, _main, overwrite: true);
             _state = MainFileState.Good;
             if (_failureLogged)
             {
