@@ -96,7 +96,10 @@ public sealed class WindowTests : IDisposable
     public void The_showcase_opens_a_window_and_its_screenshot_is_a_real_picture()
     {
         var shot = Path.Combine(_dir, "shots", "showcase.png");
-        var (code, _, err) = RunGame($"frames 10\nexpect scene Showcase\nscreenshot \"{shot}\"\n", null, "--scene", "Showcase");
+        // The gallery's dialog opens by itself after 1.5 s of real time and dims the whole street; a slow
+        // machine gets there within the first frames, so the picture waits until it is closed again.
+        var (code, _, err) = RunGame($"frames 10\nexpect scene Showcase\nuntil active GalleryDialog false 30\nscreenshot \"{shot}\"\n",
+            null, "--scene", "Showcase");
         Assert.True(code == 0, err);
         Assert.True(File.Exists(shot), "no screenshot written");
         var png = Png.Read(shot);
