@@ -76,27 +76,7 @@ public abstract class CareerRouteScriptTests
     /// <summary>Plays one level's script; runs inside a sandbox and says what the stops cost.</summary>
     public static string Play(int level)
     {
-        SharedFlags.ResetToLaunchValues();
-        GameplayScript.timeMode = true;
-        var log = new GameLog(echoToStderr: false);
-        var game = new Busline.Platform.GameRuntime(new PrefStore(), log);
-        game.Services.Headless = true;
-        GameContent.Register(game);
-        game.Scenes.SceneLoaded += name =>
-        {
-            if (name.StartsWith("Level", StringComparison.Ordinal))
-                game.Scenes.AddRoot(new SceneObject("Courier").With(new RouteCourier()));
-        };
-
-        string path = $"career_level{level}.script";
-        var flags = ScriptSetup.Flags();
-        var script = ScriptParser.Parse(path, ScriptFor(level), ScriptSetup.Environment(game, flags, typeof(RouteCourier).Assembly));
-        var errors = new StringWriter();
-        game.Scenes.LoadNow(SceneNames.MainMenu);
-        int code = new ScriptRunner(new HeadlessHost(game), path, flags, new StringWriter(), errors).Run(script);
-
-        Assert.True(code == ScriptRunner.Passed, $"{errors}\n--- log ---\n{string.Join("\n", log.Lines.TakeLast(40))}\n{string.Join("\n", game.Errors.Take(5))}");
-        Assert.Empty(game.Errors);
+        DrivenScript.Play<RouteCourier>("Courier", $"career_level{level}.script", ScriptFor(level), afterReset: () => GameplayScript.timeMode = true);
         var layout = LevelContent.Layout(level)!;
         float spent = layout.LevelTime - GameplayScript.currentTime;
         // The clock ran, and the stops alone leave room to drive.

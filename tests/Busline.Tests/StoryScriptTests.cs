@@ -32,26 +32,9 @@ public abstract class StoryScriptTests
     /// <summary>Plays one script; runs inside a sandbox.</summary>
     public static void Play(string script)
     {
-        SharedFlags.ResetToLaunchValues();
-        var log = new GameLog(echoToStderr: false);
-        var game = new Busline.Platform.GameRuntime(new PrefStore(), log);
-        game.Services.Headless = true;
-        GameContent.Register(game);
-        game.Scenes.SceneLoaded += name =>
-        {
-            if (name.StartsWith("Level", StringComparison.Ordinal))
-                game.Scenes.AddRoot(new SceneObject("Driver").With(new StoryDriver()));
-        };
-
         string path = Path.Combine(AppContext.BaseDirectory, "Scripts", script);
-        var flags = ScriptSetup.Flags();
-        var parsed = ScriptParser.Parse(path, File.ReadAllText(path), ScriptSetup.Environment(game, flags, typeof(StoryDriver).Assembly));
-        var errors = new StringWriter();
-        game.Scenes.LoadNow(SceneNames.MainMenu);
-        int code = new ScriptRunner(new HeadlessHost(game), path, flags, new StringWriter(), errors).Run(parsed);
-
-        Assert.True(code == ScriptRunner.Passed, $"{errors}\n--- log ---\n{string.Join("\n", log.Lines.TakeLast(Environment.GetEnvironmentVariable("STORY_DRIVER_TRACE") != null ? 400 : 30))}\n{string.Join("\n", game.Errors.Take(5))}");
-        Assert.Empty(game.Errors);
+        DrivenScript.Play<StoryDriver>("Driver", path, File.ReadAllText(path),
+            logLines: Environment.GetEnvironmentVariable("STORY_DRIVER_TRACE") != null ? 400 : 30);
     }
 }
 
