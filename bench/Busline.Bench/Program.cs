@@ -7,6 +7,8 @@ if (args.Length > 0 && args[0] == "scene-frame") return Busline.Bench.SceneFrame
 if (args.Length > 0 && args[0] == "window-scenes") return Busline.Bench.WindowSceneBench.Run(args[1..]);
 // "window-autopilot [level…]" times window frames while the autopilot drives career levels.
 if (args.Length > 0 && args[0] == "window-autopilot") return Busline.Bench.WindowAutopilotBench.Run(args[1..]);
+// "window-drive [level…] [--seconds S] [--rain] [--night]" times window frames while driving, then again with LP_NUM_THREADS=2.
+if (args.Length > 0 && args[0] == "window-drive") return Busline.Bench.WindowDriveBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "autopilot-frame") return Busline.Bench.WindowAutopilotBench.Run(args[1..], headless: true);
 if (args.Length > 0 && args[0] == "window-render") return Busline.Bench.WindowRenderBench.Run(args[1..]);
 

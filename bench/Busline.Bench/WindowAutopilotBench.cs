@@ -41,11 +41,9 @@ public static class WindowAutopilotBench
         foreach (int level in levels)
         {
             // As --campaign career --level N does it.
-            Campaign.Choose(game.Prefs, story: false);
-            game.Prefs.SetInt(PrefKeys.SelectedMode, 1);
-            game.Prefs.SetInt(PrefKeys.CurrentLevel, level);
-            GameplayScript.timeMode = true;
-            game.Scenes.LoadNow(SceneNames.Level(1));
+            var target = DriveTarget.Career(level);
+            target.Prepare(game);
+            game.Scenes.LoadNow(target.Scene);
             AutopilotPlayer.Engage(game);
 
             var moving = new List<double>();

@@ -18,7 +18,8 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private bool _firstFrame = true;
     private bool _fullscreen;
     private bool _disposed;
-    private float _drawMs, _sceneMs, _frameMsAvg;
+    private readonly Stopwatch _partWatch = new();
+    private float _drawMs, _sceneMs, _frameMsAvg, _updateMs, _swapMs;
     private string _overlayText = "";
     private double _overlayUpdated;
 
@@ -78,6 +79,10 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     public float LastSceneMs => _sceneMs;
     public float LastDrawMs => _drawMs;
 
+    /// <summary>The last frame's game update (input, behaviours, physics, a scene load) and its end of drawing (the rasterizer finishing and the swap).</summary>
+    public float LastUpdateMs => _updateMs;
+    public float LastSwapMs => _swapMs;
+
     public void Frame()
     {
         if (_disposed) return;
@@ -87,9 +92,11 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         LastFrameTime = dt;
         _frameMsAvg = _frameMsAvg <= 0 ? dt * 1000f : _frameMsAvg * 0.9f + dt * 100f;
 
+        _partWatch.Restart();
         _input.Poll(Game.Input);
         HandleHostKeys();
         Game.RunFrame(dt);
+        _updateMs = (float)_partWatch.Elapsed.TotalMilliseconds;
         if (Game.Services.Fullscreen != _fullscreen)
         {
             _fullscreen = Game.Services.Fullscreen;
@@ -98,7 +105,9 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
 
         RL.BeginDrawing();
         DrawAll();
+        _partWatch.Restart();
         RL.EndDrawing();
+        _swapMs = (float)_partWatch.Elapsed.TotalMilliseconds;
         _audio?.Update(Game.Services.MasterVolume);
         Game.EndFrame();
     }
