@@ -18,6 +18,8 @@ public sealed class InputState
     public bool WentDown(Key k) => _pressed.Contains(k);
     public bool WentUp(Key k) => _released.Contains(k);
     public bool AnyKeyWentDown => _pressed.Count > 0;
+    public bool AnyKeyDown => _down.Count > 0;
+    public bool AnyPadDown => _padDown.Count > 0;
 
     public void SetKey(Key k, bool down)
     {

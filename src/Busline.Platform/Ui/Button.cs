@@ -24,6 +24,12 @@ public sealed class Button : Widget, IPointerHandler
     /// <summary>Gamepad button that presses it while held.</summary>
     public PadButton? PadShortcut { get; set; }
 
+    /// <summary>
+    /// A pedal: a shortcut key or pad button already held when the button comes up (another control
+    /// set shown, a dialog over it closed) presses it at once, without a second press.
+    /// </summary>
+    public bool TakesHeldKey { get; set; }
+
     /// <summary>Takes part in arrow/Tab focus navigation of menus.</summary>
     public bool Focusable { get; set; } = true;
 

@@ -125,7 +125,7 @@ public static class Gui
                 Sprite = Sprites.Panel, Color = color ?? UiTheme.PanelLight, CornerRadius = 22, Shadow = true,
                 BorderWidth = 3f, BorderColor = Color.Hex(0xFFFFFF, 0.2f),
             }, sz, anchor, offset, pivot))
-            .With(new Button { Shortcut = shortcut, Shortcut2 = shortcut2, PadShortcut = pad, Focusable = false });
+            .With(new Button { Shortcut = shortcut, Shortcut2 = shortcut2, PadShortcut = pad, Focusable = false, TakesHeldKey = true });
         obj.Add(Icon("Icon", icon, MathF.Min(sz.X, sz.Y) * 0.62f, At.Center));
         return obj;
     }

@@ -302,7 +302,11 @@ public sealed partial class UiSystem : IUiInput
             _captured = null;
             _capturedWidget = null;
         }
-        try { RouteShortcuts(input); }
+        try
+        {
+            RouteShortcuts(input);
+            RouteUncovered(input);
+        }
         catch (Exception ex) { _game.ReportError(ex, null); }
         try { RouteFocus(input); }
         catch (Exception ex)
@@ -382,37 +386,6 @@ public sealed partial class UiSystem : IUiInput
             if (l != null && l.Enabled) return l;
         }
         return null;
-    }
-
-    private void RouteShortcuts(InputState input)
-    {
-        // Held shortcuts end on key up, or when their button went away.
-        for (int i = _held.Count - 1; i >= 0; i--)
-        {
-            var (b, k, pad) = _held[i];
-            bool live = IsCurrent(b);
-            bool stillDown = pad.HasValue ? input.IsDown(pad.Value) : input.IsDown(k);
-            if (live && stillDown) continue;
-            _held.RemoveAt(i);
-            if (b.IsPressed) b.Release(inside: live);
-        }
-
-        if (!input.AnyKeyWentDown && !AnyPadWentDown(input)) return;
-        for (int i = _blockBelow; i < _items.Count; i++)
-        {
-            if (_items[i] is not Button b || !b.Interactable || !b.GroupInteractable) continue;
-            Key k = Key.None;
-            if (b.Shortcut != Key.None && input.WentDown(b.Shortcut)) k = b.Shortcut;
-            else if (b.Shortcut2 != Key.None && input.WentDown(b.Shortcut2)) k = b.Shortcut2;
-            PadButton? pad = null;
-            if (k == Key.None && b.PadShortcut is { } pb && input.WentDown(pb)) pad = pb;
-            if (k == Key.None && pad == null) continue;
-            if (b.IsPressed) continue;
-            b.Press();
-            bool stillDown = pad.HasValue ? input.IsDown(pad.Value) : input.IsDown(k);
-            if (stillDown && b.IsPressed) _held.Add((b, k, pad));
-            else b.Release(inside: true);
-        }
     }
 
     private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
