@@ -55,6 +55,7 @@ public static unsafe class WindowRenderBench
         });
         game.Scenes.LoadNow("Bench");
 
+        game.Services.App = Busline.Content.GameContent.App; // the window and its variables are Busline's
         var driver = WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) as WindowDriver;
         if (driver == null)
         {

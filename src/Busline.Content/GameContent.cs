@@ -7,11 +7,15 @@ namespace Busline.Content;
 /// <summary>Registers the build list, the development scenes and every template with a game.</summary>
 public static class GameContent
 {
+    /// <summary>The game's name where the platform uses one: the window title, the data folder, the log and screenshot files, the BUSLINE_ variables.</summary>
+    public static Busline.Platform.Hosting.AppIdentity App { get; } = new("Busline", "busline", "BUSLINE_");
+
     /// <summary>Scenes for development and tests, after the build list so its indices stay put.</summary>
     public static readonly string[] DevScenes = { "TestTrack", "Showcase", "FixtureLevel" };
 
     public static void Register(Busline.Platform.GameRuntime game)
     {
+        game.Services.App = App;
         Busline.Game.Frontend.FrontendServices.Install(game);
         Campaign.Install(game.Prefs);
         Busline.Platform.Physics.PhysicsWorld.Install(game);

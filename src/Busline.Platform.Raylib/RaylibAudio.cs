@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Busline.Platform.Audio;
+using Busline.Platform.Hosting;
 using Busline.Platform.Services;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -36,9 +37,9 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     private RaylibAudio() { }
 
     /// <summary>Opens the audio device; null (after one log line) when the machine has none.</summary>
-    public static RaylibAudio? TryOpen(GameLog log, SoundBank sounds)
+    public static RaylibAudio? TryOpen(GameLog log, SoundBank sounds, AppIdentity app)
     {
-        if (!SoundOutputLikely())
+        if (!SoundOutputLikely(app))
         {
             log.Write("Audio: no audio device; the game runs silently");
             return null;
@@ -65,11 +66,11 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>
     /// On Linux, looks for a sound card or a sound server before asking for a device, since the
     /// sound libraries print pages of errors on machines (and containers) without either.
-    /// BUSLINE_AUDIO=0 turns sound off, =1 always tries.
+    /// The game's prefix + AUDIO variable =0 turns sound off, =1 always tries.
     /// </summary>
-    private static bool SoundOutputLikely()
+    private static bool SoundOutputLikely(AppIdentity app)
     {
-        var setting = Environment.GetEnvironmentVariable("BUSLINE_AUDIO");
+        var setting = app.Setting("AUDIO");
         if (setting == "0") return false;
         if (setting == "1" || !OperatingSystem.IsLinux()) return true;
         if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;

@@ -32,10 +32,10 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
 
     internal static WindowDriver? Open(GameRuntime game, WindowOptions options, out string error)
     {
-        var level = Environment.GetEnvironmentVariable("BUSLINE_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None;
+        var level = game.Services.App.Setting("RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None;
         RL.SetTraceLogLevel(level); // raylib logs to standard output, which scripts use for their dumps
         RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
-        RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "Busline");
+        RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), game.Services.App.DisplayName);
         if (!RL.IsWindowReady())
         {
             error = "Could not open a window with OpenGL 3.3 (no usable display or graphics driver); run with --headless";
@@ -53,7 +53,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         }
         // The command line asks for it at launch; from then on the window follows the setting.
         if (options.Fullscreen) game.Services.Fullscreen = true;
-        var audio = RaylibAudio.TryOpen(game.Log, game.Sounds);
+        var audio = RaylibAudio.TryOpen(game.Log, game.Sounds, game.Services.App);
         game.Services.Audio = audio;
         game.Services.Headless = false;
         game.Services.Clipboard = new RaylibClipboard(game.Log);
@@ -171,7 +171,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         if (input.WentDown(Key.F12))
         {
             var dir = Game.Services.Options.TryGetValue("datadir", out var d) && !string.IsNullOrEmpty(d) ? d : Directory.GetCurrentDirectory();
-            var path = Path.Combine(dir, $"busline-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            var path = Path.Combine(dir, Game.Services.App.ScreenshotFileName(DateTime.Now));
             try
             {
                 Screenshot(path);

@@ -33,7 +33,7 @@ public static class Program
     /// <summary>Runs the game as the options say; returns the process exit code.</summary>
     internal static int Play(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default(GameContent.App));
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -41,7 +41,7 @@ public static class Program
             return 1;
         }
 
-        using var log = new GameLog(Path.Combine(dataDir, DataFolder.LogFileName));
+        using var log = new GameLog(Path.Combine(dataDir, GameContent.App.LogFileName));
         using var prefs = PrefStore.Open(dataDir, log);
         // Whatever else ends the process normally still saves what is pending.
         EventHandler onExit = (_, _) => prefs.Dispose();

@@ -145,9 +145,9 @@ public sealed class ProcessTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "busline"), Busline.Platform.Hosting.DataFolder.Default());
+            Assert.Equal(Path.Combine(home, ".local", "share", "busline"), Busline.Platform.Hosting.DataFolder.Default(Busline.Content.GameContent.App));
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            Assert.Equal(folder, Busline.Platform.Hosting.DataFolder.Default());
+            Assert.Equal(folder, Busline.Platform.Hosting.DataFolder.Default(Busline.Content.GameContent.App));
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Content.Story;
 using Busline.Game.Driving;
+using Busline.Game.Missions;
 using Busline.Game.Traffic;
 using Busline.Platform.Scenes;
 using Busline.Platform.Vehicles;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Game.Driving;
 using Busline.Game.Missions;
+using Busline.Game.State;
 using Busline.Platform.Audio;
 using Busline.Platform.Scenes;
 using Busline.Platform.Vehicles;
@@ -16,7 +17,7 @@ namespace Busline.Content.Prefabs;
 /// </remarks>
 public static class BusFleet
 {
-    public const string RootName = "Vantorix Busses";
+    public const string RootName = ObjectNames.BusFleet;
 
     public static SceneObject Build(Vector3 position, float yawDegrees) => Build(position, yawDegrees, staged: false);
 

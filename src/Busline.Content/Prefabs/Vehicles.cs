@@ -57,7 +57,7 @@ public static class Vehicles
         float comHeight = n == 5 ? 1.05f : 0.85f;
 
         root.With(new Rigidbody { Mass = mass, CenterOfMass = new Vector3(0, comHeight, 0), Friction = 0.4f, AngularDrag = 0.3f })
-            .With(new VehicleDrive { Tuning = tuning, Wheels = wheels, RestHeight = 0.02f })
+            .With(new VehicleDrive { Tuning = tuning, Wheels = wheels, RestHeight = 0.02f, SpeedKey = PrefKeys.BusSpeed })
             .With(new VehicleTelemetry())
             .With(new VehicleDamage())
             .With(new VehicleViewConfig
@@ -97,7 +97,7 @@ public static class Vehicles
     /// <summary>The city-bus feel scaled to another mass and wheel count, so every bus drives alike.</summary>
     public static VehicleTuning ScaledBusTuning(float mass, int wheelCount)
     {
-        var t = VehicleTuning.CityBus();
+        var t = VehicleTuning.Heavy();
         float m = mass / BusMassBase;
         float perWheel = m * 4f / Math.Max(2, wheelCount);
         t.SpringRate *= perWheel;
@@ -169,7 +169,7 @@ public static class Vehicles
             }
 
         root.With(new Rigidbody { Mass = 1300f, CenterOfMass = new Vector3(0, 0.45f, 0.1f), Friction = 0.4f, AngularDrag = 0.3f })
-            .With(new VehicleDrive { Tuning = t, Wheels = wheels.ToArray(), RestHeight = 0.02f })
+            .With(new VehicleDrive { Tuning = t, Wheels = wheels.ToArray(), RestHeight = 0.02f, SpeedKey = PrefKeys.BusSpeed })
             .With(new VehicleTelemetry())
             .With(new VehicleDamage())
             .With(new BoxCollider { Size = new Vector3(width, 1.05f, length), Center = new Vector3(0, 0.3f + 0.525f, 0) })

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Effects;
 using Busline.Game.Frontend;
 using Busline.Game.State;
 using Busline.Platform.Audio;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.Driving;
+using Busline.Game.Missions;
 using Busline.Platform.Scenes;
 using Busline.Platform.Vehicles;
 

@@ -49,7 +49,7 @@ public sealed class RsetScript : ScriptComponent
         Owner.Position = position;
         Owner.Rotation = rotation;
         SetBusKinematic(true);
-        Find("Vantorix Busses")?.Hide();
+        Find(ObjectNames.BusFleet)?.Hide();
         ScheduleCall(nameof(isk), 0.5f);
     }
 

@@ -22,4 +22,6 @@ public static class ObjectNames
     public const string ClickSound = "buttonclick";
     /// <summary>The crash sound of a level.</summary>
     public const string Crash = "crash";
+    /// <summary>The root of the fleet: the buses, their chooser, the driving input and the engine sound.</summary>
+    public const string BusFleet = "Vantorix Busses";
 }

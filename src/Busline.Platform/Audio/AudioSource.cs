@@ -23,7 +23,7 @@ public class AudioSource : Component
         set { _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f); Push(); }
     }
 
-    /// <summary>Playback speed and pitch, 1 as made (the engine loop follows the bus's speed with it).</summary>
+    /// <summary>Playback speed and pitch, 1 as made (an engine loop follows its vehicle's speed with it).</summary>
     public float Pitch
     {
         get => _pitch;

@@ -12,7 +12,7 @@ public sealed class GameLog : IDisposable
     private readonly TextWriter? _file;
     private readonly object _gate = new();
 
-    /// <summary>Size above which the log file is rolled over to "busline.log.1" at start.</summary>
+    /// <summary>Size above which the log file is rolled over to its name + ".1" at start.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
     /// <summary>How many recent lines stay in memory for <see cref="Contains"/>.</summary>

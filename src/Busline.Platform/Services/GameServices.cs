@@ -9,6 +9,9 @@ public sealed class GameServices
         Clipboard = new LoggingClipboard(log);
     }
 
+    /// <summary>What the game is called where the host uses its name (window title, files, environment).</summary>
+    public Busline.Platform.Hosting.AppIdentity App { get; set; } = Busline.Platform.Hosting.AppIdentity.Unnamed;
+
     public IAdService Ads { get; set; } = new NoAds();
     public ILinkOpener Links { get; set; }
 

@@ -8,13 +8,13 @@ namespace Busline.Platform.Vehicles;
 /// <summary>
 /// A raycast vehicle on the rigid body of its object: a spring and damper per wheel, tyre grip
 /// along and across the wheel within a friction circle, an engine with an automatic gearbox,
-/// brakes, a handbrake and speed-sensitive steering. It publishes its signed forward speed under
-/// "BusSpeed" in every physics step.
+/// brakes, a handbrake and speed-sensitive steering. It publishes its signed forward speed as a float
+/// pref under <see cref="SpeedKey"/> (when the game names one) in every physics step.
 /// </summary>
 public sealed class VehicleDrive : Component
 {
-    /// <summary>The float key the vehicle publishes its forward speed under.</summary>
-    public const string SpeedKey = "BusSpeed";
+    /// <summary>The float pref the vehicle publishes its forward speed under; null publishes nothing.</summary>
+    public string? SpeedKey { get; set; }
 
     private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
 
@@ -32,7 +32,7 @@ public sealed class VehicleDrive : Component
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Set and read every physics step under the game's names.")]
     public float handbrakeInput;
 
-    public VehicleTuning Tuning { get; set; } = VehicleTuning.CityBus();
+    public VehicleTuning Tuning { get; set; } = VehicleTuning.Heavy();
 
     /// <summary>The wheels, listed left then right for each axle, front axle first.</summary>
     public VehicleWheel[] Wheels { get; set; } = Array.Empty<VehicleWheel>();
@@ -274,8 +274,7 @@ public sealed class VehicleDrive : Component
 
     private void Publish()
     {
-        var game = Owner.Game;
-        game?.Prefs.SetFloat(SpeedKey, ForwardSpeed);
+        if (SpeedKey != null) Owner.Game?.Prefs.SetFloat(SpeedKey, ForwardSpeed);
     }
 
     private void EnsureState()

@@ -47,8 +47,8 @@ public sealed class VehicleTuning
     // Air.
     public float DragArea { get; set; } = 5f;
 
-    /// <summary>A 12-tonne city bus: about 70 km/h top speed, 0 to 50 km/h in about 10 s.</summary>
-    public static VehicleTuning CityBus() => new();
+    /// <summary>A 12-tonne heavy vehicle: about 70 km/h top speed, 0 to 50 km/h in about 10 s.</summary>
+    public static VehicleTuning Heavy() => new();
 
     /// <summary>A 1.3-tonne car: lively, grips well, tops out near 150 km/h.</summary>
     public static VehicleTuning Car() => new()

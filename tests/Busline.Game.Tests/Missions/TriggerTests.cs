@@ -191,7 +191,7 @@ public class TriggerTests
     public void The_fixture_autopilot_drives_the_bus_into_a_volume()
     {
         var g = Started();
-        g.Single<Busline.Content.Scenes.FixtureAutopilot>().EnterFinish();
+        g.Single<Busline.Game.Play.FixtureAutopilot>().EnterFinish();
         g.Frames(3);
         Assert.True(g.Drawn("completeImg"));
         Assert.Equal(70f, g.Object("BusCollider").Parent!.Position.Z, 1);

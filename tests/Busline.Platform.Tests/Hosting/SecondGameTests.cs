@@ -84,4 +84,29 @@ public class SecondGameTests
         Assert.Equal(new[] { Sprites.SteeringWheel, Sprites.Joystick, "bell" }, game.Icons.Names);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void The_game_names_its_data_folder_log_screenshots_and_host_variables()
+    {
+        var app = new AppIdentity("Belfry", "belfry", "BELFRY_");
+        string savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME") ?? "";
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg-belfry");
+            Environment.SetEnvironmentVariable("BELFRY_AUDIO", "0");
+            if (OperatingSystem.IsLinux()) Assert.Equal("/tmp/xdg-belfry/belfry", DataFolder.Default(app));
+            else Assert.EndsWith("Belfry", DataFolder.Default(app), StringComparison.Ordinal);
+            Assert.Equal("0", app.Setting("AUDIO"));
+            Assert.Null(AppIdentity.Unnamed.Setting("AUDIO"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg.Length == 0 ? null : savedXdg);
+            Environment.SetEnvironmentVariable("BELFRY_AUDIO", null);
+        }
+        Assert.Equal("belfry.log", app.LogFileName);
+        Assert.Equal("belfry-20261224-071500.png", app.ScreenshotFileName(new DateTime(2026, 12, 24, 7, 15, 0, DateTimeKind.Local)));
+        // A game that does not name itself runs under a neutral name.
+        Assert.Equal(AppIdentity.Unnamed, new GameRuntime(new PrefStore(), new GameLog(echoToStderr: false)).Services.App);
+    }
 }

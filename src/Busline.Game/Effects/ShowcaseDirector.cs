@@ -4,7 +4,7 @@ using Busline.Platform.Input;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 
-namespace Busline.Content.Scenes;
+namespace Busline.Game.Effects;
 
 /// <summary>Wires the showcase's buttons and keeps the bus's engine note breathing.</summary>
 public sealed class ShowcaseDirector : ScriptComponent

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Busline.Platform.Scenes;
 
-namespace Busline.Content.Story;
+namespace Busline.Game.Missions;
 
 /// <summary>
 /// The way through a story level as data: the points the player's vehicle follows from stage to
 /// stage, in order, and the lanes beside them it may move into to pass traffic (metres to the right
 /// of the way, 0 being the way itself).
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Fields the scene sets, as on the game's components.")]
 public sealed class StoryRoute : Component
 {
     public Vector3[] points = Array.Empty<Vector3>();

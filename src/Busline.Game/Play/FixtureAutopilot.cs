@@ -1,10 +1,9 @@
 using System.Numerics;
-using Busline.Content.Prefabs;
-using Busline.Game.Play;
+using Busline.Game.State;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
-namespace Busline.Content.Scenes;
+namespace Busline.Game.Play;
 
 /// <summary>
 /// Test-drive helper of the fixture: puts the bus into one of the volumes. A physics world then reports
@@ -26,7 +25,7 @@ public sealed class FixtureAutopilot : ScriptComponent
     {
         get
         {
-            var fleet = Find(BusFleet.RootName);
+            var fleet = Find(ObjectNames.BusFleet);
             if (fleet == null) return null;
             foreach (var bus in fleet.Children)
                 if (bus.ActiveSelf && bus.FindChild("BusCollider") != null) return bus;
