@@ -28,7 +28,7 @@ public class DrivingInputTests
         {
             G.Prefs.SetInt(PrefKeys.CurrentLevel, level);
             Input = new VehicleInput { continuousForwardAndReverse = continuous };
-            Drive = new VehicleDrive();
+            Drive = new VehicleDrive { SpeedKey = PrefKeys.BusSpeed }; // as the game's vehicle prefabs give it
             Body = new Rigidbody { UseGravity = false, Mass = 1000f };
             Obj = new SceneObject("Glider").With(Body).With(new BoxCollider()).With(Drive).With(Input);
             G.Game.Scenes.Register("Glide", s => s.Add(Obj));
@@ -176,7 +176,7 @@ public class DrivingInputTests
     }
 
     [Fact]
-    public void Every_vehicle_publishes_its_signed_forward_speed_each_step()
+    public void A_vehicle_publishes_its_signed_forward_speed_each_step()
     {
         var g = new Glider();
         g.StepAt(-4f);
