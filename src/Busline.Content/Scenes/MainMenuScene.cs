@@ -145,19 +145,23 @@ public static class MainMenuScene
     private static void BuildCompactMenu(SceneObject ui)
     {
         var menu = new MainMenuScriptNew1();
+        var share = new ShareButton();
         ui.Add(Logo());
-        var buttons = ui.Add(Group("MainMenuButtons", new(0.5f, 1f), new(0, -40), new(1100, 110)));
-        buttons.Add(Panel("MenuPanel", Center, Vector2.Zero, new(1100, 110)));
-        buttons.Add(Button("PlayButton", "Play", menu.PlayButtonClicked, new(0f, 0.5f), new(24, 0), new(300, 72), Accent, "play", fontSize: 34));
-        buttons.Add(Button("ShowRateDialog", "Rate us", menu.RateUsButtonClicked, new(0f, 0.5f), new(348, 0), new(230, 64), icon: "star"));
-        buttons.Add(Button("MoreAppsButton", "More games", menu.MoreAppsButtonClicked, new(0f, 0.5f), new(602, 0), new(250, 64), icon: "bus"));
-        buttons.Add(Button("QuitButton", "Quit", menu.QuitButtonClicked, new(0f, 0.5f), new(876, 0), new(200, 64), Danger, "close"));
+        var buttons = ui.Add(Group("MainMenuButtons", new(0.5f, 1f), new(0, -40), new(1160, 110)));
+        buttons.Add(Panel("MenuPanel", Center, Vector2.Zero, new(1160, 110)));
+        buttons.Add(Button("PlayButton", "Play", menu.PlayButtonClicked, new(0f, 0.5f), new(24, 0), new(250, 72), Accent, "play", fontSize: 34));
+        buttons.Add(Button("ShowRateDialog", "Rate us", menu.RateUsButtonClicked, new(0f, 0.5f), new(292, 0), new(200, 64), icon: "star"));
+        buttons.Add(Button("MoreAppsButton", "More games", menu.MoreAppsButtonClicked, new(0f, 0.5f), new(510, 0), new(250, 64), icon: "bus"));
+        buttons.Add(Button("ShareButton", "Share", share.ShareButtonClicked, new(0f, 0.5f), new(778, 0), new(180, 64), icon: GameIcons.Share));
+        buttons.Add(Button("QuitButton", "Quit", menu.QuitButtonClicked, new(0f, 0.5f), new(976, 0), new(160, 64), Danger, "close"));
         var rate = ui.Add(RateDialog(menu, animated: false, out _));
         var exit = ui.Add(ExitDialog(menu, animated: false, out _));
+        share.Notice = ui.Add(ShareNotice());
         menu.MainMenuButtons = buttons;
         menu.RateUsDialog = rate;
         menu.ExitDialog = exit;
         ui.Add(new SceneObject("MainMenuScriptNew1").With(menu));
+        ui.Add(new SceneObject("ShareButton").With(share));
     }
 
     private static void Click(SceneContext scene) => scene.Game.Scenes.Find(ObjectNames.ClickSound)?.GetComponent<AudioSource>()?.Play();
