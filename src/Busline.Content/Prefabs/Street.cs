@@ -173,6 +173,13 @@ public static class Street
         new SceneObject(name, Busline.Game.Driving.CameraClearance.BlockTag).At(center)
             .With(new BoxCollider { IsTrigger = true, Size = size });
 
+    /// <summary>
+    /// The dry space under a roof (a shelter, a canopy, a shed): rain and snow stop at it. The box
+    /// runs from the ground up to the underside of the roof.
+    /// </summary>
+    public static SceneObject Roof(string name, Vector3 center, Vector3 size) =>
+        new SceneObject(name).At(center).With(new WeatherShelter { Size = size });
+
     /// <summary>A traffic cone: tag "crash", light enough to be knocked over.</summary>
     public static SceneObject Cone(Vector3 at)
     {

@@ -159,6 +159,7 @@ public static class StreetBuildings
         // The roof and the wall over the door: no bus reaches them, but the camera must stay under and in front.
         shed.Add(Street.CameraBlock("DepotRoof", new(0, height + 0.2f, 0), new(width + 0.6f, 0.4f, depth + 0.6f)));
         shed.Add(Street.CameraBlock("DepotLintel", new(0, (doorHeight + height) / 2f, hd - 0.15f), new(doorWidth, height - doorHeight, 0.3f)));
+        shed.Add(Street.Roof("DepotInside", new(0, height / 2f, 0), new(width, height, depth)));
 
         door = new Kit()
             .Box(Palette.Metal, new(0, doorHeight / 2f, 0), new(doorWidth, doorHeight, 0.12f))

@@ -56,6 +56,7 @@ public static class TerminalPrefab
             k.Box(Palette.Kerb, new(side * hw, 0.07f, 0), new(0.3f, 0.14f, LotDepth));
         var station = k.Build(name);
         station.Add(Street.CameraBlock("CanopyRoof", new(0, 4.6f, 0), new(5 * BaySpacing + 2f, 0.3f, 21f)));
+        station.Add(Street.Roof("UnderCanopy", new(0, 2.22f, 0), new(5 * BaySpacing + 2f, 4.45f, 21f)));
 
         var hall = StreetBuildings.Building(new Vector3(hw + 8f, 0, 0), -90f, 18f, 10f, 2, 6, night);
         hall.Name = "StationHall";

@@ -69,6 +69,9 @@ public static class Vehicles
                 fixedMount = root.Add(new SceneObject("DriverSeat").At(BusArt.DriverEye(n))),
             });
 
+        // No rain in the saloon: the driver's-seat view looks out from inside the body.
+        root.With(new WeatherShelter { Center = new Vector3(0, size.Y / 2f, 0), Size = new Vector3(size.X, size.Y, size.Z + 0.6f) });
+
         var lamps = art.GetComponent<Busline.Game.Effects.BusLamps>();
         if (lamps != null) lamps.drive = root.GetComponent<VehicleDrive>();
 

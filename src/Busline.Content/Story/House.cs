@@ -66,6 +66,7 @@ public static class House
             k.Mesh(Palette.Roof, Meshes.Box(new Vector3(slope, 0.18f, Depth + 0.8f)), m);
         }
         town.Solid(new Vector3(c.X, top, c.Z), 0, new Vector3(Width, 0.2f, Depth));
+        town.Root.Add(Prefabs.Street.Roof("HouseInside", new Vector3(c.X, top / 2f, c.Z), new Vector3(Width, top, Depth)));
 
         // Porch: a landing at floor height and two steps down to the garden path.
         float[] tops = { Floor, 0.3f, 0.15f };

@@ -167,6 +167,7 @@ public static class StoryLevel3
         k.Box(Palette.Wood, at + new Vector3(-0.35f, 0.45f, 0), new Vector3(0.4f, 0.06f, 2.6f));
         k.Box(night ? Palette.LampGlow : Palette.SignWhite, at + new Vector3(-0.56f, 1.9f, 1.2f), new Vector3(0.04f, 0.5f, 0.8f));
         town.Solid(at + new Vector3(-0.6f, 0, 0), 0, new Vector3(0.2f, 2.4f, 3.8f));
+        town.Root.Add(Street.Roof("ShelterRoof", at + new Vector3(0, 1.17f, 0), new Vector3(1.6f, 2.35f, 3.9f)));
         town.Root.Add(Street.Sign(at + new Vector3(0.6f, 0, 2.4f), 90f));
     }
 

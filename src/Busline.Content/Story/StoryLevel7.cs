@@ -131,6 +131,7 @@ public static class StoryLevel7
         k.Box(Palette.DestinationSign, new Vector3(-3.9f, 10.5f, 0), new Vector3(0.1f, 1f, 14f));
         var s = k.Build("CentralStation").At(at);
         s.Add(new SceneObject("StationHall").With(new BoxCollider { Size = new Vector3(12f, 12f, 40f), Center = new Vector3(-10f, 6f, 0) }));
+        s.Add(Street.Roof("UnderGlassRoof", new Vector3(0, 3.67f, 0), new Vector3(10f, 7.35f, 40f)));
         return s;
     }
 }

@@ -39,6 +39,7 @@ public static class TollPlaza
         foreach (float x in new[] { -hw, hw })
             k.Box(Palette.Kerb, new Vector3(x, 0.1f, 0), new Vector3(1.2f, 0.2f, 7f));
         k.Into(plaza, "Plaza");
+        plaza.Add(Prefabs.Street.Roof("UnderCanopy", new Vector3(0, 3f, 0), new Vector3(hw * 2f + 1.2f, 6f, 8f)));
         // Pillars and the booth are solid; the lanes stay open under the arms.
         plaza.Add(new SceneObject("BoothSolid").With(new BoxCollider { Size = new Vector3(1.6f, 2.8f, 7f), Center = new Vector3(0, 1.4f, 0) }));
         foreach (float x in new[] { -hw, hw })

@@ -8,7 +8,7 @@ namespace Busline.Platform.Rendering;
 /// A particle system: rain, snow or crash dust. The enabled flag switches it on and off (switching
 /// it off clears what is in the air); weather systems fill a box around the active camera, dust
 /// comes in puffs from <see cref="Burst"/> at the object's position. Simulated on scaled game time,
-/// so it freezes with the game. Usage: <c>new SceneObject("Rain").With(ParticleSystem.Rain())</c>,
+/// so it freezes with the game. Rain and snow never fall under a <see cref="WeatherShelter"/>'s roof. Usage: <c>new SceneObject("Rain").With(ParticleSystem.Rain())</c>,
 /// then <c>rain.Enabled = false</c> to stop it, or <c>dust.Burst(40)</c> on a crash.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -17,6 +17,9 @@ public sealed class ParticleSystem : Component
     private float _emitDebt;
     private bool _prewarm = true;
     private uint _rng = 0x9E3779B9u;
+    // The shelters near the falling weather this step: where each is and its box.
+    private (Vector3 Position, Quaternion ToLocal, Vector3 Center, Vector3 Half)[] _near = Array.Empty<(Vector3, Quaternion, Vector3, Vector3)>();
+    private int _nearCount;
 
     public ParticleKind Kind { get; set; } = ParticleKind.Rain;
 
@@ -83,6 +86,7 @@ public sealed class ParticleSystem : Component
         if (dt <= 0) return;
         EnsureCapacity();
         var centre = EmitCentre();
+        FindShelters(centre);
         for (int i = 0; i < Count; i++)
         {
             ref var p = ref _particles[i];
@@ -90,7 +94,7 @@ public sealed class ParticleSystem : Component
             if (Kind == ParticleKind.Dust) p.Velocity *= MathF.Max(0f, 1f - 2.2f * dt);
             if (Kind == ParticleKind.Snow) p.Velocity.X = Wind.X + 0.4f * MathF.Sin(p.Age * 2.3f + p.Life * 7f);
             p.Position += p.Velocity * dt;
-            bool dead = p.Age >= p.Life || (Kind != ParticleKind.Dust && p.Position.Y < centre.Y - Area.Y / 2f);
+            bool dead = p.Age >= p.Life || (Kind != ParticleKind.Dust && (p.Position.Y < centre.Y - Area.Y / 2f || Sheltered(p.Position)));
             if (dead) { _particles[i] = _particles[--Count]; i--; }
         }
         if (Rate <= 0) return;
@@ -100,15 +104,50 @@ public sealed class ParticleSystem : Component
             _prewarm = false;
             float fallSpeed = Kind == ParticleKind.Rain ? 18f : 1.5f;
             int steady = (int)MathF.Min(_particles.Length, Rate * Share * Area.Y / fallSpeed);
-            while (Count < steady) Spawn(centre);
+            for (int n = 0; n < steady; n++) SpawnInTheOpen(centre);
         }
         _emitDebt += Rate * Share * dt;
         while (_emitDebt >= 1f && Count < _particles.Length)
         {
             _emitDebt -= 1f;
-            Spawn(centre);
+            SpawnInTheOpen(centre);
         }
         if (_emitDebt > 1f) _emitDebt = 1f;
+    }
+
+    // Weather starts only out in the open; a drop that would begin under a roof is never made.
+    private void SpawnInTheOpen(Vector3 centre)
+    {
+        Spawn(centre);
+        if (_nearCount > 0 && Count > 0 && Sheltered(_particles[Count - 1].Position)) Count--;
+    }
+
+    private void FindShelters(Vector3 centre)
+    {
+        _nearCount = 0;
+        if (Kind == ParticleKind.Dust || Owner?.Game == null) return;
+        var shelters = Owner.Game.Services.Render.Shelters;
+        for (int i = 0; i < shelters.Count; i++)
+        {
+            var s = shelters[i];
+            if (!s.IsActiveAndEnabled) continue;
+            var c = s.WorldCenter;
+            float r = s.Radius;
+            if (MathF.Abs(c.X - centre.X) > Area.X / 2f + r || MathF.Abs(c.Z - centre.Z) > Area.Z / 2f + r) continue;
+            if (_nearCount == _near.Length) Array.Resize(ref _near, Math.Max(4, _near.Length * 2));
+            _near[_nearCount++] = (s.Owner.Position, Quaternion.Conjugate(s.Owner.Rotation), s.Center, s.Size / 2f);
+        }
+    }
+
+    private bool Sheltered(Vector3 p)
+    {
+        for (int i = 0; i < _nearCount; i++)
+        {
+            ref readonly var s = ref _near[i];
+            var q = Vector3.Transform(p - s.Position, s.ToLocal) - s.Center;
+            if (MathF.Abs(q.X) <= s.Half.X && MathF.Abs(q.Y) <= s.Half.Y && MathF.Abs(q.Z) <= s.Half.Z) return true;
+        }
+        return false;
     }
 
     private float Share => Owner?.Game?.Services.Render.ParticleShare ?? 1f;

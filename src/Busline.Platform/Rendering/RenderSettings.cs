@@ -28,6 +28,18 @@ public sealed class RenderSettings
         _ => 600f,
     };
 
+    private readonly List<WeatherShelter> _shelters = new();
+
+    /// <summary>The roofs of the running scene that rain and snow do not fall under (enabled <see cref="WeatherShelter"/>s).</summary>
+    public IReadOnlyList<WeatherShelter> Shelters => _shelters;
+
+    internal void AddShelter(WeatherShelter s)
+    {
+        if (!_shelters.Contains(s)) _shelters.Add(s);
+    }
+
+    internal void RemoveShelter(WeatherShelter s) => _shelters.Remove(s);
+
     /// <summary>Share of the particles a system is asked for that it really simulates and draws.</summary>
     public float ParticleShare => QualityLevel switch { <= 0 => 0.25f, 1 => 0.5f, 2 => 0.75f, _ => 1f };
 }
