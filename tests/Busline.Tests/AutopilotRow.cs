@@ -66,7 +66,9 @@ public sealed class AutopilotRow
                 var prefs = dump.GetProperty("prefs");
                 int Pref(string k) => prefs.TryGetProperty(k, out var v) ? v.GetInt32() : 0;
                 run.Time = dump.GetProperty("flags").GetProperty("AutopilotPlayer.playedFor").GetSingle();
-                if (Pref("UserCash") <= 0) run.Problems.Add($"expected the level's award in the cash, got {Pref("UserCash")}");
+                // From a fresh install the cash is the level's award alone: 500 for each level number.
+                if (Pref("UserCash") != 500 * level) run.Problems.Add($"expected the level's award {500 * level} in the cash, got {Pref("UserCash")}");
+                if (Pref("crash") < -CrashAllowance) run.Problems.Add($"expected at most {CrashAllowance} points lost to crashes, got {Pref("crash")}");
                 if (Pref("story.totalLevels") != level + 1) run.Problems.Add($"expected story level {level + 1} unlocked, got {Pref("story.totalLevels")}");
             });
     }

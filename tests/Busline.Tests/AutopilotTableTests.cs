@@ -28,8 +28,14 @@ public sealed class AutopilotTableTests
         AutopilotRow.Career(9, stars: 3),
         AutopilotRow.Story(1, "on foot"),
         AutopilotRow.Story(2, "on foot, by car and by bus"),
+        AutopilotRow.Story(3, "on foot and the first run"),
         AutopilotRow.Story(4, "the highway run"),
         AutopilotRow.Story(5, "the coast road"),
+        AutopilotRow.Story(6, "over the highland pass"),
+        AutopilotRow.Story(7, "the city centre"),
+        AutopilotRow.Story(8, "the airport shuttle"),
+        AutopilotRow.Story(9, "the river crossing"),
+        AutopilotRow.Story(10, "home by bus and by car"),
         AutopilotRow.Tour("TestTrack", "The test lot (tour)"),
     };
 

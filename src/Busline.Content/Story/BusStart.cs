@@ -39,7 +39,12 @@ public static class BusStart
     public static SceneObject Route(SceneObject root, string vehicle, float pace, float[] lanes, params Vector3[] points) =>
         root.Add(new SceneObject("StoryRoute")
             .With(new StoryRoute { points = points, lanes = lanes, pace = pace, vehicle = vehicle })
-            .With(new Busline.Game.Autopilot.DriveGuide { Points = points, Cruise = pace }));
+            .With(new Busline.Game.Autopilot.DriveGuide
+            {
+                Points = points,
+                Cruise = pace,
+                For = vehicle == Busline.Game.Missions.generalScript.CarName ? Busline.Game.Autopilot.GuideFor.Car : Busline.Game.Autopilot.GuideFor.Bus,
+            }));
 
     /// <summary>
     /// A parking bay in the lane at <paramref name="at"/> (vehicles parked there face the world's -z)

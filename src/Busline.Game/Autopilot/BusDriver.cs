@@ -72,6 +72,8 @@ public sealed class BusDriver : IStageDriver
         _startTapAgo += view.RealDeltaTime;
         _doorTapAgo += view.RealDeltaTime;
 
+        // A new vehicle (the car after the bus) starts on its own line, from its own place.
+        if (bus != _driving) Forget(bus);
         Look(view);
         _around.Update(view.Scenes, body, dt);
 
@@ -230,6 +232,20 @@ public sealed class BusDriver : IStageDriver
         if (RouteDone) Doing = "done";
     }
 
+    private VehicleDrive? _driving;
+
+    private void Forget(VehicleDrive vehicle)
+    {
+        _driving = vehicle;
+        _path = null;
+        _pathGuide = null;
+        _pathPlace = null;
+        _bay = null;
+        _s = 0f;
+        _stuckFor = _backingFor = 0f;
+        _sinceLook = float.MaxValue;
+    }
+
     private readonly Dictionary<string, string> _waitTexts = new(StringComparer.Ordinal);
 
     private string WaitingFor(SceneObject? blocker)
@@ -251,6 +267,7 @@ public sealed class BusDriver : IStageDriver
         return MathF.Max(2f, t.SteerFadeSpeed * (1f - share) / (1f - t.HighSpeedSteerFactor));
     }
 
+    private readonly List<DriveGuide> _guides = new();
     private readonly List<ParkingPositionScript> _stops = new();
     private readonly List<FinalPositionScript> _terminals = new();
 
@@ -261,8 +278,17 @@ public sealed class BusDriver : IStageDriver
         if (_sinceLook < 0.25f && (_stop == null || _stop.Owner.IsLive)) return;
         _sinceLook = 0f;
         _guide = null;
-        foreach (var g in view.Scenes.FindComponents<DriveGuide>())
-            if (g.For != GuideFor.Walk) _guide = g;
+        // A level with a car stage and a bus stage has a line for each: the one for what is driven now.
+        var wants = view.DrivingInput?.target?.Owner.Name == Busline.Game.Missions.generalScript.CarName ? GuideFor.Car : GuideFor.Bus;
+        DriveGuide? any = null;
+        view.Scenes.FindComponents(_guides);
+        foreach (var g in _guides)
+        {
+            if (g.For == GuideFor.Walk) continue;
+            any ??= g;
+            if (g.For == wants) _guide = g;
+        }
+        _guide ??= any;
         _stop = null;
         view.Scenes.FindComponents(_stops);
         foreach (var stop in _stops)
