@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] == "window-autopilot") return Busline.Bench.Windo
 // "window-drive [level…] [--seconds S] [--rain] [--night]" times window frames while driving, then again with LP_NUM_THREADS=2.
 if (args.Length > 0 && args[0] == "window-drive") return Busline.Bench.WindowDriveBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "autopilot-frame") return Busline.Bench.WindowAutopilotBench.Run(args[1..], headless: true);
+// "draw-breakdown [level…]" sums a driving view's triangles by the objects that own them (headless).
+if (args.Length > 0 && args[0] == "draw-breakdown") return Busline.Bench.DrawBreakdownBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "window-render") return Busline.Bench.WindowRenderBench.Run(args[1..]);
 
 // Every benchmark class in this assembly is selectable: dotnet run -c Release --project bench/Busline.Bench -- --filter '*Prefs*'

@@ -15,13 +15,6 @@ namespace Busline.Platform.Raylib;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private struct Item
-    {
-        public MeshRenderer Renderer;
-        public Matrix4x4 World;
-        public float Distance;
-    }
-
     /// <summary>One compiled variant of the scene shader and its uniform locations.</summary>
     private sealed class Variant
     {
@@ -40,19 +33,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMesh _skyDome;
     private readonly GpuMesh _shadowDisc;
 
-    private Item[] _transparent = new Item[64];
-    private int _transparentCount;
-    private readonly List<BlobShadow> _shadows = new();
-    private readonly List<ParticleSystem> _particles = new();
-    // Rooms met while drawing the last view, and the sealed one the current view's camera is in.
-    private List<VisibilityZone> _zones = new(), _zonesSeen = new();
-    private VisibilityZone? _room;
-    private Matrix4x4 _roomToLocal;
-
+    // What the view submits; the culling decisions are made there.
+    private readonly DrawList _list = new();
 
     private Vector3 _viewPos;
     private Matrix4x4 _viewGl;
-    private Frustum _frustum;
     private bool _night;
     private int _frame;
     private Vector3 _light, _sun, _ambSky, _ambGround, _fog;
@@ -162,28 +147,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var settings = game.Services.Render;
         var sky = settings.SkyMaterial;
         _night = sky?.IsNight ?? false;
-        float viewDistance = settings.ViewDistance;
-        float far = MathF.Max(camera.Near + 1f, MathF.Min(camera.Far, viewDistance * 1.15f));
-        float fov = float.IsFinite(camera.FieldOfView) ? Math.Clamp(camera.FieldOfView, 1f, 170f) : 60f;
-        var projection = Projection.Perspective(fov, aspect, MathF.Max(0.01f, camera.Near), far);
-        // A mirror shows the world left to right the other way round.
-        if (mirrored) projection *= Matrix4x4.CreateScale(-1f, 1f, 1f);
-        _viewGl = camera.ViewMatrix * Projection.GameToGlEye;
-        _viewPos = camera.Owner.Position;
-        _frustum = Frustum.FromViewProjection(_viewGl * projection);
-        _room = null;
-        foreach (var z in _zones)
-            if (z.IsActiveAndEnabled && z.Owner.IsLive && z.Sealed && z.Contains(_viewPos))
-            {
-                _room = z;
-                _roomToLocal = z.WorldToLocal();
-                break;
-            }
+        _list.Collect(game, camera, aspect, mirrored);
+        _viewGl = _list.ViewGl;
+        _viewPos = _list.ViewPosition;
+        Stats.Culled += _list.Culled + _list.DistanceCulled;
+        Stats.FarDrawn += _list.FarDrawn;
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         try
         {
-            DrawScene(game, settings, sky, projection, viewDistance, far, mirrored);
+            DrawScene(game, settings, sky, _list.Projection, _list.Far, mirrored);
         }
         finally
         {
@@ -195,25 +168,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawScene(GameRuntime game, RenderSettings settings, SkyMaterial? sky, Matrix4x4 projection, float viewDistance, float far, bool mirrored)
+    private void DrawScene(GameRuntime game, RenderSettings settings, SkyMaterial? sky, Matrix4x4 projection, float far, bool mirrored)
     {
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_viewGl));
 
-        SetSceneUniforms(settings, sky, viewDistance, game.Clock.UnscaledTime);
+        SetSceneUniforms(settings, sky, game.Clock.UnscaledTime);
 
         // The view mirrors z to keep the game's left-handed layout, which flips the winding (and a
         // mirror's picture flips it back).
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(mirrored ? 1 : 0);
-        _transparentCount = 0;
-        _shadows.Clear();
-        _particles.Clear();
-        _zonesSeen.Clear();
-        var roots = game.RootObjects;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, root: true);
-        (_zones, _zonesSeen) = (_zonesSeen, _zones);
-
+        DrawSolid();
         if (sky != null) DrawSky(far);
         DrawShadows(settings.QualityLevel);
         DrawTransparent();
@@ -222,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 600 == 0) _gpu.ReleaseUnused();
     }
 
-    private void SetSceneUniforms(RenderSettings settings, SkyMaterial? sky, float viewDistance, float time)
+    private void SetSceneUniforms(RenderSettings settings, SkyMaterial? sky, float time)
     {
         var light = sky?.LightDirection ?? Vector3.Normalize(new Vector3(-0.4f, -0.85f, 0.3f));
         var sun = sky?.SunColor ?? new GameColor(0.8f, 0.8f, 0.8f);
@@ -234,7 +200,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambSky = new Vector3(amb.R * (0.6f + 0.5f * skyTint.R), amb.G * (0.6f + 0.5f * skyTint.G), amb.B * (0.6f + 0.5f * skyTint.B));
         var ambGround = new Vector3(amb.R * (0.35f + 0.5f * groundTint.R), amb.G * (0.35f + 0.5f * groundTint.G), amb.B * (0.35f + 0.5f * groundTint.B));
         var fog = sky?.FogColor ?? SkyMaterials.ClearedSky;
-        float density = 1.7f / viewDistance * (sky?.FogDensity ?? 0.6f);
+        float density = settings.FogDensity(sky);
         _light = light;
         _sun = new Vector3(sun.R, sun.G, sun.B);
         _ambSky = ambSky;
@@ -272,58 +238,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    // The world matrix comes down the walk (the object's local one times its parent's, as
-    // SceneObject.WorldMatrix has it), so each object's is made once instead of once per level above it.
-    private void Visit(SceneObject o, in Matrix4x4 parentWorld, bool root)
+    private void DrawSolid()
     {
-        if (!o.ActiveSelf) return;
-        var comps = o.Components;
-        var ch = o.Children;
-        Matrix4x4 world = default;
-        bool known = false;
-        for (int i = 0; i < comps.Count; i++)
+        var solid = _list.Solid;
+        for (int i = 0; i < solid.Length; i++)
         {
-            switch (comps[i])
-            {
-                case MeshRenderer r when r.Enabled && !r.IsBatched:
-                    if (!known) { world = root ? o.LocalMatrix : o.LocalMatrix * parentWorld; known = true; }
-                    Consider(r, world);
-                    break;
-                case VisibilityZone z when z.Enabled:
-                    _zonesSeen.Add(z);
-                    break;
-                case BlobShadow s when s.Enabled:
-                    _shadows.Add(s);
-                    break;
-                case ParticleSystem p when p.Enabled && p.Count > 0:
-                    _particles.Add(p);
-                    break;
-            }
+            ref readonly var item = ref solid[i];
+            DrawOne(item.Mesh, item.Renderer.Material, item.World);
         }
-        if (ch.Count == 0) return;
-        if (!known) world = root ? o.LocalMatrix : o.LocalMatrix * parentWorld;
-        for (int i = 0; i < ch.Count; i++) Visit(ch[i], world, root: false);
-    }
-
-    private void Consider(MeshRenderer r, in Matrix4x4 world)
-    {
-        var mesh = r.Mesh;
-        if (mesh == null || r.Material == null || mesh.TriangleCount == 0) return; // content may have cleared them
-        var (centre, radius) = Projection.WorldBounds(mesh, world);
-        // Out of view, or outside the closed room the camera is in.
-        if (!_frustum.Intersects(centre, radius) || (_room != null && _room.Excludes(_roomToLocal, centre, radius)))
-        {
-            Stats.Culled++;
-            return;
-        }
-        var material = r.Material;
-        if (material.IsTransparent)
-        {
-            if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-            _transparent[_transparentCount++] = new Item { Renderer = r, World = world, Distance = Vector3.DistanceSquared(centre, _viewPos) };
-            return;
-        }
-        DrawOne(mesh, material, world);
     }
 
     private void DrawOne(Busline.Platform.Rendering.Mesh mesh, Busline.Platform.Rendering.Material material, in Matrix4x4 world)
@@ -368,19 +290,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadows(int quality)
     {
-        if (_shadows.Count == 0) return;
+        var shadows = _list.Shadows;
+        if (shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
         var texture = _gpu.Texture("shadow", false, out _);
         var v = Use(VarTextured | VarDecal);
         SetUv(v, Vector2.One, Vector2.Zero);
         var maps = _material.Maps;
         maps[0].Texture = texture;
-        foreach (var s in _shadows)
+        foreach (var s in shadows)
         {
             var owner = s.Owner;
             float yaw = MathUtil.Yaw(owner.Rotation) * MathUtil.Deg2Rad;
             var world = Matrix4x4.CreateScale(s.Width, 1f, s.Length) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(owner.Position + s.Offset);
-            if (!_frustum.Intersects(owner.Position + s.Offset, MathF.Max(s.Width, s.Length))) continue;
             // low quality: a harder, lighter blot
             float alpha = Math.Clamp(s.Opacity * (quality <= 1 ? 0.8f : 1f), 0f, 1f);
             maps[0].Color = new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255));
@@ -392,46 +314,27 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawTransparent()
     {
-        if (_transparentCount == 0) return;
-        SortFarFirst(_transparent, _transparentCount);
+        var items = _list.Transparent;
+        if (items.Length == 0) return;
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparentCount; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            ref var item = ref _transparent[i];
-            DrawOne(item.Renderer.Mesh, item.Renderer.Material, item.World);
-            item.Renderer = null!;
+            ref readonly var item = ref items[i];
+            DrawOne(item.Mesh, item.Renderer.Material, item.World);
         }
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>
-    /// Far first, by insertion: the list is short (glass, glows, fades), and Array.Sort with a
-    /// comparer would allocate a delegate every frame.
-    /// </summary>
-    private static void SortFarFirst(Item[] items, int count)
-    {
-        for (int i = 1; i < count; i++)
-        {
-            var item = items[i];
-            int j = i - 1;
-            while (j >= 0 && items[j].Distance < item.Distance)
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-            items[j + 1] = item;
-        }
-    }
-
     private void DrawParticles()
     {
-        if (_particles.Count == 0) return;
+        var particles = _list.Particles;
+        if (particles.Count == 0) return;
         // camera axes in world space, for billboards
         Matrix4x4.Invert(_viewGl, out var camWorld);
         var right = new Vector3(camWorld.M11, camWorld.M12, camWorld.M13);
         var up = new Vector3(camWorld.M21, camWorld.M22, camWorld.M23);
         Rlgl.DisableDepthMask();
-        foreach (var ps in _particles)
+        foreach (var ps in particles)
         {
             var c = ps.Color;
             var live = ps.Live;

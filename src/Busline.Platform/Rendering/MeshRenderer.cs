@@ -20,6 +20,16 @@ public sealed class MeshRenderer : Component
     public Mesh Mesh { get; set; } = Meshes.Cube;
     public Material Material { get; set; } = new(Ui.Color.White);
 
+    /// <summary>
+    /// A cheaper version of <see cref="Mesh"/> (fewer triangles, no small details) drawn instead once
+    /// the nearest point of the mesh's bounding sphere is <see cref="FarFrom"/> metres or more from
+    /// the camera; an empty far mesh means the thing is not drawn at that distance at all.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>From how far the <see cref="FarMesh"/> replaces the full one; never without a far mesh.</summary>
+    public float FarFrom { get; set; } = float.PositiveInfinity;
+
     /// <summary>Drawn as part of a <see cref="StaticBatch"/> mesh rather than on its own.</summary>
     public bool IsBatched { get; internal set; }
 }

@@ -40,6 +40,15 @@ public sealed class RenderSettings
 
     internal void RemoveShelter(WeatherShelter s) => _shelters.Remove(s);
 
+    /// <summary>The fog's density per metre under a sky (the scene shader's exponent).</summary>
+    public float FogDensity(SkyMaterial? sky) => 1.7f / ViewDistance * (sky?.FogDensity ?? 0.6f);
+
+    /// <summary>
+    /// Depth in front of the camera from which the fog covers everything wholly (the shader's fog
+    /// reaches 1 where depth × density = 2): what lies beyond it looks the same whether drawn or not.
+    /// </summary>
+    public float FullFogDepth(SkyMaterial? sky) => 2f / FogDensity(sky);
+
     /// <summary>Share of the particles a system is asked for that it really simulates and draws.</summary>
     public float ParticleShare => QualityLevel switch { <= 0 => 0.25f, 1 => 0.5f, 2 => 0.75f, _ => 1f };
 }

@@ -6,12 +6,15 @@ public sealed class RenderStats
     public int DrawCalls { get; set; }
     public int Triangles { get; set; }
     public int Culled { get; set; }
+
+    /// <summary>Meshes drawn with their cheaper far version.</summary>
+    public int FarDrawn { get; set; }
     public int Particles { get; set; }
     public int MeshesUploaded { get; set; }
     public int Textures { get; set; }
 
     public void Reset()
     {
-        DrawCalls = 0; Triangles = 0; Culled = 0; Particles = 0;
+        DrawCalls = 0; Triangles = 0; Culled = 0; FarDrawn = 0; Particles = 0;
     }
 }

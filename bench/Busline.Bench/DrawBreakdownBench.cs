@@ -1,0 +1,88 @@
+using Busline.Content;
+using Busline.Game.Autopilot;
+using Busline.Game.Driving;
+using Busline.Game.Play;
+using Busline.Game.State;
+using Busline.Platform.Hosting;
+using Busline.Platform.Prefs;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+using Busline.Platform.Services;
+
+namespace Busline.Bench;
+
+/// <summary>
+/// Where the triangles of a driving view come from: the autopilot drives career levels headless
+/// and every 20th frame with the bus moving, the main camera's draw list (1280×720) is summed by
+/// the names of the objects that own the meshes (the root's child and its child, digits dropped).
+/// <c>dotnet run -c Release --project bench/Busline.Bench -- draw-breakdown 9</c>; the sky can be
+/// set with BUSLINE_SKY (day, night, cloud).
+/// </summary>
+public static class DrawBreakdownBench
+{
+    public static int Run(string[] args)
+    {
+        var levels = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 9 };
+        SharedFlags.ResetToLaunchValues();
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
+        game.Services.Headless = true;
+        GameContent.Register(game);
+        game.Scenes.LoadNow(SceneNames.MainMenu);
+        var host = new HeadlessHost(game);
+        var list = new DrawList();
+        foreach (int level in levels)
+        {
+            Campaign.Choose(game.Prefs, story: false);
+            game.Prefs.SetInt(PrefKeys.SelectedMode, 1);
+            game.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+            GameplayScript.timeMode = true;
+            game.Scenes.LoadNow(SceneNames.Level(1));
+            AutopilotPlayer.Engage(game);
+            var sums = new Dictionary<string, (long Triangles, long Draws)>();
+            int samples = 0, frames = 0;
+            long far = 0, distance = 0, culled = 0;
+            string? sky = Environment.GetEnvironmentVariable("BUSLINE_SKY");
+            while (frames++ < 60 * 400)
+            {
+                host.Frame();
+                if (sky != null) game.Services.Render.Sky = sky;
+                if (game.Scenes.Find("GameCompleteDialog") != null) break;
+                var bus = game.Scenes.FindComponent<VehicleInput>()?.target;
+                if (bus == null || MathF.Abs(bus.ForwardSpeed) < 0.5f || frames % 20 != 0) continue;
+                var camera = Camera.FindActive(game);
+                if (camera == null) continue;
+                list.Collect(game, camera, 1280f / 720f);
+                samples++;
+                far += list.FarDrawn; distance += list.DistanceCulled; culled += list.Culled;
+                Add(sums, list.Solid);
+                Add(sums, list.Transparent);
+            }
+            AutopilotPlayer.Disengage(game, "bench done");
+            if (samples == 0) { Console.WriteLine($"Level {level}: the bus never moved"); continue; }
+            long all = sums.Values.Sum(v => v.Triangles), draws = sums.Values.Sum(v => v.Draws);
+            Console.WriteLine($"Level {level}: {samples} views, per view {all / samples} triangles, {draws / samples} draws, " +
+                              $"{far / samples} far, {distance / samples} by distance, {culled / samples} culled");
+            foreach (var (name, v) in sums.OrderByDescending(p => p.Value.Triangles).Take(30))
+                Console.WriteLine($"  {v.Triangles / samples,8} tris {v.Draws / (double)samples,7:0.0} draws  {name}");
+        }
+        return 0;
+    }
+
+    private static void Add(Dictionary<string, (long, long)> sums, ReadOnlySpan<DrawList.Item> items)
+    {
+        foreach (var item in items)
+        {
+            string key = Key(item.Renderer.Owner) + " [" + (item.Renderer.Material.Texture ?? "-") + "]";
+            sums.TryGetValue(key, out var v);
+            sums[key] = (v.Item1 + item.Mesh.TriangleCount, v.Item2 + 1);
+        }
+    }
+
+    private static string Key(SceneObject o)
+    {
+        var chain = new List<string>();
+        for (var p = o; p != null; p = p.Parent) chain.Add(new string(p.Name.Where(c => !char.IsDigit(c)).ToArray()));
+        chain.Reverse();
+        return string.Join('/', chain.Take(4));
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Busline.Platform.Scenes;
+
+namespace Busline.Platform.Rendering;
+
+/// <summary>
+/// What one camera's view submits: the walk over the scene that decides, for every mesh renderer,
+/// whether it is drawn and with which mesh. A mesh is left out when it is out of the view volume,
+/// outside the sealed room the camera stands in, wholly beyond the depth where the fog covers
+/// everything, or under a <see cref="DrawDistance"/> the camera is farther from; a renderer with a
+/// <see cref="MeshRenderer.FarMesh"/> draws that from <see cref="MeshRenderer.FarFrom"/> on. The
+/// lists are kept between frames, so a steady scene allocates nothing here.
+/// </summary>
+public sealed class DrawList
+{
+    public struct Item
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Matrix4x4 World;
+
+        /// <summary>Squared distance from the camera to the mesh's centre.</summary>
+        public float Distance;
+    }
+
+    private Item[] _solid = new Item[256];
+    private Item[] _transparent = new Item[64];
+    private int _solidCount, _transparentCount;
+    // Rooms met while walking the last view, and the ones being met now.
+    private List<VisibilityZone> _zones = new(), _zonesSeen = new();
+    private Matrix4x4 _roomToLocal;
+    private Vector3 _forward;
+
+    /// <summary>Opaque meshes in walk order.</summary>
+    public ReadOnlySpan<Item> Solid => _solid.AsSpan(0, _solidCount);
+
+    /// <summary>See-through meshes, farthest first.</summary>
+    public ReadOnlySpan<Item> Transparent => _transparent.AsSpan(0, _transparentCount);
+
+    /// <summary>Blob shadows whose patch is in view.</summary>
+    public List<BlobShadow> Shadows { get; } = new();
+
+    public List<ParticleSystem> Particles { get; } = new();
+
+    /// <summary>Left out because out of view or outside the room the camera is in.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Left out by distance: in the full fog, beyond a draw distance or an empty far version.</summary>
+    public int DistanceCulled { get; private set; }
+
+    /// <summary>Drawn with their far mesh.</summary>
+    public int FarDrawn { get; private set; }
+
+    public Vector3 ViewPosition { get; private set; }
+
+    /// <summary>World to OpenGL eye space.</summary>
+    public Matrix4x4 ViewGl { get; private set; }
+
+    /// <summary>OpenGL projection (row vectors), mirrored for a mirror's view.</summary>
+    public Matrix4x4 Projection { get; private set; }
+
+    public float Far { get; private set; }
+
+    public Frustum Frustum { get; private set; }
+
+    /// <summary>Depth from which the fog covers everything.</summary>
+    public float FogDepth { get; private set; }
+
+    /// <summary>The sealed room the camera is in (found among the rooms the last walk met), or null.</summary>
+    public VisibilityZone? Room { get; private set; }
+
+    /// <summary>Walks the game's scene as <paramref name="camera"/> sees it with the given aspect ratio.</summary>
+    public void Collect(GameRuntime game, Camera camera, float aspect, bool mirrored = false)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(camera);
+        var settings = game.Services.Render;
+        var sky = settings.SkyMaterial;
+        float far = MathF.Max(camera.Near + 1f, MathF.Min(camera.Far, settings.ViewDistance * 1.15f));
+        float fov = float.IsFinite(camera.FieldOfView) ? Math.Clamp(camera.FieldOfView, 1f, 170f) : 60f;
+        var projection = Rendering.Projection.Perspective(fov, aspect, MathF.Max(0.01f, camera.Near), far);
+        // A mirror shows the world left to right the other way round.
+        if (mirrored) projection *= Matrix4x4.CreateScale(-1f, 1f, 1f);
+        Far = far;
+        Projection = projection;
+        ViewGl = camera.ViewMatrix * Rendering.Projection.GameToGlEye;
+        ViewPosition = camera.Owner.Position;
+        _forward = Vector3.Transform(Vector3.UnitZ, camera.Owner.Rotation);
+        Frustum = Frustum.FromViewProjection(ViewGl * projection);
+        FogDepth = settings.FullFogDepth(sky);
+        Walk(game.RootObjects);
+    }
+
+    private void Walk(IReadOnlyList<SceneObject> roots)
+    {
+        Room = null;
+        foreach (var z in _zones)
+            if (z.IsActiveAndEnabled && z.Owner.IsLive && z.Sealed && z.Contains(ViewPosition))
+            {
+                Room = z;
+                _roomToLocal = z.WorldToLocal();
+                break;
+            }
+        for (int i = 0; i < _solidCount; i++) _solid[i] = default;
+        for (int i = 0; i < _transparentCount; i++) _transparent[i] = default;
+        _solidCount = _transparentCount = 0;
+        Culled = DistanceCulled = FarDrawn = 0;
+        Shadows.Clear();
+        Particles.Clear();
+        _zonesSeen.Clear();
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, root: true);
+        (_zones, _zonesSeen) = (_zonesSeen, _zones);
+        SortFarFirst(_transparent, _transparentCount);
+    }
+
+    // The world matrix comes down the walk (the object's local one times its parent's, as
+    // SceneObject.WorldMatrix has it), so each object's is made once instead of once per level above it.
+    private void Visit(SceneObject o, in Matrix4x4 parentWorld, bool root)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        var ch = o.Children;
+        var world = root ? o.LocalMatrix : o.LocalMatrix * parentWorld;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is DrawDistance d && d.Enabled &&
+                Vector3.DistanceSquared(world.Translation, ViewPosition) > d.Metres * d.Metres)
+            {
+                DistanceCulled++;
+                return;
+            }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer r when r.Enabled && !r.IsBatched:
+                    Consider(r, world);
+                    break;
+                case VisibilityZone z when z.Enabled:
+                    _zonesSeen.Add(z);
+                    break;
+                case BlobShadow s when s.Enabled:
+                    if (Frustum.Intersects(o.Position + s.Offset, MathF.Max(s.Width, s.Length))) Shadows.Add(s);
+                    break;
+                case ParticleSystem p when p.Enabled && p.Count > 0:
+                    Particles.Add(p);
+                    break;
+            }
+        }
+        for (int i = 0; i < ch.Count; i++) Visit(ch[i], world, root: false);
+    }
+
+    private void Consider(MeshRenderer r, in Matrix4x4 world)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || r.Material == null || mesh.TriangleCount == 0) return; // content may have cleared them
+        var (centre, radius) = Rendering.Projection.WorldBounds(mesh, world);
+        // Out of view, or outside the closed room the camera is in.
+        if (!Frustum.Intersects(centre, radius) || (Room != null && Room.Excludes(_roomToLocal, centre, radius)))
+        {
+            Culled++;
+            return;
+        }
+        var offset = centre - ViewPosition;
+        // The fog goes by depth in front of the camera, not by distance.
+        if (Vector3.Dot(offset, _forward) - radius > FogDepth)
+        {
+            DistanceCulled++;
+            return;
+        }
+        float distance = offset.LengthSquared();
+        if (r.FarMesh != null && MathF.Sqrt(distance) - radius >= r.FarFrom)
+        {
+            mesh = r.FarMesh;
+            if (mesh.TriangleCount == 0)
+            {
+                DistanceCulled++;
+                return;
+            }
+            FarDrawn++;
+        }
+        var item = new Item { Renderer = r, Mesh = mesh, World = world, Distance = distance };
+        if (r.Material.IsTransparent)
+        {
+            if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+            _transparent[_transparentCount++] = item;
+            return;
+        }
+        if (_solidCount == _solid.Length) Array.Resize(ref _solid, _solid.Length * 2);
+        _solid[_solidCount++] = item;
+    }
+
+    /// <summary>
+    /// Far first, by insertion: the list is short (glass, glows, fades), and Array.Sort with a
+    /// comparer would allocate a delegate every frame.
+    /// </summary>
+    private static void SortFarFirst(Item[] items, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Distance < item.Distance)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+}

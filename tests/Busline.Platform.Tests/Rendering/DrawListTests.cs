@@ -1,0 +1,140 @@
+using System.Numerics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+using Color = Busline.Platform.Ui.Color;
+using Xunit;
+
+namespace Busline.Platform.Tests.Rendering;
+
+/// <summary>What a view submits, as data: the same walk the window's renderer draws from.</summary>
+public class DrawListTests
+{
+    private static readonly Material Paint = new(Color.White);
+
+    private static SceneObject Box(string name, Vector3 at, float size = 2f, Material? material = null) =>
+        new SceneObject(name).At(at).With(new MeshRenderer(Meshes.Box(new Vector3(size)), material ?? Paint));
+
+    /// <summary>A scene with a camera at the origin looking along +z (16:9), plus <paramref name="content"/>.</summary>
+    private static (TestGame Game, Camera Camera) View(string sky, params SceneObject[] content)
+    {
+        var t = new TestGame();
+        var camera = new Camera { FieldOfView = 60f, Far = 600f };
+        t.LoadScene("View" + Guid.NewGuid().ToString("N"), s =>
+        {
+            s.Add(new SceneObject("Eye").With(camera));
+            foreach (var o in content) s.Add(o);
+        });
+        t.Game.Services.Render.Sky = sky;
+        return (t, camera);
+    }
+
+    private static List<string> Drawn(TestGame t, Camera camera, DrawList? list = null)
+    {
+        list ??= new DrawList();
+        list.Collect(t.Game, camera, 16f / 9f);
+        var names = new List<string>();
+        foreach (var item in list.Solid) names.Add(item.Renderer.Owner.Name);
+        foreach (var item in list.Transparent) names.Add(item.Renderer.Owner.Name);
+        return names;
+    }
+
+    [Theory]
+    // Day: the fog is full only beyond the far plane (414 m at the default quality), so the far
+    // plane decides. Under cloud it is full from about 265 m of depth.
+    [InlineData("day", 0, 300, true)]
+    [InlineData("cloud", 0, 300, false)]
+    [InlineData("cloud", 0, 250, true)]
+    // 300 m away but 35° off the view axis: only 246 m deep, where the fog still lets it show.
+    [InlineData("cloud", 172, 246, true)]
+    [InlineData("night", 0, 380, true)]
+    [InlineData("night", 0, 395, false)]
+    [InlineData("day", 0, -30, false)] // behind the camera
+    public void Meshes_wholly_inside_the_full_fog_or_out_of_view_are_not_submitted(string sky, float x, float z, bool drawn)
+    {
+        var (t, camera) = View(sky, Box("Block", new Vector3(x, 0, z), size: 4f));
+        Assert.Equal(drawn, Drawn(t, camera).Contains("Block"));
+    }
+
+    [Fact]
+    public void A_big_mesh_reaching_out_of_the_fog_is_kept()
+    {
+        // Its centre is 330 m deep under cloud, but it is 160 m long: its near end is in the clear.
+        var (t, camera) = View("cloud", Box("Hill", new Vector3(0, 0, 330), size: 160f));
+        Assert.Contains("Hill", Drawn(t, camera));
+    }
+
+    [Theory]
+    [InlineData(80, true)]
+    [InlineData(100, false)]
+    public void Beyond_its_draw_distance_nothing_under_an_object_is_submitted(float z, bool drawn)
+    {
+        var person = new SceneObject("Person").At(0, 0, z).With(new DrawDistance(90f)).With(new BlobShadow());
+        person.Add(Box("Body", new Vector3(0, 1, 0), 0.6f));
+        person.Add(new SceneObject("Arm").At(0.4f, 1, 0)).Add(Box("Hand", Vector3.Zero, 0.1f));
+        var glass = new Material(new Color(1, 1, 1, 0.4f));
+        person.Add(Box("Glasses", new Vector3(0, 1.7f, 0), 0.2f, glass));
+        var (t, camera) = View("day", person, Box("House", new Vector3(4, 0, z), 6f));
+        var list = new DrawList();
+        var names = Drawn(t, camera, list);
+        Assert.Equal(drawn, names.Contains("Body"));
+        Assert.Equal(drawn, names.Contains("Hand"));
+        Assert.Equal(drawn, names.Contains("Glasses"));
+        Assert.Equal(drawn ? 1 : 0, list.Shadows.Count);
+        Assert.Contains("House", names); // no draw distance of its own: still there
+    }
+
+    [Theory]
+    [InlineData(30, "near")]
+    [InlineData(45, "near")] // the centre is past 40 m, but its front is not
+    [InlineData(80, "far")]
+    public void A_renderer_switches_to_its_far_mesh_once_all_of_it_is_that_far(float z, string expected)
+    {
+        var near = Meshes.Sphere(4f, 8, 12);
+        var far = Meshes.Sphere(4f, 3, 5);
+        var hill = new SceneObject("Hill").At(0, 0, z).With(new MeshRenderer(near, Paint) { FarMesh = far, FarFrom = 40f });
+        var (t, camera) = View("day", hill);
+        var list = new DrawList();
+        list.Collect(t.Game, camera, 16f / 9f);
+        var item = Assert.Single(list.Solid.ToArray());
+        Assert.Same(expected == "near" ? near : far, item.Mesh);
+        Assert.Equal(expected == "far" ? 1 : 0, list.FarDrawn);
+    }
+
+    [Fact]
+    public void An_empty_far_mesh_leaves_the_detail_out_at_a_distance()
+    {
+        var empty = new MeshBuilder().Build("nothing");
+        SceneObject Window(string name, float z) =>
+            new SceneObject(name).At(0, 2, z).With(new MeshRenderer(Meshes.Box(new Vector3(1, 1, 0.1f)), Paint) { FarMesh = empty, FarFrom = 60f });
+        var (t, camera) = View("day", Window("Close", 20), Window("Distant", 120));
+        var list = new DrawList();
+        Assert.Equal(new[] { "Close" }, Drawn(t, camera, list));
+        Assert.Equal(1, list.DistanceCulled);
+    }
+
+    [Fact]
+    public void Inside_a_shut_room_only_what_reaches_into_it_is_submitted_until_the_door_moves()
+    {
+        var shed = new SceneObject("Shed");
+        var door = new SceneObject("Door").At(0, 0, 10);
+        shed.Add(door);
+        shed.With(new VisibilityZone { Center = new(0, 3, 0), Size = new(12, 6, 20), Door = door, DoorClosedAt = door.LocalPosition });
+        shed.Add(Box("ParkedBus", new Vector3(0, 1, 5)));
+        var (t, camera) = View("day", shed, Box("StreetHouse", new Vector3(0, 0, 40), 8f));
+        camera.Owner.LocalPosition = new Vector3(0, 2, -5);
+        var list = new DrawList();
+        Drawn(t, camera, list); // the first walk meets the room
+        Assert.Equal(new[] { "ParkedBus" }, Drawn(t, camera, list));
+        door.LocalPosition += new Vector3(0, 0.3f, 0); // lifting
+        Assert.Equal(new[] { "ParkedBus", "StreetHouse" }, Drawn(t, camera, list));
+    }
+
+    [Fact]
+    public void See_through_meshes_come_farthest_first_after_the_solid_ones()
+    {
+        var glass = new Material(new Color(1, 1, 1, 0.5f));
+        var (t, camera) = View("day", Box("Near", new Vector3(0, 0, 10), 1f, glass), Box("Wall", new Vector3(0, 0, 50)),
+            Box("Far", new Vector3(0, 0, 40), 1f, glass), Box("Middle", new Vector3(1, 0, 25), 1f, glass));
+        Assert.Equal(new[] { "Wall", "Far", "Middle", "Near" }, Drawn(t, camera));
+    }
+}
