@@ -1,8 +1,8 @@
 using System.Numerics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
-using Color = Busline.Platform.Ui.Color;
 using Xunit;
+using Color = Busline.Platform.Ui.Color;
 
 namespace Busline.Platform.Tests.Rendering;
 
