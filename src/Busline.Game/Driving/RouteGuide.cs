@@ -100,7 +100,16 @@ public sealed class RouteGuide : ScriptComponent
         {
             _shownMetres = shown;
             _goal = goal.Value.Name;
-            label.text = _goal + "  " + shown.ToString(CultureInfo.InvariantCulture) + " m";
+            // Written into the label's own letters: the figure changes every few metres while driving.
+            Span<char> line = stackalloc char[_goal.Length + 32];
+            _goal.CopyTo(line);
+            int n = _goal.Length;
+            "  ".CopyTo(line[n..]);
+            n += 2;
+            shown.TryFormat(line[n..], out int w, default, CultureInfo.InvariantCulture);
+            n += w;
+            " m".CopyTo(line[n..]);
+            label.Show(line[..(n + 2)]);
         }
     }
 }

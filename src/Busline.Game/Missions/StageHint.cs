@@ -70,7 +70,10 @@ public sealed class StageHint : ScriptComponent
         if (distanceText != null && metres != _shownMetres)
         {
             _shownMetres = metres;
-            distanceText.text = metres.ToString(CultureInfo.InvariantCulture) + " m";
+            Span<char> line = stackalloc char[16];
+            metres.TryFormat(line, out int n, default, CultureInfo.InvariantCulture);
+            " m".CopyTo(line[n..]);
+            distanceText.Show(line[..(n + 2)]);
         }
     }
 }

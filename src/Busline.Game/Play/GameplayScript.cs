@@ -26,7 +26,7 @@ public sealed class GameplayScript : ScriptComponent
 
     // The clock text changes once a second; rebuilding it only then keeps the frame free of garbage.
     private int _shownSeconds = int.MinValue;
-    private string? _shownText;
+    private int _shownVersion = -1;
 
     protected override void OnStart()
     {
@@ -56,20 +56,34 @@ public sealed class GameplayScript : ScriptComponent
     {
         if (TimeText == null) return;
         int s = (int)currentTime;
-        if (s != _shownSeconds || !ReferenceEquals(TimeText.text, _shownText))
+        // Written in place once a second (or when something else rewrote it): no string per change.
+        if (s != _shownSeconds || TimeText.Version != _shownVersion)
         {
             _shownSeconds = s;
-            _shownText = ToMinuteSeconds(currentTime);
+            Span<char> shown = stackalloc char[32];
+            TimeText.Show(shown[..WriteMinuteSeconds(currentTime, shown)]);
+            _shownVersion = TimeText.Version;
         }
-        TimeText.text = _shownText;
     }
 
     public static string ToMinuteSeconds(float time)
     {
+        Span<char> shown = stackalloc char[32];
+        return new string(shown[..WriteMinuteSeconds(time, shown)]);
+    }
+
+    /// <summary>"m : ss" of <paramref name="time"/> into <paramref name="into"/> (room for 32); the length written.</summary>
+    public static int WriteMinuteSeconds(float time, Span<char> into)
+    {
         int s = (int)time;
         int m = s / 60;
         int r = s % 60;
-        return m.ToString(CultureInfo.InvariantCulture) + (r < 10 ? " : 0" : " : ") + r.ToString(CultureInfo.InvariantCulture);
+        m.TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        var gap = r < 10 ? " : 0" : " : ";
+        gap.CopyTo(into[n..]);
+        n += gap.Length;
+        r.TryFormat(into[n..], out int w, default, CultureInfo.InvariantCulture);
+        return n + w;
     }
 
     public void GameFailforAdsCalling()

@@ -23,10 +23,12 @@ public sealed class TextTyper : ScriptComponent
 
     private IEnumerator<float> TypeText()
     {
-        foreach (char letter in message)
+        for (int i = 0; i < message.Length; i++)
         {
-            // Appends to whatever the widget shows now, even if something else rewrote it meanwhile.
-            textComp!.text += letter;
+            // Appends to whatever the widget shows now, even if something else rewrote it meanwhile;
+            // while it still shows the message's start, the widget just shows one letter more of it.
+            if (textComp!.Chars.SequenceEqual(message.AsSpan(0, i))) textComp.ShowStart(message, i + 1);
+            else textComp.text += message[i];
             yield return letterPause;
         }
     }

@@ -5,23 +5,30 @@ using RL = Raylib_cs.Raylib;
 
 namespace Busline.Platform.Raylib.Ui;
 
-/// <summary>A text widget's measured lines, rebuilt only when its text or layout changes.</summary>
+/// <summary>
+/// A text widget's measured lines, rebuilt only when its letters or layout change. A line is a
+/// range of the widget's letters (carriage returns skipped), so laying out again makes no garbage:
+/// letters are encoded for raylib into one shared scratch buffer just before they are measured or drawn.
+/// </summary>
 internal sealed class TextLayout
 {
-    public string Source = "";
+    public int Version = -1;
     public float FontSize, Width, Height;
     public bool Wrap, Bold;
     public float Fit = 1f;                 // best-fit shrink applied
-    public readonly List<byte[]> Lines = new();
+    public readonly List<(int Start, int End)> Lines = new();
     public readonly List<float> Widths = new(); // in reference units at FontSize × Fit
 
+    // All layout and drawing runs on the game's thread.
+    private static byte[] _utf8 = new byte[256];
+
     public bool Matches(Busline.Platform.Ui.Text t, float width, float height) =>
-        string.Equals(Source, t.text, StringComparison.Ordinal) && FontSize == t.FontSize && Wrap == t.Wrap && Bold == t.Bold &&
+        Version == t.Version && FontSize == t.FontSize && Wrap == t.Wrap && Bold == t.Bold &&
         MathF.Abs(Width - width) < 0.5f && MathF.Abs(Height - height) < 0.5f;
 
-    public unsafe void Build(Busline.Platform.Ui.Text t, float width, float height)
+    public void Build(Busline.Platform.Ui.Text t, float width, float height)
     {
-        Source = t.text;
+        Version = t.Version;
         FontSize = t.FontSize;
         Wrap = t.Wrap;
         Bold = t.Bold;
@@ -40,58 +47,91 @@ internal sealed class TextLayout
         }
     }
 
+    /// <summary>
+    /// Paragraphs at line feeds; with wrapping, words at single spaces joined while the line fits
+    /// (a line is always one run of the letters, so a candidate line is a range too).
+    /// </summary>
     private void Split(Busline.Platform.Ui.Text t, float size, float width)
     {
         Lines.Clear();
         Widths.Clear();
         var font = UiFonts.For(t.Bold);
-        foreach (var para in t.text.Replace("\r", "").Split('\n'))
+        var chars = t.Chars;
+        int paraStart = 0;
+        while (true)
         {
-            if (!t.Wrap) { Add(font, para, size); continue; }
-            var words = para.Split(' ');
-            var line = new StringBuilder();
-            foreach (var word in words)
+            int nl = chars[paraStart..].IndexOf('\n');
+            int paraEnd = nl < 0 ? chars.Length : paraStart + nl;
+            if (!t.Wrap) Add(font, chars, paraStart, paraEnd, size);
+            else
             {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(font, candidate, size) > width)
+                int lineStart = paraStart, lineEnd = paraStart;
+                int wordStart = paraStart;
+                while (true)
                 {
-                    Add(font, line.ToString(), size);
-                    line.Clear();
-                    line.Append(word);
+                    int sp = chars[wordStart..paraEnd].IndexOf(' ');
+                    int wordEnd = sp < 0 ? paraEnd : wordStart + sp;
+                    bool lineEmpty = Empty(chars, lineStart, lineEnd);
+                    int candStart = lineEmpty ? wordStart : lineStart;
+                    if (!lineEmpty && Measure(font, chars, candStart, wordEnd, size) > width)
+                    {
+                        Add(font, chars, lineStart, lineEnd, size);
+                        lineStart = wordStart;
+                    }
+                    else lineStart = candStart;
+                    lineEnd = wordEnd;
+                    if (sp < 0) break;
+                    wordStart = wordEnd + 1;
                 }
-                else
-                {
-                    line.Clear();
-                    line.Append(candidate);
-                }
+                Add(font, chars, lineStart, lineEnd, size);
             }
-            Add(font, line.ToString(), size);
+            if (nl < 0) break;
+            paraStart = paraEnd + 1;
         }
     }
 
-    private void Add(Font font, string s, float size)
+    /// <summary>Nothing but carriage returns (which are never shown).</summary>
+    private static bool Empty(ReadOnlySpan<char> chars, int start, int end)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        Lines.Add(bytes);
-        Widths.Add(Measure(font, bytes, size));
+        for (int i = start; i < end; i++)
+            if (chars[i] != '\r') return false;
+        return true;
     }
 
-    private static float Measure(Font font, string s, float size)
+    private void Add(Font font, ReadOnlySpan<char> chars, int start, int end, float size)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        return Measure(font, bytes, size);
+        Lines.Add((start, end));
+        Widths.Add(Measure(font, chars, start, end, size));
     }
 
-    /// <summary>Width in reference units of a null-terminated UTF-8 line at <paramref name="size"/>.</summary>
-    public static unsafe float Measure(Font font, byte[] bytes, float size)
+    private static unsafe float Measure(Font font, ReadOnlySpan<char> chars, int start, int end, float size)
     {
-        fixed (byte* p = bytes)
+        fixed (byte* p = Encode(chars, start, end))
         {
             Vector2 m = RL.MeasureTextEx(font, (sbyte*)p, UiFonts.Base, Spacing(UiFonts.Base));
             return m.X * size / UiFonts.Base;
         }
+    }
+
+    /// <summary>
+    /// The letters start..end without carriage returns as null-terminated UTF-8 in the shared scratch
+    /// buffer, valid until the next call.
+    /// </summary>
+    public static byte[] Encode(ReadOnlySpan<char> chars, int start, int end)
+    {
+        var run = chars[start..end];
+        int need = Encoding.UTF8.GetMaxByteCount(run.Length) + 1;
+        if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        int n = 0;
+        while (!run.IsEmpty)
+        {
+            int cr = run.IndexOf('\r');
+            var piece = cr < 0 ? run : run[..cr];
+            n += Encoding.UTF8.GetBytes(piece, _utf8.AsSpan(n));
+            run = cr < 0 ? default : run[(cr + 1)..];
+        }
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     public static float Spacing(float size) => size * 0.01f;

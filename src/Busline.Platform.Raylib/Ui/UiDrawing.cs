@@ -297,7 +297,7 @@ public static class UiDrawing
 
     private static unsafe void DrawText(Text t)
     {
-        if (string.IsNullOrEmpty(t.text)) return;
+        if (t.Chars.IsEmpty) return;
         float alpha = t.GroupAlpha;
         if (alpha <= 0.003f || t.Color.A <= 0.003f) return;
         float scale = MathF.Max(1e-3f, t.DrawScale);
@@ -336,7 +336,8 @@ public static class UiDrawing
                 TextAlign.Right => r.X + r.Width - wpx,
                 _ => r.X + (r.Width - wpx) / 2f,
             };
-            fixed (byte* p = layout.Lines[i])
+            var (start, end) = layout.Lines[i];
+            fixed (byte* p = TextLayout.Encode(t.Chars, start, end))
             {
                 if (t.Shadow) RL.DrawTextEx(font, (sbyte*)p, new Vector2(x + 2 * k, y + 2 * k), sizePx, spacing, shadow);
                 RL.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), sizePx, spacing, col);

@@ -3,7 +3,56 @@ namespace Busline.Platform.Ui;
 /// <summary>A text widget.</summary>
 public sealed class Text : Widget
 {
-    public string text { get; set; } = "";
+    // What the widget shows: a whole string, the start of one (typed letter by letter) or the
+    // widget's own buffer (figures written in place). Only reading `text` makes a string of it, once.
+    private ReadOnlyMemory<char> _chars = "".AsMemory();
+    private string? _string = "";
+    private char[]? _buffer;
+
+    public string text
+    {
+        get => _string ??= _chars.ToString();
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _string)) return;
+            bool same = value.AsSpan().SequenceEqual(_chars.Span);
+            _chars = value.AsMemory();
+            _string = value;
+            if (!same) Version++;
+        }
+    }
+
+    /// <summary>The letters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => _chars.Span;
+
+    /// <summary>Bumped whenever the letters shown change (not when they are set to the same ones).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Shows the first <paramref name="length"/> letters of <paramref name="source"/>.</summary>
+    public void ShowStart(string source, int length)
+    {
+        length = Math.Clamp(length, 0, source.Length);
+        if (length == source.Length) { text = source; return; }
+        if (source.AsSpan(0, length).SequenceEqual(_chars.Span)) return;
+        _chars = source.AsMemory(0, length);
+        _string = null;
+        Version++;
+    }
+
+    /// <summary>Shows a copy of <paramref name="value"/>, kept in the widget's own buffer: a figure
+    /// that changes often is written without a new string each time.</summary>
+    public void Show(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_chars.Span)) return;
+        if (_buffer == null || _buffer.Length < value.Length) _buffer = new char[Math.Max(32, value.Length * 2)];
+        // The buffer may be what is shown now; the string made from it (if any) stays valid.
+        value.CopyTo(_buffer);
+        _chars = _buffer.AsMemory(0, value.Length);
+        _string = null;
+        Version++;
+    }
+
     public float FontSize { get; set; } = 28;
     public Color Color { get; set; } = Color.White;
     public TextAlign Align { get; set; } = TextAlign.Center;
