@@ -268,6 +268,8 @@ public sealed class BusDriver : IStageDriver
     }
 
     private readonly List<DriveGuide> _guides = new();
+    private readonly List<Vector2> _corners = new();
+    private readonly List<bool> _cornerOncoming = new();
     private readonly List<ParkingPositionScript> _stops = new();
     private readonly List<FinalPositionScript> _terminals = new();
 
@@ -318,8 +320,10 @@ public sealed class BusDriver : IStageDriver
         _pathGuide = _guide;
         _pathPlace = place;
 
-        var corners = new List<Vector2>();
-        var oncoming = new List<bool>();
+        var corners = _corners;
+        var oncoming = _cornerOncoming;
+        corners.Clear();
+        oncoming.Clear();
         if (_guide != null && _guide.Points.Length > 0)
             for (int i = 0; i < _guide.Points.Length; i++)
             {
@@ -343,16 +347,17 @@ public sealed class BusDriver : IStageDriver
             var f3 = Vector3.Transform(Vector3.UnitZ, place.Rotation);
             var f = Vector2.Normalize(new Vector2(f3.X, f3.Z));
             var p = DrivePath.Flat(place.Position);
-            foreach (var c in new[] { p - f * 24f, p - f * 12f, p, p + f * 70f })
-            {
-                corners.Add(c);
-                oncoming.Add(false);
-            }
+            corners.Add(p - f * 24f);
+            corners.Add(p - f * 12f);
+            corners.Add(p);
+            corners.Add(p + f * 70f);
+            for (int i = 0; i < 4; i++) oncoming.Add(false);
         }
-        var old = _path;
-        _path = DrivePath.Through(corners, RightTurnRadius, LeftTurnRadius, i => i < oncoming.Count && oncoming[i]);
+        bool fresh = _path == null;
+        _path ??= new DrivePath();
+        _path.Trace(corners, RightTurnRadius, LeftTurnRadius, oncoming);
         // Keep the progress: the new path starts the same way, so search near where the bus was.
-        _s = old == null ? _path.Project(at, 0f, _path.Length, out _) : _path.Project(at, MathF.Max(0f, _s - 20f), _s + 40f, out _);
+        _s = fresh ? _path.Project(at, 0f, _path.Length, out _) : _path.Project(at, MathF.Max(0f, _s - 20f), _s + 40f, out _);
         return _path;
     }
 

@@ -40,6 +40,8 @@ public sealed class Surroundings
     private readonly Dictionary<object, Thing> _byKey = new();
     private readonly HashSet<object> _keep = new();
     private readonly List<object> _gone = new();
+    // Things of bodies that went, kept for the next ones (people come and go at every stop).
+    private readonly Stack<Thing> _spare = new();
     private float _sinceListed = float.MaxValue;
 
     public List<Thing> Things => _things;
@@ -91,7 +93,8 @@ public sealed class Surroundings
             keep.Add(body);
             if (!_byKey.ContainsKey(body))
             {
-                var t = new Thing { Owner = body.Owner, Collider = collider };
+                var t = Spare(body.Owner);
+                t.Collider = collider;
                 _byKey[body] = t;
                 _things.Add(t);
             }
@@ -103,7 +106,8 @@ public sealed class Surroundings
             keep.Add(walker);
             if (!_byKey.ContainsKey(walker))
             {
-                var t = new Thing { Owner = walker.Owner, Walker = true };
+                var t = Spare(walker.Owner);
+                t.Walker = true;
                 _byKey[walker] = t;
                 _things.Add(t);
             }
@@ -113,9 +117,26 @@ public sealed class Surroundings
             if (!keep.Contains(key)) _gone.Add(key);
         foreach (var key in _gone)
         {
-            _things.Remove(_byKey[key]);
+            var t = _byKey[key];
+            _things.Remove(t);
             _byKey.Remove(key);
+            _spare.Push(t);
         }
+    }
+
+    /// <summary>A thing as new for <paramref name="owner"/>, from the spares when there are any.</summary>
+    private Thing Spare(SceneObject owner)
+    {
+        if (!_spare.TryPop(out var t)) return new Thing { Owner = owner };
+        t.Owner = owner;
+        t.Collider = null;
+        t.Walker = false;
+        t.LastPosition = default;
+        t.Velocity = default;
+        t.Seen = false;
+        t.Points.Clear();
+        t.Top = 0f;
+        return t;
     }
 
     private static bool IsPartOf(SceneObject o, SceneObject? root)

@@ -22,6 +22,9 @@ public sealed class WalkDriver : IStageDriver
     private WalkingCharacter? _walker;
     private DriveGuide? _guide;
     private StageHint? _hint;
+    private readonly List<DriveGuide> _guides = new();
+    private readonly List<Vector2> _corners = new();
+    private DrivePath? _traced;
 
     public string Name => "walking";
 
@@ -33,7 +36,8 @@ public sealed class WalkDriver : IStageDriver
             _sinceLook = 0f;
             _walker = view.Scenes.FindComponent<WalkingCharacter>();
             _guide = null;
-            foreach (var g in view.Scenes.FindComponents<DriveGuide>())
+            view.Scenes.FindComponents(_guides);
+            foreach (var g in _guides)
                 if (g.For == GuideFor.Walk) _guide = g;
             _hint = view.Scenes.FindComponent<StageHint>();
         }
@@ -70,11 +74,13 @@ public sealed class WalkDriver : IStageDriver
         if (_path != null && _pathGuide == _guide && (_guide != null || _pathRing == ring)) return _path;
         _pathGuide = _guide;
         _pathRing = ring;
-        var corners = new List<Vector2>();
+        var corners = _corners;
+        corners.Clear();
         if (_guide != null && _guide.Points.Length > 0) foreach (var p in _guide.Points) corners.Add(DrivePath.Flat(p));
         else if (ring != null) { corners.Add(at); corners.Add(DrivePath.Flat(ring.Position)); }
         else return _path = null;
-        _path = DrivePath.Through(corners, 1f, 1f);
+        _path = _traced ??= new DrivePath();
+        _path.Trace(corners, 1f, 1f);
         _s = _path.Project(at, 0f, _path.Length, out _);
         return _path;
     }

@@ -29,8 +29,11 @@ public sealed class RatingBanner : ScriptComponent
     /// <summary>The rating image drawn now, or null.</summary>
     private Image? Drawn()
     {
-        foreach (var child in Owner.Children)
+        // Indexed: a foreach over the read-only list would box an enumerator every frame.
+        var children = Owner.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var img = child.GetComponent<Image>();
             if (img != null && img.Enabled && child.ActiveSelf) return img;
         }

@@ -34,7 +34,9 @@ internal static unsafe class IconPainter
         _s = size;
         _col = color;
         _dark = new RColor((byte)(color.R * 0.25f), (byte)(color.G * 0.25f), (byte)(color.B * 0.3f), color.A);
-        foreach (var stroke in icon.Strokes) Stroke(stroke);
+        // Indexed: a foreach over the read-only list would box an enumerator for every icon drawn.
+        var strokes = icon.Strokes;
+        for (int i = 0; i < strokes.Count; i++) Stroke(strokes[i]);
         if (rotate) Rlgl.PopMatrix();
     }
 
@@ -94,7 +96,8 @@ internal static unsafe class IconPainter
     private static void Letter(string text, float size, RColor color)
     {
         var font = UiFonts.Bold;
-        var bytes = new byte[text.Length * 4 + 1];
+        // An icon's letter is a character or two: encoded on the stack, not in a new array per frame.
+        Span<byte> bytes = text.Length <= 32 ? stackalloc byte[text.Length * 4 + 1] : new byte[text.Length * 4 + 1];
         int n = System.Text.Encoding.UTF8.GetBytes(text, bytes);
         bytes[n] = 0;
         fixed (byte* p = bytes)

@@ -132,7 +132,8 @@ public sealed class Lifecycle
     private static void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var ch in obj.Children) MarkDestroyed(ch);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
     }
 
     private enum Hook { Load, Enable, Disable, Start, Destroyed }
