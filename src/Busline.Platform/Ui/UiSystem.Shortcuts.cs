@@ -95,8 +95,16 @@ public sealed partial class UiSystem
             if (_items[i] is not Button b || !b.Interactable) continue;
             if (!ShortcutWentDown(input, b, out var k, out var pad)) continue;
             if (k != Key.None ? IsDialogKey(k) || _answeredKeys.Contains(k) : IsDialogPad(pad!.Value) || _answeredPads.Contains(pad!.Value)) continue;
-            if (!_covered.Exists(c => c.Key == k && c.Pad == pad)) _covered.Add((k, pad, now));
+            if (!IsCovered(k, pad)) _covered.Add((k, pad, now));
         }
+    }
+
+    // A loop, not Exists with a lambda: capturing the key would allocate for every button a dialog covers, every frame.
+    private bool IsCovered(Key k, PadButton? pad)
+    {
+        for (int c = 0; c < _covered.Count; c++)
+            if (_covered[c].Key == k && _covered[c].Pad == pad) return true;
+        return false;
     }
 
     // After the frame's routing: a dialog that closed lets the presses it covered reach their buttons.
@@ -104,7 +112,9 @@ public sealed partial class UiSystem
     {
         if (_covered.Count == 0) return;
         float now = _game.Clock.UnscaledTime;
-        _covered.RemoveAll(c => now - c.At > CoveredPressWait);
+        // A loop, not RemoveAll with a lambda: capturing `now` would allocate on every frame.
+        for (int c = _covered.Count - 1; c >= 0; c--)
+            if (now - _covered[c].At > CoveredPressWait) _covered.RemoveAt(c);
         if (_covered.Count == 0) return;
         // The routing may have closed the dialog this very frame.
         if (_blockBelow > 0) Layout(input.WindowSize);
