@@ -38,7 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private Vector3 _viewPos;
     private Matrix4x4 _viewGl;
-    private bool _night;
+    private bool _night, _snow;
     private int _frame;
     private Vector3 _light, _sun, _ambSky, _ambGround, _fog;
     private float _fogDensity;
@@ -147,6 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var settings = game.Services.Render;
         var sky = settings.SkyMaterial;
         _night = sky?.IsNight ?? false;
+        _snow = settings.SnowCover;
         _list.Collect(game, camera, aspect, mirrored);
         _viewGl = _list.ViewGl;
         _viewPos = _list.ViewPosition;
@@ -250,6 +251,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOne(Busline.Platform.Rendering.Mesh mesh, Busline.Platform.Rendering.Material material, in Matrix4x4 world)
     {
+        if (_snow && material.SnowLook is { } snowy) material = snowy;
         var gpu = _gpu.Get(mesh);
         var texture = _gpu.Texture(material.Texture, _night && material.LitAtNight, out bool lit);
         int key = (material.Emissive ? 0 : VarLit) | (material.Texture != null ? VarTextured : 0) | (lit && !material.Emissive ? VarGlow : 0);

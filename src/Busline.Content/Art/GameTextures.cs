@@ -9,14 +9,15 @@ namespace Busline.Content.Art;
 /// "asphalt", "road" (asphalt with edge lines and a dashed centre line; u across the road),
 /// "lanes" (two lanes each way), "zebra" (crossing stripes), "bricks", "windows" and
 /// "windows_lit" (its night variant), "grass", "concrete", "pavement" (paving slabs), "gravel",
-/// "sleepers" (rail track bed), "wood", "roof" (tiles), "metal", "leaves", "stripes" (barrier).
+/// "sleepers" (rail track bed), "wood", "roof" (tiles), "metal", "leaves", "stripes" (barrier),
+/// "snow" (lying snow, soft drifts with a cold shade).
 /// </summary>
 public static class GameTextures
 {
     public static readonly string[] Names =
     {
         "asphalt", "road", "lanes", "zebra", "bricks", "windows", "windows_lit", "grass", "concrete", "pavement",
-        "gravel", "sleepers", "wood", "roof", "metal", "leaves", "stripes",
+        "gravel", "sleepers", "wood", "roof", "metal", "leaves", "stripes", "snow",
     };
 
     public static void Register(TextureBank textures)
@@ -45,6 +46,7 @@ public static class GameTextures
             case "roof": return Make(128, 128, Roof);
             case "metal": return Make(128, 128, (x, y, w, h) => Grey(210).Mul(0.9f + 0.06f * Noise(x / 4, y, 7) + 0.04f * MathF.Sin(y * 0.8f)));
             case "leaves": return Make(128, 128, (x, y, w, h) => Rgb(0.32f, 0.55f, 0.25f).Mul(0.55f + 0.6f * Cells(x, y, 10, 31)));
+            case "snow": return Make(128, 128, (x, y, w, h) => Rgb(0.93f, 0.95f, 1f).Mul(0.86f + 0.12f * Fbm(x, y, 9) + 0.04f * Noise(x, y, 3)));
             case "stripes": return Make(128, 128, (x, y, w, h) => ((x + y) / 22 % 2 == 0 ? Rgb(0.9f, 0.15f, 0.12f) : Grey(240)));
             default: return null;
         }

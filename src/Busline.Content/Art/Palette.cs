@@ -14,14 +14,15 @@ public static class Palette
         new(Color.Hex(rgb)) { Texture = texture, TextureScale = new Vector2(scale), Emissive = emissive };
 
     // Ground and roads.
-    public static readonly Material Grass = M(0xB9D3A2, "grass", 0.2f);
+    // In the snow the ground, the pavements and the roofs turn white; the roads stay clear and dark.
+    public static readonly Material Grass = M(0xB9D3A2, "grass", 0.2f).Snowy(0xFFFFFF, "snow");
     public static readonly Material Asphalt = M(0x45484D, "asphalt", 0.25f);
-    public static readonly Material Pavement = M(0xB9B3A6, "pavement", 0.5f);
+    public static readonly Material Pavement = M(0xB9B3A6, "pavement", 0.5f).Snowy(0xE4E7EC);
     public static readonly Material Kerb = M(0xD8D4CB);
     public static readonly Material LineWhite = M(0xF2F2EC);
     public static readonly Material LineYellow = M(0xF0C419);
     public static readonly Material BayMarking = M(0xF0C419);
-    public static readonly Material Gravel = M(0x8A8276, "gravel", 0.5f);
+    public static readonly Material Gravel = M(0x8A8276, "gravel", 0.5f).Snowy(0xE8EBEF);
 
     // Buildings.
     public static readonly Material[] Walls =
@@ -29,9 +30,9 @@ public static class Palette
         M(0xE9D8B4), M(0xD98E6A), M(0xA9C5D8), M(0xEFEFE6), M(0xC9B79C), M(0xB5CDA3), M(0xE4B7B2),
     };
     public static readonly Material Brick = M(0xA5553D, "bricks", 0.5f);
-    public static readonly Material Roof = M(0x7A4134);
-    public static readonly Material RoofDark = M(0x4F5560);
-    public static readonly Material FlatRoof = M(0x8D9096);
+    public static readonly Material Roof = M(0x7A4134).Snowy(0xF1F3F6);
+    public static readonly Material RoofDark = M(0x4F5560).Snowy(0xE9ECF0);
+    public static readonly Material FlatRoof = M(0x8D9096).Snowy(0xEEF1F4);
     public static readonly Material Trim = M(0xF5F1E8);
     public static readonly Material WindowDay = M(0x5E7F99);
     public static readonly Material WindowNight = M(0xFFD98A, emissive: true);
@@ -52,9 +53,10 @@ public static class Palette
     public static readonly Material ConeOrange = M(0xF26B1D);
     public static readonly Material Wood = M(0x9B6B43);
     public static readonly Material FenceWhite = M(0xEDEDE6);
-    public static readonly Material Hedge = M(0x3F7D3A);
+    public static readonly Material Hedge = M(0x3F7D3A).Snowy(0xB9CDB8);
     public static readonly Material TreeTrunk = M(0x6E4B2E);
-    public static readonly Material[] Leaves = { M(0x4E9A3F), M(0x3C8A4A), M(0x6BAA3C), M(0x2F7A45) };
+    public static readonly Material[] Leaves =
+        { M(0x4E9A3F).Snowy(0xC5D9C0), M(0x3C8A4A).Snowy(0xBCD2BE), M(0x6BAA3C).Snowy(0xD0E0C4), M(0x2F7A45).Snowy(0xB2C9B6) };
     public static readonly Material Stripe = M(0xD22B2B);
     public static readonly Material Rail = M(0x9A9EA3);
     public static readonly Material Sleeper = M(0x5B4633);

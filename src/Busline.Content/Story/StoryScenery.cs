@@ -19,13 +19,13 @@ namespace Busline.Content.Story;
 public static class StoryScenery
 {
     public static readonly Material Sand = Material.Of(0xD9C79A);
-    public static readonly Material Moor = Material.Of(0x7F9A5C);
-    public static readonly Material Meadow = Material.Of(0x9CC46E);
+    public static readonly Material Moor = Material.Of(0x7F9A5C).Snowy(0xEDF1F5);
+    public static readonly Material Meadow = Material.Of(0x9CC46E).Snowy(0xF1F4F8);
     public static readonly Material Concrete = Material.Of(0xA9A9A2);
     public static readonly Material Water = Material.Of(0x2F6F9A);
     public static readonly Material Rock = Material.Of(0x8A8580);
     public static readonly Material Snowcap = Material.Of(0xF2F4F5);
-    public static readonly Material HillGreen = Material.Of(0x5E8C4A);
+    public static readonly Material HillGreen = Material.Of(0x5E8C4A).Snowy(0xE7ECF1);
     public static readonly Material Crash = Material.Of(0xB8BDC2);
     public static readonly Material WallGrey = Material.Of(0x9C9A93);
     public static readonly Material SignGreen = Material.Of(0x1E7A45);

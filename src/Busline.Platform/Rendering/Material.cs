@@ -31,7 +31,26 @@ public sealed class Material
     /// <summary>Under the night sky a texture with a "_lit" variant ("windows" → "windows_lit") uses that variant.</summary>
     public bool LitAtNight { get; set; } = true;
 
+    /// <summary>
+    /// What the surface looks like while snow lies (<see cref="RenderSettings.SnowCover"/>): the
+    /// ground and the roofs turn white, the roads stay clear. Null keeps the same look in the snow.
+    /// </summary>
+    public Material? SnowLook { get; set; }
+
     public bool IsTransparent => Color.A < 0.999f;
+
+    /// <summary>
+    /// Gives the material a snow look of <paramref name="rgb"/>, with <paramref name="texture"/> or
+    /// else its own texture at its own scale; returns the material.
+    /// </summary>
+    public Material Snowy(uint rgb, string? texture = null)
+    {
+        SnowLook = new Material(Ui.Color.Hex(rgb, Color.A))
+        {
+            Texture = texture ?? Texture, TextureScale = TextureScale, Emissive = Emissive, LitAtNight = LitAtNight,
+        };
+        return this;
+    }
 
     public static Material Of(uint rgb) => new(Color.Hex(rgb));
 

@@ -28,6 +28,9 @@ public sealed class RenderSettings
         _ => 600f,
     };
 
+    /// <summary>Snow lies: materials with a <see cref="Material.SnowLook"/> are drawn with it.</summary>
+    public bool SnowCover { get; set; }
+
     private readonly List<WeatherShelter> _shelters = new();
 
     /// <summary>The roofs of the running scene that rain and snow do not fall under (enabled <see cref="WeatherShelter"/>s).</summary>
