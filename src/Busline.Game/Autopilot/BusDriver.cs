@@ -77,8 +77,11 @@ public sealed class BusDriver : IStageDriver
         Look(view);
         _around.Update(view.Scenes, body, dt);
 
-        // The engine first: the start button (A) until it is running.
-        if (!VehicleInput.isneutral)
+        // The engine first: the start button (A) until it is running. The engine runs on from one
+        // vehicle to the next, but a player still presses the start button the new one shows.
+        _newVehicleFor += view.RealDeltaTime;
+        bool startShown = _newVehicleFor < 3f && view.PressableButton("StartEngineButton") != null;
+        if (!VehicleInput.isneutral || startShown)
         {
             Doing = "starting the engine";
             controls.Hold(PadButton.X);
@@ -233,10 +236,12 @@ public sealed class BusDriver : IStageDriver
     }
 
     private VehicleDrive? _driving;
+    private float _newVehicleFor;
 
     private void Forget(VehicleDrive vehicle)
     {
         _driving = vehicle;
+        _newVehicleFor = 0f;
         _path = null;
         _pathGuide = null;
         _pathPlace = null;
