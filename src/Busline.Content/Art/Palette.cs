@@ -46,6 +46,10 @@ public static class Palette
     public static readonly Material Metal = M(0x8C939B);
     public static readonly Material DarkMetal = M(0x3A3F45);
     public static readonly Material LampGlow = M(0xFFF1C2, emissive: true);
+    /// <summary>The warm pool of light a lamp throws on the ground at night (fading out at its rim).</summary>
+    public static readonly Material LampPool = new(Color.Hex(0xFFDFA0, 0.5f)) { Texture = "glow", Emissive = true };
+    /// <summary>The depot's walls inside at night, under its strip lights.</summary>
+    public static readonly Material DepotLit = M(0x8F8B82, emissive: true);
     public static readonly Material Glass = M(0x9FC7DA);
     public static readonly Material SignBlue = M(0x1F5FAF);
     public static readonly Material SignWhite = M(0xF7F7F7);

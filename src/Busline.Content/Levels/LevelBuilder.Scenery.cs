@@ -67,7 +67,7 @@ public static partial class LevelBuilder
                     var p = route.PointAt(a, side * (Hw + 0.7f));
                     if (!Free(p, 1f)) continue;
                     k.Frame = Kit.Pose(p, facing);
-                    Street.LampShape(k);
+                    Street.LampShape(k, night);
                     Solid(p, 0, new Vector3(0.25f, 6f, 0.25f));
                 }
                 // Plots behind the pavement.

@@ -60,7 +60,7 @@ public static class PlaceScenery
                 switch (place)
                 {
                     case Place.OldTown: Terraces(c, route, from, to, side, facing, free, rnd, ref variant, night); break;
-                    case Place.Harbour: Docks(c, route, from, to, side, facing, free, rnd, ref variant); break;
+                    case Place.Harbour: Docks(c, route, from, to, side, facing, free, rnd, ref variant, night); break;
                     default: Countryside(c, route, from, to, side, facing, free, rnd, ref variant, night); break;
                 }
                 Walker(c, route, from, to, side, free, rnd, variant);
@@ -79,7 +79,7 @@ public static class PlaceScenery
             var p = route.PointAt(a, side * (Hw + 0.7f));
             if (!free(p, 1f)) continue;
             c.Kit.Frame = Kit.Pose(p, facing);
-            Street.LampShape(c.Kit);
+            Street.LampShape(c.Kit, night);
             c.Solid(p, 0, new Vector3(0.25f, 6f, 0.25f));
         }
         // From a little past the cross street at one corner to a little short of the next: a bus
@@ -111,7 +111,7 @@ public static class PlaceScenery
 
     /// <summary>Harbour: sheds and container stacks along the road, floodlight masts, a crane now and then.</summary>
     private static void Docks(Chunk c, RoutePath route, float from, float to, float side, float facing,
-        Func<Vector3, float, bool> free, Random rnd, ref int variant)
+        Func<Vector3, float, bool> free, Random rnd, ref int variant, bool night)
     {
         for (float a = from + (side > 0 ? 32f : 20f); a < to - Frontage - 12f; a += 36f)
         {
@@ -119,6 +119,7 @@ public static class PlaceScenery
             if (!free(p, 1f)) continue;
             c.Kit.Frame = Kit.Pose(p, facing);
             c.Kit.Post(Palette.Metal, Vector3.Zero, 0.18f, 12f, 6).Box(Palette.LampGlow, new(0, 12.2f, 0.6f), new(1.6f, 0.4f, 0.8f));
+            if (night) Street.LampPool(c.Kit, new Vector3(0, 0.035f, 0), 8f);
             c.Solid(p, 0, new Vector3(0.4f, 12f, 0.4f));
         }
         float at = from + Frontage + 4.5f;

@@ -99,13 +99,20 @@ public static class Street
         return lamp;
     }
 
-    /// <summary>Adds a street lamp's shapes to a kit (in the kit's frame).</summary>
-    public static void LampShape(Kit k) => k
-        .Post(Palette.DarkMetal, new(0, 0, 0), 0.12f, 0.5f, 8)
-        .Post(Palette.DarkMetal, new(0, 0.5f, 0), 0.07f, 5.4f, 6)
-        .Box(Palette.DarkMetal, new(0.7f, 5.85f, 0), new(1.5f, 0.08f, 0.08f))
-        .Box(Palette.DarkMetal, new(1.35f, 5.8f, 0), new(0.6f, 0.16f, 0.3f))
-        .Box(Palette.LampGlow, new(1.35f, 5.7f, 0), new(0.5f, 0.05f, 0.22f));
+    /// <summary>Adds a street lamp's shapes to a kit (in the kit's frame); at night its pool of light on the road.</summary>
+    public static void LampShape(Kit k, bool night = false)
+    {
+        k.Post(Palette.DarkMetal, new(0, 0, 0), 0.12f, 0.5f, 8)
+            .Post(Palette.DarkMetal, new(0, 0.5f, 0), 0.07f, 5.4f, 6)
+            .Box(Palette.DarkMetal, new(0.7f, 5.85f, 0), new(1.5f, 0.08f, 0.08f))
+            .Box(Palette.DarkMetal, new(1.35f, 5.8f, 0), new(0.6f, 0.16f, 0.3f))
+            .Box(Palette.LampGlow, new(1.35f, 5.7f, 0), new(0.5f, 0.05f, 0.22f));
+        if (night) LampPool(k, new Vector3(1.35f, 0.035f, 0), 5.2f);
+    }
+
+    /// <summary>A lamp's pool of light on the ground at <paramref name="at"/> (kit frame), for night scenes only.</summary>
+    public static void LampPool(Kit k, Vector3 at, float radius) =>
+        k.Mesh(Palette.LampPool, Meshes.Disc(radius, 24), Matrix4x4.CreateTranslation(at));
 
     /// <summary>A round-crowned or pointed tree, chosen by variant.</summary>
     public static SceneObject Tree(Vector3 at, int variant)

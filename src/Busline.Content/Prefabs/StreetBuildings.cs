@@ -144,6 +144,19 @@ public static class StreetBuildings
                 k.Box(Palette.LampGlow, new(x, height - 0.1f, z), new(0.4f, 0.1f, 3f));
         foreach (float x in new[] { -5.5f, -1.6f, 1.6f, 5.5f })
             k.Box(Palette.LineYellow, new(x, 0.035f, -1f), new(0.15f, 0.01f, depth - 6f));
+        if (night)
+        {
+            // At night the strip lights light the shed: bright walls inside and pools on the floor under each.
+            const float lining = 0.02f, wall = 0.3f;
+            k.Span(Palette.DepotLit, new(-hw + wall, 0, -hd + wall), new(hw - wall, height, -hd + wall + lining));
+            k.Span(Palette.DepotLit, new(-hw + wall, 0, -hd + wall), new(-hw + wall + lining, height, hd - wall));
+            k.Span(Palette.DepotLit, new(hw - wall - lining, 0, -hd + wall), new(hw - wall, height, hd - wall));
+            k.Span(Palette.DepotLit, new(-hw + wall, 0, hd - wall - lining), new(-doorWidth / 2f, height, hd - wall));
+            k.Span(Palette.DepotLit, new(doorWidth / 2f, 0, hd - wall - lining), new(hw - wall, height, hd - wall));
+            for (float z = -hd + 3f; z < hd - 2f; z += 5f)
+                foreach (float x in new[] { -4f, 4f })
+                    Street.LampPool(k, new Vector3(x, 0.04f, z), 3.4f);
+        }
         var window = night ? Palette.WindowNight : Palette.WindowDay;
         for (float z = -hd + 3f; z < hd - 2f; z += 4f)
             foreach (float side in new[] { -1f, 1f })
