@@ -99,6 +99,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>While set, every mesh drawn is also written here, view by view (a bench replays it).</summary>
+    public FrameDrawList? Recording { get; set; }
+
+    private (int, int, int, int)? _viewRect;
+
     /// <summary>Clears the screen and draws the scene seen by the game's active camera.</summary>
     public void Draw(GameRuntime game, int width, int height)
     {
@@ -128,6 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int w = Math.Clamp((int)MathF.Round(r.W * uiScale), 0, width - x);
         int h = Math.Clamp((int)MathF.Round(r.H * uiScale), 0, height - y);
         if (w < 8 || h < 8) return;
+        _viewRect = (x, y, w, h);
         RL.BeginScissorMode(x, y, w, h);
         RL.ClearBackground(ToRl(game.Services.Render.SkyMaterial?.FogColor ?? SkyMaterials.ClearedSky));
         Rlgl.Viewport(x, height - y - h, w, h);
@@ -139,6 +145,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.Viewport(0, 0, width, height);
             RL.EndScissorMode();
+            _viewRect = null;
         }
     }
 
@@ -154,6 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Culled += _list.Culled + _list.DistanceCulled;
         Stats.FarDrawn += _list.FarDrawn;
 
+        Recording?.BeginView(Matrix4x4.Transpose(projection), Matrix4x4.Transpose(_viewGl), mirrored, _viewRect, ToRl(sky?.FogColor ?? SkyMaterials.ClearedSky));
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         try
         {
@@ -234,6 +242,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(_viewPos);
         _skyMaterial.Maps[0].Texture = _gpu.Texture("clouds", false, out _);
         RL.DrawMesh(_skyDome.Mesh, _skyMaterial, Matrix4x4.Transpose(world));
+        Recording?.Add(_skyDome.Mesh, Matrix4x4.Transpose(world), _skyMaterial.Maps[0].Color, FrameDrawList.Pass.Sky, _skyDome);
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -261,6 +270,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         maps[0].Texture = texture;
         maps[0].Color = ToRl(material.Color);
         RL.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+        Recording?.Add(gpu.Mesh, Matrix4x4.Transpose(world), maps[0].Color, material.IsTransparent ? FrameDrawList.Pass.Overlay : FrameDrawList.Pass.Solid, mesh);
         Stats.DrawCalls++;
         Stats.Triangles += gpu.Triangles;
     }
@@ -309,6 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float alpha = Math.Clamp(s.Opacity * (quality <= 1 ? 0.8f : 1f), 0f, 1f);
             maps[0].Color = new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255));
             RL.DrawMesh(_shadowDisc.Mesh, _material, Matrix4x4.Transpose(world));
+            Recording?.Add(_shadowDisc.Mesh, Matrix4x4.Transpose(world), maps[0].Color, FrameDrawList.Pass.Overlay, _shadowDisc);
             Stats.DrawCalls++;
         }
         Rlgl.EnableDepthMask();

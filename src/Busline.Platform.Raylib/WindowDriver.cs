@@ -83,6 +83,15 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     public float LastUpdateMs => _updateMs;
     public float LastSwapMs => _swapMs;
 
+    /// <summary>Writes the meshes the next frame draws into <paramref name="list"/> (emptied first).</summary>
+    public void RecordNextFrame(FrameDrawList list)
+    {
+        list.Views.Clear();
+        _recordNext = list;
+    }
+
+    private FrameDrawList? _recordNext;
+
     public void Frame()
     {
         if (_disposed) return;
@@ -104,7 +113,9 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         }
 
         RL.BeginDrawing();
+        _renderer.Recording = _recordNext;
         DrawAll();
+        _renderer.Recording = _recordNext = null;
         _partWatch.Restart();
         RL.EndDrawing();
         _swapMs = (float)_partWatch.Elapsed.TotalMilliseconds;
