@@ -161,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Culled += _list.Culled + _list.DistanceCulled;
         Stats.FarDrawn += _list.FarDrawn;
 
-        Recording?.BeginView(Matrix4x4.Transpose(projection), Matrix4x4.Transpose(_viewGl), mirrored, _viewRect, ToRl(sky?.FogColor ?? SkyMaterials.ClearedSky));
+        Recording?.BeginView(Matrix4x4.Transpose(_list.Projection), Matrix4x4.Transpose(_viewGl), mirrored, _viewRect, ToRl(sky?.FogColor ?? SkyMaterials.ClearedSky));
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         try
         {
