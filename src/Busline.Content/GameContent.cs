@@ -46,6 +46,8 @@ public static class GameContent
         s.Register("TestTrack", TestTrackScene.Build);
         s.Register("Showcase", ShowcaseScene.Build);
         s.Register("FixtureLevel", FixtureLevelScene.Build);
+        s.Register("Lineup", scene => LineupScene.Build(scene, night: false));
+        s.Register("LineupNight", scene => LineupScene.Build(scene, night: true));
 
         LevelContent.RegisterTemplates(s);
         Story.StoryContent.RegisterTemplates(s);

@@ -11,6 +11,9 @@ internal sealed class GpuMesh
     public Raylib_cs.Mesh Mesh;
     public int Triangles;
 
+    /// <summary>The vertices carry their own colours (a merged prefab), drawn with the coloured shader variants.</summary>
+    public bool Colored;
+
     /// <summary>The mesh it was made from; once the game lets go of it the upload is freed.</summary>
     public WeakReference<GameMesh> Source = null!;
 }
@@ -57,8 +60,17 @@ internal sealed unsafe class GpuResources : IDisposable
             m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
             m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
         }
+        if (source.Colors is { } colors)
+        {
+            m.Colors = (byte*)RL.MemAlloc((uint)(n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                var c = SceneRenderer.ToRl(colors[i]);
+                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            }
+        }
         RL.UploadMesh(ref m, false);
-        var g = new GpuMesh { Mesh = m, Triangles = n / 3, Source = new WeakReference<GameMesh>(source) };
+        var g = new GpuMesh { Mesh = m, Triangles = n / 3, Colored = source.Colors != null, Source = new WeakReference<GameMesh>(source) };
         _meshes.Add(g);
         return g;
     }

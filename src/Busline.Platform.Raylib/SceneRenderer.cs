@@ -13,7 +13,7 @@ namespace Busline.Platform.Raylib;
 /// the lit shader, blob shadows, see-through meshes and particles. The draw path keeps its lists
 /// between frames, so a steady scene allocates nothing per frame.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>One compiled variant of the scene shader and its uniform locations.</summary>
     private sealed class Variant
@@ -25,7 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly GpuResources _gpu;
-    private readonly Variant[] _variants = new Variant[16];
+    // Indexed by the Var* bits; the plain and coloured ones compile at start, instanced ones on first use.
+    private readonly Variant?[] _variants = new Variant?[64];
     private readonly Shader[] _skies = new Shader[4];
     private readonly int[,] _skyLocs = new int[4, 9];
     private Raylib_cs.Material _material;
@@ -46,7 +47,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureBank textures)
     {
         _gpu = new GpuResources(textures);
-        for (int i = 0; i < _variants.Length; i++) _variants[i] = Compile(i);
+        for (int i = 0; i < 16; i++) _variants[i] = Compile(i);
+        for (int i = 0; i < 8; i++) _variants[VarColored | i] = Compile(VarColored | i);
+        _instancing = Environment.GetEnvironmentVariable("BUSLINE_INSTANCING") != "0";
         string[] skyUniforms = { "zenith", "horizon", "ground", "fogColor", "lightDir", "sunColor", "clouds", "night", "time" };
         for (int n = 0; n < 4; n++)
         {
@@ -55,19 +58,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int u = 0; u < skyUniforms.Length; u++) _skyLocs[n, u] = RL.GetShaderLocation(_skies[n], skyUniforms[u]);
         }
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _variants[0].Shader;
+        _material.Shader = _variants[0]!.Shader;
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _skies[0];
         _skyDome = _gpu.Get(Meshes.Sphere(1f, 28, 32));
         _shadowDisc = _gpu.Get(Meshes.Disc(0.5f, 20));
     }
 
-    private const int VarLit = 1, VarTextured = 2, VarGlow = 4, VarDecal = 8;
+    private const int VarLit = 1, VarTextured = 2, VarGlow = 4, VarDecal = 8, VarColored = 16, VarInstanced = 32;
 
     private static Variant Compile(int key)
     {
-        var (vs, fs) = Shaders.Lit((key & VarLit) != 0, (key & VarTextured) != 0, (key & VarGlow) != 0, (key & VarDecal) != 0);
+        var (vs, fs) = Shaders.Lit((key & VarLit) != 0, (key & VarTextured) != 0, (key & VarGlow) != 0, (key & VarDecal) != 0,
+            (key & VarColored) != 0, (key & VarInstanced) != 0);
         var shader = RL.LoadShaderFromMemory(vs, fs);
+        // raylib's instanced draw feeds the per-instance matrices to the attribute its model-matrix slot names
+        if ((key & VarInstanced) != 0 && shader.Locs != null)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Shaders.InstanceTransformLocation;
         return new Variant
         {
             Shader = shader,
@@ -90,7 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // raylib hands back its default shader when ours does not compile
             uint fallback = Rlgl.GetShaderIdDefault();
             foreach (var v in _variants)
-                if (!RL.IsShaderValid(v.Shader) || v.Shader.Id == fallback) return false;
+                if (v != null && !Usable(v)) return false;
             foreach (var sky in _skies)
                 if (!RL.IsShaderValid(sky) || sky.Id == fallback) return false;
             return true;
@@ -248,23 +255,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSolid()
-    {
-        var solid = _list.Solid;
-        for (int i = 0; i < solid.Length; i++)
-        {
-            ref readonly var item = ref solid[i];
-            DrawOne(item.Mesh, item.Renderer.Material, item.World);
-        }
-    }
-
     private void DrawOne(Busline.Platform.Rendering.Mesh mesh, Busline.Platform.Rendering.Material material, in Matrix4x4 world)
     {
         if (_snow && material.SnowLook is { } snowy) material = snowy;
         var gpu = _gpu.Get(mesh);
         var texture = _gpu.Texture(material.Texture, _night && material.LitAtNight, out bool lit);
-        int key = (material.Emissive ? 0 : VarLit) | (material.Texture != null ? VarTextured : 0) | (lit && !material.Emissive ? VarGlow : 0);
-        var v = Use(key);
+        var v = Use(VariantOf(material, gpu, lit))!;
         SetUv(v, material.TextureScale, material.TextureOffset);
         var maps = _material.Maps;
         maps[0].Texture = texture;
@@ -275,10 +271,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Triangles += gpu.Triangles;
     }
 
-    /// <summary>Selects a shader variant, giving it this frame's light and fog the first time it is used.</summary>
-    private Variant Use(int key)
+    private static int VariantOf(Busline.Platform.Rendering.Material material, GpuMesh gpu, bool lit) =>
+        (material.Emissive ? 0 : VarLit) | (material.Texture != null ? VarTextured : 0) | (lit && !material.Emissive ? VarGlow : 0)
+        | (gpu.Colored ? VarColored : 0);
+
+    /// <summary>
+    /// Selects a shader variant, giving it this frame's light and fog the first time it is used; null
+    /// when an instanced variant does not compile here (the caller then draws one by one).
+    /// </summary>
+    private Variant? Use(int key)
     {
         var v = _variants[key];
+        if (v == null)
+        {
+            v = Compile(key);
+            if (!Usable(v))
+            {
+                RL.UnloadShader(v.Shader);
+                _instancing = false;
+                return null;
+            }
+            _variants[key] = v;
+        }
         _material.Shader = v.Shader;
         if (v.Frame == _frame) return v;
         v.Frame = _frame;
@@ -306,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
         var texture = _gpu.Texture("shadow", false, out _);
-        var v = Use(VarTextured | VarDecal);
+        var v = Use(VarTextured | VarDecal)!;
         SetUv(v, Vector2.One, Vector2.Zero);
         var maps = _material.Maps;
         maps[0].Texture = texture;
@@ -401,7 +415,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _variants) RL.UnloadShader(v.Shader);
+        foreach (var v in _variants)
+            if (v != null) RL.UnloadShader(v.Shader);
         foreach (var sky in _skies) RL.UnloadShader(sky);
         _gpu.Dispose();
     }

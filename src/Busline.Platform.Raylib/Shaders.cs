@@ -3,6 +3,12 @@ namespace Busline.Platform.Raylib;
 /// <summary>GLSL of the lit scene shader and the sky dome (OpenGL 3.3, as raylib's desktop build uses).</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The per-instance matrix's attribute slot (four in a row), clear of raylib's own vertex
+    /// attributes (0–7), so a mesh drawn both ways never reads a colour or normal per instance.
+    /// </summary>
+    public const int InstanceTransformLocation = 10;
+
     // Meshes are flat-shaded (one normal per face), so lighting per vertex is exact and keeps the
     // per-pixel work, which dominates under software OpenGL, to a texture fetch and the fog.
     // Software rasterizers run both sides of a branch, so each material kind gets its own variant
@@ -11,6 +17,12 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef COLORED
+        in vec4 vertexColor;
+        #endif
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
@@ -21,19 +33,39 @@ internal static class Shaders
         out float fragDepth;
         out vec2 fragUv;
         out vec3 fragLight;
+        #if defined(COLORED) && defined(GLOW)
+        out vec3 fragTint;
+        #endif
         void main()
         {
+        #ifdef INSTANCED
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             // the fog goes by the depth in front of the camera (clip w), which costs no extra transform
             fragDepth = gl_Position.w;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #ifdef LIT
+        #ifdef INSTANCED
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+        #else
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
+        #endif
             float l = dot(n, -lightDir);
             vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragLight = amb + sunColor * (max(l, 0.0) * 0.85 + max(l * 0.5 + 0.5, 0.0) * 0.25);
         #else
             fragLight = vec3(1.0);
+        #endif
+        #ifdef COLORED
+            // a merged prefab: each vertex has its part's colour; alpha 0 marks a part that glows
+            fragLight = mix(vec3(1.0), fragLight, vertexColor.a);
+        #ifdef GLOW
+            fragTint = vertexColor.rgb;
+        #else
+            fragLight *= vertexColor.rgb;
+        #endif
         #endif
         }
         """;
@@ -43,6 +75,9 @@ internal static class Shaders
         in float fragDepth;
         in vec2 fragUv;
         in vec3 fragLight;
+        #if defined(COLORED) && defined(GLOW)
+        in vec3 fragTint;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -55,6 +90,9 @@ internal static class Shaders
             vec4 base = colDiffuse * tex;
         #else
             vec4 base = colDiffuse;
+        #endif
+        #if defined(COLORED) && defined(GLOW)
+            base.rgb *= fragTint;
         #endif
             vec3 color = base.rgb * fragLight;
         #if defined(GLOW) && defined(TEXTURED)
@@ -72,11 +110,16 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The vertex and fragment source of one variant of the scene shader.</summary>
-    public static (string Vertex, string Fragment) Lit(bool lit, bool textured, bool glow, bool decal)
+    /// <summary>
+    /// The vertex and fragment source of one variant of the scene shader; COLORED takes the colour of
+    /// each vertex (merged prefabs), INSTANCED draws one mesh at many transforms in one call (the
+    /// transforms arrive as the attribute at <see cref="InstanceTransformLocation"/>).
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(bool lit, bool textured, bool glow, bool decal, bool colored = false, bool instanced = false)
     {
         var defines = "#version 330\n" + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "") +
-            (glow ? "#define GLOW\n" : "") + (decal ? "#define DECAL\n" : "");
+            (glow ? "#define GLOW\n" : "") + (decal ? "#define DECAL\n" : "") + (colored ? "#define COLORED\n" : "") +
+            (instanced ? "#define INSTANCED\n" : "");
         return (defines + LitVertexBody, defines + LitFragmentBody);
     }
 

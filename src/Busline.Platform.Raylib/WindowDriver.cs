@@ -206,7 +206,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
             // rebuilt four times a second so the overlay itself does not churn the heap
             var s = _renderer.Stats;
             _overlayText = $"{_frameMsAvg:0.0} ms/frame ({1000f / Math.Max(0.01f, _frameMsAvg):0} fps)  scene {_sceneMs:0.00} ms  ui {_drawMs - _sceneMs:0.00} ms\n" +
-                $"draw calls {s.DrawCalls}  triangles {s.Triangles}  culled {s.Culled}\n" +
+                $"draw calls {s.DrawCalls}  triangles {s.Triangles}  culled {s.Culled}  instanced {s.Instances}\n" +
                 $"particles {s.Particles}  meshes {s.MeshesUploaded}  textures {s.Textures}  quality {Game.Services.Render.QualityLevel}";
             _overlayUpdated = now;
         }
@@ -229,6 +229,8 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         Rlgl.DrawRenderBatchActive(); // what is still batched (the overlay) must be in the picture
         var image = RL.LoadImageFromScreen();
         RL.EndDrawing();
+        var st = _renderer.Stats;
+        Game.Log.Write($"Screenshot {full}: {st.DrawCalls} draws, {st.Triangles} triangles, {st.Culled} culled, {st.Instances} instanced");
         try
         {
             // raylib picks the format by the extension; write beside and rename so a reader never sees half a file

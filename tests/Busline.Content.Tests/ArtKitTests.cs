@@ -79,9 +79,10 @@ public class ArtKitTests
         _f.Frames(10);
         Assert.NotEqual(Quaternion.Identity, leg.LocalRotation);
 
-        var seated = People.Seated(2);
-        var foot = Vector3.Transform(new Vector3(0, -0.8f, 0), seated.FindChild("LegL")!.LocalRotation);
-        Assert.True(foot.Z > 0.7f);
+        // A seated figure is one still mesh: its legs reach forward along +z where a standing one's stop at the shoes.
+        var seated = People.Seated(2).GetComponent<MeshRenderer>()!.Mesh;
+        Assert.True(seated.BoundsMax.Z > 0.7f, $"{seated.BoundsMax}");
+        Assert.True(p.GetComponent<MeshRenderer>()!.Mesh.BoundsMax.Z < 0.3f);
     }
 
     [Fact]

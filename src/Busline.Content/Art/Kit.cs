@@ -97,6 +97,9 @@ public sealed class Kit
     /// <summary>A new object holding this kit's meshes.</summary>
     public SceneObject Build(string name) => Into(new SceneObject(name), "Mesh");
 
+    /// <summary>A new object drawing this kit as one mesh (its materials' colours on the vertices), shared with identical props.</summary>
+    public SceneObject BuildMerged(string name) => MeshMerge.Merge(Build(name));
+
     public static Matrix4x4 Pose(Vector3 at, float yawDegrees = 0f) =>
         Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(at);
 }

@@ -92,7 +92,15 @@ public static class People
     private static WalkerAnimator Walk(SceneObject person) =>
         Animators.Walker(person.FindChild("LegL"), person.FindChild("LegR"), person.FindChild("ArmL"), person.FindChild("ArmR"));
 
+    /// <summary>Builds the figure and merges it: one mesh for body and head, one per limb when it walks.</summary>
     private static void Figure(SceneObject root, int variant, bool seated)
+    {
+        AddFigure(root, variant, seated);
+        if (seated) MeshMerge.Merge(root);
+        else MeshMerge.Merge(root, root.FindChild("ArmL")!, root.FindChild("ArmR")!, root.FindChild("LegL")!, root.FindChild("LegR")!);
+    }
+
+    private static void AddFigure(SceneObject root, int variant, bool seated)
     {
         var b = Palette.Pick(Builds, variant);
         var skin = Palette.Pick(Palette.Skin, variant * 3 + 1);

@@ -73,7 +73,7 @@ public static class RouteFeatures
             .Box(Palette.LineYellow, new Vector3(Hw + 1.4f, 2.6f, 0), new Vector3(0.3f, 5.2f, 0.3f))
             .Box(Palette.SignBlue, new Vector3(0, 5.3f, 0), new Vector3(LevelLayout.RoadWidth + 3.1f, 0.6f, 0.3f))
             .Box(Palette.SignWhite, new Vector3(0, 5.3f, 0.16f), new Vector3(3.2f, 0.36f, 0.02f))
-            .Build("CheckpointMarker");
+            .BuildMerged("CheckpointMarker");
         gate.Add(marker);
         gate.With(new BoxCollider { IsTrigger = true, Size = new Vector3(LevelLayout.RoadWidth, 4f, 2f), Center = new Vector3(0, 2f, 0) });
         LevelHooks.Checkpoint(gate, marker);

@@ -93,7 +93,7 @@ public static class PlaceProps
     /// <summary>A bollard at the quay edge.</summary>
     public static SceneObject Bollard(Vector3 at) =>
         new Kit().Post(Palette.DarkMetal, Vector3.Zero, 0.25f, 0.8f, 8).Box(Palette.DarkMetal, new(0, 0.85f, 0), new(0.6f, 0.12f, 0.6f))
-            .Build("Bollard").At(at)
+            .BuildMerged("Bollard").At(at)
             .With(new BoxCollider { Size = new Vector3(0.5f, 0.9f, 0.5f), Center = new Vector3(0, 0.45f, 0) });
 
     /// <summary>A narrow old town house, wall to wall with its neighbours: tall, steep-roofed, a shop or a door below.</summary>
@@ -197,7 +197,7 @@ public static class PlaceProps
         farm.Add(Street.Fence(new Vector3(-14f, 0, -15f), new Vector3(14f, 0, -15f), Palette.Wood));
         farm.Add(Street.Fence(new Vector3(-14f, 0, -15f), new Vector3(-14f, 0, 1f), Palette.Wood));
         farm.Add(Street.Fence(new Vector3(14f, 0, -15f), new Vector3(14f, 0, 1f), Palette.Wood));
-        return farm;
+        return MeshMerge.Merge(farm);
     }
 
     /// <summary>
@@ -233,6 +233,6 @@ public static class PlaceProps
         }
         k.Into(square, "Square");
         square.Add(new SceneObject("Fountain").With(new BoxCollider { Size = new Vector3(6.4f, 1.2f, 6.4f), Center = new Vector3(0, 0.6f, 0) }));
-        return square;
+        return MeshMerge.Merge(square);
     }
 }

@@ -94,7 +94,7 @@ public static class Street
     {
         var k = new Kit();
         LampShape(k);
-        var lamp = k.Build("StreetLamp").At(at).Turned(yaw);
+        var lamp = MeshMerge.Merge(k.Build("StreetLamp")).At(at).Turned(yaw);
         lamp.With(new BoxCollider { Size = new Vector3(0.25f, 6f, 0.25f), Center = new Vector3(0, 3f, 0) });
         return lamp;
     }
@@ -119,7 +119,7 @@ public static class Street
     {
         var k = new Kit();
         float h = TreeShape(k, variant);
-        var tree = k.Build("Tree").At(at).Turned(variant * 47f);
+        var tree = MeshMerge.Merge(k.Build("Tree")).At(at).Turned(variant * 47f);
         tree.With(new BoxCollider { Size = new Vector3(0.4f, h, 0.4f), Center = new Vector3(0, h / 2f, 0) });
         return tree;
     }
@@ -194,7 +194,7 @@ public static class Street
             .Box(Palette.ConeOrange, new(0, 0.03f, 0), new(0.5f, 0.06f, 0.5f))
             .Mesh(Palette.ConeOrange, Meshes.Cone(0.2f, 0.7f, 8), Matrix4x4.CreateTranslation(0, 0.4f, 0))
             .Mesh(Palette.SignWhite, Meshes.Frustum(0.14f, 0.11f, 0.12f, 8), Matrix4x4.CreateTranslation(0, 0.45f, 0));
-        var cone = k.Build("Cone");
+        var cone = MeshMerge.Merge(k.Build("Cone"));
         cone.Tag = "crash";
         cone.At(at);
         cone.With(new BoxCollider { Size = new Vector3(0.45f, 0.75f, 0.45f), Center = new Vector3(0, 0.375f, 0) });
@@ -209,21 +209,21 @@ public static class Street
             .Box(Palette.Wood, new(0, 0.75f, -0.2f), new(1.6f, 0.35f, 0.06f))
             .Box(Palette.DarkMetal, new(-0.7f, 0.22f, 0), new(0.08f, 0.45f, 0.4f))
             .Box(Palette.DarkMetal, new(0.7f, 0.22f, 0), new(0.08f, 0.45f, 0.4f))
-            .Build("Bench").At(at).Turned(yaw);
+            .BuildMerged("Bench").At(at).Turned(yaw);
 
     /// <summary>A wheelie bin at the kerb, loose (its body is added by the level hooks).</summary>
     public static SceneObject Bin(Vector3 at, float yaw) =>
         Loose(new Kit()
             .Box(Palette.Hedge, new(0, 0.5f, 0), new(0.6f, 1f, 0.7f))
             .Box(Palette.DarkMetal, new(0, 1.03f, -0.02f), new(0.64f, 0.06f, 0.76f))
-            .Build("Bin").At(at).Turned(yaw), new Vector3(0.6f, 1.06f, 0.7f), 25f);
+            .BuildMerged("Bin").At(at).Turned(yaw), new Vector3(0.6f, 1.06f, 0.7f), 25f);
 
     /// <summary>A wooden crate, loose.</summary>
     public static SceneObject Crate(Vector3 at, float yaw) =>
         Loose(new Kit()
             .Box(Palette.Wood, new(0, 0.35f, 0), new(0.7f, 0.7f, 0.7f))
             .Box(Palette.TreeTrunk, new(0, 0.35f, 0), new(0.74f, 0.12f, 0.74f))
-            .Build("Crate").At(at).Turned(yaw), new Vector3(0.7f, 0.7f, 0.7f), 15f);
+            .BuildMerged("Crate").At(at).Turned(yaw), new Vector3(0.7f, 0.7f, 0.7f), 15f);
 
     /// <summary>A café chair, loose.</summary>
     public static SceneObject CafeChair(Vector3 at, float yaw) =>
@@ -232,7 +232,7 @@ public static class Street
             .Box(Palette.Metal, new(0, 0.7f, -0.2f), new(0.45f, 0.45f, 0.04f))
             .Box(Palette.DarkMetal, new(-0.19f, 0.22f, 0), new(0.04f, 0.45f, 0.4f))
             .Box(Palette.DarkMetal, new(0.19f, 0.22f, 0), new(0.04f, 0.45f, 0.4f))
-            .Build("CafeChair").At(at).Turned(yaw), new Vector3(0.45f, 0.92f, 0.45f), 6f);
+            .BuildMerged("CafeChair").At(at).Turned(yaw), new Vector3(0.45f, 0.92f, 0.45f), 6f);
 
     /// <summary>A bench standing loose on the pavement.</summary>
     public static SceneObject LooseBench(Vector3 at, float yaw) =>
@@ -260,6 +260,6 @@ public static class Street
             k.Mesh(Palette.SignBlue, Meshes.Cylinder(0.38f, 0.05f, 12), toFace * Matrix4x4.CreateTranslation(0, 2.6f, 0.02f))
              .Box(Palette.SignWhite, new(0, 2.6f, 0.06f), new(0.4f, 0.24f, 0.02f));
         }
-        return k.Build("Sign").At(at).Turned(yaw);
+        return k.BuildMerged("Sign").At(at).Turned(yaw);
     }
 }

@@ -62,7 +62,10 @@ public static class TrafficCars
         return root;
     }
 
-    /// <summary>One car: a kinematic body tagged "crash" with its driver, spinning wheels and brake lamps.</summary>
+    /// <summary>
+    /// One car: a kinematic body tagged "crash" with its driver, spinning wheels and brake lamps; the
+    /// body is one merged mesh and each wheel another.
+    /// </summary>
     public static SceneObject Build(Shape shape, uint paint, string name = "TrafficCar")
     {
         var (length, width, bodyHeight, cabinHeight, cabinLength, cabinShift) = shape switch
@@ -124,7 +127,8 @@ public static class TrafficCars
             pivot.Add(Part("Hub", hubMesh, rim, Vector3.Zero).Turned(0, 0, 90));
             car.Add(pivot);
         }
-        return car;
+        // One mesh for the body; the wheels spin and the brake lamps come and go, so they stay apart.
+        return MeshMerge.Merge(car);
     }
 
     /// <summary>A glasshouse narrowing to the roof, with a raked windscreen; its base sits on y = 0.</summary>

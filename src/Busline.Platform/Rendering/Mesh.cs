@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Platform.Ui;
 
 namespace Busline.Platform.Rendering;
 
@@ -9,12 +10,19 @@ namespace Busline.Platform.Rendering;
 public sealed class Mesh
 {
     public Mesh(Vector3[] positions, Vector3[] normals, Vector2[] uvs, string name = "mesh")
+        : this(positions, normals, uvs, null, name) { }
+
+    /// <summary>A mesh whose vertices carry their own colours (see <see cref="Colors"/>).</summary>
+    public Mesh(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[]? colors, string name = "mesh")
     {
         if (positions.Length != normals.Length || positions.Length != uvs.Length || positions.Length % 3 != 0)
             throw new ArgumentException("a mesh needs whole triangles with a normal and a uv per vertex");
+        if (colors != null && colors.Length != positions.Length)
+            throw new ArgumentException("a coloured mesh needs a colour per vertex");
         Positions = positions;
         Normals = normals;
         Uvs = uvs;
+        Colors = colors;
         Name = name;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -27,6 +35,13 @@ public sealed class Mesh
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
     public Vector2[] Uvs { get; }
+
+    /// <summary>
+    /// Per-vertex colours, multiplied with the material's colour and texture, or null. Alpha is the
+    /// share of the scene's light a vertex takes: 1 for an ordinary surface, 0 for one drawn at full
+    /// brightness (a lamp merged into a car's body). A coloured mesh is always solid.
+    /// </summary>
+    public Color[]? Colors { get; }
     public int TriangleCount => Positions.Length / 3;
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }

@@ -122,6 +122,15 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Takes a component off an object that is not in a running scene yet (a prefab being built).</summary>
+    internal void RemoveComponentBeforeLoad(Component component)
+    {
+        if (Game != null) throw new InvalidOperationException("components of a running scene are destroyed, not removed");
+        if (!_components.Remove(component)) return;
+        if (component.HasFrameHooks) AddTickers(-1);
+        component.Owner = null!;
+    }
+
     /// <summary>Adds a component and lets the caller set its fields in one expression.</summary>
     public SceneObject With<T>(T component, Action<T>? setup = null) where T : Component
     {

@@ -218,7 +218,7 @@ public class TrafficTests
         }
 
         static string Look(SceneObject g) => string.Join(";", g.Children.Select(c =>
-            $"{c.Position}/{c.FindChild("Body")!.GetComponent<MeshRenderer>()!.Material.Color}/{c.GetComponent<TrafficCar>()!.Pace}"));
+            $"{c.Position}/{c.GetComponent<MeshRenderer>()!.Mesh.Colors![0]}/{c.GetComponent<TrafficCar>()!.Pace}"));
         Assert.Equal(Look(group), Look(TrafficCars.Spawn(lanes, 10, seed: 7)));
         Assert.NotEqual(Look(group), Look(TrafficCars.Spawn(lanes, 10, seed: 8)));
     }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Busline.Content.Art;
+using Busline.Content.Prefabs;
+using Busline.Content.Traffic;
+using Busline.Game.Effects;
+using Busline.Game.Traffic;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
+using Xunit;
+using static Busline.Content.Tests.ContentFixture;
+
+namespace Busline.Content.Tests.Prefabs;
+
+/// <summary>Cars, people and props are drawn as one mesh each, with only what moves kept apart.</summary>
+public class MergedPrefabTests
+{
+    /// <summary>Objects that draw something while active, with how many renderers each.</summary>
+    private static Dictionary<SceneObject, int> Drawers(SceneObject root) =>
+        Descendants(root).Where(o => o.Components.OfType<MeshRenderer>().Any())
+            .ToDictionary(o => o, o => o.Components.OfType<MeshRenderer>().Count());
+
+    [Theory]
+    [InlineData(TrafficCars.Shape.Hatchback)]
+    [InlineData(TrafficCars.Shape.Saloon)]
+    [InlineData(TrafficCars.Shape.Van)]
+    [InlineData(TrafficCars.Shape.Taxi)]
+    public void A_traffic_car_is_one_body_mesh_four_spinning_wheels_and_its_brake_lamps(TrafficCars.Shape shape)
+    {
+        var car = TrafficCars.Build(shape, 0x2E9E57);
+        var drawers = Drawers(car);
+        var lamps = car.GetComponentInChildren<LightsHandler>(includeInactive: true)!;
+        var wheels = Descendants(car).Where(o => o.GetComponent<rotateTire>() != null).ToList();
+
+        Assert.Equal(1, drawers[car]);
+        Assert.Equal(4, wheels.Count);
+        Assert.All(wheels, w => Assert.Equal(1, drawers[w]));
+        Assert.Single(wheels.Select(w => w.GetComponent<MeshRenderer>()!.Mesh).Distinct()); // one mesh for all, drawn as instances
+        // the brake lamps are still the objects the lights handler switches, and still off
+        Assert.False(lamps.leftLight!.ActiveSelf || lamps.rightLight!.ActiveSelf);
+        Assert.True(drawers.ContainsKey(lamps.leftLight) && drawers.ContainsKey(lamps.rightLight));
+        Assert.Equal(1 + 4 + 2, drawers.Count);
+        // the paint is on the body, and the glowing head lamps still glow
+        var body = car.GetComponent<MeshRenderer>()!.Mesh;
+        Assert.Contains(body.Colors!, c => Math.Abs(c.G - 0x9E / 255f) < 0.01f && c.A == 1f);
+        Assert.Contains(body.Colors!, c => c.A == 0f);
+        Assert.NotNull(car.GetComponent<BoxCollider>());
+        Assert.NotNull(car.GetComponent<TrafficCar>());
+    }
+
+    [Fact]
+    public void Walking_people_keep_their_swinging_limbs_and_seated_ones_are_one_mesh()
+    {
+        for (int v = 0; v < People.BuildCount; v++)
+        {
+            var walker = People.Passenger(v);
+            var limbs = new[] { "ArmL", "ArmR", "LegL", "LegR" }.Select(n => walker.FindChild(n)!).ToArray();
+            var drawers = Drawers(walker);
+            Assert.Equal(1, drawers[walker]);
+            Assert.All(limbs, l => Assert.Equal(1, drawers[l]));
+            Assert.Equal(5, drawers.Count);
+            Assert.NotNull(walker.GetComponent<CapsuleCollider>());
+
+            var seated = People.Seated(v);
+            Assert.Equal(1, Assert.Single(Drawers(seated)).Value);
+        }
+    }
+
+    // A part that turns white in the snow keeps its own material, hence its own mesh (the trees' leaves, the bin's green).
+    public static TheoryData<string, bool, int> Props => new()
+    {
+        { "Cone", true, 1 }, { "Bollard", true, 1 }, { "Bench", false, 1 }, { "Bin", true, 2 }, { "Crate", true, 1 },
+        { "CafeChair", true, 1 }, { "Lamp", true, 1 }, { "Tree", true, 2 }, { "Sign", false, 1 },
+    };
+
+    private static SceneObject Prop(string name, Vector3 at) => name switch
+    {
+        "Cone" => Street.Cone(at),
+        "Bollard" => PlaceProps.Bollard(at),
+        "Bench" => Street.Bench(at, 30f),
+        "Bin" => Street.Bin(at, 30f),
+        "Crate" => Street.Crate(at, 30f),
+        "CafeChair" => Street.CafeChair(at, 30f),
+        "Lamp" => Street.Lamp(at, 30f),
+        "Tree" => Street.Tree(at, 2),
+        _ => Street.Sign(at, 30f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Props))]
+    public void A_prop_is_one_mesh_shared_with_every_prop_like_it_and_keeps_its_body(string name, bool solid, int meshes)
+    {
+        var one = Prop(name, new Vector3(2, 0, 3));
+        var other = Prop(name, new Vector3(-8, 0, 1));
+        Assert.Equal(meshes, Assert.Single(Drawers(one)).Value);
+        Assert.Equal(one.Components.OfType<MeshRenderer>().Select(r => (r.Mesh, r.Material)),
+            other.Components.OfType<MeshRenderer>().Select(r => (r.Mesh, r.Material)));
+        Assert.Equal(solid, one.GetComponent<BoxCollider>() != null);
+    }
+}
