@@ -74,10 +74,7 @@ public static class Dialogs
         var size = new Vector2(600, 430);
         var root = Gui.Dialog("GameCompleteDialog", "LEVEL COMPLETE", size, out var panel);
         root.With(screen);
-        var badge = Gui.Picture("DoneBadge", Sprites.Circle, new Vector2(110, 110), At.Top, new Vector2(0, 108), UiTheme.Success, pivot: At.Top)
-            .With(Busline.Platform.Animation.Animators.DialogPart());
-        badge.Add(Gui.Icon("Icon", GameIcons.Check, 66, At.Center));
-        panel.Add(badge);
+        var badge = panel.Add(Badge("DoneBadge", GameIcons.Check, 66, 108, UiTheme.Success));
         panel.Add(Gui.Label("Message", message, 28, new Vector2(size.X - 60, 44), At.Top, new Vector2(0, 230), UiTheme.TextDim, pivot: At.Top));
         panel.Add(Gui.Icon("AwardIcon", GameIcons.Cash, 36, At.Top, new Vector2(-110, 282), UiTheme.Accent));
         panel.Add(Gui.Label("AwardText", award, 30, new Vector2(300, 44), At.Top, new Vector2(30, 278), bold: true, pivot: At.Top));
@@ -140,10 +137,7 @@ public static class Dialogs
         var size = new Vector2(580, 420);
         var root = Gui.Dialog(name, title, size, out var panel);
         root.With(screen);
-        var badge = Gui.Picture("FailBadge", Sprites.Circle, new Vector2(110, 110), At.Top, new Vector2(0, 112), UiTheme.Danger, pivot: At.Top)
-            .With(Busline.Platform.Animation.Animators.DialogPart());
-        badge.Add(Gui.Icon("Icon", GameIcons.Close, 64, At.Center));
-        panel.Add(badge);
+        var badge = panel.Add(Badge("FailBadge", GameIcons.Close, 64, 112, UiTheme.Danger));
         panel.Add(Gui.Label("Message", message, 28, new Vector2(size.X - 60, 50), At.Top, new Vector2(0, 236), UiTheme.TextDim, pivot: At.Top));
         panel.Add(Gui.ButtonWith("HomeButton", "Home", GameIcons.Home, ButtonSize, At.Bottom, new Vector2(-130, -30), UiTheme.Secondary,
                 Key.H, PadButton.B)
@@ -154,19 +148,42 @@ public static class Dialogs
         return new Dialog(root, new[] { panel, badge });
     }
 
+    /// <summary>The round badge at the top of an outcome dialog, popping in with the dialog.</summary>
+    private static SceneObject Badge(string name, string icon, float iconSize, float y, Color colour)
+    {
+        var badge = Gui.Picture(name, Sprites.Circle, new Vector2(110, 110), At.Top, new Vector2(0, y), colour, pivot: At.Top)
+            .With(Busline.Platform.Animation.Animators.DialogPart());
+        badge.Add(Gui.Icon("Icon", icon, iconSize, At.Center));
+        return badge;
+    }
+
+    /// <summary>A pause dialog's Resume button: Enter, and the key that paused (Escape, the pad's Start), also resume.</summary>
+    public static SceneObject ResumeButton(Vector2 size, float y)
+    {
+        var resume = Gui.ButtonWith("ResumeButton", "Resume", GameIcons.Play, size, At.Top, new Vector2(0, y), UiTheme.Success,
+            Key.Enter, pivot: At.Top);
+        var button = resume.GetComponent<Button>()!;
+        button.Shortcut2 = Key.Escape;
+        button.PadShortcut = PadButton.Start;
+        return resume;
+    }
+
+    /// <summary>The big result picture of a level (complete, failed, time up): a panel with a badge, an icon and a caption.</summary>
+    public static SceneObject ResultPicture(string name, string caption, Color color, string icon)
+    {
+        var img = Gui.Panel(name, new Vector2(700, 150), At.Center, new Vector2(0, -40), color.WithAlpha(0.95f), radius: 28);
+        img.Add(Gui.Picture("Badge", Sprites.Circle, new Vector2(104, 104), At.Left, new Vector2(26, 0), Color.Hex(0xFFFFFF, 0.22f)));
+        img.Add(Gui.Icon("Icon", icon, 70, At.Left, new Vector2(43, 0)));
+        img.Add(Gui.Label("Caption", caption, 60, new Vector2(540, 110), At.Left, new Vector2(146, 0), align: TextAlign.Left, bold: true, shadow: true));
+        return img;
+    }
+
     public static Dialog Pause(PauseMenuScript menu)
     {
         var size = new Vector2(480, 470);
         var root = Gui.Dialog("PauseDialog", "PAUSED", size, out var panel);
         var wide = new Vector2(320, 78);
-        var resume = Gui.ButtonWith("ResumeButton", "Resume", GameIcons.Play, wide, At.Top, new Vector2(0, 122), UiTheme.Success,
-                Key.Enter, pivot: At.Top)
-            .Calls(menu, nameof(PauseMenuScript.ResumeButtonClicked));
-        // The key that paused (Escape, the pad's Start) also resumes.
-        var resumeButton = resume.GetComponent<Button>()!;
-        resumeButton.Shortcut2 = Key.Escape;
-        resumeButton.PadShortcut = PadButton.Start;
-        panel.Add(resume);
+        panel.Add(ResumeButton(wide, 122).Calls(menu, nameof(PauseMenuScript.ResumeButtonClicked)));
         panel.Add(Gui.ButtonWith("RestartButton", "Restart", GameIcons.Restart, wide, At.Top, new Vector2(0, 220), UiTheme.Accent,
                 pivot: At.Top)
             .Calls(menu, nameof(PauseMenuScript.RestartButtonClicked)));

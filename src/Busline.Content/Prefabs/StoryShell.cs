@@ -45,12 +45,6 @@ public static class StoryShell
     }
 
     /// <summary>A result picture switched by its active flag, as the staged controller does.</summary>
-    private static SceneObject Result(string name, string caption, Color color, string icon)
-    {
-        var img = Gui.Panel(name, new Vector2(700, 150), At.Center, new Vector2(0, -40), color.WithAlpha(0.95f), radius: 28).Inactive();
-        img.Add(Gui.Picture("Badge", Sprites.Circle, new Vector2(104, 104), At.Left, new Vector2(26, 0), Color.Hex(0xFFFFFF, 0.22f)));
-        img.Add(Gui.Icon("Icon", icon, 70, At.Left, new Vector2(43, 0)));
-        img.Add(Gui.Label("Caption", caption, 60, new Vector2(540, 110), At.Left, new Vector2(146, 0), align: TextAlign.Left, bold: true, shadow: true));
-        return img;
-    }
+    private static SceneObject Result(string name, string caption, Color color, string icon) =>
+        Dialogs.ResultPicture(name, caption, color, icon).Inactive();
 }

@@ -73,13 +73,7 @@ public static class StoryControls
         var size = new Vector2(480, 560);
         var root = Gui.Dialog("StoryPauseDialog", "PAUSED", size, out var panel, animated: false);
         var wide = new Vector2(320, 74);
-        var resume = Gui.ButtonWith("ResumeButton", "Resume", GameIcons.Play, wide, At.Top, new Vector2(0, 118), UiTheme.Success,
-                Key.Enter, pivot: At.Top)
-            .Calls(controller, nameof(GameplayScript1.ResumeButtonClicked));
-        var resumeButton = resume.GetComponent<Button>()!;
-        resumeButton.Shortcut2 = Key.Escape;
-        resumeButton.PadShortcut = PadButton.Start;
-        panel.Add(resume);
+        panel.Add(Dialogs.ResumeButton(wide, 118).Calls(controller, nameof(GameplayScript1.ResumeButtonClicked)));
         panel.Add(Gui.ButtonWith("RestartButton", "Restart", GameIcons.Restart, wide, At.Top, new Vector2(0, 208), UiTheme.Accent, pivot: At.Top)
             .Calls(controller, nameof(GameplayScript1.RestartButtonClicked)));
         panel.Add(Gui.ButtonWith("HomeButton", "Home", GameIcons.Home, wide, At.Top, new Vector2(0, 298), UiTheme.Secondary,

@@ -108,9 +108,7 @@ public static class StoryLevel8
     public static SceneObject Traffic()
     {
         var oncoming = StoryScenery.OncomingStraight(Road, Lane, 9f);
-        var cars = new List<(Lane, float, float, int)>();
-        for (int i = 0; i < oncoming.Length; i++)
-            for (int c = 0; c < 3; c++) cars.Add((oncoming[i], 15f + c * 80f + i * 11f, 0.85f + (c % 2) * 0.1f, i * 3 + c));
+        var cars = StoryScenery.OncomingCars(oncoming, perLane: 3, first: 15f, spacing: 80f, stagger: 11f);
         var ahead = StoryScenery.LaneAlong(new[] { new Vector3(115, 0, -60), new Vector3(-40, 0, -60) }, Lane, false, 6f);
         cars.Add((ahead, 10f, 0.9f, 3));
         return StoryScenery.Traffic("Traffic", cars.ToArray());

@@ -114,9 +114,7 @@ public static class StoryLevel9
     public static SceneObject Traffic()
     {
         var oncoming = StoryScenery.OncomingStraight(Road, Lane, 11f);
-        var cars = new List<(Lane, float, float, int)>();
-        for (int i = 0; i < oncoming.Length; i++)
-            for (int c = 0; c < 4; c++) cars.Add((oncoming[i], 20f + c * 90f + i * 17f, 0.85f + (c % 2) * 0.1f, i * 4 + c));
+        var cars = StoryScenery.OncomingCars(oncoming, perLane: 4, first: 20f, spacing: 90f, stagger: 17f);
         return StoryScenery.Traffic("Traffic", cars.ToArray());
     }
 

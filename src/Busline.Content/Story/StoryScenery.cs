@@ -222,6 +222,20 @@ public static class StoryScenery
     /// Traffic cars placed by hand: one per distance along its lane, at the given pace of the lane's
     /// speed. Each car carries a trigger a little larger than itself with the staged traffic failure.
     /// </summary>
+    /// <summary>
+    /// <paramref name="perLane"/> cars on each oncoming lane, <paramref name="spacing"/> metres apart
+    /// from <paramref name="first"/> (each lane's row shifted <paramref name="stagger"/> metres on),
+    /// alternating between 0.85 and 0.95 of the pace, each with a look of its own.
+    /// </summary>
+    public static List<(Lane, float, float, int)> OncomingCars(Lane[] oncoming, int perLane, float first, float spacing, float stagger)
+    {
+        var cars = new List<(Lane, float, float, int)>();
+        for (int i = 0; i < oncoming.Length; i++)
+            for (int c = 0; c < perLane; c++)
+                cars.Add((oncoming[i], first + c * spacing + i * stagger, 0.85f + (c % 2) * 0.1f, i * perLane + c));
+        return cars;
+    }
+
     public static SceneObject Traffic(string name, params (Lane Lane, float Distance, float Pace, int Look)[] cars)
     {
         var root = new SceneObject(name);

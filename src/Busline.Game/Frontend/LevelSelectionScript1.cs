@@ -13,21 +13,12 @@ public sealed class LevelSelectionScript1 : ScriptComponent
     public List<SceneObject> locks = new();
     public SceneObject? Pleasewait;
 
-    protected override void OnStart()
-    {
-        Time.TimeScale = 1f;
-        // The compact front end plays the career only, so its locks are the career's.
-        Campaign.Choose(Prefs, story: false);
-        LevelLocks.Apply(locks, Prefs.GetInt(PrefKeys.TotalLevels, 1));
-    }
+    protected override void OnStart() => LevelLocks.OpenCareerList(Game, locks);
 
     public void LevelButtonClicked(int level)
     {
         PlaySoundOf(ClickSound);
-        // The lock covers take the pointer; a key or pad press on a locked level is refused here too.
-        if (!LevelLocks.IsUnlocked(level + 1, Prefs.GetInt(PrefKeys.TotalLevels, 1))) return;
-        ChooseCareer(Prefs);
-        Prefs.SetInt(PrefKeys.CurrentLevel, level + 1);
+        if (!LevelLocks.TryChooseCareerLevel(Prefs, level)) return;
         Show(Pleasewait);
         ScheduleCall(nameof(LoadAd), 0.7f);
     }

@@ -13,19 +13,12 @@ public sealed class LevelSelectionScriptScroll : ScriptComponent
     /// <summary>The lock of level 1 … 10 on its row (may be empty).</summary>
     public List<SceneObject> locks = new();
 
-    protected override void OnStart()
-    {
-        Time.TimeScale = 1f;
-        Campaign.Choose(Prefs, story: false);
-        LevelLocks.Apply(locks, Prefs.GetInt(PrefKeys.TotalLevels, 1));
-    }
+    protected override void OnStart() => LevelLocks.OpenCareerList(Game, locks);
 
     public void LevelButtonClicked(int level)
     {
         PlaySoundOf(ClickSound);
-        if (!LevelLocks.IsUnlocked(level + 1, Prefs.GetInt(PrefKeys.TotalLevels, 1))) return;
-        ChooseCareer(Prefs);
-        Prefs.SetInt(PrefKeys.CurrentLevel, level + 1);
+        if (!LevelLocks.TryChooseCareerLevel(Prefs, level)) return;
         ShowLoading(this);
         Scenes.Load(SceneNames.EnvironmentSelection);
     }

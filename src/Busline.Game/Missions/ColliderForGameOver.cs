@@ -1,4 +1,3 @@
-using Busline.Game.Driving;
 using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Physics;
@@ -25,8 +24,7 @@ public sealed class ColliderForGameOver : ScriptComponent
         // Without a timed controller (free drive) there is no failure to show; the camera keeps following.
         var controller = FindComponent<GameplayScript>();
         if (controller == null) return;
-        var follow = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
-        if (follow != null) follow.Enabled = false;
+        MainCameraFollow.Set(this, on: false);
         controller.GameFailforAdsCalling();
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Busline.Game.Driving;
 using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Physics;
@@ -17,15 +15,8 @@ public sealed class CompleteScript2 : ScriptComponent
         var controller = FindComponent<GameplayScript>();
         if (controller == null) return;
         controller.GameCompleteforAdsCalling();
-        var follow = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
-        if (follow != null) follow.Enabled = false;
-
+        MainCameraFollow.Set(this, on: false);
         // The player's collider sits on a child of the vehicle's root, which carries the body.
-        var body = other.Owner.Parent?.GetComponent<Rigidbody>();
-        if (body == null) return;
-        body.IsKinematic = true;
-        // A kinematic body keeps moving with its velocity; the vehicle must stop dead.
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
+        StagedBodies.Freeze(other.Owner.Parent);
     }
 }

@@ -1,4 +1,3 @@
-using Busline.Game.Driving;
 using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Physics;
@@ -18,8 +17,7 @@ public sealed class FailScript3 : ScriptComponent
         if (ColliderForGameOver.fail) return;
         ColliderForGameOver.fail = true;
         // The camera holds its last pose while the failure plays out.
-        var follow = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
-        if (follow != null) follow.Enabled = false;
+        MainCameraFollow.Set(this, on: false);
         FindComponent<GameplayScript1>()?.ShowGameOver();
     }
 }

@@ -68,11 +68,7 @@ public sealed class RsetScript : ScriptComponent
         dia?.Hide();
     }
 
-    private void SetFollowCamera(bool on)
-    {
-        var cam = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
-        if (cam != null) cam.Enabled = on;
-    }
+    private void SetFollowCamera(bool on) => MainCameraFollow.Set(this, on);
 
     private void SetBusKinematic(bool on)
     {

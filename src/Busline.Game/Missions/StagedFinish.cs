@@ -1,5 +1,3 @@
-using System.Numerics;
-using Busline.Game.Driving;
 using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Physics;
@@ -19,12 +17,7 @@ public sealed class StagedFinish : ScriptComponent
         if (controller == null) return;
         _done = true;
         controller.ShowGameComplete();
-        var follow = Find(ObjectNames.MainCamera)?.GetComponent<FollowCamera>();
-        if (follow != null) follow.Enabled = false;
-        var body = other.Owner.Parent?.GetComponent<Rigidbody>();
-        if (body == null) return;
-        body.IsKinematic = true;
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
+        MainCameraFollow.Set(this, on: false);
+        StagedBodies.Freeze(other.Owner.Parent);
     }
 }

@@ -93,10 +93,8 @@ public sealed class generalScript : ScriptComponent
                 break;
             case "CarIn":
                 FadeIn();
-                HideAll(Player);
-                Show(Player, 1);
-                HideAll(Controls);
-                Show(Controls, 1);
+                Only(Player, 1);
+                Only(Controls, 1);
                 HideAll(Cameras);
                 Drive(1);
                 JoystickReset();
@@ -107,9 +105,7 @@ public sealed class generalScript : ScriptComponent
                 EnableWalker(At(PlayerDummy, 0));
                 StagedBodies.Carrier(entering).SetPose(Owner.Position, Owner.Rotation);
                 StagedBodies.Freeze(entering);
-                HideAll(Controls);
-                HideAll(Cameras);
-                Show(Cameras, 0);
+                ViewCamera(null);
                 EnableWalker(At(Cameras, 0));
                 JoystickReset();
                 breakfastScene?.Show();
@@ -118,10 +114,8 @@ public sealed class generalScript : ScriptComponent
             case "BusIn":
                 FadeIn();
                 HideAll(PlayerDummy);
-                HideAll(Player);
-                Show(Player, 2);
-                HideAll(Controls);
-                Show(Controls, 2);
+                Only(Player, 2);
+                Only(Controls, 2);
                 HideAll(Cameras);
                 Drive(2);
                 JoystickReset();
@@ -131,8 +125,7 @@ public sealed class generalScript : ScriptComponent
                 FadeIn();
                 HideAll(Controls);
                 Place(At(Cameras, 0), "tollPlazaCam");
-                HideAll(Cameras);
-                Show(Cameras, 0);
+                Only(Cameras, 0);
                 StagedBodies.Freeze(entering);
                 ScheduleCall(nameof(GameComplete), 6f);
                 break;
@@ -146,9 +139,7 @@ public sealed class generalScript : ScriptComponent
                 ViewAndStopTraffic("level8CamPos");
                 break;
             case "level5tollPlaza":
-                HideAll(Controls);
-                HideAll(Cameras);
-                Show(Cameras, 0);
+                ViewCamera(null);
                 StagedBodies.Freeze(entering);
                 ScheduleCall(nameof(level5Continue), 2f);
                 HideRing();
@@ -160,19 +151,13 @@ public sealed class generalScript : ScriptComponent
                 ScheduleCall(nameof(GameComplete), 1f);
                 break;
             case "level6Comp":
-                HideAll(Controls);
-                HideAll(Cameras);
-                Show(Cameras, 0);
-                Place(At(Cameras, 0), "level6CamPos");
+                ViewCamera("level6CamPos");
                 StagedBodies.Freeze(At(Player, 2));
                 AnimatorOn(tollplaza);
                 ScheduleCall(nameof(GameComplete), 2f);
                 break;
             case "level9tollPlaza":
-                HideAll(Controls);
-                HideAll(Cameras);
-                Show(Cameras, 0);
-                Place(At(Cameras, 0), "tollPlazaCam");
+                ViewCamera("tollPlazaCam");
                 StagedBodies.Freeze(entering);
                 ScheduleCall(nameof(level5Continue), 2f);
                 HideRing();
@@ -184,10 +169,7 @@ public sealed class generalScript : ScriptComponent
                 ScheduleCall(nameof(GameComplete), 2f);
                 break;
             case "level10Comp":
-                HideAll(Controls);
-                HideAll(Cameras);
-                Show(Cameras, 0);
-                Place(At(Cameras, 0), "tollPlazaCam");
+                ViewCamera("tollPlazaCam");
                 Place(At(Player, 2), "BusPosition");
                 StagedBodies.Freeze(entering);
                 ScheduleCall(nameof(GameComplete), 2f);
@@ -198,10 +180,7 @@ public sealed class generalScript : ScriptComponent
     // The highway and city completion rows: the view camera at the finish, the traffic harmless.
     private void ViewAndStopTraffic(string marker)
     {
-        HideAll(Controls);
-        HideAll(Cameras);
-        Show(Cameras, 0);
-        Place(At(Cameras, 0), marker);
+        ViewCamera(marker);
         StopTraffic();
         ScheduleCall(nameof(GameComplete), 2f);
     }
@@ -214,12 +193,9 @@ public sealed class generalScript : ScriptComponent
         fadeImage?.Show();
         ScheduleCall(nameof(fadeImageAlpha), 0.5f);
         HideAll(PlayerDummy);
-        HideAll(Player);
-        Show(Player, 0);
-        HideAll(Cameras);
-        Show(Cameras, 1);
-        HideAll(Controls);
-        Show(Controls, 0);
+        Only(Player, 0);
+        Only(Cameras, 1);
+        Only(Controls, 0);
     }
 
     /// <summary>After the cut-scene: back on foot.</summary>
@@ -228,10 +204,8 @@ public sealed class generalScript : ScriptComponent
         FadeIn();
         Hide(PlayerDummy, 0);
         Show(Player, 0);
-        HideAll(Cameras);
-        Show(Cameras, 1);
-        HideAll(Controls);
-        Show(Controls, 0);
+        Only(Cameras, 1);
+        Only(Controls, 0);
     }
 
     /// <summary>The barrier opens, then the bus is handed back for the highway run.</summary>
@@ -241,12 +215,9 @@ public sealed class generalScript : ScriptComponent
     public void level6Continue()
     {
         HideAll(PlayerDummy);
-        HideAll(Player);
-        Show(Player, 2);
-        HideAll(Controls);
-        Show(Controls, 2);
-        HideAll(Cameras);
-        Show(Cameras, 2);
+        Only(Player, 2);
+        Only(Controls, 2);
+        Only(Cameras, 2);
         StagedBodies.Release(At(Player, 2));
     }
 
@@ -279,8 +250,7 @@ public sealed class generalScript : ScriptComponent
 
     private void Cam5true()
     {
-        HideAll(Cameras);
-        Show(Cameras, 2);
+        Only(Cameras, 2);
         StagedBodies.Release(At(Player, 2));
         // The trigger row already hid the other control sets.
         Show(Controls, 2);
@@ -294,10 +264,8 @@ public sealed class generalScript : ScriptComponent
 
     private void controlsTrue()
     {
-        HideAll(Cameras);
-        Show(Cameras, 2);
-        HideAll(Controls);
-        Show(Controls, 2);
+        Only(Cameras, 2);
+        Only(Controls, 2);
         higwarRacer = true;
     }
 
@@ -310,6 +278,21 @@ public sealed class generalScript : ScriptComponent
     private static void Show(SceneObject[] array, int i) => At(array, i)?.Show();
 
     private static void Hide(SceneObject[] array, int i) => At(array, i)?.Hide();
+
+    /// <summary>Shows the one member of the group and hides the rest.</summary>
+    private static void Only(SceneObject[] array, int i)
+    {
+        HideAll(array);
+        Show(array, i);
+    }
+
+    /// <summary>The controls away and the view camera alone, at the marker when there is one.</summary>
+    private void ViewCamera(string? marker)
+    {
+        HideAll(Controls);
+        Only(Cameras, 0);
+        if (marker != null) Place(At(Cameras, 0), marker);
+    }
 
     private static void HideAll(SceneObject[] array)
     {

@@ -1,68 +1,25 @@
 using Busline.Game.State;
-using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
-using Busline.Platform.Ui;
 
 namespace Busline.Game.Stops;
 
 /// <summary>A bus stop: hold gauge, take-over, boarding, departure.</summary>
-public sealed class ParkingPositionScript : ScriptComponent
+public sealed class ParkingPositionScript : StopPositionScript
 {
     /// <summary>Passengers seated since the last bus stop started.</summary>
     public static int PassengerCount;
 
-    public bool isInParkingPosition;
-    public bool isReadyTostartParking;
-    public Image? parkingImage;
-    public SceneObject? MainCamera;
-    public SceneObject? ParkingCamera;
-    public SceneObject[] Buses = Array.Empty<SceneObject>();
     public SceneObject? OpenGateButton;
-    public bool isPassengerIsInTheBus;
     public SceneObject? bus1FinalPosition;
     public SceneObject? bus2FinalPosition;
     public SceneObject? bus3FinalPosition;
     public SceneObject? bus4FinalPosition;
     public SceneObject? bus5FinalPosition;
-    public SceneObject? PlusPoint;
-    public Text? pluspointText;
-    public Text? xpText;
-    public SceneObject[] busanim = Array.Empty<SceneObject>();
 
-    protected override void OnStart()
-    {
-        PassengerCount = 0;
-        isInParkingPosition = false;
-        isReadyTostartParking = false;
-        isPassengerIsInTheBus = false;
-    }
+    protected override void ResetPassengers() => PassengerCount = 0;
+    protected override bool PassengersDone => PassengerCount == 3;
 
-    protected override void OnTick()
-    {
-        if (StopHold.GaugeFull(parkingImage, isInParkingPosition, isReadyTostartParking, Time.DeltaTime)) ActivateParking();
-        if (PassengerCount == 3 && !isPassengerIsInTheBus) closegateanim();
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (StopHold.VehicleEntered(other, parkingImage)) isInParkingPosition = true;
-    }
-
-    protected override void OnTriggerLeave(Collider other)
-    {
-        if (StopHold.VehicleLeft(other, parkingImage)) isInParkingPosition = false;
-    }
-
-    private void ActivateParking()
-    {
-        if (parkingImage != null) parkingImage.fillAmount = 0f;
-        isReadyTostartParking = true;
-        StopHold.SnapBuses(Owner, Buses);
-        MainCamera?.Hide();
-        ParkingCamera?.Show();
-        OpenGateButton?.Show();
-        if (Owner.ChildCount > 0) Owner.GetChild(0).Hide();
-    }
+    protected override void OnHeld() => OpenGateButton?.Show();
 
     /// <summary>Open-door button of a stop whose waiting group is "Characters".</summary>
     public void DoorOpenButtonClicked()
@@ -82,6 +39,9 @@ public sealed class ParkingPositionScript : ScriptComponent
         OpenGateButton?.Hide();
     }
 
+    protected override void OnPassengersDone() => closegateanim();
+
+    /// <summary>The doors close on the last passenger; the bus goes three seconds later.</summary>
     private void closegateanim()
     {
         StopHold.SetDoors(busanim, open: false);
@@ -93,9 +53,7 @@ public sealed class ParkingPositionScript : ScriptComponent
     {
         MainCamera?.Show();
         ParkingCamera?.Hide();
-        StopHold.ReleaseBuses(Buses);
-        StopHold.Reward(this, pluspointText, xpText, PlusPoint);
-        ScheduleCall(nameof(pluspoint), 3f);
+        ReleaseWithReward();
 
         var next = Prefs.GetInt(PrefKeys.SelectedBus, 1) switch
         {
@@ -107,11 +65,5 @@ public sealed class ParkingPositionScript : ScriptComponent
             _ => null,
         };
         next?.Show();
-    }
-
-    private void pluspoint()
-    {
-        PlusPoint?.Hide();
-        Destroy(Owner);
     }
 }
