@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -12,7 +13,10 @@ namespace Busline.Tests;
 /// under three traffic seeds, and the table writes the par times to docs/par-times.md. A level must
 /// be finished with the complete dialog, at most one band of crash penalty, its stars, its cash and
 /// the next level unlocked; its clock must leave three stars at par and not give a star for nothing.
+/// The table only starts child processes, so it has a collection of its own and runs beside the
+/// tests that play in this process.
 /// </summary>
+[Collection("Autopilot table")]
 public sealed class AutopilotTableTests
 {
     /// <summary>One row per level the autopilot plays: adding a level is adding a row.</summary>
@@ -49,13 +53,11 @@ public sealed class AutopilotTableTests
     {
         var jobs = Rows.SelectMany(r => Seeds.Select(seed => (Row: r, Seed: seed))).ToList();
         var results = new AutopilotRun[jobs.Count];
-        using var gate = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount / 2, 2, 6));
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs.Count }, i =>
-        {
-            gate.Wait();
-            try { results[i] = Play(jobs[i].Row, jobs[i].Seed); }
-            finally { gate.Release(); }
-        });
+        // The longest runs go first, so the table does not end waiting on one long run started last.
+        var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => TimeLimit(jobs[i].Row)).ToArray();
+        var width = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), width,
+            i => results[i] = Play(jobs[i].Row, jobs[i].Seed));
 
         var problems = new List<string>();
         foreach (var run in results) problems.AddRange(run.Problems.Select(p => $"{run.Row.Title}, seed {run.Seed}: {p}"));
@@ -85,10 +87,17 @@ public sealed class AutopilotTableTests
                 autopilot on
                 until active GameCompleteDialog true 200
                 """);
-            var run = BusExe.Run("--headless", "--data-dir", data, "--campaign", "career", "--level", "1", "--autopilot", "--script", script);
+            var run = BusExe.Run(TimeSpan.FromMinutes(6), "--headless", "--data-dir", data, "--campaign", "career", "--level", "1", "--autopilot", "--script", script);
             Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}");
         }
         finally { Remove(data); }
+    }
+
+    /// <summary>How long a row's run may take in game seconds: the last figure on its script's until line.</summary>
+    private static float TimeLimit(AutopilotRow row)
+    {
+        var until = row.Script.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("until ", StringComparison.Ordinal));
+        return until != null && float.TryParse(until.Split(' ')[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float t) ? t : 0f;
     }
 
     private static AutopilotRun Play(AutopilotRow row, int seed)
@@ -101,7 +110,8 @@ public sealed class AutopilotTableTests
             File.WriteAllText(script, row.Script);
             var args = new List<string> { "--headless", "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--autopilot", "--script", script };
             args.AddRange(row.Options);
-            var (code, output, errors) = BusExe.Run(args.ToArray());
+            // A whole level of several minutes of game time, beside many others: a generous guard.
+            var (code, output, errors) = BusExe.Run(TimeSpan.FromMinutes(6), args.ToArray());
             if (code != 0) { run.Problems.Add($"exit {code}: {Tail(errors)}"); return run; }
             foreach (var line in errors.Split('\n'))
                 if (line.Contains("Error in ", StringComparison.Ordinal)) run.Problems.Add("a component failed: " + line.Trim());

@@ -21,12 +21,18 @@ public static class BusExe
         return psi;
     }
 
-    public static (int Code, string Out, string Err) Run(params string[] args)
+    public static (int Code, string Out, string Err) Run(params string[] args) => Run(TimeSpan.FromSeconds(60), args);
+
+    /// <summary>
+    /// Runs the game to its end. <paramref name="hangGuard"/> only catches a game that never exits: a
+    /// run's own limits are in game time, and a loaded machine stretches the wall clock a lot.
+    /// </summary>
+    public static (int Code, string Out, string Err) Run(TimeSpan hangGuard, params string[] args)
     {
         using var p = Process.Start(StartInfo(args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
+        if (!p.WaitForExit(hangGuard))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit: " + string.Join(' ', args));

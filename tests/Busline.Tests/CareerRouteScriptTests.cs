@@ -25,7 +25,7 @@ public abstract class CareerRouteScriptTests
 
     protected CareerRouteScriptTests(ITestOutputHelper output) => _out = output;
 
-    public const int Shards = 2;
+    public const int Shards = 3;
 
     protected static TheoryData<int> Shard(int shard)
     {
@@ -104,4 +104,14 @@ public sealed class CareerRouteScriptTests1(ITestOutputHelper output) : CareerRo
     [Theory]
     [MemberData(nameof(Runs))]
     public void Each_level_plays_from_the_objective_to_the_complete_dialog(int level) => Check(1, level);
+}
+
+[Collection("Career routes 2")]
+public sealed class CareerRouteScriptTests2(ITestOutputHelper output) : CareerRouteScriptTests(output)
+{
+    public static TheoryData<int> Runs => Shard(2);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Each_level_plays_from_the_objective_to_the_complete_dialog(int level) => Check(2, level);
 }

@@ -1,27 +1,35 @@
-using Busline.Content;
-using Busline.Game.State;
-using Busline.Platform.Hosting;
-using Busline.Platform.Prefs;
-using Busline.Platform.Scenes;
-using Busline.Platform.Services;
-using Busline.Scripting;
 using Xunit;
 
 namespace Busline.Tests;
 
 /// <summary>
 /// Route levels played headless from the objective dialog to the complete dialog, with the courier
-/// standing in for the driving between the places: career level 1 and a
-/// respawn in the middle of a stop's hold.
+/// standing in for the driving between the places: career level 1 and a respawn in the middle of a
+/// stop's hold. Each script plays in a sandbox of its own, beside the other tests.
 /// </summary>
-public sealed class Level1RouteScriptTests
+public abstract class Level1RouteScriptTests
 {
-    [Theory]
-    [InlineData("level1_route.script")]
-    [InlineData("level1_respawn_at_stop.script")]
-    public void The_route_plays_from_the_objective_to_the_complete_dialog(string scriptFile)
+    protected static void Check(string scriptFile) =>
+        Robustness.GameSandbox.For("Level 1 route " + scriptFile).Call(typeof(Level1RouteScriptTests).FullName!, nameof(Play), scriptFile);
+
+    /// <summary>Plays one script; runs inside a sandbox.</summary>
+    public static void Play(string scriptFile)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Scripts", scriptFile);
         DrivenScript.Play<RouteCourier>("Courier", path, File.ReadAllText(path));
     }
+}
+
+[Collection("Level 1 route")]
+public sealed class Level1RouteScriptTests0 : Level1RouteScriptTests
+{
+    [Fact]
+    public void The_route_plays_from_the_objective_to_the_complete_dialog() => Check("level1_route.script");
+}
+
+[Collection("Level 1 respawn")]
+public sealed class Level1RouteScriptTests1 : Level1RouteScriptTests
+{
+    [Fact]
+    public void A_respawn_in_the_middle_of_a_stop_hold_still_plays_to_the_complete_dialog() => Check("level1_respawn_at_stop.script");
 }

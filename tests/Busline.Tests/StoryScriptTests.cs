@@ -16,7 +16,7 @@ namespace Busline.Tests;
 /// </summary>
 public abstract class StoryScriptTests
 {
-    public const int Shards = 3;
+    public const int Shards = 5;
 
     protected static TheoryData<string> Shard(int shard)
     {
@@ -66,4 +66,24 @@ public sealed class StoryScriptTests2 : StoryScriptTests
     [Theory]
     [MemberData(nameof(Scripts))]
     public void Story_level_plays_to_its_outcome(string script) => Check(2, script);
+}
+
+[Collection("Story scripts 3")]
+public sealed class StoryScriptTests3 : StoryScriptTests
+{
+    public static TheoryData<string> Scripts => Shard(3);
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Story_level_plays_to_its_outcome(string script) => Check(3, script);
+}
+
+[Collection("Story scripts 4")]
+public sealed class StoryScriptTests4 : StoryScriptTests
+{
+    public static TheoryData<string> Scripts => Shard(4);
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Story_level_plays_to_its_outcome(string script) => Check(4, script);
 }
