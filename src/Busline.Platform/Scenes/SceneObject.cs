@@ -11,6 +11,18 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private SceneObject? _parent;
+
+    // World poses are asked for far more often than anything moves (every collider's every physics
+    // step, every draw), and each one walks up the parents. So they are kept until any pose or parent
+    // in this context changes: one counter, bumped on every change, tells whether a kept one is current.
+    private static long s_poseVersion;
+    private long _worldMatrixVersion = -1;
+    private Matrix4x4 _worldMatrix;
+    private long _worldRotationVersion = -1;
+    private Quaternion _worldRotation;
+
+    private static void PoseChanged() => Interlocked.Increment(ref s_poseVersion);
 
     public SceneObject(string name = "Object", string tag = "Untagged")
     {
@@ -20,7 +32,15 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; }
-    public SceneObject? Parent { get; private set; }
+    public SceneObject? Parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            PoseChanged();
+        }
+    }
 
     /// <summary>The running game this object lives in; null while it is only a built template.</summary>
     public GameRuntime? Game { get; private set; }
@@ -256,9 +276,35 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            PoseChanged();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            PoseChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            PoseChanged();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -269,22 +315,45 @@ public sealed class SceneObject
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_parent == null) return LocalMatrix;
+            long version = Volatile.Read(ref s_poseVersion);
+            if (_worldMatrixVersion != version)
+            {
+                _worldMatrix = LocalMatrix * _parent.WorldMatrix;
+                _worldMatrixVersion = version;
+            }
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
         set
         {
-            if (Parent == null) { _localPosition = value; return; }
+            if (Parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            long version = Volatile.Read(ref s_poseVersion);
+            if (_worldRotationVersion != version)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _worldRotationVersion = version;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -303,13 +372,13 @@ public sealed class SceneObject
 
     public SceneObject At(float x, float y, float z)
     {
-        _localPosition = new Vector3(x, y, z);
+        LocalPosition = new Vector3(x, y, z);
         return this;
     }
 
     public SceneObject At(Vector3 p)
     {
-        _localPosition = p;
+        LocalPosition = p;
         return this;
     }
 
@@ -321,7 +390,7 @@ public sealed class SceneObject
 
     public SceneObject Scaled(Vector3 s)
     {
-        _localScale = s;
+        LocalScale = s;
         return this;
     }
 

@@ -46,4 +46,44 @@ public class TransformTests
         item.SetParent(a, keepWorldPose: false);
         Near(new Vector3(-1, 2, 7), item.Position);
     }
+
+    /// <summary>Each way of changing an ancestor, done after the grandchild's world pose has been read once.</summary>
+    public static TheoryData<string> AncestorChanges => new() { "move", "turn", "scale", "world move", "reparent", "detach", "At", "Scaled", "Turned", "SetPose" };
+
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void A_world_pose_read_before_an_ancestor_changes_follows_the_change(string change)
+    {
+        var root = new SceneObject("Yard").At(10, 0, 0);
+        var other = new SceneObject("Depot").At(-30, 5, 0).Turned(180);
+        var parent = new SceneObject("Bus").At(0, 0, 4);
+        var child = new SceneObject("Door").At(1, 2, 0);
+        root.Add(parent);
+        parent.Add(child);
+        // Read first, so a kept pose would be the stale one.
+        _ = (child.Position, child.Rotation, child.WorldMatrix, parent.WorldMatrix);
+
+        switch (change)
+        {
+            case "move": root.LocalPosition = new Vector3(0, 0, 50); break;
+            case "turn": root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); break;
+            case "scale": root.LocalScale = new Vector3(3); break;
+            case "world move": parent.Position = new Vector3(7, 7, 7); break;
+            case "reparent": parent.SetParent(other, keepWorldPose: false); break;
+            case "detach": parent.DetachFromParent(); parent.LocalPosition = Vector3.Zero; break;
+            case "At": root.At(-4, 1, 1); break;
+            case "Scaled": root.Scaled(new Vector3(0.5f)); break;
+            case "Turned": root.Turned(45, 10); break;
+            case "SetPose": parent.SetPose(new Vector3(1, 1, 1), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f)); break;
+        }
+
+        // What a fresh walk up the parents gives.
+        var expected = child.LocalMatrix;
+        for (var p = child.Parent; p != null; p = p.Parent) expected *= p.LocalMatrix;
+        Near(expected.Translation, child.Position);
+        Near(expected.Translation, child.WorldMatrix.Translation);
+        var expectedRotation = child.LocalRotation;
+        for (var p = child.Parent; p != null; p = p.Parent) expectedRotation = Quaternion.Normalize(p.LocalRotation * expectedRotation);
+        Assert.True(MathF.Abs(Quaternion.Dot(expectedRotation, child.Rotation)) > 0.9999f, $"expected {expectedRotation}, got {child.Rotation}");
+    }
 }
