@@ -12,6 +12,9 @@ if (args.Length > 0 && args[0] == "window-drive") return Busline.Bench.WindowDri
 if (args.Length > 0 && args[0] == "autopilot-frame") return Busline.Bench.WindowAutopilotBench.Run(args[1..], headless: true);
 // "draw-breakdown [level…]" sums a driving view's triangles by the objects that own them (headless).
 if (args.Length > 0 && args[0] == "draw-breakdown") return Busline.Bench.DrawBreakdownBench.Run(args[1..]);
+// "garbage [level…]" splits the managed bytes of autopilot-played levels into start, driving and stops.
+if (args.Length > 0 && args[0] == "garbage") return Busline.Bench.GarbageBench.Run(args[1..], window: false);
+if (args.Length > 0 && args[0] == "garbage-window") return Busline.Bench.GarbageBench.Run(args[1..], window: true);
 if (args.Length > 0 && args[0] == "window-render") return Busline.Bench.WindowRenderBench.Run(args[1..]);
 
 // Every benchmark class in this assembly is selectable: dotnet run -c Release --project bench/Busline.Bench -- --filter '*Prefs*'

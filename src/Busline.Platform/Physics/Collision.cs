@@ -3,8 +3,11 @@ using Busline.Platform.Scenes;
 
 namespace Busline.Platform.Physics;
 
-/// <summary>A collision reported to both objects, with the collider of the other side.</summary>
-public sealed class Collision
+/// <summary>
+/// A collision reported to both objects, with the collider of the other side. A value, so a burst of
+/// contacts hands its hooks no new objects; a hook may keep one, it never changes.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider other, Vector3 relativeVelocity, Vector3 point)
     {

@@ -48,9 +48,10 @@ public sealed partial class PhysicsWorld
     {
         if (!IsLive(self) || (!otherMayBeGone && !IsLive(other))) return;
         var obj = self.Collider.Owner;
-        Deliver(obj, other.Collider, null, enter);
+        var kind = enter ? Delivery.Enter : Delivery.Leave;
+        Deliver(obj, other.Collider, default, kind);
         var bodyObj = self.Attached?.Component?.Owner;
-        if (bodyObj != null && bodyObj != obj) Deliver(bodyObj, other.Collider, null, enter);
+        if (bodyObj != null && bodyObj != obj) Deliver(bodyObj, other.Collider, default, kind);
     }
 
     private void SendCollision(ColliderEntry self, ColliderEntry other, Vector3 relativeVelocity, Vector3 point)
@@ -58,16 +59,18 @@ public sealed partial class PhysicsWorld
         if (!IsLive(self) || !IsLive(other)) return;
         var collision = new Collision(other.Collider, relativeVelocity, point);
         var obj = self.Collider.Owner;
-        Deliver(obj, other.Collider, collision, false);
+        Deliver(obj, other.Collider, collision, Delivery.Hit);
         var bodyObj = self.Attached?.Component?.Owner;
-        if (bodyObj != null && bodyObj != obj) Deliver(bodyObj, other.Collider, collision, false);
+        if (bodyObj != null && bodyObj != obj) Deliver(bodyObj, other.Collider, collision, Delivery.Hit);
     }
 
     /// <summary>
     /// Sends an event to every component of an active object, as an engine does: disabled scripts
     /// hear it too, so that they can switch themselves on in response.
     /// </summary>
-    private void Deliver(SceneObject obj, Collider other, Collision? collision, bool enter)
+    private enum Delivery { Enter, Leave, Hit }
+
+    private void Deliver(SceneObject obj, Collider other, in Collision collision, Delivery kind)
     {
         if (!obj.IsLive || !obj.ActiveInHierarchy) return;
         int start = _deliverScratch.Count;
@@ -79,8 +82,8 @@ public sealed partial class PhysicsWorld
             if (!comp.Loaded || comp.IsDestroyed || comp.Owner != obj) continue;
             try
             {
-                if (collision != null) comp.DeliverCollision(collision);
-                else if (enter) comp.DeliverTriggerEnter(other);
+                if (kind == Delivery.Hit) comp.DeliverCollision(collision);
+                else if (kind == Delivery.Enter) comp.DeliverTriggerEnter(other);
                 else comp.DeliverTriggerLeave(other);
             }
             catch (Exception ex) { _game.ReportError(ex, comp); }

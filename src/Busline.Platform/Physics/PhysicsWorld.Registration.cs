@@ -104,10 +104,22 @@ public sealed partial class PhysicsWorld
             if (a != id && b != id) continue;
             if (_byId.TryGetValue(a == id ? b : a, out var stays)) _goneLeaves.Add((stays, ce));
         }
-        _overlapping.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
-        _touching.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
+        ForgetPairsOf(_overlapping, id);
+        ForgetPairsOf(_touching, id);
         if (home?.Component != null && _bodies.ContainsKey(home.Component)) RebuildBody(home);
     }
+
+    // A loop, not RemoveWhere with a lambda: capturing the id allocated at every collider that went.
+    private void ForgetPairsOf(HashSet<long> pairs, int id)
+    {
+        _pairScratch.Clear();
+        foreach (var k in pairs)
+            if ((int)(k >> 32) == id || (int)k == id) _pairScratch.Add(k);
+        foreach (var k in _pairScratch) pairs.Remove(k);
+        _pairScratch.Clear();
+    }
+
+    private readonly List<long> _pairScratch = new();
 
     /// <summary>Rebuilds a collider's shape after its size, centre or trigger flag changed.</summary>
     internal void Rebuild(Collider c)

@@ -175,6 +175,54 @@ public class PhysicsWorldTests
         Assert.True(box.Position.Y < 7f);
     }
 
+    /// <summary>Counts the hits it hears and keeps the last one.</summary>
+    private sealed class HitCounter : ScriptComponent
+    {
+        public int Hits;
+        public Collision Last;
+        protected override void OnCollision(Collision c)
+        {
+            Hits++;
+            Last = c;
+        }
+    }
+
+    [Fact]
+    public void A_burst_of_contacts_reaches_the_hooks_without_garbage()
+    {
+        var (t, w) = NewWorld();
+        var groundEar = new HitCounter();
+        var crates = new List<SceneObject>();
+        for (int i = 0; i < 24; i++)
+            crates.Add(new SceneObject("Crate" + i).At(i % 6 * 3f, 2f, i / 6 * 3f).With(new Rigidbody()).With(new BoxCollider()).With(new HitCounter()));
+        t.LoadScene("S", s =>
+        {
+            s.Add(Ground().With(groundEar));
+            foreach (var c in crates) s.Add(c);
+        });
+        // A first fall sizes the lists; the crates are then lifted to fall again.
+        t.Host.Seconds(2);
+        foreach (var c in crates) c.SetPose(c.Position + new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        t.Host.Frames(2);
+        int heard = groundEar.Hits;
+
+        // Only the delivery is counted: the physics engine's own bookkeeping of new contacts is not ours.
+        long allocated = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            w.Step(Busline.Platform.Time.GameClock.FixedStep);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.DispatchEvents();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(heard + crates.Count, groundEar.Hits);
+        Assert.All(crates, c => Assert.Equal(2, c.GetComponent<HitCounter>()!.Hits));
+        Assert.Equal("Ground", crates[5].GetComponent<HitCounter>()!.Last.OtherObject.Name);
+        Assert.True(crates[5].GetComponent<HitCounter>()!.Last.RelativeVelocity.Y < -1f);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_dynamic_body_placed_by_the_game_continues_from_the_new_pose()
     {
