@@ -47,10 +47,12 @@ public sealed class DrivePath
             if (pts.Count == 0 || Vector2.Distance(pts[^1], corners[i]) > 0.05f) pts.Add(corners[i]);
         if (pts.Count == 1) pts.Add(pts[0] + new Vector2(0, 0.1f));
 
-        // Rounded corners only shorten the line through the corners: room for it, made once.
+        // Rounded corners only shorten the line through the corners: room for it, with some to spare
+        // for the approach to a bay added to the same route later, so the buffers are made once.
         float through = 0f;
         for (int i = 0; i + 1 < pts.Count; i++) through += Vector2.Distance(pts[i], pts[i + 1]);
-        Reserve((int)(through / Step) + pts.Count + 2);
+        int need = (int)(through / Step) + pts.Count + 2;
+        if (need > _p.Length) Reserve(need + need / 4 + 512);
 
         // Pieces: straight from a to b, or an arc; written out at a fixed step.
         _n = 0;
