@@ -21,7 +21,7 @@ public static class RouteGuidePrefab
     public static SceneObject Build(RoutePath route, SceneObject[] stops, SceneObject?[] bays, SceneObject finish, SceneObject station)
     {
         var root = new SceneObject("RouteGuide");
-        var guide = new RouteGuide { stop = stops[0], stops = stops, bays = bays, finish = finish, station = station };
+        var guide = new RouteGuide { stop = stops[0], stops = stops, bays = bays, finish = finish, station = station, way = route.Points.ToArray() };
         root.With(guide);
 
         var canvas = root.Add(Gui.Canvas("GuideHud", StopHud.SortOrder, navigable: false));

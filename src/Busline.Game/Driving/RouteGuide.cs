@@ -35,6 +35,18 @@ public sealed class RouteGuide : ScriptComponent
     /// <summary>The beacon goes out when the bus is this close to the goal (metres).</summary>
     public float beaconHidesWithin = 25f;
 
+    /// <summary>
+    /// The route's corners in driving order. The pointer follows the road along them, a little way
+    /// ahead of the bus, rather than pointing across the houses at the goal: pointed straight at a
+    /// terminal round the corner it said "turn" at the first side street.
+    /// </summary>
+    public Vector3[] way = Array.Empty<Vector3>();
+
+    /// <summary>How far ahead of the bus along the route the pointer aims, in metres.</summary>
+    public float lookAhead = 30f;
+
+    private float[] _along = Array.Empty<float>();
+
     private string _goal = "";
     private VehicleInput? _input;
     private SceneObject? _camera;
@@ -62,6 +74,54 @@ public sealed class RouteGuide : ScriptComponent
 
     private static bool Live(SceneObject? o) => o != null && o.IsLive && o.ActiveInHierarchy;
 
+    /// <summary>
+    /// Where the pointer aims for a bus at <paramref name="bus"/> heading for <paramref name="goal"/>:
+    /// <see cref="lookAhead"/> metres on along the route from the bus, or the goal itself once it is
+    /// nearer than that along the route (or the level has no route).
+    /// </summary>
+    public Vector3 AimPoint(Vector3 bus, Vector3 goal)
+    {
+        if (way.Length < 2) return goal;
+        if (_along.Length != way.Length)
+        {
+            _along = new float[way.Length];
+            for (int i = 1; i < way.Length; i++) _along[i] = _along[i - 1] + Flat(way[i] - way[i - 1]).Length();
+        }
+        float from = Project(bus), to = Project(goal);
+        if (to - from <= lookAhead) return goal;
+        return PointAt(from + lookAhead);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    // Distance along the route of the point on it nearest to p.
+    private float Project(Vector3 p)
+    {
+        float best = float.MaxValue, along = 0f;
+        var q = Flat(p);
+        for (int i = 0; i + 1 < way.Length; i++)
+        {
+            Vector2 a = Flat(way[i]), ab = Flat(way[i + 1]) - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
+            float d = Vector2.DistanceSquared(q, a + ab * t);
+            if (d < best) { best = d; along = _along[i] + t * (_along[i + 1] - _along[i]); }
+        }
+        return along;
+    }
+
+    private Vector3 PointAt(float along)
+    {
+        for (int i = 0; i + 1 < way.Length; i++)
+        {
+            if (along > _along[i + 1] && i + 2 < way.Length) continue;
+            float span = _along[i + 1] - _along[i];
+            float t = span > 0f ? Math.Clamp((along - _along[i]) / span, 0f, 1f) : 0f;
+            return Vector3.Lerp(way[i], way[i + 1], t);
+        }
+        return way[^1];
+    }
+
     protected override void OnLateTick()
     {
         bool on = IsOn(Prefs);
@@ -88,7 +148,7 @@ public sealed class RouteGuide : ScriptComponent
 
         if (_camera == null || !Live(_camera)) _camera = Find(ObjectNames.MainCamera);
         var viewer = _camera ?? bus;
-        var to = target - viewer.Position;
+        var to = AimPoint(bus.Position, target) - viewer.Position;
         float bearing = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
         var fwd = viewer.Forward;
         float heading = MathF.Atan2(fwd.X, fwd.Z) * MathUtil.Rad2Deg;

@@ -129,11 +129,16 @@ public sealed class InputState
     /// <summary>Share of the window's width the pointer travels, right button held, for full tilt.</summary>
     public const float TiltDragSpan = 0.25f;
 
+    /// <summary>The least travel that gives full tilt, as a share of the window's width.</summary>
+    public const float TiltDragSpanMin = 0.04f;
+
     /// <summary>
     /// Tilt: -1 (left) to 1 (right). A desktop has no tilt sensor, so the steering keys (A/D, ←/→)
     /// tilt it while held, then the pad's left stick, then the pointer, but only while the right
     /// mouse button is held: its sideways travel since the button went down, full tilt at
-    /// <see cref="TiltDragSpan"/> of the window's width. Left clicks on the on-screen controls never tilt.
+    /// <see cref="TiltDragSpan"/> of the window's width, or at the window's edge when that is nearer
+    /// (a drag begun on the accelerator at the right edge still reaches full right tilt). Left clicks
+    /// on the on-screen controls never tilt.
     /// </summary>
     public float Tilt
     {
@@ -143,7 +148,10 @@ public sealed class InputState
             if (keys != 0f) return keys;
             if (PadConnected && MathF.Abs(LeftStick.X) > 0.1f) return Math.Clamp(LeftStick.X, -1f, 1f);
             if (!SecondaryDown || WindowSize.X <= 0) return 0f;
-            return Math.Clamp((PointerPosition.X - SecondaryDownPosition.X) / (WindowSize.X * TiltDragSpan), -1f, 1f);
+            float travel = PointerPosition.X - SecondaryDownPosition.X;
+            float room = travel >= 0f ? WindowSize.X - 1f - SecondaryDownPosition.X : SecondaryDownPosition.X;
+            float span = Math.Clamp(room, WindowSize.X * TiltDragSpanMin, WindowSize.X * TiltDragSpan);
+            return Math.Clamp(travel / span, -1f, 1f);
         }
     }
 

@@ -112,4 +112,57 @@ public class RouteGuideTests
         RouteGuidePrefab.TurnArrows(route).GetComponentsInChildren(meshes);
         Assert.Empty(meshes);
     }
+
+    [Theory]
+    [InlineData(0f, 20f, 0f, 50f)]      // far from the corner: straight on down the street
+    [InlineData(3f, 60f, 0f, 90f)]      // off the line in the lane: still along the road
+    [InlineData(0f, 90f, 20f, 100f)]    // the corner is near: round it
+    [InlineData(70f, 100f, 100f, 100f)] // the goal is nearer than the look ahead: the goal itself
+    public void The_pointer_aims_along_the_route_ahead_of_the_bus_not_across_the_houses(float x, float z, float aimX, float aimZ)
+    {
+        var guide = new RouteGuide { way = new[] { Vector3.Zero, new Vector3(0, 0, 100), new Vector3(100, 0, 100) } };
+        var aim = guide.AimPoint(new Vector3(x, 0, z), new Vector3(100, 0, 100));
+        Assert.Equal(aimX, aim.X, 1);
+        Assert.Equal(aimZ, aim.Z, 1);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Leaving_the_stop_the_pointer_says_straight_on_until_the_corner_where_the_route_turns(int level)
+    {
+        var (_, guide) = Drive(level);
+        var route = new RoutePath(LevelContent.Layout(level)!.Route);
+        var bus = _f.Game.Scenes.FindComponent<VehicleInput>()!.target!.Owner;
+        var stopAlong = Along(route, guide.stop!.Position);
+        // The first turn of the route after the stop, with room to stand well before it.
+        int corner = Enumerable.Range(1, route.Points.Count - 2).First(i =>
+            route.CornerAt(i) > stopAlong + 10f && route.CornerAt(i) - route.CornerAt(i - 1) > 60f &&
+            MathF.Abs(Vector3.Dot(RoutePath.RightOf(route.Direction(i - 1)), route.Direction(i))) > 0.5f);
+        float side = MathF.Sign(Vector3.Dot(RoutePath.RightOf(route.Direction(corner - 1)), route.Direction(corner)));
+        _f.Game.Scenes.Destroy(guide.stop!);
+        foreach (var s in guide.stops) if (s != null && s.IsLive) _f.Game.Scenes.Destroy(s);
+        guide.bays[0]!.SetActive(true);
+        _f.Frames(1); // the served stop goes at the end of the frame
+        var heading = new SceneObject("Heading").Turned(RoutePath.YawOf(route.Direction(corner - 1))).LocalRotation;
+
+        bus.SetPose(route.PointAt(route.CornerAt(corner) - 55f, LevelLayout.LaneOffset) + new Vector3(0, 0.3f, 0), heading);
+        _f.Frames(1);
+        Assert.InRange(guide.pointer!.Rotation, -12f, 12f);
+
+        bus.SetPose(route.PointAt(route.CornerAt(corner) - 8f, LevelLayout.LaneOffset) + new Vector3(0, 0.3f, 0), heading);
+        _f.Frames(1);
+        Assert.True(side * guide.pointer!.Rotation > 25f, $"pointer at {guide.pointer.Rotation} before a turn to the {(side > 0 ? "right" : "left")}");
+    }
+
+    private static float Along(RoutePath route, Vector3 p)
+    {
+        float best = float.MaxValue, at = 0f;
+        for (float a = 0; a <= route.Length; a += 1f)
+        {
+            float d = Vector3.DistanceSquared(route.PointAt(a) with { Y = 0 }, p with { Y = 0 });
+            if (d < best) { best = d; at = a; }
+        }
+        return at;
+    }
 }

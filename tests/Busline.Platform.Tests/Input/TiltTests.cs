@@ -47,4 +47,21 @@ public class TiltTests
         input.PointerPosition = new Vector2(650, 300);
         Assert.Equal(-0.2f, input.Tilt, 3);
     }
+
+    [Theory]
+    // a right-drag in a 1000 px window from downX to pointerX
+    [InlineData(920f, 999f, 1f)]     // begun on a pedal near the right edge: full right tilt at the edge
+    [InlineData(920f, 959.5f, 0.5f)]
+    [InlineData(920f, 670f, -1f)]    // the other way there is room for the usual quarter of the window
+    [InlineData(60f, 0f, -1f)]       // near the left edge, full left tilt at the edge
+    [InlineData(500f, 625f, 0.5f)]   // in the middle, a quarter of the window either way
+    [InlineData(999f, 999f, 0f)]     // begun at the very edge: level until it moves
+    [InlineData(999f, 949f, -0.2f)]
+    public void A_drag_begun_near_the_window_edge_reaches_full_tilt_at_the_edge(float downX, float pointerX, float expected)
+    {
+        var input = new InputState { WindowSize = new Vector2(1000, 600), PointerPosition = new Vector2(downX, 300) };
+        input.SetSecondary(true);
+        input.PointerPosition = new Vector2(pointerX, 300);
+        Assert.Equal(expected, input.Tilt, 3);
+    }
 }
