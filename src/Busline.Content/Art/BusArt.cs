@@ -156,7 +156,9 @@ public static class BusArt
         for (int i = 0; i < l.Doors.Length; i++) root.Add(Door("Door" + (i + 1), l, l.Doors[i]));
         AddWheels(root, l);
         AddSeated(root, l);
-        return root;
+        // One mesh for the body; the wheels turn, the doors slide, lamps and passengers come and go.
+        var moving = root.Children.Where(c => c.Name.StartsWith("Wheel_", StringComparison.Ordinal) || c.Name.StartsWith("Sitting", StringComparison.Ordinal));
+        return MeshMerge.Merge(root, moving.ToArray());
     }
 
     private static void WindowBand(Kit body, Look l, float bottom, float top)

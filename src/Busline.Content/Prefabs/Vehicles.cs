@@ -181,7 +181,8 @@ public static class Vehicles
                 distance = 6.5f, height = 2.8f, viewHeightRatio = 0.5f, distance1 = 9f, height1 = 18f, orbitDistance = 8f,
                 fixedMount = root.Add(new SceneObject("FrontView").At(0, 1.3f, 2.5f)),
             });
-        return root;
+        // One mesh for the body; the wheels turn with the vehicle's own.
+        return MeshMerge.Merge(root, wheels.Select(w => w.Visual!).ToArray());
     }
 
     private static SceneObject Part(string name, Material m, Vector3 at, Vector3 size) =>

@@ -57,6 +57,7 @@ public static class MeshMerge
     private static void MergePart(SceneObject root, HashSet<SceneObject> moving)
     {
         var groups = new Dictionary<Look, Group>();
+        var emptied = new HashSet<SceneObject>();
         Collect(root, root, Matrix4x4.Identity, groups, moving);
         foreach (var (look, group) in groups)
         {
@@ -64,10 +65,14 @@ public static class MeshMerge
             // A lone renderer on the root already costs one draw in the root's frame; it stays as it is.
             if (parts.Count == 1 && parts[0].Renderer.Owner == root) continue;
             var mesh = Bake(parts, colored: look.Own == null);
-            foreach (var (r, _) in parts) r.Owner.RemoveComponentBeforeLoad(r);
+            foreach (var (r, _) in parts)
+            {
+                emptied.Add(r.Owner);
+                r.Owner.RemoveComponentBeforeLoad(r);
+            }
             root.AddComponent(new MeshRenderer(mesh, look.Own ?? (look.Texture == null ? Plain : MaterialFor(look))));
         }
-        Prune(root, moving);
+        Prune(root, moving, emptied);
     }
 
     private static void Collect(SceneObject root, SceneObject o, in Matrix4x4 toRoot, Dictionary<Look, Group> groups, HashSet<SceneObject> moving)
@@ -98,15 +103,22 @@ public static class MeshMerge
         return false;
     }
 
-    /// <summary>Drops the objects the merge left empty; moving parts stay whatever they hold.</summary>
-    private static void Prune(SceneObject o, HashSet<SceneObject> moving)
+    /// <summary>
+    /// Drops the objects the merge left empty (their renderers taken, or all their children dropped);
+    /// moving parts and objects that were empty to begin with (a camera mount, a spawn point) stay.
+    /// </summary>
+    private static void Prune(SceneObject o, HashSet<SceneObject> moving, HashSet<SceneObject> emptied)
     {
         for (int i = o.Children.Count - 1; i >= 0; i--)
         {
             var ch = o.Children[i];
             if (MovesOnItsOwn(ch, moving)) continue;
-            Prune(ch, moving);
-            if (ch.Components.Count == 0 && ch.Children.Count == 0) o.RemoveChildInternal(ch);
+            Prune(ch, moving, emptied);
+            if (ch.Components.Count == 0 && ch.Children.Count == 0 && emptied.Contains(ch))
+            {
+                o.RemoveChildInternal(ch);
+                emptied.Add(o);
+            }
         }
     }
 

@@ -48,6 +48,39 @@ public class MergedPrefabTests
         Assert.NotNull(car.GetComponent<TrafficCar>());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_bus_draws_its_body_in_a_few_meshes_and_keeps_wheels_doors_lamps_and_passengers_apart(int n)
+    {
+        var bus = Vehicles.Bus(n);
+        var art = bus.FindChild("BusArt" + n)!;
+        var drive = bus.GetComponent<Busline.Platform.Vehicles.VehicleDrive>()!;
+        var lamps = art.GetComponent<BusLamps>()!;
+        // the wheels the vehicle turns are still the ones drawn, one mesh each
+        Assert.All(drive.Wheels, w => Assert.Single(w.Visual!.Components.OfType<MeshRenderer>()));
+        Assert.All(BusArt.Doors(art), d => Assert.Single(d.Components.OfType<MeshRenderer>()));
+        Assert.All(new[] { lamps.headlights!, lamps.headlightBeams!, lamps.interiorLight!, lamps.indicatorLeft!, lamps.indicatorRight! },
+            l => Assert.True(!l.ActiveSelf && Drawers(l).Count > 0, l.Name));
+        Assert.Equal(6, Descendants(art.FindChild("Sitting1")!).Count(o => o.GetComponent<MeshRenderer>() != null) +
+                        Descendants(art.FindChild("Sitting2")!).Count(o => o.GetComponent<MeshRenderer>() != null));
+        Assert.InRange(art.Components.OfType<MeshRenderer>().Count(), 1, 4);
+        Assert.NotNull(bus.FindChild("DriverSeat"));
+    }
+
+    [Fact]
+    public void The_drivable_car_keeps_its_turning_wheels_and_its_camera_mount()
+    {
+        var car = Vehicles.Car();
+        var drive = car.GetComponent<Busline.Platform.Vehicles.VehicleDrive>()!;
+        Assert.All(drive.Wheels, w => Assert.Single(w.Visual!.Components.OfType<MeshRenderer>()));
+        Assert.Single(car.Components.OfType<MeshRenderer>());
+        Assert.NotNull(car.GetComponent<Busline.Game.Driving.VehicleViewConfig>()!.fixedMount!.Parent);
+    }
+
     [Fact]
     public void Walking_people_keep_their_swinging_limbs_and_seated_ones_are_one_mesh()
     {

@@ -48,6 +48,7 @@ public class MeshMergeTests
         post.Add(Part("PostMesh", Meshes.Cylinder(0.1f, 1, 6), Grey).At(0, 0.5f, 0));
         root.Add(Part("Hedge", Meshes.Box(new Vector3(0.4f, 0.5f, 3f)), Hedge).At(-1.3f, 0.25f, 0),
             Part("Hedge2", Meshes.Box(new Vector3(0.4f, 0.5f, 3f)), Hedge).At(1.3f, 0.25f, 0));
+        root.Add(new SceneObject("Mount").At(0, 1.2f, 1.5f)); // an empty marker a camera might sit on
         var group = root.Add(new SceneObject("Trim"));
         group.Add(Part("Bumper", Meshes.Box(new Vector3(2.1f, 0.2f, 0.2f)), Black).At(0, 0.3f, 2));
         return root;
@@ -140,6 +141,7 @@ public class MeshMergeTests
         Assert.False(after.FindChild("BrakeLamp")!.ActiveSelf);
         Assert.Same(Glow, after.FindChild("BrakeLamp")!.GetComponent<MeshRenderer>()!.Material);
         Assert.NotNull(after.FindChild("Post")!.GetComponent<BoxCollider>());
+        Assert.NotNull(after.FindChild("Mount"));
         foreach (var gone in new[] { "Body", "Roof", "Lamp", "Mirror", "Sign", "Sign2", "Pane", "Hedge", "Hedge2", "Trim" }) Assert.Null(after.FindChild(gone));
     }
 
