@@ -138,7 +138,14 @@ public static class WindowDriveBench
             double ms = sw.Elapsed.TotalMilliseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             s.All.Add(ms);
-            if (now < 1.0) s.FirstSecond.Add(ms);
+            if (now < 1.0)
+            {
+                s.FirstSecond.Add(ms);
+                // BUSLINE_FIRST_FRAMES=1: each frame of the first second with its parts and the uploads so far.
+                if (Environment.GetEnvironmentVariable("BUSLINE_FIRST_FRAMES") == "1")
+                    Console.WriteLine($"  {now * 1000,5:0} ms: {ms,6:0.00} ms  update {driver.LastUpdateMs:0.00}  scene {driver.LastSceneMs:0.00}  ui {driver.LastDrawMs - driver.LastSceneMs:0.00}  " +
+                                      $"swap {driver.LastSwapMs:0.00}  meshes {driver.Stats.MeshesUploaded}  textures {driver.Stats.Textures}  draws {driver.Stats.DrawCalls}");
+            }
             if (game.Scenes.Find("GameCompleteDialog") is { ActiveInHierarchy: true }) { end = "finished"; break; }
             if (game.Scenes.CurrentName != target.Scene) { end = "left for " + game.Scenes.CurrentName; break; }
             var vehicle = game.Scenes.FindComponent<VehicleInput>()?.target;

@@ -1,4 +1,5 @@
 using Busline.Platform.Rendering;
+using Busline.Platform.Scenes;
 using Raylib_cs;
 using GameMesh = Busline.Platform.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
@@ -73,6 +74,43 @@ internal sealed unsafe class GpuResources : IDisposable
         var g = new GpuMesh { Mesh = m, Triangles = n / 3, Colored = source.Colors != null, Source = new WeakReference<GameMesh>(source) };
         _meshes.Add(g);
         return g;
+    }
+
+    /// <summary>
+    /// Uploads every mesh and texture the loaded scene holds, shown or hidden, near or far, by day,
+    /// at night and under snow, so that playing it uploads nothing: an upload costs its frame a
+    /// hitch. Done behind the loading picture; what is already up costs a look each.
+    /// Returns how many meshes and textures it uploaded.
+    /// </summary>
+    public int UploadScene(GameRuntime game)
+    {
+        int before = _meshes.Count + _textures.Count;
+        var roots = game.RootObjects;
+        for (int i = 0; i < roots.Count; i++) UploadTree(roots[i]);
+        return _meshes.Count + _textures.Count - before;
+    }
+
+    private void UploadTree(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // A batched renderer is drawn as part of its batch's mesh, never on its own.
+            if (comps[i] is not MeshRenderer { IsBatched: false } r) continue;
+            if (r.Mesh is { TriangleCount: > 0 } mesh) Get(mesh);
+            if (r.FarMesh is { TriangleCount: > 0 } far) Get(far);
+            UploadTextures(r.Material);
+            UploadTextures(r.Material?.SnowLook);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) UploadTree(children[i]);
+    }
+
+    private void UploadTextures(Busline.Platform.Rendering.Material? material)
+    {
+        if (material?.Texture == null) return;
+        Texture(material.Texture, night: false, out _);
+        if (material.LitAtNight) Texture(material.Texture, night: true, out _);
     }
 
     /// <summary>

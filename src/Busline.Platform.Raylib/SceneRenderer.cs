@@ -127,6 +127,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// After a scene load, behind the loading picture: uploads all the scene's meshes and textures,
+    /// and walks its draw list once so the first frame already knows the closed room the camera is in.
+    /// </summary>
+    public int PrepareScene(GameRuntime game, int width, int height)
+    {
+        int uploaded = _gpu.UploadScene(game);
+        var camera = GameCamera.FindActive(game);
+        if (camera != null && width > 0 && height > 0) _list.Collect(game, camera, width / (float)height);
+        return uploaded;
+    }
+
+    /// <summary>
     /// Draws the picture of an inset camera (the rear-view mirror) into its widget's rectangle, over
     /// everything drawn so far; <paramref name="uiScale"/> turns the widget's canvas units into pixels.
     /// </summary>

@@ -28,7 +28,39 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         Game = game;
         _renderer = renderer;
         _audio = audio;
+        // A scene loads at the end of a frame, after that frame's picture (the loading one) is shown.
+        _onSceneLoaded = _ => PrepareLoadedScene();
+        game.Scenes.SceneLoaded += _onSceneLoaded;
+        PrepareLoadedScene();
     }
+
+    private readonly Action<string> _onSceneLoaded;
+
+    // Set when the next frame should look for uploads once more before it draws: the start hooks of
+    // a new scene run at the beginning of its first frame and may add objects of their own.
+    private bool _prepareAgain;
+
+    private void PrepareLoadedScene()
+    {
+        if (_disposed) return;
+        LastSceneUploads = 0;
+        PrepareScene();
+        _prepareAgain = true;
+    }
+
+    private void PrepareScene()
+    {
+        try { LastSceneUploads += _renderer.PrepareScene(Game, RL.GetScreenWidth(), RL.GetScreenHeight()); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // a broken mesh is the drawing's to report; what failed here is uploaded when drawn
+            if (!_drawErrorReported) Game.ReportError(ex, null);
+            _drawErrorReported = true;
+        }
+    }
+
+    /// <summary>Meshes and textures uploaded behind the loading picture for the last scene loaded.</summary>
+    public int LastSceneUploads { get; private set; }
 
     internal static WindowDriver? Open(GameRuntime game, WindowOptions options, out string error)
     {
@@ -112,6 +144,11 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
             RL.ToggleBorderlessWindowed();
         }
 
+        if (_prepareAgain)
+        {
+            _prepareAgain = false;
+            PrepareScene();
+        }
         RL.BeginDrawing();
         _renderer.Recording = _recordNext;
         DrawAll();
@@ -248,6 +285,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Game.Scenes.SceneLoaded -= _onSceneLoaded;
         if (Game.Services.Audio == _audio) Game.Services.Audio = null;
         if (Game.Services.Clipboard is RaylibClipboard) Game.Services.Clipboard = new Busline.Platform.Services.LoggingClipboard(Game.Log);
         _audio?.Dispose();
