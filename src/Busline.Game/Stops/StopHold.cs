@@ -122,8 +122,14 @@ internal static class StopHold
         int total = SavedCounter.Add(prefs, PrefKeys.Crash, 100);
 
         plusPoint?.Show();
-        if (pluspointText != null) pluspointText.text = "You Done Nice Job  " + 100.ToString(CultureInfo.InvariantCulture);
-        if (xpText != null) xpText.text = total.ToString(CultureInfo.InvariantCulture);
+        // The same words every stop, and the total written in place: no strings per stop.
+        if (pluspointText != null) pluspointText.text = "You Done Nice Job  100";
+        if (xpText != null)
+        {
+            Span<char> figure = stackalloc char[16];
+            total.TryFormat(figure, out int n, default, CultureInfo.InvariantCulture);
+            xpText.Show(figure[..n]);
+        }
     }
 
     private static void SetDrawn(SceneObject? o, bool drawn)

@@ -59,7 +59,10 @@ public sealed partial class PhysicsWorld
         rb.World = null;
         rb.Entry = null;
 
-        var orphans = new List<ColliderEntry>(e.Colliders);
+        // A kept list: bodies go at every stop (people boarding) and with every car that leaves.
+        var orphans = _orphanScratch;
+        orphans.Clear();
+        orphans.AddRange(e.Colliders);
         foreach (var ce in _colliderList)
             if (ce.Attached == e && !orphans.Contains(ce)) orphans.Add(ce);
         foreach (var ce in orphans)
@@ -72,7 +75,10 @@ public sealed partial class PhysicsWorld
         DestroyBody(e);
         foreach (var ce in orphans) Attach(ce);
         foreach (var ce in orphans) if (ce.Home?.Component != null) RebuildBody(ce.Home);
+        orphans.Clear();
     }
+
+    private readonly List<ColliderEntry> _orphanScratch = new();
 
     internal void Add(Collider c)
     {
