@@ -118,6 +118,8 @@ public sealed class AutopilotTableTests
             using var dump = JsonDocument.Parse(output[output.IndexOf('{', StringComparison.Ordinal)..]);
             row.Check(dump.RootElement, run);
         }
+        // One hung level is reported with the others, not in place of them.
+        catch (TimeoutException e) { run.Problems.Add(e.Message); }
         finally { Remove(data); }
         return run;
     }

@@ -122,9 +122,9 @@ public sealed class BusDriver : IStageDriver
         float goal;
         bool throughGoal = false;
         if (_stop != null) { goal = path.Project(DrivePath.Flat(_stop.Owner.Position), _s - 10f, _s + 400f, out _); Doing = "to the stop"; }
-        else if (_terminal != null) { goal = path.Project(DrivePath.Flat(_terminal.Owner.Position), _s - 10f, path.Length, out _); Doing = "to the terminal"; }
-        else if (_finish != null) { goal = path.Project(DrivePath.Flat(_finish.Position), _s - 10f, path.Length, out _) + 14f; throughGoal = true; Doing = "to the finish"; }
-        else if (_ring != null) { goal = path.Project(DrivePath.Flat(_ring.Position), _s - 10f, path.Length, out _); Doing = "to the ring"; }
+        else if (_terminal != null) { goal = ToTheEnd(path, _terminal.Owner); Doing = "to the terminal"; }
+        else if (_finish != null) { goal = ToTheEnd(path, _finish) + 14f; throughGoal = true; Doing = "to the finish"; }
+        else if (_ring != null) { goal = ToTheEnd(path, _ring); Doing = "to the ring"; }
         else { goal = path.Length - 1f; Doing = "to the end of the route"; }
         goal = MathF.Min(goal, path.Length - 0.5f);
 
@@ -233,6 +233,28 @@ public sealed class BusDriver : IStageDriver
 
         RouteDone = _stop == null && _terminal == null && _finish == null && _ring == null && path.Length - _s < 2.5f && MathF.Abs(v) < 0.2f;
         if (RouteDone) Doing = "done";
+    }
+
+    private SceneObject? _goalOf;
+    private DrivePath? _goalPath;
+    private float _goalFrom, _goalAlong;
+
+    /// <summary>
+    /// Where a goal that stays put (the terminal, the finish, a ring) lies along the line from just
+    /// behind the bus to its end. The whole line is searched once, and again only once the bus has
+    /// passed that spot: a long line searched every frame is most of the autopilot's time.
+    /// </summary>
+    private float ToTheEnd(DrivePath path, SceneObject goal)
+    {
+        float from = _s - 10f;
+        if (_goalOf != goal || _goalPath != path || from < _goalFrom || _goalAlong < from)
+        {
+            _goalOf = goal;
+            _goalPath = path;
+            _goalFrom = from;
+            _goalAlong = path.Project(DrivePath.Flat(goal.Position), from, path.Length, out _);
+        }
+        return _goalAlong;
     }
 
     private VehicleDrive? _driving;
@@ -372,6 +394,10 @@ public sealed class BusDriver : IStageDriver
         float nearest = float.MaxValue;
         speedAlong = 0f;
         blocker = null;
+        // The most the front swings out anywhere on the stretch looked at, for the quick look below.
+        float sharpest = 0f;
+        for (float a = -6f; a <= 70f; a += 1f) sharpest = MathF.Max(sharpest, MathF.Abs(path.CurvatureAt(_s + a)));
+        float swingAtMost = sharpest > 1e-3f ? MathF.Sqrt((1f / sharpest + halfWidth) * (1f / sharpest + halfWidth) + rearToFront * rearToFront) - (1f / sharpest + halfWidth) : 0f;
         foreach (var thing in _around.Things)
         {
             if (thing.Points.Count == 0) continue;
@@ -380,13 +406,18 @@ public sealed class BusDriver : IStageDriver
             float margin = thing.Walker ? 0.8f : moving ? 0.4f : 0.1f;
             // Where it is, and where it will be in one, two and three seconds; what follows the bus
             // (behind it and going its way) is not waited for.
-            var now = DrivePath.Flat(thing.Owner.Position) - _at;
+            var now = DrivePath.Flat(thing.LastPosition) - _at;
             bool following = Vector2.Dot(now, _fwd) < 0f && Vector2.Dot(thing.Velocity, _fwd) > 0f;
             if (following) continue;
             bool sameWay = Vector2.Dot(thing.Velocity, _fwd) > 0.7f * thing.Velocity.Length();
             for (int pass = 0; pass < (moving ? 4 : 1); pass++)
             {
                 var shift = thing.Velocity * pass;
+                // A quick look at the whole thing first: when its middle is further from the line than
+                // its own reach and all the room the bus needs, none of its points can be in the way.
+                var middle = DrivePath.Flat(thing.LastPosition) + shift;
+                float near = path.Project(middle, _s - thing.Reach, _s + 70f + thing.Reach, out _);
+                if (Vector2.Distance(middle, path.PointAt(near)) > thing.Reach + halfWidth + margin + swingAtMost + 0.5f) continue;
                 foreach (var p in thing.Points)
                 {
                     if (p.Y > 4.2f || p.Y < -1f) continue;
@@ -442,7 +473,7 @@ public sealed class BusDriver : IStageDriver
         foreach (var thing in _around.Things)
         {
             if (thing.Walker || thing.Points.Count == 0 || thing.Collider == null) continue;
-            var rel = DrivePath.Flat(thing.Owner.Position) - entry;
+            var rel = DrivePath.Flat(thing.LastPosition) - entry;
             float along = Vector2.Dot(rel, d), across = Vector2.Dot(rel, right);
             if (across > -0.5f || across < -8f || along < -2f || along > 120f) continue;
             float towards = -Vector2.Dot(thing.Velocity, d);
@@ -468,7 +499,7 @@ public sealed class BusDriver : IStageDriver
         foreach (var thing in _around.Things)
         {
             if (thing.Walker || thing.Points.Count == 0 || thing.Velocity.LengthSquared() < 0.25f) continue;
-            var q = DrivePath.Flat(thing.Owner.Position);
+            var q = DrivePath.Flat(thing.LastPosition);
             float sp = path.Project(q, start - 5f, end + 60f, out float lateral);
             if (MathF.Abs(lateral) > 7f || sp < start - 5f || sp > end + 59f) continue;
             if (Vector2.Dot(thing.Velocity, path.DirectionAt(sp)) < -0.5f) return start - halfLength - 1.5f;

@@ -23,6 +23,8 @@ public sealed class Surroundings
         public bool Seen;
         public readonly List<Vector3> Points = new();
         public float Top;
+        /// <summary>How far its points reach from its position on the ground.</summary>
+        public float Reach;
 
         /// <summary>The way it faces on the ground.</summary>
         public Vector2 Heading
@@ -136,6 +138,7 @@ public sealed class Surroundings
         t.Seen = false;
         t.Points.Clear();
         t.Top = 0f;
+        t.Reach = 0f;
         return t;
     }
 
@@ -152,10 +155,13 @@ public sealed class Surroundings
     {
         t.Points.Clear();
         var o = t.Owner;
+        // The world position is worked out through every parent: once per thing, not per point.
+        var at = t.LastPosition;
         if (t.Walker || t.Collider == null)
         {
-            t.Points.Add(o.Position);
-            t.Top = o.Position.Y + 1.8f;
+            t.Points.Add(at);
+            t.Top = at.Y + 1.8f;
+            t.Reach = 0f;
             return;
         }
         Vector3 centre = t.Collider.Center, half;
@@ -168,7 +174,7 @@ public sealed class Surroundings
         }
         var rot = o.Rotation;
         var scale = o.LossyScale;
-        float top = float.MinValue;
+        float top = float.MinValue, reach = 0f;
         // Along the longest side every metre or so, so a long gate arm or train is seen whole.
         var size = half * 2f * scale;
         int nx = Math.Clamp((int)MathF.Ceiling(MathF.Abs(size.X)), 1, 60);
@@ -178,10 +184,12 @@ public sealed class Surroundings
                 for (float y = -1f; y <= 1f; y += 2f)
                 {
                     var local = centre + new Vector3(-half.X + 2f * half.X * ix / nx, y * half.Y, -half.Z + 2f * half.Z * iz / nz);
-                    var w = o.Position + Vector3.Transform(local * scale, rot);
+                    var w = at + Vector3.Transform(local * scale, rot);
                     t.Points.Add(w);
                     if (w.Y > top) top = w.Y;
+                    reach = MathF.Max(reach, new Vector2(w.X - at.X, w.Z - at.Z).Length());
                 }
         t.Top = top;
+        t.Reach = reach;
     }
 }
