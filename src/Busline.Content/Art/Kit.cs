@@ -10,7 +10,16 @@ namespace Busline.Content.Art;
 /// </summary>
 public sealed class Kit
 {
-    private readonly List<(Material Material, long Cell, MeshBuilder Builder)> _parts = new();
+    private sealed class Part
+    {
+        public required Material Material;
+        public long Cell;
+        public readonly MeshBuilder Common = new(), NearOnly = new(), FarOnly = new();
+
+        public MeshBuilder For(Detail d) => d switch { Detail.NearOnly => NearOnly, Detail.FarOnly => FarOnly, _ => Common };
+    }
+
+    private readonly List<Part> _parts = new();
     private readonly float _cellSize;
 
     public Kit() { }
@@ -29,14 +38,24 @@ public sealed class Kit
             var at = Frame.Translation;
             cell = ((long)(int)MathF.Floor(at.X / _cellSize) << 32) | (uint)(int)MathF.Floor(at.Z / _cellSize);
         }
-        foreach (var (mat, c, b) in _parts)
-            if (ReferenceEquals(mat, m) && c == cell) return b;
-        var nb = new MeshBuilder();
-        _parts.Add((m, cell, nb));
-        return nb;
+        foreach (var part in _parts)
+            if (ReferenceEquals(part.Material, m) && part.Cell == cell) return part.For(Detail);
+        var np = new Part { Material = m, Cell = cell };
+        _parts.Add(np);
+        return np.For(Detail);
     }
 
     public bool IsEmpty => _parts.Count == 0;
+
+    /// <summary>
+    /// Which version the next shapes go into. A kit that was given near-only or far-only shapes
+    /// builds each material's mesh twice: the full one, and a far one without the near-only shapes
+    /// (with the far-only ones) that the renderer draws from <see cref="FarFrom"/> on.
+    /// </summary>
+    public Detail Detail { get; set; }
+
+    /// <summary>From how far from the camera (to the nearest point of a mesh) the far version is drawn.</summary>
+    public float FarFrom { get; set; } = 60f;
 
     /// <summary>Where the next shapes go: every shape is placed in this frame (identity by default).</summary>
     public Matrix4x4 Frame { get; set; } = Matrix4x4.Identity;
@@ -85,13 +104,26 @@ public sealed class Kit
     public SceneObject Into(SceneObject parent, string name = "Mesh")
     {
         int i = 0;
-        foreach (var (mat, _, b) in _parts)
+        foreach (var part in _parts)
         {
-            if (b.VertexCount == 0) continue;
-            parent.Add(new SceneObject(_parts.Count == 1 ? name : name + i).With(new MeshRenderer(b.Build(name), mat)));
+            if (part.Common.VertexCount + part.NearOnly.VertexCount == 0) continue; // a far stand-in needs something near
+            var renderer = new MeshRenderer(Join(part.Common, part.NearOnly, name), part.Material);
+            if (part.NearOnly.VertexCount + part.FarOnly.VertexCount > 0)
+            {
+                renderer.FarMesh = Join(part.Common, part.FarOnly, name + "Far");
+                renderer.FarFrom = FarFrom;
+            }
+            parent.Add(new SceneObject(_parts.Count == 1 ? name : name + i).With(renderer));
             i++;
         }
         return parent;
+    }
+
+    private static Mesh Join(MeshBuilder common, MeshBuilder extra, string name)
+    {
+        if (extra.VertexCount == 0) return common.Build(name);
+        if (common.VertexCount == 0) return extra.Build(name);
+        return new MeshBuilder().Append(common.Build(name), Matrix4x4.Identity).Append(extra.Build(name), Matrix4x4.Identity).Build(name);
     }
 
     /// <summary>A new object holding this kit's meshes.</summary>

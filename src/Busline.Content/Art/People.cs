@@ -38,6 +38,7 @@ public static class People
         root.With(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = 70f });
         root.With(Walk(root));
         root.With(new BlobShadow { Width = 0.6f * b.Scale, Length = 0.6f * b.Scale });
+        root.With(new DrawDistance(DrawDistance.Person));
         return root;
     }
 
@@ -52,6 +53,7 @@ public static class People
         walk.SetBool("walk", true);
         root.With(walk);
         root.With(new BlobShadow { Width = 0.6f, Length = 0.6f });
+        root.With(new DrawDistance(DrawDistance.Person));
         return root;
     }
 
@@ -64,6 +66,7 @@ public static class People
         walk.SetBool("walk", true);
         root.With(walk);
         root.With(new BlobShadow { Width = 0.6f, Length = 0.6f });
+        root.With(new DrawDistance(DrawDistance.Person));
         return root;
     }
 

@@ -18,7 +18,7 @@ public static partial class LevelBuilder
     /// <summary>From the road's centre line to the back of the pavement.</summary>
     private const float Frontage = Hw + 0.24f + Street.PavementWidth;
     // Houses, trees and the backdrop are merged per 120 m ground cell, so what is out of view is culled.
-    private const float SceneryCell = 120f;
+    private const float SceneryCell = 60f;
 
     /// <summary>Night means lit windows; like the settings, anything but an explicit day is night.</summary>
     public static bool IsNight(SceneContext scene) => scene.Game.Prefs.GetInt(PrefKeys.DayNight) != 1;

@@ -16,7 +16,7 @@ public static class PlaceScenery
 {
     private const float Hw = LevelLayout.RoadWidth / 2f;
     private const float Frontage = Hw + 0.24f + Street.PavementWidth;
-    private const float SceneryCell = 120f;
+    private const float SceneryCell = 60f;
     /// <summary>From the outermost route point to the map's edge.</summary>
     public const float EdgeMargin = 150f;
     /// <summary>How far the harbour's land reaches from the route before the sea.</summary>

@@ -118,14 +118,22 @@ public static class PlaceProps
             {
                 bool lit = !night || (variant + f + (int)(x * 3)) % 5 != 0;
                 k.Pane(lit ? glass : Palette.WindowDark, new(x, f * floor + 1.5f, front), 0.9f, 1.5f, Vector3.UnitZ);
+                // The sills are lost beyond a street's length.
+                k.Detail = Detail.NearOnly;
                 k.Box(Palette.Trim, new(x, f * floor + 0.7f, front + 0.06f), new(1.1f, 0.12f, 0.12f));
+                k.Detail = Detail.Both;
             }
         if (variant % 2 == 0)
         {
             k.Box(Palette.Pick(new[] { Palette.ShopAwning1, Palette.ShopAwning2, Palette.ShopAwning3 }, variant), new(0, 2.8f, front + 0.6f), new(width - 0.6f, 0.12f, 1.2f));
             k.Pane(night ? Palette.WindowNight : Palette.Glass, new(0, 1.5f, front), width - 1.6f, 1.8f, Vector3.UnitZ);
         }
-        else k.Box(Palette.DoorWood, new(0, 1.2f, front), new(1.1f, 2.2f, 0.06f));
+        else
+        {
+            k.Detail = Detail.NearOnly;
+            k.Box(Palette.DoorWood, new(0, 1.2f, front), new(1.1f, 2.2f, 0.06f));
+            k.Detail = Detail.Both;
+        }
         return h;
     }
 
@@ -148,8 +156,19 @@ public static class PlaceProps
     /// <summary>A rounded hill: a flattened dome <paramref name="radius"/> wide and <paramref name="height"/> high, its foot at y = 0.</summary>
     public static void HillShape(Kit k, Vector3 at, float radius, float height, bool heather)
     {
-        k.Mesh(heather ? PlacePalette.Moor : PlacePalette.HillGreen, Meshes.Sphere(1f, 8, 14),
-            Matrix4x4.CreateScale(radius, height, radius) * Matrix4x4.CreateTranslation(at));
+        // Placed in the hill's own frame, so the kit files it under the ground cell it stands in.
+        var frame = k.Frame;
+        var detail = k.Detail;
+        var m = heather ? PlacePalette.Moor : PlacePalette.HillGreen;
+        var scale = Matrix4x4.CreateScale(radius, height, radius);
+        k.Frame = Matrix4x4.CreateTranslation(at) * frame;
+        // Only the half above the ground, and from afar with fewer facets.
+        k.Detail = Detail.NearOnly;
+        k.Mesh(m, Meshes.Dome(1f, 4, 14), scale);
+        k.Detail = Detail.FarOnly;
+        k.Mesh(m, Meshes.Dome(1f, 3, 10), scale);
+        k.Detail = detail;
+        k.Frame = frame;
     }
 
     /// <summary>

@@ -102,12 +102,19 @@ public static class Street
     /// <summary>Adds a street lamp's shapes to a kit (in the kit's frame); at night its pool of light on the road.</summary>
     public static void LampShape(Kit k, bool night = false)
     {
-        k.Post(Palette.DarkMetal, new(0, 0, 0), 0.12f, 0.5f, 8)
-            .Post(Palette.DarkMetal, new(0, 0.5f, 0), 0.07f, 5.4f, 6)
-            .Box(Palette.DarkMetal, new(0.7f, 5.85f, 0), new(1.5f, 0.08f, 0.08f))
-            .Box(Palette.DarkMetal, new(1.35f, 5.8f, 0), new(0.6f, 0.16f, 0.3f))
+        var detail = k.Detail;
+        k.Box(Palette.DarkMetal, new(1.35f, 5.8f, 0), new(0.6f, 0.16f, 0.3f))
             .Box(Palette.LampGlow, new(1.35f, 5.7f, 0), new(0.5f, 0.05f, 0.22f));
         if (night) LampPool(k, new Vector3(1.35f, 0.035f, 0), 5.2f);
+        // From afar a lamp is a plain pole and its light: the foot and the arm go.
+        if (detail == Detail.Both) k.Detail = Detail.FarOnly;
+        if (k.Detail == Detail.FarOnly) k.Post(Palette.DarkMetal, Vector3.Zero, 0.08f, 5.9f, 4);
+        if (detail == Detail.Both) k.Detail = Detail.NearOnly;
+        if (k.Detail != Detail.FarOnly)
+            k.Post(Palette.DarkMetal, new(0, 0, 0), 0.12f, 0.5f, 8)
+                .Post(Palette.DarkMetal, new(0, 0.5f, 0), 0.07f, 5.4f, 6)
+                .Box(Palette.DarkMetal, new(0.7f, 5.85f, 0), new(1.5f, 0.08f, 0.08f));
+        k.Detail = detail;
     }
 
     /// <summary>A lamp's pool of light on the ground at <paramref name="at"/> (kit frame), for night scenes only.</summary>
@@ -129,6 +136,14 @@ public static class Street
     {
         var leaves = Palette.Pick(Palette.Leaves, variant);
         float h = 1.8f + (variant % 3) * 0.4f;
+        var detail = k.Detail;
+        if (!distant && detail == Detail.Both)
+        {
+            // Near the full crown, from afar the backdrop's simple one.
+            k.Detail = Detail.FarOnly;
+            TreeShape(k, variant, distant: true);
+            k.Detail = Detail.NearOnly;
+        }
         // The trunk's ends are on the ground and in the leaves: sides only.
         k.Mesh(Palette.TreeTrunk, Meshes.Tube(0.16f, h, distant ? 4 : 6), Matrix4x4.CreateTranslation(0, h / 2f, 0));
         if (distant)
@@ -143,6 +158,7 @@ public static class Street
             k.Mesh(leaves, Meshes.Sphere(1.4f, 4, 7), Matrix4x4.CreateTranslation(0, h + 1.0f, 0));
             k.Mesh(leaves, Meshes.Sphere(0.9f, 4, 6), Matrix4x4.CreateTranslation(0.6f, h + 1.8f, 0.3f));
         }
+        k.Detail = detail;
         return h;
     }
 
@@ -199,6 +215,7 @@ public static class Street
         cone.At(at);
         cone.With(new BoxCollider { Size = new Vector3(0.45f, 0.75f, 0.45f), Center = new Vector3(0, 0.375f, 0) });
         cone.With(new Rigidbody { Mass = 4f });
+        cone.With(new DrawDistance(DrawDistance.SmallProp));
         return cone;
     }
 
@@ -209,7 +226,7 @@ public static class Street
             .Box(Palette.Wood, new(0, 0.75f, -0.2f), new(1.6f, 0.35f, 0.06f))
             .Box(Palette.DarkMetal, new(-0.7f, 0.22f, 0), new(0.08f, 0.45f, 0.4f))
             .Box(Palette.DarkMetal, new(0.7f, 0.22f, 0), new(0.08f, 0.45f, 0.4f))
-            .BuildMerged("Bench").At(at).Turned(yaw);
+            .BuildMerged("Bench").At(at).Turned(yaw).With(new DrawDistance(DrawDistance.SmallProp));
 
     /// <summary>A wheelie bin at the kerb, loose (its body is added by the level hooks).</summary>
     public static SceneObject Bin(Vector3 at, float yaw) =>
@@ -240,6 +257,7 @@ public static class Street
 
     private static SceneObject Loose(SceneObject prop, Vector3 size, float mass)
     {
+        if (prop.GetComponent<DrawDistance>() == null) prop.With(new DrawDistance(DrawDistance.SmallProp));
         prop.With(new BoxCollider { Size = size, Center = new Vector3(0, size.Y / 2f, 0) });
         Levels.LevelHooks.Loose(prop, mass);
         return prop;

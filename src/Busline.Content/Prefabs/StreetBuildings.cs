@@ -25,6 +25,16 @@ public static class StreetBuildings
     /// <summary>Adds a building's shapes to a kit (in the kit's frame); returns its wall height.</summary>
     public static float Shape(Kit k, float width, float depth, int floors, int variant, bool night, bool distant = false)
     {
+        if (!distant && k.Detail == Detail.Both)
+        {
+            // The full front near, the distant shape (a band of windows a floor) from afar.
+            k.Detail = Detail.FarOnly;
+            Shape(k, width, depth, floors, variant, night, distant: true);
+            k.Detail = Detail.NearOnly;
+            float full = Shape(k, width, depth, floors, variant, night);
+            k.Detail = Detail.Both;
+            return full;
+        }
         var wall = Palette.Pick(Palette.Walls, variant);
         if (variant % 5 == 4) wall = Palette.Brick;
         const float floorHeight = 3f;

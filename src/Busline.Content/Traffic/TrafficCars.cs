@@ -88,6 +88,7 @@ public static class TrafficCars
         car.AddComponent(new BoxCollider { Size = new Vector3(width, bodyHeight + cabinHeight, length), Center = new Vector3(0, floor + (bodyHeight + cabinHeight) / 2f, 0) });
         car.AddComponent(new TrafficCar { HalfLength = length / 2f, HalfWidth = width / 2f, WheelRadius = wheelRadius });
         car.AddComponent(new BlobShadow { Width = width + 0.3f, Length = length + 0.3f });
+        car.AddComponent(new DrawDistance(DrawDistance.Vehicle));
 
         car.Add(Part("Body", Meshes.Box(new Vector3(width, bodyHeight, length)), body, new Vector3(0, floor + bodyHeight / 2f, 0)));
         float rake = shape == Shape.Van ? 0.25f : 0.55f;

@@ -11,14 +11,14 @@ namespace Busline.Platform.Rendering;
 /// </summary>
 public sealed class DrawDistance : Component
 {
-    /// <summary>People, animals: at 90 m they are a few pixels tall.</summary>
-    public const float Person = 90f;
+    /// <summary>People, animals: at 120 m a grown-up is 9 pixels tall on a 720-line screen.</summary>
+    public const float Person = 120f;
 
-    /// <summary>Small street props: cones, bollards, bins, signs.</summary>
-    public const float SmallProp = 120f;
+    /// <summary>Small street props: cones, benches, bins, crates (a few pixels at 100 m).</summary>
+    public const float SmallProp = 100f;
 
     /// <summary>Cars and vans of the traffic, parked or driving.</summary>
-    public const float Vehicle = 220f;
+    public const float Vehicle = 250f;
 
     public DrawDistance() { }
 

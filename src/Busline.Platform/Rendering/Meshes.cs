@@ -98,6 +98,29 @@ public static partial class Meshes
             return b.Build("sphere");
         });
 
+    /// <summary>
+    /// The upper half of a sphere, its open rim on y = 0: a hill or a mound standing on the ground,
+    /// without the half a sphere would bury. <paramref name="rings"/> bands from the rim to the top.
+    /// </summary>
+    public static Mesh Dome(float radius = 0.5f, int rings = 4, int segments = 12) =>
+        Cached($"dome{radius}:{rings}:{segments}", () =>
+        {
+            var b = new MeshBuilder();
+            Vector3 P(int r, int s)
+            {
+                float th = r * MathF.PI / 2f / rings, ph = s * MathF.Tau / segments;
+                return new Vector3(MathF.Sin(th) * MathF.Sin(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Cos(ph)) * radius;
+            }
+            for (int r = 0; r < rings; r++)
+                for (int s = 0; s < segments; s++)
+                {
+                    var a = P(r, s); var c = P(r + 1, s); var d = P(r + 1, s + 1); var e = P(r, s + 1);
+                    if (r == 0) b.Triangle(a, c, d);
+                    else b.Quad(a, c, d, e);
+                }
+            return b.Build("dome");
+        });
+
     /// <summary>A flat plane on y = 0 facing up, width along x and depth along z.</summary>
     public static Mesh Plane(float width = 1f, float depth = 1f) =>
         Cached($"plane{width}:{depth}", () =>

@@ -8,7 +8,7 @@ namespace Busline.Platform.Rendering;
 /// solid mesh renderer below is grouped by its material's look and by 64 m ground cell, and each
 /// group of two or more is drawn as one mesh. That turns hundreds of draw calls for kerbs, walls,
 /// windows and trees into a handful. Only for things that never move, hide or change material
-/// while batched; disabling the component gives every renderer back its own draw.
+/// while batched; a renderer with a far version keeps its own draw. Disabling the component gives every renderer back its own draw.
 /// Usage: <c>streetRoot.With(new StaticBatch())</c> after building the street's children.
 /// </summary>
 public sealed class StaticBatch : Component
@@ -78,7 +78,7 @@ public sealed class StaticBatch : Component
     {
         if (!o.ActiveSelf) return;
         foreach (var c in o.Components)
-            if (c is MeshRenderer r && r.Enabled && !r.IsBatched && r.Mesh.TriangleCount > 0 && !r.Material.IsTransparent)
+            if (c is MeshRenderer r && r.Enabled && !r.IsBatched && r.Mesh.TriangleCount > 0 && !r.Material.IsTransparent && r.FarMesh == null)
                 into.Add(r);
         foreach (var ch in o.Children)
             if (ch.GetComponent<StaticBatch>() == null) Collect(ch, into); // a nested batch keeps its own
