@@ -39,6 +39,7 @@ public static class DrawBreakdownBench
             game.Scenes.LoadNow(SceneNames.Level(1));
             AutopilotPlayer.Engage(game);
             var sums = new Dictionary<string, (long Triangles, long Draws)>();
+            var bands = new long[8];
             int samples = 0, frames = 0;
             long far = 0, distance = 0, culled = 0;
             string? sky = Environment.GetEnvironmentVariable("BUSLINE_SKY");
@@ -54,24 +55,26 @@ public static class DrawBreakdownBench
                 list.Collect(game, camera, 1280f / 720f);
                 samples++;
                 far += list.FarDrawn; distance += list.DistanceCulled; culled += list.Culled;
-                Add(sums, list.Solid);
-                Add(sums, list.Transparent);
+                Add(sums, list.Solid, bands);
+                Add(sums, list.Transparent, bands);
             }
             AutopilotPlayer.Disengage(game, "bench done");
             if (samples == 0) { Console.WriteLine($"Level {level}: the bus never moved"); continue; }
             long all = sums.Values.Sum(v => v.Triangles), draws = sums.Values.Sum(v => v.Draws);
             Console.WriteLine($"Level {level}: {samples} views, per view {all / samples} triangles, {draws / samples} draws, " +
                               $"{far / samples} far, {distance / samples} by distance, {culled / samples} culled");
+            Console.WriteLine("  triangles by distance to the mesh's centre (per 60 m): " + string.Join(" | ", bands.Select(b => (b / samples).ToString())));
             foreach (var (name, v) in sums.OrderByDescending(p => p.Value.Triangles).Take(30))
                 Console.WriteLine($"  {v.Triangles / samples,8} tris {v.Draws / (double)samples,7:0.0} draws  {name}");
         }
         return 0;
     }
 
-    private static void Add(Dictionary<string, (long, long)> sums, ReadOnlySpan<DrawList.Item> items)
+    private static void Add(Dictionary<string, (long, long)> sums, ReadOnlySpan<DrawList.Item> items, long[] bands)
     {
         foreach (var item in items)
         {
+            bands[Math.Min(bands.Length - 1, (int)(MathF.Sqrt(item.Distance) / 60f))] += item.Mesh.TriangleCount;
             string key = Key(item.Renderer.Owner) + " [" + (item.Renderer.Material.Texture ?? "-") + "]";
             sums.TryGetValue(key, out var v);
             sums[key] = (v.Item1 + item.Mesh.TriangleCount, v.Item2 + 1);

@@ -34,7 +34,7 @@ public static class RouteTerrain
     public static SceneObject Build(IReadOnlyList<Vector3> route)
     {
         var terrain = new SceneObject("Terrain");
-        var k = new Kit(120f);
+        var k = new Kit(60f);
         for (int s = 0; s < route.Count - 1; s++)
         {
             var a = route[s];
@@ -115,8 +115,11 @@ public static class RouteTerrain
                 if (path.DistanceTo(centre, out _) < HalfWidth - 8f) continue;
                 var rotation = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0));
                 k.Frame = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
+                // The posts are lost from afar; the rails stay.
+                k.Detail = Detail.NearOnly;
                 for (float z = -piece / 2f; z <= piece / 2f + 0.01f; z += 2.5f)
                     k.Box(Palette.Wood, new(0, 0.55f, z), new(0.14f, 1.1f, 0.14f));
+                k.Detail = Detail.Both;
                 k.Box(Palette.Wood, new(0, 0.4f, 0), new(0.06f, 0.12f, piece));
                 k.Box(Palette.Wood, new(0, 0.9f, 0), new(0.06f, 0.12f, piece));
                 k.Frame = Matrix4x4.Identity;

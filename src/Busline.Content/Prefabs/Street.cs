@@ -168,9 +168,13 @@ public static class Street
         var m = paint ?? Palette.FenceWhite;
         var d = b - a;
         float len = d.Length(), yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
-        var k = new Kit();
+        var k = new Kit { Detail = Detail.NearOnly };
         for (float z = -len / 2f; z <= len / 2f + 0.01f; z += 0.5f)
             k.Box(m, new(0, 0.45f, z), new(0.08f, 0.9f, 0.08f));
+        // From afar the pickets read as one thin band.
+        k.Detail = Detail.FarOnly;
+        k.Box(m, new(0, 0.45f, 0), new(0.02f, 0.9f, len));
+        k.Detail = Detail.Both;
         k.Box(m, new(0, 0.3f, 0), new(0.04f, 0.1f, len));
         k.Box(m, new(0, 0.7f, 0), new(0.04f, 0.1f, len));
         var fence = k.Build("Fence").At((a + b) / 2f).Turned(yaw);
