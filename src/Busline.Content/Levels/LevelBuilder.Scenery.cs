@@ -132,8 +132,7 @@ public static partial class LevelBuilder
     private static SceneObject Backdrop(RoutePath route, Vector3 min, Vector3 max, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)
     {
         var backdrop = new SceneObject("Backdrop");
-        // Behind the street fronts: the simple version as soon as a cell is a little way off.
-        var k = new Kit(SceneryCell) { FarFrom = BackdropFarFrom };
+        var k = new Kit(SceneryCell);
         const float cell = 20f, town = 110f, country = 180f;
         for (float x = min.X - country; x <= max.X + country; x += cell)
             for (float z = min.Z - country; z <= max.Z + country; z += cell)

@@ -19,7 +19,6 @@ public static partial class LevelBuilder
     private const float Frontage = Hw + 0.24f + Street.PavementWidth;
     // Houses, trees and the backdrop are merged per 120 m ground cell, so what is out of view is culled.
     private const float SceneryCell = 60f;
-    private const float BackdropFarFrom = PlaceScenery.BackdropFarFrom;
 
     /// <summary>Night means lit windows; like the settings, anything but an explicit day is night.</summary>
     public static bool IsNight(SceneContext scene) => scene.Game.Prefs.GetInt(PrefKeys.DayNight) != 1;

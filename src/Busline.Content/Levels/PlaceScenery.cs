@@ -17,8 +17,6 @@ public static class PlaceScenery
     private const float Hw = LevelLayout.RoadWidth / 2f;
     private const float Frontage = Hw + 0.24f + Street.PavementWidth;
     private const float SceneryCell = 60f;
-    /// <summary>From how far the backdrop and the edge draw their far versions (the street fronts from the kit's default).</summary>
-    public const float BackdropFarFrom = 30f;
     /// <summary>From the outermost route point to the map's edge.</summary>
     public const float EdgeMargin = 150f;
     /// <summary>How far the harbour's land reaches from the route before the sea.</summary>
@@ -236,8 +234,7 @@ public static class PlaceScenery
     public static SceneObject Backdrop(Place place, RoutePath route, Vector3 min, Vector3 max, List<(Vector3 At, float Radius)> blocked, Random rnd, bool night)
     {
         var backdrop = new SceneObject("Backdrop");
-        // Behind the street fronts: the simple version as soon as a cell is a little way off.
-        var k = new Kit(SceneryCell) { FarFrom = BackdropFarFrom };
+        var k = new Kit(SceneryCell);
         var free = FreeOf(blocked);
         const float cell = 20f;
         float lo = -EdgeMargin + cell / 2f;
@@ -309,7 +306,7 @@ public static class PlaceScenery
     public static SceneObject Edge(Place place, Vector3 min, Vector3 max, Random rnd)
     {
         var edge = new SceneObject("MapEdge");
-        var k = new Kit(SceneryCell) { FarFrom = BackdropFarFrom };
+        var k = new Kit(SceneryCell);
         var lo = new Vector3(min.X - EdgeMargin, 0, min.Z - EdgeMargin);
         var hi = new Vector3(max.X + EdgeMargin, 0, max.Z + EdgeMargin);
         var sides = new[]
