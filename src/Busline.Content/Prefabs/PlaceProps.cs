@@ -103,14 +103,18 @@ public static class PlaceProps
         const float floor = 3.1f;
         float h = floors * floor + 0.6f;
         k.Box(wall, new(0, h / 2f, 0), new(width, h, depth));
+        var detail = k.Detail;
+        // The stone plinth and the chimney are lost from afar, like the sills and the door.
+        if (detail == Detail.Both) k.Detail = Detail.NearOnly;
         k.Box(PlacePalette.OldStone, new(0, 0.45f, 0), new(width + 0.08f, 0.9f, depth + 0.08f));
+        if (variant % 3 == 0) k.Box(PlacePalette.OldStone, new(width * 0.3f, h + 3.4f, -depth * 0.15f), new(0.8f, 2.2f, 0.8f));
+        k.Detail = detail;
         // A steep gable to the street, then the slate roof behind it.
         float rise = 3.2f, run = depth / 2f + 0.3f, slope = MathF.Atan2(rise, run), slab = MathF.Sqrt(rise * rise + run * run);
         foreach (float side in new[] { -1f, 1f })
             k.Mesh(PlacePalette.Slate, Meshes.Box(new Vector3(width + 0.2f, 0.2f, slab)),
                 Matrix4x4.CreateRotationX(side * slope) * Matrix4x4.CreateTranslation(0, h + rise / 2f, side * run / 2f));
         k.Box(wall, new(0, h + 0.8f, 0), new(width - 0.1f, 1.6f, depth * 0.55f));
-        if (variant % 3 == 0) k.Box(PlacePalette.OldStone, new(width * 0.3f, h + 3.4f, -depth * 0.15f), new(0.8f, 2.2f, 0.8f));
         var glass = night ? Palette.WindowNight : Palette.WindowDay;
         float hw = width / 2f, front = depth / 2f + 0.02f;
         for (int f = 1; f < floors; f++)
@@ -118,10 +122,9 @@ public static class PlaceProps
             {
                 bool lit = !night || (variant + f + (int)(x * 3)) % 5 != 0;
                 k.Pane(lit ? glass : Palette.WindowDark, new(x, f * floor + 1.5f, front), 0.9f, 1.5f, Vector3.UnitZ);
-                // The sills are lost beyond a street's length.
-                k.Detail = Detail.NearOnly;
+                if (detail == Detail.Both) k.Detail = Detail.NearOnly;
                 k.Box(Palette.Trim, new(x, f * floor + 0.7f, front + 0.06f), new(1.1f, 0.12f, 0.12f));
-                k.Detail = Detail.Both;
+                k.Detail = detail;
             }
         if (variant % 2 == 0)
         {
@@ -130,9 +133,9 @@ public static class PlaceProps
         }
         else
         {
-            k.Detail = Detail.NearOnly;
+            if (detail == Detail.Both) k.Detail = Detail.NearOnly;
             k.Box(Palette.DoorWood, new(0, 1.2f, front), new(1.1f, 2.2f, 0.06f));
-            k.Detail = Detail.Both;
+            k.Detail = detail;
         }
         return h;
     }
