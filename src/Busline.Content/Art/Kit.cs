@@ -54,7 +54,10 @@ public sealed class Kit
     /// </summary>
     public Detail Detail { get; set; }
 
-    /// <summary>From how far from the camera (to the nearest point of a mesh) the far version is drawn.</summary>
+    /// <summary>
+    /// From how far from the camera (to the nearest point of a mesh) the far version is drawn; at
+    /// infinity the kit builds the full version only (a small prop merged into one mesh).
+    /// </summary>
     public float FarFrom { get; set; } = 60f;
 
     /// <summary>Where the next shapes go: every shape is placed in this frame (identity by default).</summary>
@@ -108,7 +111,7 @@ public sealed class Kit
         {
             if (part.Common.VertexCount + part.NearOnly.VertexCount == 0) continue; // a far stand-in needs something near
             var renderer = new MeshRenderer(Join(part.Common, part.NearOnly, name), part.Material);
-            if (part.NearOnly.VertexCount + part.FarOnly.VertexCount > 0)
+            if (float.IsFinite(FarFrom) && part.NearOnly.VertexCount + part.FarOnly.VertexCount > 0)
             {
                 renderer.FarMesh = Join(part.Common, part.FarOnly, name + "Far");
                 renderer.FarFrom = FarFrom;

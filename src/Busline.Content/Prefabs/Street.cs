@@ -92,7 +92,8 @@ public static class Street
     /// <summary>A street lamp on the pavement; its arm reaches over the road (+x of the lamp).</summary>
     public static SceneObject Lamp(Vector3 at, float yaw)
     {
-        var k = new Kit();
+        // One merged mesh beats a far version for a single prop.
+        var k = new Kit { FarFrom = float.PositiveInfinity };
         LampShape(k);
         var lamp = MeshMerge.Merge(k.Build("StreetLamp")).At(at).Turned(yaw);
         lamp.With(new BoxCollider { Size = new Vector3(0.25f, 6f, 0.25f), Center = new Vector3(0, 3f, 0) });
@@ -124,7 +125,7 @@ public static class Street
     /// <summary>A round-crowned or pointed tree, chosen by variant.</summary>
     public static SceneObject Tree(Vector3 at, int variant)
     {
-        var k = new Kit();
+        var k = new Kit { FarFrom = float.PositiveInfinity };
         float h = TreeShape(k, variant);
         var tree = MeshMerge.Merge(k.Build("Tree")).At(at).Turned(variant * 47f);
         tree.With(new BoxCollider { Size = new Vector3(0.4f, h, 0.4f), Center = new Vector3(0, h / 2f, 0) });
