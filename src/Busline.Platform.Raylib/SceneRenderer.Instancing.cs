@@ -52,7 +52,12 @@ public sealed unsafe partial class SceneRenderer
         var maps = _material.Maps;
         maps[0].Texture = texture;
         maps[0].Color = ToRl(material.Color);
-        for (int i = 0; i < worlds.Length; i++) worlds[i] = Matrix4x4.Transpose(worlds[i]);
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            worlds[i] = Matrix4x4.Transpose(worlds[i]);
+            // the bench's bare replay draws each instance with a plain draw, as a simple program would
+            Recording?.Add(gpu.Mesh, worlds[i], maps[0].Color, FrameDrawList.Pass.Solid, mesh);
+        }
         fixed (Matrix4x4* p = worlds) RL.DrawMeshInstanced(gpu.Mesh, _material, p, worlds.Length);
         Stats.DrawCalls++;
         Stats.Instances += worlds.Length;
