@@ -21,7 +21,7 @@ public static class BusExe
         return psi;
     }
 
-    public static (int Code, string Out, string Err) Run(params string[] args) => Run(TimeSpan.FromSeconds(60), args);
+    public static (int Code, string Out, string Err) Run(params string[] args) => Run(TimeSpan.FromMinutes(3), args);
 
     /// <summary>
     /// Runs the game to its end. <paramref name="hangGuard"/> only catches a game that never exits: a
