@@ -15,6 +15,8 @@ public static class BusExe
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // As in the test hosts (Directory.Build.targets): short runs, no profile-guided recompiling.
+        psi.Environment["DOTNET_TieredPGO"] = "0";
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
