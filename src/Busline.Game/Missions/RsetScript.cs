@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Game.Driving;
 using Busline.Game.State;
+using Busline.Game.Traffic;
 using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
@@ -57,6 +58,8 @@ public sealed class RsetScript : ScriptComponent
     {
         collide?.Show();
         Busses?.Show();
+        // Traffic kept driving while the bus was away: it must not be where the bus comes down.
+        foreach (var traffic in FindComponents<TrafficDirector>()) traffic.MakeRoomFor(Owner.Position, Owner.Rotation);
         SetBusKinematic(false);
         SetFollowCamera(true);
     }

@@ -123,6 +123,21 @@ public sealed class TrafficCar : Component
         }
     }
 
+    /// <summary>How far the car runs before it stands when it brakes now, in metres.</summary>
+    public float StoppingDistance => Speed * Speed / (2f * BrakeDeceleration);
+
+    /// <summary>Stops the car where it is (it drives on when the road ahead lets it).</summary>
+    public void StandStill() => Speed = 0f;
+
+    /// <summary>Takes the car off the road unseen; it comes back at its lane's start once that is clear.</summary>
+    public void LeaveRoad()
+    {
+        if (_track == null || WaitingAtEnd) return;
+        Speed = 0f;
+        WaitingAtEnd = true;
+        SetPresent(false);
+    }
+
     // A car only reappears where it cannot land on another car, the bus or a pedestrian.
     private bool StartIsClear() =>
         _track == null || Director == null || Director.IsClear(_track.PointAt(0f), 10f, except: this);

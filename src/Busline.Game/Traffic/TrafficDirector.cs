@@ -39,9 +39,45 @@ public sealed class TrafficDirector : Component
         _refreshIn -= Game.Clock.DeltaTime;
         if (_refreshIn > 0f) return;
         _refreshIn = RefreshInterval;
+        CollectOthers();
+    }
+
+    private void CollectOthers()
+    {
         _others.Clear();
         var roots = Game.RootObjects;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    /// <summary>
+    /// Clears the road for the bus just put down at a pose (a respawn): a car under or against it leaves
+    /// the road until its lane's start is clear, and a car too close to stop short of it stands still.
+    /// </summary>
+    public void MakeRoomFor(Vector3 position, Quaternion rotation)
+    {
+        CollectOthers();
+        var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+        fwd.Y = 0f;
+        fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        const float margin = 1.5f;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            if (car.WaitingAtEnd || !car.IsActiveAndEnabled) continue;
+            var q = car.Owner.Position - position;
+            // The car may stand at any angle to the bus: its half length reaches either way.
+            bool under = MathF.Abs(Vector3.Dot(q, fwd)) < PlayerHalfLength + car.HalfLength + margin
+                && MathF.Abs(Vector3.Dot(q, right)) < PlayerHalfWidth + car.HalfLength + margin
+                && MathF.Abs(q.Y) < 4f;
+            if (under)
+            {
+                car.LeaveRoad();
+                continue;
+            }
+            float free = FreeRoadAhead(car, out var blocker);
+            if (blocker is SceneObject && car.StoppingDistance > free - car.StandingGap) car.StandStill();
+        }
     }
 
     /// <summary>Looks for the bus and the people on foot again now (the level may have switched buses).</summary>

@@ -240,4 +240,40 @@ public class TrafficTests
         }
         Assert.All(cars, c => Assert.True(c.Speed > 0f || c.BlockedBy != null));
     }
+
+    // Metres along the lane from where the bus comes down to the car, when the bus shows again.
+    [Theory]
+    [InlineData(0f)]    // right under the bus
+    [InlineData(-9f)]   // nose against its back
+    [InlineData(-14f)]  // coming on too fast to stop short
+    [InlineData(7f)]    // its back against the bus's front
+    public void A_respawned_bus_never_comes_down_on_or_just_before_a_car(float offset)
+    {
+        var lane = new Lane(new[] { new Vector3(0, 0, -150), new Vector3(0, 0, 150) }, 12f, loop: false);
+        var (root, cars) = Group((lane, 20f, 1f));
+        var bus = Bus(Vector3.Zero, 0f);
+        bus.AddComponent(new Busline.Game.Missions.RsetScript());
+        Load(root, bus);
+        var car = cars[0];
+        _host.Frame(); // the bus takes its start pose as its place to come back to
+
+        // The bus is off the road while the car gets up to speed; then it is sent back to where it started.
+        bus.Position = new Vector3(60, 0, 0);
+        for (int f = 0; f < 360; f++) _host.Frame();
+        Assert.True(car.Speed > 10f);
+        car.Distance = 150f + offset - car.Speed * 0.5f; // where it is when the bus shows again
+        car.Prepare();
+        Busline.Game.Missions.RsetScript.video = true;
+
+        bool wasHit = false;
+        for (int f = 0; f < 60 * 12; f++)
+        {
+            _host.Frame();
+            if (f < 31 || car.WaitingAtEnd) continue;
+            var q = car.Owner.Position - bus.Position;
+            if (MathF.Abs(q.Z) < 6f + car.HalfLength + 0.3f && MathF.Abs(q.X) < 1.3f + car.HalfWidth) wasHit = true;
+        }
+        Assert.Equal(Vector3.Zero, bus.Position);
+        Assert.False(wasHit, $"the car at {car.Owner.Position} touched the bus");
+    }
 }
