@@ -121,7 +121,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         RL.ClearBackground(ToRl(sky?.FogColor ?? SkyMaterials.ClearedSky));
         if (camera == null || width <= 0 || height <= 0) return;
 
-        DrawView(game, camera, width / (float)height, mirrored: false);
+        DrawView(game, camera, width / (float)height, mirrored: false, height);
         Stats.MeshesUploaded = _gpu.MeshCount;
         Stats.Textures = _gpu.TextureCount;
     }
@@ -158,7 +158,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(x, height - y - h, w, h);
         try
         {
-            DrawView(game, camera, w / (float)h, camera.Mirrored);
+            DrawView(game, camera, w / (float)h, camera.Mirrored, h);
         }
         finally
         {
@@ -168,13 +168,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawView(GameRuntime game, GameCamera camera, float aspect, bool mirrored)
+    private void DrawView(GameRuntime game, GameCamera camera, float aspect, bool mirrored, int viewHeight)
     {
         var settings = game.Services.Render;
         var sky = settings.SkyMaterial;
         _night = sky?.IsNight ?? false;
         _snow = settings.SnowCover;
-        _list.Collect(game, camera, aspect, mirrored);
+        _list.Collect(game, camera, aspect, mirrored, viewHeight);
         _viewGl = _list.ViewGl;
         _viewPos = _list.ViewPosition;
         Stats.Culled += _list.Culled + _list.DistanceCulled;

@@ -8,7 +8,9 @@ namespace Busline.Platform.Rendering;
 /// whether it is drawn and with which mesh. A mesh is left out when it is out of the view volume,
 /// outside the sealed room the camera stands in, wholly beyond the depth where the fog covers
 /// everything, or under a <see cref="DrawDistance"/> the camera is farther from; a renderer with a
-/// <see cref="MeshRenderer.FarMesh"/> draws that from <see cref="MeshRenderer.FarFrom"/> on. The
+/// <see cref="MeshRenderer.FarMesh"/> draws that once all of its mesh is <see cref="MeshRenderer.FarFrom"/>
+/// away or more. A small view (the rear-view mirror) thins out sooner: its draw and far distances
+/// shrink with its height, and nothing smaller than a pixel on its screen is submitted. The
 /// lists are kept between frames, so a steady scene allocates nothing here.
 /// </summary>
 public sealed class DrawList
@@ -30,6 +32,13 @@ public sealed class DrawList
     private List<VisibilityZone> _zones = new(), _zonesSeen = new();
     private Matrix4x4 _roomToLocal;
     private Vector3 _forward;
+    private float _pixelScale, _detail = 1f;
+
+    /// <summary>The view height (pixels) at which draw and far distances hold as given; a smaller view scales them down.</summary>
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>What covers less than this many pixels of the view's height is not submitted.</summary>
+    public const float MinPixels = 1f;
 
     /// <summary>Opaque meshes in walk order.</summary>
     public ReadOnlySpan<Item> Solid => _solid.AsSpan(0, _solidCount);
@@ -69,8 +78,11 @@ public sealed class DrawList
     /// <summary>The sealed room the camera is in (found among the rooms the last walk met), or null.</summary>
     public VisibilityZone? Room { get; private set; }
 
-    /// <summary>Walks the game's scene as <paramref name="camera"/> sees it with the given aspect ratio.</summary>
-    public void Collect(GameRuntime game, Camera camera, float aspect, bool mirrored = false)
+    /// <summary>
+    /// Walks the game's scene as <paramref name="camera"/> sees it with the given aspect ratio, in a
+    /// view <paramref name="viewHeight"/> pixels high.
+    /// </summary>
+    public void Collect(GameRuntime game, Camera camera, float aspect, bool mirrored = false, float viewHeight = ReferenceHeight)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(camera);
@@ -88,6 +100,9 @@ public sealed class DrawList
         _forward = Vector3.Transform(Vector3.UnitZ, camera.Owner.Rotation);
         Frustum = Frustum.FromViewProjection(ViewGl * projection);
         FogDepth = settings.FullFogDepth(sky);
+        viewHeight = MathF.Max(1f, viewHeight);
+        _pixelScale = viewHeight / (2f * MathF.Tan(fov * MathF.PI / 360f));
+        _detail = MathF.Min(1f, viewHeight / ReferenceHeight);
         Walk(game.RootObjects);
     }
 
@@ -123,7 +138,7 @@ public sealed class DrawList
         var world = root ? o.LocalMatrix : o.LocalMatrix * parentWorld;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is DrawDistance d && d.Enabled &&
-                Vector3.DistanceSquared(world.Translation, ViewPosition) > d.Metres * d.Metres)
+                Vector3.DistanceSquared(world.Translation, ViewPosition) > d.Metres * d.Metres * _detail * _detail)
             {
                 DistanceCulled++;
                 return;
@@ -161,14 +176,16 @@ public sealed class DrawList
             return;
         }
         var offset = centre - ViewPosition;
-        // The fog goes by depth in front of the camera, not by distance.
-        if (Vector3.Dot(offset, _forward) - radius > FogDepth)
+        float depth = Vector3.Dot(offset, _forward);
+        // The fog goes by depth in front of the camera, not by distance; and what would be smaller
+        // than a pixel is not seen either.
+        if (depth - radius > FogDepth || (depth > radius && radius * _pixelScale < MinPixels * depth))
         {
             DistanceCulled++;
             return;
         }
         float distance = offset.LengthSquared();
-        if (r.FarMesh != null && MathF.Sqrt(distance) - radius >= r.FarFrom)
+        if (r.FarMesh != null && MathF.Sqrt(distance) - radius >= r.FarFrom * _detail)
         {
             mesh = r.FarMesh;
             if (mesh.TriangleCount == 0)

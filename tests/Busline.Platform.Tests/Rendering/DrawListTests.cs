@@ -70,14 +70,14 @@ public class DrawListTests
     {
         var person = new SceneObject("Person").At(0, 0, z).With(new DrawDistance(90f)).With(new BlobShadow());
         person.Add(Box("Body", new Vector3(0, 1, 0), 0.6f));
-        person.Add(new SceneObject("Arm").At(0.4f, 1, 0)).Add(Box("Hand", Vector3.Zero, 0.1f));
+        person.Add(new SceneObject("Neck").At(0, 1.5f, 0)).Add(Box("Head", Vector3.Zero, 0.3f));
         var glass = new Material(new Color(1, 1, 1, 0.4f));
         person.Add(Box("Glasses", new Vector3(0, 1.7f, 0), 0.2f, glass));
         var (t, camera) = View("day", person, Box("House", new Vector3(4, 0, z), 6f));
         var list = new DrawList();
         var names = Drawn(t, camera, list);
         Assert.Equal(drawn, names.Contains("Body"));
-        Assert.Equal(drawn, names.Contains("Hand"));
+        Assert.Equal(drawn, names.Contains("Head"));
         Assert.Equal(drawn, names.Contains("Glasses"));
         Assert.Equal(drawn ? 1 : 0, list.Shadows.Count);
         Assert.Contains("House", names); // no draw distance of its own: still there
@@ -110,6 +110,26 @@ public class DrawListTests
         var list = new DrawList();
         Assert.Equal(new[] { "Close" }, Drawn(t, camera, list));
         Assert.Equal(1, list.DistanceCulled);
+    }
+
+    [Theory]
+    // The main view (720 lines) against the rear-view mirror's strip (90 lines).
+    [InlineData(720, 60, true, "near")]
+    [InlineData(90, 60, false, "far")]
+    [InlineData(90, 20, true, "far")]  // past the mirror's far distance (80 m × 90 / 720 = 10 m)
+    [InlineData(90, 4, true, "near")]
+    public void A_small_view_thins_out_sooner(float viewHeight, float z, bool bollardDrawn, string hill)
+    {
+        var near = Meshes.Sphere(3f, 8, 12);
+        var far = Meshes.Sphere(3f, 3, 5);
+        var hillObject = new SceneObject("Hill").At(-2, 0, z).With(new MeshRenderer(near, Paint) { FarMesh = far, FarFrom = 80f });
+        // 0.4 m across: 4 pixels of the main view at 60 m, under one of the mirror's.
+        var (t, camera) = View("day", Box("Bollard", new Vector3(2, 0, z), 0.4f), hillObject);
+        var list = new DrawList();
+        list.Collect(t.Game, camera, 16f / 9f, viewHeight: viewHeight);
+        var names = list.Solid.ToArray().Select(i => i.Renderer.Owner.Name).ToList();
+        Assert.Equal(bollardDrawn, names.Contains("Bollard"));
+        Assert.Same(hill == "near" ? near : far, list.Solid.ToArray().Single(i => i.Renderer.Owner.Name == "Hill").Mesh);
     }
 
     [Fact]
