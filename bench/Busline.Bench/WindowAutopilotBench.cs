@@ -51,6 +51,9 @@ public static class WindowAutopilotBench
             var triangles = new List<int>();
             int all = 0;
             long bytes = 0;
+            // Processor time of all the process's threads (the rasterizer's too): unlike the frame
+            // times, it hardly moves with the machine's load.
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var wall = Stopwatch.StartNew();
             bool finished = false;
             if (allocs != null) allocs.Listening = true;
@@ -70,6 +73,7 @@ public static class WindowAutopilotBench
                 triangles.Add(window?.Stats.Triangles ?? 0);
             }
             if (allocs != null) allocs.Listening = false;
+            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, all);
             AutopilotPlayer.Disengage(game, "bench done");
             if (moving.Count == 0)
             {
@@ -82,7 +86,7 @@ public static class WindowAutopilotBench
             double P(double q) => moving[Math.Min(moving.Count - 1, (int)(moving.Count * q))];
             Console.WriteLine($"Level {level,-2} {(finished ? "finished" : "NOT finished")} in {wall.Elapsed.TotalSeconds:0} s, {moving.Count} of {all} frames driving:  " +
                               $"median {P(0.5),6:0.00} ms ({1000 / P(0.5),4:0} fps)  p95 {P(0.95),6:0.00} ms  worst {moving[^1],6:0.00} ms  " +
-                              $"draws {draws[draws.Count / 2]} (max {draws[^1]})  triangles {triangles[triangles.Count / 2]} (max {triangles[^1]})  {bytes / (double)all:0.0} B/frame");
+                              $"draws {draws[draws.Count / 2]} (max {draws[^1]})  triangles {triangles[triangles.Count / 2]} (max {triangles[^1]})  {bytes / (double)all:0.0} B/frame  CPU {cpuPerFrame:0.0} ms/frame");
         }
         window?.Dispose();
         return 0;
