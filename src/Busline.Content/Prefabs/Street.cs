@@ -140,9 +140,14 @@ public static class Street
         var detail = k.Detail;
         if (!distant && detail == Detail.Both)
         {
-            // Near the full crown, from afar the backdrop's simple one.
+            // Near the full crown, from afar a simple one of the same kind.
             k.Detail = Detail.FarOnly;
-            TreeShape(k, variant, distant: true);
+            if (variant % 4 == 3) TreeShape(k, variant, distant: true);
+            else
+            {
+                k.Mesh(Palette.TreeTrunk, Meshes.Tube(0.16f, h, 4), Matrix4x4.CreateTranslation(0, h / 2f, 0));
+                k.Mesh(leaves, Meshes.Sphere(1.5f, 3, 6), Matrix4x4.CreateTranslation(0.2f, h + 1.2f, 0.1f));
+            }
             k.Detail = Detail.NearOnly;
         }
         // The trunk's ends are on the ground and in the leaves: sides only.
