@@ -248,16 +248,23 @@ public sealed partial class PhysicsWorld
     {
         var body = e.Body;
         if (body == null || !body.IsValid) return;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
         _world.Remove(body);
     }
 
     /// <summary>Places a rigid body's simulated body at its centre of mass and rebuilds all its shapes.</summary>
+    // One by one from the last, as clearing them does, without the set clearing builds each time.
+    private static void RemoveShapes(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
     private void RebuildBody(BodyEntry e)
     {
         var rb = e.Component!;
         var body = e.Body;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
         foreach (var ce in e.Colliders) ForgetShape(ce);
 
         var o = rb.Owner;
