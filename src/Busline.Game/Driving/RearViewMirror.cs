@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -32,6 +33,21 @@ public sealed class RearViewMirror : ScriptComponent
         _camera = Owner.GetComponent<Camera>();
     }
 
+    /// <summary>Where the bus's back end lies behind its origin when its body box does not say.</summary>
+    public float halfLength = 6f;
+
+    private SceneObject? _measured;
+    private float _rear;
+
+    private float RearOf(SceneObject bus)
+    {
+        if (bus == _measured) return _rear;
+        _measured = bus;
+        var box = bus.GetComponent<BoxCollider>() ?? bus.FindChild("BusCollider")?.GetComponent<BoxCollider>();
+        _rear = box != null ? box.Size.Z / 2f - box.Center.Z : halfLength;
+        return _rear;
+    }
+
     private VehicleInput? Input => _input != null && _input.Owner.IsLive && _input.Owner.ActiveInHierarchy
         ? _input
         : _input = FindComponent<VehicleInput>();
@@ -53,7 +69,9 @@ public sealed class RearViewMirror : ScriptComponent
         if (!_camera.Enabled) return;
 
         var up = target!.Up;
-        var at = target.Position + up * height;
+        // From over the middle of the bus the picture's lower half was the bus's own pale roof, which
+        // read as bright road; from just behind the back end the roof stays out of view.
+        var at = target.Position - target.Forward * (RearOf(target) + 0.3f) + up * height;
         Owner.Position = at;
         Owner.LookAt(at - target.Forward * lookBack - up * lookDown);
     }

@@ -280,6 +280,20 @@ public class BusChoiceAndCameraTests
         Assert.True(mirrorCam.Enabled);
         Assert.Same(mirror.GetComponent<Busline.Platform.Ui.Widget>(), mirrorCam.Inset);
         Assert.True(Vector3.Dot(mirrorCam.Owner.Forward, bus.Forward) < -0.9f);
+        // None of the bus's own body lies in front of the mirror's camera (its roof once filled the picture).
+        var body = bus.FindChild("BusCollider")!.GetComponent<BoxCollider>()!;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = body.Center + new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f) * body.Size;
+            var world = bus.Position + Vector3.Transform(local, bus.Rotation);
+            var d = world - mirrorCam.Owner.Position;
+            float ahead = Vector3.Dot(d, mirrorCam.Owner.Forward);
+            float reach = ahead * MathF.Tan(mirrorCam.FieldOfView * MathF.PI / 360f);
+            // a frame up to four times as wide as it is high
+            bool seen = ahead > 0f && MathF.Abs(Vector3.Dot(d, mirrorCam.Owner.Up)) < reach
+                && MathF.Abs(Vector3.Dot(d, Vector3.Cross(mirrorCam.Owner.Up, mirrorCam.Owner.Forward))) < 4f * reach;
+            Assert.False(seen, $"the body's corner {local} is in the mirror");
+        }
         Assert.Same(camObj.GetComponent<Busline.Platform.Rendering.Camera>(), Busline.Platform.Rendering.Camera.FindActive(g.Game));
 
         cam.mode = CameraMode.SmoothFollow;
