@@ -18,6 +18,32 @@ public sealed unsafe partial class SceneRenderer
 
     private static bool Usable(Variant v) => RL.IsShaderValid(v.Shader) && v.Shader.Id != Rlgl.GetShaderIdDefault();
 
+    /// <summary>
+    /// Compiles the instanced variants with the others, so a level's first repeated mesh does not
+    /// stall its frame; false (and none kept) when the driver cannot build them.
+    /// </summary>
+    private bool CompileInstanced()
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            int key = VarInstanced | (i & 8) << 1 | (i & 7); // lit, textured, glow; plain or coloured
+            var v = Compile(key);
+            if (!Usable(v))
+            {
+                RL.UnloadShader(v.Shader);
+                for (int k = 0; k < _variants.Length; k++)
+                    if ((k & VarInstanced) != 0 && _variants[k] is { } made)
+                    {
+                        RL.UnloadShader(made.Shader);
+                        _variants[k] = null;
+                    }
+                return false;
+            }
+            _variants[key] = v;
+        }
+        return true;
+    }
+
     private void DrawSolid()
     {
         var solid = _list.Solid;

@@ -49,7 +49,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _gpu = new GpuResources(textures);
         for (int i = 0; i < 16; i++) _variants[i] = Compile(i);
         for (int i = 0; i < 8; i++) _variants[VarColored | i] = Compile(VarColored | i);
-        _instancing = Environment.GetEnvironmentVariable("BUSLINE_INSTANCING") != "0";
+        _instancing = Environment.GetEnvironmentVariable("BUSLINE_INSTANCING") != "0" && CompileInstanced();
         string[] skyUniforms = { "zenith", "horizon", "ground", "fogColor", "lightDir", "sunColor", "clouds", "night", "time" };
         for (int n = 0; n < 4; n++)
         {
