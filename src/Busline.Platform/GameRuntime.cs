@@ -55,6 +55,9 @@ public sealed class GameRuntime
     internal List<SceneObject> Roots { get; } = new();
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
+    /// <summary>Every camera in the scene, so finding the one that draws does not walk the whole tree.</summary>
+    internal List<Rendering.Camera> Cameras { get; } = new();
+
     /// <summary>How many recent hook errors (with their stack traces) stay in <see cref="Errors"/>.</summary>
     public const int MaxErrorsKept = 1000;
 

@@ -33,24 +33,73 @@ public sealed class Camera : Component
 
     protected override void OnEnable() => ActivationOrder = Interlocked.Increment(ref _activations);
 
+    private GameRuntime? _registeredIn;
+
+    internal void Register(GameRuntime game)
+    {
+        if (_registeredIn == game) return;
+        _registeredIn?.Cameras.Remove(this);
+        _registeredIn = game;
+        game.Cameras.Add(this);
+    }
+
+    internal void Unregister()
+    {
+        _registeredIn?.Cameras.Remove(this);
+        _registeredIn = null;
+    }
+
     /// <summary>The camera that draws the game's scene now, or null when none is active.</summary>
     public static Camera? FindActive(GameRuntime game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        Camera? best = null;
-        var roots = game.RootObjects;
-        for (int i = 0; i < roots.Count; i++) best = Better(roots[i], best, inset: false);
-        return best;
+        return Pick(game, inset: false);
     }
 
     /// <summary>The active camera that draws an inset picture into a shown widget, or null.</summary>
     public static Camera? FindInset(GameRuntime game)
     {
         ArgumentNullException.ThrowIfNull(game);
+        return Pick(game, inset: true);
+    }
+
+    // The game's few cameras are looked at instead of the scene's thousands of objects. Only two cameras
+    // never enabled yet can tie; then the scene order decides, as the walk over the tree has it.
+    private static Camera? Pick(GameRuntime game, bool inset)
+    {
         Camera? best = null;
+        bool tie = false;
+        var cameras = game.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!Draws(c, game, inset)) continue;
+            if (best == null || c.Depth > best.Depth || (c.Depth == best.Depth && c.ActivationOrder > best.ActivationOrder))
+            {
+                best = c;
+                tie = false;
+            }
+            else if (c.Depth == best.Depth && c.ActivationOrder == best.ActivationOrder) tie = true;
+        }
+        if (!tie) return best;
+        best = null;
         var roots = game.RootObjects;
-        for (int i = 0; i < roots.Count; i++) best = Better(roots[i], best, inset: true);
+        for (int i = 0; i < roots.Count; i++) best = Better(roots[i], best, inset);
         return best;
+    }
+
+    private static bool Draws(Camera c, GameRuntime game, bool inset)
+    {
+        if (!c.Enabled || c.IsDestroyed || (c.Inset != null) != inset) return false;
+        if (inset && (c.Inset!.Owner == null || !c.Inset.Owner.ActiveInHierarchy)) return false;
+        // Active all the way up to a root of this game (not a tree taken out of it).
+        var o = c.Owner;
+        while (true)
+        {
+            if (!o.ActiveSelf) return false;
+            if (o.Parent == null) return o.Game == game && !o.IsDestroyed;
+            o = o.Parent;
+        }
     }
 
     private static Camera? Better(SceneObject o, Camera? best, bool inset)

@@ -125,6 +125,7 @@ public sealed class Lifecycle
             if (c.EnableCalled) { c.EnableCalled = false; Guard(c, Hook.Disable); }
             if (c.Loaded) Guard(c, Hook.Destroyed);
             c.IsDestroyed = true;
+            if (c is Rendering.Camera cam) cam.Unregister();
         }
         Return(list);
     }

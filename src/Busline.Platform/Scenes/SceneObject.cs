@@ -138,6 +138,7 @@ public sealed class SceneObject
         component.Owner = this;
         _components.Add(component);
         if (component.HasFrameHooks) AddTickers(1);
+        if (Game != null && component is Rendering.Camera cam) cam.Register(Game);
         if (Game != null && !IsDestroyed && ActiveInHierarchy) Game.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -271,6 +272,9 @@ public sealed class SceneObject
     internal void SetGameRecursive(GameRuntime? game)
     {
         Game = game;
+        if (game != null)
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Rendering.Camera cam) cam.Register(game);
         foreach (var c in _children) c.SetGameRecursive(game);
     }
 

@@ -46,6 +46,37 @@ public class RenderingComponentTests
         Assert.Equal("Fixed", Camera.FindActive(t.Game)!.Owner.Name);
     }
 
+    [Fact]
+    public void Cameras_that_join_leave_or_move_out_of_the_scene_are_found_or_dropped_at_once()
+    {
+        var t = new TestGame();
+        SceneObject fixedCam = null!, late = null!, moving = null!;
+        t.LoadScene("Join", s =>
+        {
+            fixedCam = s.Add(new SceneObject("Fixed").With(new Camera()));
+            late = s.Add(new SceneObject("Late"));
+            moving = s.Add(new SceneObject("Moving").Inactive().With(new Camera { Depth = 3 }));
+        });
+        late.AddComponent(new Camera { Depth = 2 });
+        Assert.Same(late, Camera.FindActive(t.Game)!.Owner); // added to a live object
+
+        var added = new SceneObject("Added").With(new Camera { Depth = 4 });
+        t.Game.Scenes.AddRoot(added);
+        Assert.Same(added, Camera.FindActive(t.Game)!.Owner); // a tree that joined the scene
+        t.Game.Scenes.Destroy(added);
+        t.Host.Frame();
+        Assert.Same(late, Camera.FindActive(t.Game)!.Owner);
+
+        moving.Show();
+        Assert.Same(moving, Camera.FindActive(t.Game)!.Owner);
+        moving.SetParent(new SceneObject("Outside")); // under a tree that is not in the scene
+        Assert.Same(late, Camera.FindActive(t.Game)!.Owner);
+
+        t.LoadScene("Next", s => s.Add(new SceneObject("Only").With(new Camera())));
+        Assert.Equal("Only", Camera.FindActive(t.Game)!.Owner.Name); // the last scene's cameras went with it
+        Assert.DoesNotContain(t.Game.RootObjects, r => r == fixedCam || r == late);
+    }
+
     [Theory]
     [InlineData(0, 0, 20, 1, true)]     // straight ahead
     [InlineData(0, 0, -20, 1, false)]   // behind
