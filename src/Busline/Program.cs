@@ -46,7 +46,7 @@ public static class Program
         // Whatever else ends the process normally still saves what is pending.
         EventHandler onExit = (_, _) => prefs.Dispose();
         AppDomain.CurrentDomain.ProcessExit += onExit;
-        if (options.Seed is int seed) GameRandom.Seed(seed);
+        if (options.Seed is int seed) GameRandom.SeedRun(seed);
 
         var game = new Busline.Platform.GameRuntime(prefs, log);
         using var signals = new QuitSignals(prefs, () => game.QuitRequested = true);

@@ -89,5 +89,37 @@ public sealed class AutopilotRow
         });
     }
 
+    /// <summary>
+    /// A free-drive map (environment 1 to 3) chosen through the menus: the tour serves every stop and
+    /// the terminal and stops at the finish gate, with the map's police car parked by the depot.
+    /// </summary>
+    public static AutopilotRow FreeDrive(int environment, string title)
+    {
+        var map = Busline.Content.Scenes.FreeModeScene.Map(environment);
+        string script = $"""
+            pref SelectedMode 2
+            scene "Environment Selection"
+            frames 2
+            call EnvironmentHandler.EnvironmentButtonClicked {environment}
+            until scene BusSelection 5
+            frames 2
+            click SelectButton
+            until scene FreeMode 10
+            until flag AutopilotPlayer.routeDone true 300
+            dump
+            """;
+        return new AutopilotRow(title, Array.Empty<string>(), script, null, (dump, run) =>
+        {
+            var prefs = dump.GetProperty("prefs");
+            run.Time = dump.GetProperty("flags").GetProperty("AutopilotPlayer.playedFor").GetSingle();
+            // 100 points for each stop and the terminal, less the crashes (free drive banks nothing).
+            int serves = 100 * (map.Stops.Length + 1);
+            int points = prefs.TryGetProperty("crash", out var c) ? c.GetInt32() : 0;
+            if (points < serves - CrashAllowance || points > serves) run.Problems.Add($"expected {serves} points less at most {CrashAllowance} for crashes, got {points}");
+            string police = map.Name + "/PoliceCar";
+            if (!dump.GetProperty("activeObjects").EnumerateArray().Any(o => o.GetString() == police)) run.Problems.Add($"no {police} in the map");
+        });
+    }
+
     private const int CrashAllowance = 25;
 }

@@ -28,8 +28,10 @@ public sealed class AutopilotTableTests
         AutopilotRow.Career(4, stars: 3),
         AutopilotRow.Career(5, stars: 3),
         AutopilotRow.Career(6, stars: 3),
+        AutopilotRow.Career(7, stars: 3),
         AutopilotRow.Career(8, stars: 3),
         AutopilotRow.Career(9, stars: 3),
+        AutopilotRow.Career(10, stars: 3),
         AutopilotRow.Story(1, "on foot"),
         AutopilotRow.Story(2, "on foot, by car and by bus"),
         AutopilotRow.Story(3, "on foot and the first run"),
@@ -41,6 +43,9 @@ public sealed class AutopilotTableTests
         AutopilotRow.Story(9, "the river crossing"),
         AutopilotRow.Story(10, "home by bus and by car"),
         AutopilotRow.Tour("TestTrack", "The test lot (tour)"),
+        AutopilotRow.FreeDrive(1, "Free drive: Old Town (tour)"),
+        AutopilotRow.FreeDrive(2, "Free drive: Harbour (tour)"),
+        AutopilotRow.FreeDrive(3, "Free drive: Highlands (tour)"),
     };
 
     private static readonly int[] Seeds = { 1, 2, 3 };

@@ -15,6 +15,9 @@ public static class DriveLine
     /// <summary>Where a detour round road works leaves the lane and comes back, metres before and after them.</summary>
     private const float LeaveBefore = 34f, OverBefore = 16f, BackAfter = 10f, InAfter = 26f;
 
+    /// <summary>Where the bus drives in the oncoming lane to pass road works at <paramref name="works"/> metres along the route.</summary>
+    public static (float From, float To) Detour(float works) => (works - LeaveBefore, works + InAfter);
+
     public static (Vector3[] Points, bool[] Oncoming) For(LevelLayout layout, Vector3 start)
     {
         var route = new RoutePath(layout.Route);

@@ -54,7 +54,17 @@ public static partial class LevelBuilder
             else { back.Add(a - r * Lane); back.Add(a - d * away - r * Lane); }
             lanes.Add(new Lane(Densify(back), layout.TrafficSpeed));
         }
-        return new RoadNetwork(lanes.ToArray());
+        // Every corner of the route is a junction, though the level crossing or road works may leave only one lane through it.
+        var corners = Enumerable.Range(1, Math.Max(0, layout.Route.Length - 2))
+            .Where(i => !RouteTerrain.IsBend(layout.Route, i) && layout.Route[i].Y <= 0.01f)
+            .Select(i => layout.Route[i]).ToArray();
+        // Road works in the bus's lane leave one lane for both ways over the bus's detour.
+        var narrows = layout.Props.Where(p => p.Kind == PropKind.RoadWorks && p.Side > 0).Select(p =>
+        {
+            var (a, b) = DriveLine.Detour(p.Along);
+            return (route.PointAt(Math.Clamp((a + b) / 2f, 0f, route.Length), 0f), (b - a) / 2f - 1f);
+        }).ToArray();
+        return new RoadNetwork(lanes.ToArray(), corners, narrows);
     }
 
     /// <summary>Points every few metres along a polyline, so cars follow its straight stretches closely.</summary>

@@ -52,7 +52,7 @@ public static class LevelContent
         "Level3",
         "A longer run across town: pick up the passengers, wait for the train at the level crossing, " +
         "mind the road works and the traffic, and reach the bus station in time.",
-        LevelTime: 250f,
+        LevelTime: 260f,
         Seed: 3,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 180), new Vector3(-150, 0, 180), new Vector3(-150, 0, 400) },
         StopAlong: 95f,
@@ -73,7 +73,7 @@ public static class LevelContent
             new RouteProp(PropKind.Checkpoint, 300f),
             new RouteProp(PropKind.Checkpoint, 450f),
         },
-        TrafficCars: 8,
+        TrafficCars: 7,
         ChosenLook: true);
 
     /// <summary>Market Street: a short run with two stops, the market stalls' crates at the kerb and a first side street.</summary>
@@ -81,7 +81,7 @@ public static class LevelContent
         "Level2",
         "Market day. Pick up the shoppers at the first stop and the market traders at the second, " +
         "mind the crates at the kerb and bring everyone to the bus station.",
-        LevelTime: 200f,
+        LevelTime: 210f,
         Seed: 2,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 160), new Vector3(120, 0, 160), new Vector3(120, 0, 290) },
         StopAlong: 75f,
@@ -313,7 +313,7 @@ public static class LevelContent
             new RouteProp(PropKind.Checkpoint, 600f),
             new RouteProp(PropKind.Checkpoint, 890f),
         },
-        TrafficCars: 6,
+        TrafficCars: 7,
         TrafficSpeed: 8f,
         ChosenLook: true);
 

@@ -70,7 +70,7 @@ public static class LevelHooks
     /// <summary>The level's traffic cars on its lanes.</summary>
     public static void Traffic(SceneObject traffic, RoadNetwork lanes, int cars)
     {
-        // The same lanes and count always give the same cars, so a level looks alike on every run.
-        traffic.Add(TrafficCars.Spawn(lanes.Lanes, cars, seed: lanes.Lanes.Count * 131 + cars));
+        // The same lanes and count give the same cars on every unseeded run; --seed arranges them anew.
+        traffic.Add(TrafficCars.Spawn(lanes.Lanes, cars, seed: lanes.Lanes.Count * 131 + cars, lanes.Junctions, lanes.Narrows));
     }
 }

@@ -18,18 +18,25 @@ public static class TrafficCars
 
     /// <summary>
     /// Puts <paramref name="count"/> cars on the lanes (more on longer lanes, at least 12 m apart), each
-    /// with its own shape, colour and pace drawn from <paramref name="seed"/>. Lane points are world
-    /// positions; lanes of opposite directions should lie at least 3 m apart.
+    /// with its own shape, colour and pace drawn from <paramref name="seed"/> and the run's seed. Lane points are world
+    /// positions; lanes of opposite directions should lie at least 3 m apart. Cars give way at the
+    /// <paramref name="junctions"/>, wherever two lanes cross and short of the <paramref name="narrows"/>.
     /// </summary>
-    public static SceneObject Spawn(IReadOnlyList<Lane> lanes, int count, int seed)
+    public static SceneObject Spawn(IReadOnlyList<Lane> lanes, int count, int seed, IReadOnlyList<Vector3>? junctions = null,
+        IReadOnlyList<(Vector3 Middle, float Radius)>? narrows = null)
     {
         var root = new SceneObject("Traffic");
         var director = new TrafficDirector();
         root.AddComponent(director);
+        if (junctions != null)
+            foreach (var j in junctions) director.AddJunction(j);
+        if (narrows != null)
+            foreach (var (middle, radius) in narrows) director.AddNarrow(middle, radius);
         var usable = lanes.Where(l => l.Points.Length >= 2 && l.Length > 15f).ToList();
         if (usable.Count == 0 || count <= 0) return root;
 
-        var rng = new Random(seed);
+        // A seeded run arranges the traffic its own way; an unseeded one the level's way.
+        var rng = Busline.Platform.GameRandom.For(seed);
         float total = usable.Sum(l => l.Length);
         var perLane = usable.Select(l => (int)MathF.Floor(count * l.Length / total)).ToArray();
         for (int given = perLane.Sum(), i = 0; given < count; given++, i = (i + 1) % usable.Count) perLane[i]++;

@@ -21,6 +21,8 @@ public sealed class AutopilotPlayer : IInputFeed
     private readonly Busline.Platform.GameRuntime _game;
     private readonly VirtualPad _pad = new();
     private readonly AutopilotView _view;
+    // Kept from scene to scene: it carries the attract mode on from one level to the next.
+    private readonly AttractDriver _attract = new();
     private List<IStageDriver> _drivers = DefaultDrivers();
     private string _doing = "";
     private string _lastLogged = "";
@@ -31,8 +33,9 @@ public sealed class AutopilotPlayer : IInputFeed
     {
         _game = game;
         _view = new AutopilotView(game);
+        _drivers.Insert(0, _attract);
         // Every scene is played afresh.
-        game.Scenes.SceneLoaded += _ => Restart();
+        game.Scenes.SceneLoaded += Restart;
     }
 
     /// <summary>
@@ -64,9 +67,11 @@ public sealed class AutopilotPlayer : IInputFeed
     /// <summary>What the driving stage is doing now ("to the stop", "boarding", …).</summary>
     public string Doing => _doing;
 
-    private void Restart()
+    private void Restart(string scene)
     {
         _drivers = DefaultDrivers();
+        _attract.SceneLoaded(scene);
+        _drivers.Insert(0, _attract);
         _view.Forget();
         routeDone = false;
         playedFor = 0f;

@@ -17,7 +17,7 @@ namespace Busline.Game.Autopilot;
 public sealed class BusDriver : IStageDriver
 {
     // How the autopilot likes to drive.
-    private const float LateralAccel = 2.0f;
+    private const float LateralAccel = 2.2f;
     private const float Decel = 2.0f;
     // Wide enough for the bus's lock at a fair speed; a right turn from the right lane sweeps the corner's pavement.
     private const float RightTurnRadius = 14f;
@@ -38,13 +38,15 @@ public sealed class BusDriver : IStageDriver
     private ParkingPositionScript? _stop;
     private FinalPositionScript? _terminal;
     private SceneObject? _finish;
+    // A level with an outcome (a clock and a complete dialog), not free drive.
+    private bool _timed;
     private SceneObject? _bay;
     private SceneObject? _ring;
 
     /// <summary>What the bus is doing, for the log and the status flag.</summary>
     public string Doing { get; private set; } = "";
 
-    /// <summary>True once the bus stands still at the end of a route with no stop, terminal or finish left.</summary>
+    /// <summary>True once the bus stands still at the end of a route with nothing left to serve (free drive: at the finish gate).</summary>
     public bool RouteDone { get; private set; }
 
     public string Name => "bus";
@@ -56,6 +58,8 @@ public sealed class BusDriver : IStageDriver
     /// <summary>BUSLINE_AUTOPILOT_TRACE=1 logs where the bus is and what it wants once a second (for level authors).</summary>
     private static readonly bool Trace = Environment.GetEnvironmentVariable("BUSLINE_AUTOPILOT_TRACE") == "1";
     private Vector2 _at, _fwd;
+    // What the bus last gave way to, for the trace.
+    private SceneObject? _heldBy;
 
     public bool Wants(AutopilotView view)
     {
@@ -68,6 +72,7 @@ public sealed class BusDriver : IStageDriver
         var input = view.DrivingInput!;
         var bus = input.target!;
         var body = bus.Owner;
+        _bus = body;
         float dt = view.DeltaTime;
         _startTapAgo += view.RealDeltaTime;
         _doorTapAgo += view.RealDeltaTime;
@@ -123,7 +128,9 @@ public sealed class BusDriver : IStageDriver
         bool throughGoal = false;
         if (_stop != null) { goal = path.Project(DrivePath.Flat(_stop.Owner.Position), _s - 10f, _s + 400f, out _); Doing = "to the stop"; }
         else if (_terminal != null) { goal = ToTheEnd(path, _terminal.Owner); Doing = "to the terminal"; }
-        else if (_finish != null) { goal = ToTheEnd(path, _finish) + 14f; throughGoal = true; Doing = "to the finish"; }
+        else if (_finish != null && _timed) { goal = ToTheEnd(path, _finish) + 14f; throughGoal = true; Doing = "to the finish"; }
+        // Free drive has no outcome at the finish gate and the lot ends just beyond it: the tour stops at the gate.
+        else if (_finish != null) { goal = ToTheEnd(path, _finish) - 1f; Doing = "to the finish"; }
         else if (_ring != null) { goal = ToTheEnd(path, _ring); Doing = "to the ring"; }
         else { goal = path.Length - 1f; Doing = "to the end of the route"; }
         goal = MathF.Min(goal, path.Length - 0.5f);
@@ -154,7 +161,7 @@ public sealed class BusDriver : IStageDriver
             wanted = MathF.Min(wanted, MathF.Sqrt(aheadSpeed * aheadSpeed + 2f * Decel * room));
             if (room < 0.5f) { wanted = 0f; Doing = WaitingFor(blocker); }
         }
-        float oncomingStop = MathF.Min(OncomingHold(path, halfLength), LeftTurnHold(path));
+        float oncomingStop = MathF.Min(OncomingHold(path, halfLength), MathF.Min(LeftTurnHold(path), RightTurnHold(path)));
         if (oncomingStop < float.MaxValue)
         {
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(0f, oncomingStop - _s)));
@@ -169,10 +176,16 @@ public sealed class BusDriver : IStageDriver
                 _traceClock = 0f;
                 path.Project(at, _s - 5f, _s + 5f, out float lat);
                 view.Game.Log.Write($"Autopilot trace: t={view.Game.Clock.Time:F1} along={_s:F1}/{path.Length:F0} off-line={lat:F2} speed={v:F1} wanted={wanted:F1} at={pos.X:F1},{pos.Z:F1} {Doing}");
+                if (oncomingStop - _s < 1f && _heldBy != null)
+                {
+                    var held = _heldBy.GetComponent<Busline.Game.Traffic.TrafficCar>();
+                    view.Game.Log.Write($"Autopilot trace: giving way to {_heldBy.Name} at {_heldBy.Position.X:F1},{_heldBy.Position.Z:F1}" +
+                        (held?.BlockedBy is Component hc ? " (it waits for " + hc.Owner.Name + ")" : held?.BlockedBy is SceneObject ho ? " (it waits for " + ho.Name + ")" : ""));
+                }
                 if (clear < 60f)
                 {
                     var car = blocker?.GetComponent<Busline.Game.Traffic.TrafficCar>();
-                    view.Game.Log.Write($"Autopilot trace: in the way {blocker?.Name} {clear:F1} m ahead, going {aheadSpeed:F1} m/s" +
+                    view.Game.Log.Write($"Autopilot trace: in the way {blocker?.Name} {clear:F1} m ahead at {blocker?.Position.X:F1},{blocker?.Position.Z:F1} facing {blocker?.Forward.X:F1},{blocker?.Forward.Z:F1}, going {aheadSpeed:F1} m/s" +
                         (car?.BlockedBy is Component c ? " (it waits for " + c.Owner.Name + ")" : car?.BlockedBy is SceneObject o ? " (it waits for " + o.Name + ")" : ""));
                 }
                 // Pushing and not moving: name the solids the bus is up against.
@@ -231,7 +244,8 @@ public sealed class BusDriver : IStageDriver
         float lockAngle = t.MaxSteerAngle * (1f + (t.HighSpeedSteerFactor - 1f) * fade);
         controls.Steer(delta / MathF.Max(1f, lockAngle));
 
-        RouteDone = _stop == null && _terminal == null && _finish == null && _ring == null && path.Length - _s < 2.5f && MathF.Abs(v) < 0.2f;
+        RouteDone = _stop == null && _terminal == null && _ring == null && MathF.Abs(v) < 0.2f &&
+            (_finish == null ? path.Length - _s < 2.5f : !_timed && toGoal < 1f);
         if (RouteDone) Doing = "done";
     }
 
@@ -327,6 +341,7 @@ public sealed class BusDriver : IStageDriver
         foreach (var terminal in _terminals)
             if (!terminal.isPassengerIsInTheBus) _terminal = terminal;
         var finish = view.Scenes.Find("FinishTrigger");
+        _timed = view.Scenes.FindComponent<Busline.Game.Play.GameplayScript>() != null;
         _finish = _stop == null && _terminal == null ? finish : null;
         // A staged level leads with rings: the next one is the goal when nothing else is.
         _ring = _stop == null && _terminal == null && _finish == null ? view.Scenes.FindComponent<StageHint>()?.Next : null;
@@ -402,8 +417,10 @@ public sealed class BusDriver : IStageDriver
         {
             if (thing.Points.Count == 0) continue;
             bool moving = thing.Velocity.LengthSquared() > 0.25f;
-            // People may step out; cars drift in their lane; what stands still stays where it is.
-            float margin = thing.Walker ? 0.8f : moving ? 0.4f : 0.1f;
+            // People may step out (one walking along the pavement beside the road less so); cars
+            // drift in their lane; what stands still stays where it is.
+            bool alongside = moving && MathF.Abs(Vector2.Dot(thing.Velocity, _fwd)) > 0.9f * thing.Velocity.Length();
+            float margin = thing.Walker ? (alongside ? 0.4f : 0.8f) : moving ? 0.4f : 0.1f;
             // Where it is, and where it will be in one, two and three seconds; what follows the bus
             // (behind it and going its way) is not waited for.
             var now = DrivePath.Flat(thing.LastPosition) - _at;
@@ -479,8 +496,67 @@ public sealed class BusDriver : IStageDriver
             float towards = -Vector2.Dot(thing.Velocity, d);
             // The turn takes the bus some ten seconds across the other lane: a car due sooner is waited for.
             bool coming = towards > 1f && (along - 10f) / towards < 11f;
-            bool standing = thing.Velocity.LengthSquared() < 0.25f && along < 22f && Vector2.Dot(thing.Heading, d) < -0.5f;
-            if (coming || standing) return turn;
+            // A car standing in the junction may pull away across the turn; one waiting back at the far
+            // edge, or waiting for the bus, gives way to it (traffic yields to what turns through).
+            bool standing = thing.Velocity.LengthSquared() < 0.25f && along < 13f && Vector2.Dot(thing.Heading, d) < -0.5f && !WaitsForBus(thing.Owner);
+            if (coming || standing)
+            {
+                _heldBy = thing.Owner;
+                return turn;
+            }
+        }
+        return float.MaxValue;
+    }
+
+    private SceneObject? _bus;
+
+    // A car of the traffic that has stopped for the bus, as its driver would show by waiting.
+    private bool WaitsForBus(SceneObject o)
+    {
+        var waitsFor = o.GetComponent<Busline.Game.Traffic.TrafficCar>()?.BlockedBy switch
+        {
+            Component c => c.Owner,
+            SceneObject so => so,
+            _ => null,
+        };
+        for (var p = waitsFor; p != null; p = p.Parent)
+            if (p == _bus) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Where to wait (path distance of the bus's centre) before turning right into a street while a
+    /// car in its far lane is near the corner: coming round, the bus's nose swings over that lane.
+    /// Cars further off give way at the junction once the bus goes.
+    /// </summary>
+    private float RightTurnHold(DrivePath path)
+    {
+        float turn = -1f;
+        for (float a = -8f; a < 30f; a += 1f)
+            if (path.CurvatureAt(_s + a) > 1e-3f)
+            {
+                turn = _s + a;
+                while (turn > _s - 30f && path.CurvatureAt(turn - 1f) > 1e-3f) turn -= 1f;
+                break;
+            }
+        if (turn < 0f || _s > turn + 3f) return float.MaxValue;
+        float end = turn;
+        while (end < turn + 60f && path.CurvatureAt(end + 1f) > 1e-3f) end += 1f;
+        var d1 = path.DirectionAt(turn - 1f);
+        var d2 = path.DirectionAt(end + 1f);
+        // A corner, not the easing into and out of a lane.
+        if (Vector2.Dot(d1, d2) > 0.7f) return float.MaxValue;
+        var exit = path.PointAt(end);
+        var left = -DrivePath.RightOf(d2);
+        foreach (var thing in _around.Things)
+        {
+            if (thing.Walker || thing.Points.Count == 0 || thing.Collider == null || !IsVehicle(thing.Owner)) continue;
+            var rel = DrivePath.Flat(thing.Owner.Position) - exit;
+            float along = Vector2.Dot(rel, d2), across = Vector2.Dot(rel, left);
+            if (across < 1.5f || across > 7.5f || along < -16f || along > 40f) continue;
+            if (Vector2.Dot(thing.Heading, d2) > -0.5f) continue;
+            _heldBy = thing.Owner;
+            return turn;
         }
         return float.MaxValue;
     }
@@ -498,11 +574,20 @@ public sealed class BusDriver : IStageDriver
         while (end < path.Length && path.OncomingAt(end)) end += 1f;
         foreach (var thing in _around.Things)
         {
-            if (thing.Walker || thing.Points.Count == 0 || thing.Velocity.LengthSquared() < 0.25f) continue;
+            if (thing.Walker || thing.Points.Count == 0 || thing.Collider == null) continue;
             var q = DrivePath.Flat(thing.LastPosition);
             float sp = path.Project(q, start - 5f, end + 60f, out float lateral);
             if (MathF.Abs(lateral) > 7f || sp < start - 5f || sp > end + 59f) continue;
-            if (Vector2.Dot(thing.Velocity, path.DirectionAt(sp)) < -0.5f) return start - halfLength - 1.5f;
+            var dir = path.DirectionAt(sp);
+            // A car coming the other way, or one standing that way further on (it waits at a junction
+            // and will come on): two cannot pass in the one lane left open.
+            bool coming = Vector2.Dot(thing.Velocity, dir) < -0.5f;
+            bool waiting = sp > start + 5f && thing.Velocity.LengthSquared() < 0.25f && IsVehicle(thing.Owner) && Vector2.Dot(thing.Heading, dir) < -0.7f;
+            if (coming || waiting)
+            {
+                _heldBy = thing.Owner;
+                return start - halfLength - 1.5f;
+            }
         }
         return float.MaxValue;
     }

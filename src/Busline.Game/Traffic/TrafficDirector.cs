@@ -7,7 +7,9 @@ namespace Busline.Game.Traffic;
 
 /// <summary>
 /// Keeps the cars of one traffic group aware of each other and of the bus and the people on foot:
-/// each car asks how much free road lies ahead of it.
+/// each car asks how much free road lies ahead of it. At a junction (laid out, or where lanes cross) a
+/// car gives way at the junction's edge to the bus going through or a crossing car already in it:
+/// first in, first through; short of a narrow it waits while the bus is in it.
 /// </summary>
 public sealed class TrafficDirector : Component
 {
@@ -16,7 +18,21 @@ public sealed class TrafficDirector : Component
 
     private readonly List<TrafficCar> _cars = new();
     private readonly List<SceneObject> _others = new();
+    private readonly Dictionary<SceneObject, (Vector3 Last, float Speed)> _motion = new();
     private float _refreshIn;
+
+    // Where the lanes of the group cross, worked out again whenever a car brings a lane not seen before.
+    private readonly List<Vector3> _junctions = new();
+    private readonly List<Vector3> _laidOut = new();
+    private readonly List<(Vector3 Middle, float Radius)> _narrows = new();
+    // Per junction: how far its edge lies from the middle, and whether it is a narrow (the first ones are the junctions).
+    private readonly List<float> _radius = new();
+    private int _firstNarrow;
+    private readonly Dictionary<Lane, JunctionEntry[]> _entries = new();
+    private bool _junctionsStale = true;
+
+    /// <summary>A stretch of a lane inside a junction: metres along the lane where it enters and leaves.</summary>
+    private readonly record struct JunctionEntry(int Junction, float Enter, float Leave);
 
     /// <summary>How far ahead the cars look, in metres.</summary>
     public float LookAhead { get; set; } = 30f;
@@ -25,21 +41,87 @@ public sealed class TrafficDirector : Component
     public float PlayerHalfLength { get; set; } = 6f;
     public float PlayerHalfWidth { get; set; } = 1.3f;
 
+    /// <summary>
+    /// How far from a junction's middle its edge lies, where cars give way: well back from the
+    /// crossing itself, since a long bus turning a corner swings its nose over the oncoming lane
+    /// of the street it turns into for some way past the corner.
+    /// </summary>
+    public float JunctionRadius { get; set; } = 24f;
+
+    /// <summary>How far round a junction's middle the crossing itself lies: a bus standing there is still going through.</summary>
+    public float JunctionMiddle { get; set; } = 5f;
+
+    /// <summary>Below this speed (m/s) the bus counts as waiting, not as going through a junction, unless it stands in its middle.</summary>
+    public float MovingSpeed { get; set; } = 0.5f;
+
     public IReadOnlyList<TrafficCar> Cars => _cars;
+
+    /// <summary>The middles of the junctions: those laid out and where the group's lanes cross (narrows not included).</summary>
+    public IReadOnlyList<Vector3> Junctions
+    {
+        get
+        {
+            if (_junctionsStale) FindJunctions();
+            return _junctions.GetRange(0, _firstNarrow);
+        }
+    }
+
+    /// <summary>
+    /// Whether every place where two lanes of the group cross is a junction too, not only those laid
+    /// out. Off for the staged traffic of the story, which is timed to pass the bus as it is.
+    /// </summary>
+    public bool JunctionsWhereLanesCross { get; set; }
+
+    /// <summary>A junction the level lays out itself (a corner of the bus's route), whether or not two lanes cross there.</summary>
+    public void AddJunction(Vector3 middle)
+    {
+        _laidOut.Add(middle);
+        _junctionsStale = true;
+    }
+
+    /// <summary>
+    /// A stretch narrowed to one lane for both ways (road works), <paramref name="radius"/> metres
+    /// either side of its middle: a car waits short of it while the bus is in it, moving or not.
+    /// </summary>
+    public void AddNarrow(Vector3 middle, float radius)
+    {
+        _narrows.Add((middle, radius));
+        _junctionsStale = true;
+    }
 
     internal void Join(TrafficCar car)
     {
         if (!_cars.Contains(car)) _cars.Add(car);
+        if (car.Lane != null && !_entries.ContainsKey(car.Lane)) _junctionsStale = true;
     }
 
     internal void Leave(TrafficCar car) => _cars.Remove(car);
 
     protected override void OnPhysicsStep()
     {
-        _refreshIn -= Game.Clock.DeltaTime;
-        if (_refreshIn > 0f) return;
-        _refreshIn = RefreshInterval;
-        CollectOthers();
+        float dt = Game.Clock.DeltaTime;
+        _refreshIn -= dt;
+        if (_refreshIn <= 0f)
+        {
+            _refreshIn = RefreshInterval;
+            CollectOthers();
+        }
+        // How fast the bus and the people move, told from their steps (a bus may be moved by hand).
+        for (int i = 0; i < _others.Count; i++)
+        {
+            var o = _others[i];
+            var p = o.Position;
+            float speed = 0f;
+            if (_motion.TryGetValue(o, out var m) && dt > 0f)
+            {
+                var step = p - m.Last;
+                step.Y = 0f;
+                // Forward speed (backing off is not going through), smoothed over a few steps: a step
+                // in which it happened not to move is no stop.
+                speed = m.Speed + (Vector3.Dot(step, o.Forward) / dt - m.Speed) * 0.25f;
+            }
+            _motion[o] = (p, speed);
+        }
     }
 
     private void CollectOthers()
@@ -149,6 +231,8 @@ public sealed class TrafficDirector : Component
             if (gap < best) { best = gap; blocker = o; }
         }
 
+        GiveWayAtJunctions(car, ref best, ref blocker);
+
         // The bus's real shape, where the physics world can tell: a ray straight ahead at bumper height.
         var world = PhysicsWorld.Of(Game);
         if (world != null)
@@ -161,6 +245,179 @@ public sealed class TrafficDirector : Component
             }
         }
         return Math.Max(0f, best);
+    }
+
+    // Short of a junction the car stops at its edge while something else goes through it; once its
+    // front is well over the edge it is committed and drives on (what is ahead still stops it).
+    private void GiveWayAtJunctions(TrafficCar car, ref float best, ref object? blocker)
+    {
+        if (car.Lane == null || car.WaitingAtEnd) return;
+        if (_junctionsStale) FindJunctions();
+        if (!_entries.TryGetValue(car.Lane, out var entries) || entries.Length == 0) return;
+        float length = car.Lane.Length;
+        float front = car.Distance + car.HalfLength;
+        for (int e = 0; e < entries.Length; e++)
+        {
+            float toEdge = entries[e].Enter - front;
+            if (car.Lane.Loop && toEdge < -1f) toEdge += length;
+            // A metre over the edge still counts as short of it: a car creeping up to the edge stays there.
+            if (toEdge < -1f || toEdge > LookAhead) continue;
+            float stop = MathF.Max(0f, toEdge) + car.StandingGap;
+            if (stop >= best) continue;
+            var inside = Occupant(entries[e].Junction, car);
+            if (inside == null) continue;
+            best = stop;
+            blocker = inside;
+        }
+    }
+
+    /// <summary>What goes through the junction now, as far as the car must wait for it: the bus driving on or in its middle, or a car crossing its way.</summary>
+    private object? Occupant(int junction, TrafficCar car)
+    {
+        var centre = _junctions[junction];
+        float r = _radius[junction];
+        bool narrow = junction >= _firstNarrow;
+        for (int i = 0; i < _others.Count; i++)
+        {
+            var o = _others[i];
+            if (o.Tag != ObjectNames.Player || !o.IsLive || !o.ActiveInHierarchy) continue;
+            var f = o.Forward;
+            f.Y = 0f;
+            if (f.LengthSquared() > 1e-6f) f = Vector3.Normalize(f);
+            if (narrow)
+            {
+                // In the one lane left, standing or not: the car cannot get by.
+                for (float along = -PlayerHalfLength; along <= PlayerHalfLength; along += 1.5f)
+                    if (Near(o.Position + f * along, centre, r)) return o;
+                continue;
+            }
+            if (!_motion.TryGetValue(o, out var m) || m.Speed < MovingSpeed)
+            {
+                // Waiting at the junction it lets the cars by; slowed down in the middle of it, it is still going through.
+                for (float along = -PlayerHalfLength; along <= PlayerHalfLength; along += 1.5f)
+                    if (Near(o.Position + f * along, centre, JunctionMiddle)) return o;
+                continue;
+            }
+            // Along the bus from its tail to a little beyond its nose, where it will be in a moment.
+            for (float along = -PlayerHalfLength; along <= PlayerHalfLength + 3f; along += 1.5f)
+                if (Near(o.Position + f * along, centre, r + PlayerHalfWidth)) return o;
+        }
+        if (narrow) return null;
+        var fwd = car.Owner.Forward;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var other = _cars[i];
+            if (other == car || other.Lane == car.Lane || other.WaitingAtEnd || !other.IsActiveAndEnabled) continue;
+            // A car beside it or coming the other way on a parallel lane does not cross its path.
+            if (MathF.Abs(Vector3.Dot(other.Owner.Forward, fwd)) > 0.7f) continue;
+            var of = other.Owner.Forward;
+            // A car waiting with its nose at the edge is not in it yet.
+            if (Near(other.Owner.Position, centre, r) || Near(other.Owner.Position + of * other.HalfLength, centre, r - 1f)) return other;
+        }
+        return null;
+    }
+
+    private static bool Near(Vector3 p, Vector3 centre, float r)
+    {
+        float dx = p.X - centre.X, dz = p.Z - centre.Z;
+        return dx * dx + dz * dz < r * r && MathF.Abs(p.Y - centre.Y) < 4f;
+    }
+
+    // Junctions are those laid out and where two lanes of the group cross at a fair angle;
+    // crossings a few metres apart (both lanes of one road over both of the other) make one junction.
+    private void FindJunctions()
+    {
+        _junctionsStale = false;
+        _junctions.Clear();
+        _entries.Clear();
+        var lanes = new List<Lane>();
+        for (int i = 0; i < _cars.Count; i++)
+            if (_cars[i].Lane is { Points.Length: >= 2 } l && !lanes.Contains(l)) lanes.Add(l);
+        var points = new List<(Vector3 Sum, int Count)>();
+        for (int a = 0; a < lanes.Count && JunctionsWhereLanesCross; a++)
+            for (int b = a + 1; b < lanes.Count; b++)
+                foreach (var x in Crossings(lanes[a], lanes[b]))
+                {
+                    // A crossing at a laid-out junction is that junction.
+                    bool laidOut = false;
+                    foreach (var j in _laidOut) laidOut |= Vector3.Distance(j, x) < JunctionRadius;
+                    if (laidOut) continue;
+                    int near = -1;
+                    for (int k = 0; k < points.Count && near < 0; k++)
+                        if (Vector3.Distance(points[k].Sum / points[k].Count, x) < 8f) near = k;
+                    if (near < 0) points.Add((x, 1));
+                    else points[near] = (points[near].Sum + x, points[near].Count + 1);
+                }
+        _junctions.AddRange(_laidOut);
+        foreach (var p in points) _junctions.Add(p.Sum / p.Count);
+        _radius.Clear();
+        for (int j = 0; j < _junctions.Count; j++) _radius.Add(JunctionRadius);
+        _firstNarrow = _junctions.Count;
+        foreach (var (middle, radius) in _narrows)
+        {
+            _junctions.Add(middle);
+            _radius.Add(radius);
+        }
+        foreach (var lane in lanes) _entries[lane] = Entries(lane);
+    }
+
+    private JunctionEntry[] Entries(Lane lane)
+    {
+        var track = new LaneTrack(lane);
+        var list = new List<JunctionEntry>();
+        const float step = 0.5f;
+        for (int j = 0; j < _junctions.Count; j++)
+        {
+            float enter = -1f;
+            int hint = 0;
+            for (float d = 0f; d <= track.Length; d += step)
+            {
+                bool inside = Near(track.PointAt(d, ref hint), _junctions[j], _radius[j]);
+                if (inside && enter < 0f) enter = d;
+                else if (!inside && enter >= 0f)
+                {
+                    list.Add(new JunctionEntry(j, enter, d));
+                    enter = -1f;
+                }
+            }
+            if (enter >= 0f) list.Add(new JunctionEntry(j, enter, track.Length));
+        }
+        return list.ToArray();
+    }
+
+    private static IEnumerable<Vector3> Crossings(Lane a, Lane b)
+    {
+        var pa = Polyline(a);
+        var pb = Polyline(b);
+        for (int i = 1; i < pa.Length; i++)
+            for (int k = 1; k < pb.Length; k++)
+            {
+                var p = pa[i - 1];
+                var r = pa[i] - p;
+                var q = pb[k - 1];
+                var s = pb[k] - q;
+                float rxs = r.X * s.Z - r.Z * s.X;
+                float lr = MathF.Sqrt(r.X * r.X + r.Z * r.Z), ls = MathF.Sqrt(s.X * s.X + s.Z * s.Z);
+                // Lanes that run side by side or merge at a shallow angle do not make a junction.
+                if (lr < 1e-4f || ls < 1e-4f || MathF.Abs(rxs) < 0.5f * lr * ls) continue;
+                var qp = q - p;
+                float t = (qp.X * s.Z - qp.Z * s.X) / rxs;
+                float u = (qp.X * r.Z - qp.Z * r.X) / rxs;
+                if (t < 0f || t > 1f || u < 0f || u > 1f) continue;
+                var x = p + r * t;
+                var y = q + s * u;
+                if (MathF.Abs(x.Y - y.Y) > 3f) continue; // one over the other on a bridge
+                yield return x;
+            }
+    }
+
+    private static Vector3[] Polyline(Lane lane)
+    {
+        if (!lane.Loop || lane.Points.Length < 3) return lane.Points;
+        var closed = new Vector3[lane.Points.Length + 1];
+        Array.Copy(lane.Points, closed, lane.Points.Length);
+        closed[^1] = lane.Points[0];
+        return closed;
     }
 
     private static bool IsPlayer(in RaycastHit hit)

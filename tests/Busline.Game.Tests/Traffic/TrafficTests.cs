@@ -40,7 +40,7 @@ public class TrafficTests
     private static (SceneObject Root, TrafficCar[] Cars) Group(params (Lane Lane, float At, float Pace)[] cars)
     {
         var root = new SceneObject("Traffic");
-        var director = new TrafficDirector();
+        var director = new TrafficDirector { JunctionsWhereLanesCross = true };
         root.AddComponent(director);
         var list = new List<TrafficCar>();
         int n = 0;
@@ -275,5 +275,117 @@ public class TrafficTests
         }
         Assert.Equal(Vector3.Zero, bus.Position);
         Assert.False(wasHit, $"the car at {car.Owner.Position} touched the bus");
+    }
+
+    // Two roads crossing at the origin, two lanes each (on the right of an 8 m road): east-west and north-south.
+    private static readonly Lane Eastbound = new(new[] { new Vector3(-60, 0, -2), new Vector3(60, 0, -2) }, 8f);
+    private static readonly Lane Westbound = new(new[] { new Vector3(60, 0, 2), new Vector3(-60, 0, 2) }, 8f);
+    private static readonly Lane Northbound = new(new[] { new Vector3(2, 0, -60), new Vector3(2, 0, 60) }, 8f);
+    private static readonly Lane Southbound = new(new[] { new Vector3(-2, 0, 60), new Vector3(-2, 0, -60) }, 8f);
+
+    public static TheoryData<string, int> JunctionCases => new()
+    {
+        { "crossroads", 1 },
+        { "one road", 0 },
+        { "over a bridge", 0 },
+        { "two crossroads", 2 },
+    };
+
+    private static Lane[] JunctionCase(string name) => name switch
+    {
+        "crossroads" => new[] { Eastbound, Westbound, Northbound, Southbound },
+        "one road" => new[] { Eastbound, Westbound },
+        "over a bridge" => new[] { Eastbound, new Lane(new[] { new Vector3(2, 6, -60), new Vector3(2, 6, 60) }, 8f) },
+        _ => new[] { Eastbound, Northbound, new Lane(new[] { new Vector3(40, 0, -60), new Vector3(40, 0, 60) }, 8f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(JunctionCases))]
+    public void Junctions_are_where_lanes_cross_one_per_crossing_of_roads(string layout, int junctions)
+    {
+        var (root, cars) = Group(JunctionCase(layout).Select(l => (l, 1f, 0f)).ToArray());
+        Load(root);
+        var found = cars[0].Director!.Junctions;
+        Assert.Equal(junctions, found.Count);
+        if (layout == "crossroads") Assert.True(Vector3.Distance(found[0], Vector3.Zero) < 0.5f, $"at {found[0]}");
+    }
+
+    /// <summary>Moves the bus by hand at a steady speed along z for the given seconds, one frame at a time.</summary>
+    private void DriveBusNorth(SceneObject bus, float speed, float seconds, Action? eachFrame = null)
+    {
+        for (float t = 0f; t < seconds; t += HeadlessHost.FrameTime)
+        {
+            bus.Position += new Vector3(0, 0, speed * HeadlessHost.FrameTime);
+            _host.Frame();
+            eachFrame?.Invoke();
+        }
+    }
+
+    // The bus's box (11 m long) overlaps the junction round the middle.
+    private static bool BusInJunction(SceneObject bus, Vector3 middle, float radius) => MathF.Abs(bus.Position.Z - middle.Z) < 5.5f + radius;
+
+    [Fact]
+    public void A_car_gives_way_at_the_junction_to_the_bus_going_through_it_and_drives_on_when_it_has_gone()
+    {
+        // Left alone the car would reach the middle just as the bus does.
+        var (root, cars) = Group((Eastbound, 28f, 1f), (Northbound, 1f, 0f));
+        var bus = Bus(new Vector3(2, 0, -24), 0f);
+        Load(root, bus);
+        var car = cars[0];
+        var director = car.Director!;
+        var middle = director.Junctions.Single();
+        float nearest = float.MaxValue;
+        bool waited = false;
+        DriveBusNorth(bus, 4f, 14f, () =>
+        {
+            float front = car.Owner.Position.X + car.HalfLength;
+            if (BusInJunction(bus, middle, director.JunctionRadius)) nearest = MathF.Min(nearest, middle.X - front);
+            waited |= car.Speed == 0f && car.BlockedBy == bus;
+        });
+        Assert.True(waited, "the car never waited for the bus");
+        // While the bus was in the junction the car's nose stayed at its edge, clear of the bus's side.
+        Assert.True(nearest > director.JunctionRadius - 1.5f, $"the car's nose came to {nearest:F1} m from the middle");
+        bool through = false;
+        for (int frame = 0; frame < 60 * 6 && !through; frame++)
+        {
+            _host.Frame();
+            through = car.Owner.Position.X > 10f;
+        }
+        Assert.True(through, "the car did not drive on");
+    }
+
+    [Fact]
+    public void A_bus_standing_at_the_junction_out_of_the_cars_way_does_not_hold_it_up()
+    {
+        // The bus waits with its nose at the junction (for a gap, say): it must not stop the crossing traffic.
+        var (root, cars) = Group((Eastbound, 28f, 1f), (Northbound, 1f, 0f));
+        var bus = Bus(new Vector3(2, 0, -12.5f), 0f);
+        Load(root, bus);
+        _host.Seconds(8f);
+        Assert.True(cars[0].Owner.Position.X > 10f, $"the car stopped at x = {cars[0].Owner.Position.X:F1}");
+    }
+
+    [Fact]
+    public void A_car_waits_at_the_junction_for_a_crossing_car_already_in_it()
+    {
+        // The northbound car is nearer the junction and goes first; the eastbound one arrives while it is in it.
+        var (root, cars) = Group((Northbound, 44f, 1f), (Eastbound, 32f, 1f));
+        Load(root);
+        var (first, second) = (cars[0], cars[1]);
+        float r = first.Director!.JunctionRadius;
+        var middle = first.Director.Junctions.Single();
+        bool waited = false, firstThrough = false, secondThrough = false;
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            _host.Frame();
+            bool firstInside = MathF.Abs(first.Owner.Position.Z - middle.Z) < r;
+            if (firstInside) Assert.True(second.Owner.Position.X + second.HalfLength < middle.X - (r - 1.5f), $"both in the junction at frame {frame}");
+            waited |= firstInside && second.BlockedBy == first;
+            Assert.True(Vector3.Distance(first.Owner.Position, second.Owner.Position) > 3f, "the cars ran into each other");
+            firstThrough |= first.Owner.Position.Z > 20f;
+            secondThrough |= second.Owner.Position.X > 20f;
+        }
+        Assert.True(waited, "the second car never gave way");
+        Assert.True(firstThrough && secondThrough, "a car did not get through");
     }
 }
