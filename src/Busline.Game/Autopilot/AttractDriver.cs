@@ -29,7 +29,7 @@ public sealed class AttractDriver : IStageDriver
     public void SceneLoaded(string scene)
     {
         if (_pressedNext && scene == SceneNames.MainMenu) _toFirstLevel = true;
-        else if (SceneNames.IsLevelScene(scene)) _toFirstLevel = false;
+        else if (scene.StartsWith("Level", StringComparison.Ordinal) && scene != SceneNames.LevelSelection) _toFirstLevel = false;
         if (_toFirstLevel) _way = Way(_story);
         _pressedNext = false;
         _clicked.Clear();
@@ -37,13 +37,16 @@ public sealed class AttractDriver : IStageDriver
     }
 
     // The way a player goes from the title to level 1 of the campaign, in the environment last chosen.
-    private static string[] Way(bool story) =>
-        new[]
+    private static string[] Way(bool story)
+    {
+        int environment = Busline.Game.Frontend.GameConstants.enviormentNo;
+        return new[]
         {
-            "Tap", story ? "StoryMode" : "CarrierMode", "StartButton",
-            "EnvironmentButton" + Busline.Game.Frontend.GameConstants.enviormentNo.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "LaterButton", "Tap", story ? "StoryMode" : "CarrierMode", "StartButton",
+            "EnvironmentButton" + environment.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "SelectButton", "LevelButton1", "playbtnclick",
         };
+    }
 
     public bool Wants(AutopilotView view)
     {
@@ -60,7 +63,8 @@ public sealed class AttractDriver : IStageDriver
             if (_pressedNext || _waited < ReadFor) return;
             var next = view.PressableButton("NextButton");
             if (next == null) return;
-            _story = view.Game.Prefs.GetInt(PrefKeys.Campaign) == 1;
+            // Only the career's levels run against the clock.
+            _story = view.Scenes.FindComponent<Busline.Game.Play.GameplayScript>() == null;
             controls.Click(next);
             _pressedNext = true;
             return;

@@ -308,6 +308,8 @@ public sealed class TrafficDirector : Component
         {
             var other = _cars[i];
             if (other == car || other.Lane == car.Lane || other.WaitingAtEnd || !other.IsActiveAndEnabled) continue;
+            // Two that reached the edge together: the one first in the group goes.
+            if (other.BlockedBy == car && _cars.IndexOf(car) < i) continue;
             // A car beside it or coming the other way on a parallel lane does not cross its path.
             if (MathF.Abs(Vector3.Dot(other.Owner.Forward, fwd)) > 0.7f) continue;
             var of = other.Owner.Forward;

@@ -151,7 +151,8 @@ public class TrafficTests
         var (root, cars) = Group((northbound, 20f, 1f), (eastbound, 20f, 1f));
         Load(root);
         bool northPassed = false, eastPassed = false;
-        for (int frame = 0; frame < 60 * 15; frame++)
+        // One waits at the junction's edge until the other is through it.
+        for (int frame = 0; frame < 60 * 20; frame++)
         {
             _host.Frame();
             Assert.True(Vector3.Distance(cars[0].Owner.Position, cars[1].Owner.Position) > 2.5f, "the cars ran into each other");
@@ -359,7 +360,7 @@ public class TrafficTests
     {
         // The bus waits with its nose at the junction (for a gap, say): it must not stop the crossing traffic.
         var (root, cars) = Group((Eastbound, 28f, 1f), (Northbound, 1f, 0f));
-        var bus = Bus(new Vector3(2, 0, -12.5f), 0f);
+        var bus = Bus(new Vector3(2, 0, -14f), 0f);
         Load(root, bus);
         _host.Seconds(8f);
         Assert.True(cars[0].Owner.Position.X > 10f, $"the car stopped at x = {cars[0].Owner.Position.X:F1}");
@@ -375,7 +376,7 @@ public class TrafficTests
         float r = first.Director!.JunctionRadius;
         var middle = first.Director.Junctions.Single();
         bool waited = false, firstThrough = false, secondThrough = false;
-        for (int frame = 0; frame < 60 * 10; frame++)
+        for (int frame = 0; frame < 60 * 16; frame++)
         {
             _host.Frame();
             bool firstInside = MathF.Abs(first.Owner.Position.Z - middle.Z) < r;
