@@ -39,7 +39,7 @@ public static class GameRandom
     {
         unchecked
         {
-            uint h = (uint)a * 2654435761u ^ ((uint)b + 0x9E3779B9u) * 2246822519u;
+            uint h = (uint)a * 2654435761u ^ (uint)b * 2246822519u;
             h ^= h >> 15;
             h *= 3266489917u;
             h ^= h >> 13;

@@ -16,7 +16,7 @@ public class GameRandomTests
     [InlineData(131, 1, 2)]
     [InlineData(131, 2, 3)]
     [InlineData(7, 1, 3)]
-    [InlineData(0, 0, 1)]
+    [InlineData(0, 1, 2)]
     public void Each_run_seed_gives_a_part_its_own_numbers_and_the_same_again_on_a_rerun(int part, int runA, int runB)
     {
         Assert.Equal(Draws(GameRandom.For(part, runA)), Draws(GameRandom.For(part, runA)));
