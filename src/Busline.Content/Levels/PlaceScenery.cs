@@ -271,7 +271,13 @@ public static class PlaceScenery
                         break;
                     default:
                         if (d > 70f && rnd.NextDouble() < 0.12)
-                            PlaceProps.HillShape(k, p, 26f + rnd.Next(0, 20), 8f + rnd.Next(0, 10), variant % 2 == 0);
+                        {
+                            float radius = 26f + rnd.Next(0, 20), height = 8f + rnd.Next(0, 10);
+                            // A hill's foot spreads far: it keeps the whole of it off the depot, the junctions and the stops.
+                            // The hill goes in the world's frame, not the last tree's.
+                            k.Frame = Matrix4x4.Identity;
+                            if (free(p, radius)) PlaceProps.HillShape(k, p, radius, height, variant % 2 == 0);
+                        }
                         else if (rnd.NextDouble() < 0.45)
                         {
                             k.Frame = Kit.Pose(p + new Vector3((float)(rnd.NextDouble() - 0.5) * 12f, 0, (float)(rnd.NextDouble() - 0.5) * 12f), variant * 37f);
