@@ -56,6 +56,9 @@ public static class WindowAutopilotBench
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var wall = Stopwatch.StartNew();
             bool finished = false;
+            // Kept between frames: looking it up in the whole scene every frame cost a seventh of the
+            // thread's time, which the CPU figure then charged to the game.
+            VehicleInput? input = null;
             if (allocs != null) allocs.Listening = true;
             while (wall.Elapsed.TotalSeconds < 400 && all < 60 * 400 && !driver.ShouldClose)
             {
@@ -66,7 +69,8 @@ public static class WindowAutopilotBench
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 all++;
                 if (game.Scenes.Find("GameCompleteDialog") != null) { finished = true; break; }
-                var bus = game.Scenes.FindComponent<VehicleInput>()?.target;
+                if (input == null || !input.IsActiveAndEnabled) input = game.Scenes.FindComponent<VehicleInput>();
+                var bus = input?.target;
                 if (bus == null || MathF.Abs(bus.ForwardSpeed) < 0.5f) continue;
                 moving.Add(ms);
                 draws.Add(window?.Stats.DrawCalls ?? 0);
