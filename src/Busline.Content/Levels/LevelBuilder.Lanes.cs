@@ -8,6 +8,9 @@ namespace Busline.Content.Levels;
 // The traffic lanes of a level: both sides of the route, as data and as the cars that drive them.
 public static partial class LevelBuilder
 {
+    /// <summary>How far from the middle of the depot's mouth a car turning in across the drive gives way.</summary>
+    public const float DepotMouthRadius = 5.5f;
+
     public static RoadNetwork Lanes(LevelLayout layout)
     {
         const float away = 60f;
@@ -64,7 +67,13 @@ public static partial class LevelBuilder
             var (a, b) = DriveLine.Detour(p.Along);
             return (route.PointAt(Math.Clamp((a + b) / 2f, 0f, route.Length), 0f), (b - a) / 2f - 1f);
         }).ToArray();
-        return new RoadNetwork(lanes.ToArray(), corners, narrows);
+        // The depot's drive meets the cross street at the first point: the lane in from the cross street
+        // turns across the drive into the bus's lane there. The mouth is kept small enough to leave the
+        // lane coming the other way, a lane's width further off, outside it.
+        var startDir = RouteTerrain.Flat(route.Direction(0));
+        var mouth = first + RoutePath.RightOf(startDir) * Lane - startDir * Lane;
+        var mouths = new[] { (mouth, DepotMouthRadius) };
+        return new RoadNetwork(lanes.ToArray(), corners, narrows, mouths);
     }
 
     /// <summary>Points every few metres along a polyline, so cars follow its straight stretches closely.</summary>

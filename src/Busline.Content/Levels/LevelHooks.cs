@@ -71,6 +71,6 @@ public static class LevelHooks
     public static void Traffic(SceneObject traffic, RoadNetwork lanes, int cars)
     {
         // The same lanes and count give the same cars on every unseeded run; --seed arranges them anew.
-        traffic.Add(TrafficCars.Spawn(lanes.Lanes, cars, seed: lanes.Lanes.Count * 131 + cars, lanes.Junctions, lanes.Narrows));
+        traffic.Add(TrafficCars.Spawn(lanes.Lanes, cars, seed: lanes.Lanes.Count * 131 + cars, lanes.Junctions, lanes.Narrows, lanes.Mouths));
     }
 }

@@ -20,10 +20,10 @@ public static class TrafficCars
     /// Puts <paramref name="count"/> cars on the lanes (more on longer lanes, at least 12 m apart), each
     /// with its own shape, colour and pace drawn from <paramref name="seed"/> and the run's seed. Lane points are world
     /// positions; lanes of opposite directions should lie at least 3 m apart. Cars give way at the
-    /// <paramref name="junctions"/>, wherever two lanes cross and short of the <paramref name="narrows"/>.
+    /// <paramref name="junctions"/> and the small <paramref name="mouths"/>, wherever two lanes cross and short of the <paramref name="narrows"/>.
     /// </summary>
     public static SceneObject Spawn(IReadOnlyList<Lane> lanes, int count, int seed, IReadOnlyList<Vector3>? junctions = null,
-        IReadOnlyList<(Vector3 Middle, float Radius)>? narrows = null)
+        IReadOnlyList<(Vector3 Middle, float Radius)>? narrows = null, IReadOnlyList<(Vector3 Middle, float Radius)>? mouths = null)
     {
         var root = new SceneObject("Traffic");
         var director = new TrafficDirector();
@@ -32,6 +32,8 @@ public static class TrafficCars
             foreach (var j in junctions) director.AddJunction(j);
         if (narrows != null)
             foreach (var (middle, radius) in narrows) director.AddNarrow(middle, radius);
+        if (mouths != null)
+            foreach (var (middle, radius) in mouths) director.AddJunction(middle, radius);
         var usable = lanes.Where(l => l.Points.Length >= 2 && l.Length > 15f).ToList();
         if (usable.Count == 0 || count <= 0) return root;
 

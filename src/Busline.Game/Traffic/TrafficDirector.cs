@@ -23,7 +23,7 @@ public sealed class TrafficDirector : Component
 
     // Where the lanes of the group cross, worked out again whenever a car brings a lane not seen before.
     private readonly List<Vector3> _junctions = new();
-    private readonly List<Vector3> _laidOut = new();
+    private readonly List<(Vector3 Middle, float? Radius)> _laidOut = new();
     private readonly List<(Vector3 Middle, float Radius)> _narrows = new();
     // Per junction: how far its edge lies from the middle, and whether it is a narrow (the first ones are the junctions).
     private readonly List<float> _radius = new();
@@ -54,6 +54,9 @@ public sealed class TrafficDirector : Component
     /// <summary>Below this speed (m/s) the bus counts as waiting, not as going through a junction, unless it stands in its middle.</summary>
     public float MovingSpeed { get; set; } = 0.5f;
 
+    /// <summary>How many seconds ahead of a moving bus a car reckons it to be in a junction already.</summary>
+    public float LeadTime { get; set; } = 1.5f;
+
     public IReadOnlyList<TrafficCar> Cars => _cars;
 
     /// <summary>The middles of the junctions: those laid out and where the group's lanes cross (narrows not included).</summary>
@@ -75,7 +78,17 @@ public sealed class TrafficDirector : Component
     /// <summary>A junction the level lays out itself (a corner of the bus's route), whether or not two lanes cross there.</summary>
     public void AddJunction(Vector3 middle)
     {
-        _laidOut.Add(middle);
+        _laidOut.Add((middle, null));
+        _junctionsStale = true;
+    }
+
+    /// <summary>
+    /// A small junction with its edge <paramref name="radius"/> metres from its middle (where a drive
+    /// meets the street): a car gives way there as at any junction, but only close to it.
+    /// </summary>
+    public void AddJunction(Vector3 middle, float radius)
+    {
+        _laidOut.Add((middle, radius));
         _junctionsStale = true;
     }
 
@@ -298,8 +311,10 @@ public sealed class TrafficDirector : Component
                     if (Near(o.Position + f * along, centre, JunctionMiddle)) return o;
                 continue;
             }
-            // Along the bus from its tail to a little beyond its nose, where it will be in a moment.
-            for (float along = -PlayerHalfLength; along <= PlayerHalfLength + 3f; along += 1.5f)
+            // Along the bus from its tail to beyond its nose, where it will be in a moment: the faster
+            // it comes, the further ahead, so a car close to a small junction still has room to stop.
+            float reach = PlayerHalfLength + 3f + m.Speed * LeadTime;
+            for (float along = -PlayerHalfLength; along <= reach; along += 1.5f)
                 if (Near(o.Position + f * along, centre, r + PlayerHalfWidth)) return o;
         }
         if (narrow) return null;
@@ -342,7 +357,7 @@ public sealed class TrafficDirector : Component
                 {
                     // A crossing at a laid-out junction is that junction.
                     bool laidOut = false;
-                    foreach (var j in _laidOut) laidOut |= Vector3.Distance(j, x) < JunctionRadius;
+                    foreach (var (j, jr) in _laidOut) laidOut |= Vector3.Distance(j, x) < (jr ?? JunctionRadius);
                     if (laidOut) continue;
                     int near = -1;
                     for (int k = 0; k < points.Count && near < 0; k++)
@@ -350,10 +365,17 @@ public sealed class TrafficDirector : Component
                     if (near < 0) points.Add((x, 1));
                     else points[near] = (points[near].Sum + x, points[near].Count + 1);
                 }
-        _junctions.AddRange(_laidOut);
-        foreach (var p in points) _junctions.Add(p.Sum / p.Count);
         _radius.Clear();
-        for (int j = 0; j < _junctions.Count; j++) _radius.Add(JunctionRadius);
+        foreach (var (middle, radius) in _laidOut)
+        {
+            _junctions.Add(middle);
+            _radius.Add(radius ?? JunctionRadius);
+        }
+        foreach (var p in points)
+        {
+            _junctions.Add(p.Sum / p.Count);
+            _radius.Add(JunctionRadius);
+        }
         _firstNarrow = _junctions.Count;
         foreach (var (middle, radius) in _narrows)
         {

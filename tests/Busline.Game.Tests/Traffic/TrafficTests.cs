@@ -390,3 +390,94 @@ public class TrafficTests
         Assert.True(firstThrough && secondThrough, "a car did not get through");
     }
 }
+
+public class DepotMouthTrafficTests
+{
+    private readonly Platform.GameRuntime _game;
+    private readonly HeadlessHost _host;
+
+    public DepotMouthTrafficTests()
+    {
+        SharedFlags.ResetToLaunchValues();
+        _game = new Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
+        PhysicsWorld.Install(_game);
+        _host = new HeadlessHost(_game);
+    }
+
+    // Level, how many seconds after the bus's nose reaches the street the car would get there left alone,
+    // and the bus's speed. A car well ahead of a bus coming faster than it is the driver's to brake for.
+    public static TheoryData<int, float, float> Departures => new()
+    {
+        { 1, -1f, 3f }, { 1, 0f, 3f }, { 1, 1f, 3f }, { 1, -0.5f, 6f }, { 1, 1f, 6f }, { 1, 0f, 9f }, { 1, 2f, 9f },
+        { 2, -0.5f, 6f }, { 3, -0.5f, 6f }, { 4, -0.5f, 6f }, { 5, -0.5f, 6f }, { 8, -0.5f, 6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Departures))]
+    public void A_car_turning_in_across_the_depot_drive_gives_way_to_the_bus_coming_out(int level, float late, float busSpeed)
+    {
+        var layout = Busline.Content.Levels.LevelContent.Layout(level)!;
+        var network = Busline.Content.Levels.LevelBuilder.Lanes(layout);
+        var first = layout.Route[0];
+        var d = Vector3.Normalize(new Vector3(layout.Route[1].X - first.X, 0, layout.Route[1].Z - first.Z));
+        var r = new Vector3(d.Z, 0f, -d.X);
+        const float lane = Busline.Content.Levels.LevelLayout.LaneOffset;
+        // The lane in from the cross street on the depot's side turns into the bus's lane where the drive meets the street.
+        var turn = first + r * lane - d * lane;
+        var inbound = network.Lanes.Single(l => Vector3.Dot(l.Points[0] - first, r) < -30f && l.Points.Any(p => Vector3.Distance(p, turn) < 0.5f));
+        float turnAt = 0f;
+        for (int i = 1; i < inbound.Points.Length && Vector3.Distance(inbound.Points[i - 1], turn) > 0.5f; i++)
+            turnAt += Vector3.Distance(inbound.Points[i - 1], inbound.Points[i]);
+
+        var traffic = new SceneObject("Town");
+        Busline.Content.Levels.LevelHooks.Traffic(traffic, new Busline.Content.Traffic.RoadNetwork(new[] { inbound }, network.Junctions.ToArray(),
+            network.Narrows.ToArray(), network.Mouths.ToArray()), 1);
+        var car = traffic.GetComponentInChildren<TrafficCar>()!;
+        // The bus sets off from the depot's drive, 26 m back from the street.
+        const float busHalf = 5.5f, back = 26f;
+        // Where the car would be left alone: at the turn when the bus's nose has reached it, plus the delay.
+        float atStreet = (back - busHalf - lane) / busSpeed + late;
+        car.Pace = 1f;
+        // It sets off from standing, so it takes a while to come up to its speed.
+        float v = inbound.SpeedLimit;
+        car.Distance = turnAt - car.HalfLength - (v * atStreet - v * v / (2f * car.Acceleration));
+        car.Prepare();
+        var bus = new SceneObject("BUS11", "Player").At(first + r * lane - d * back).Turned(Busline.Content.Levels.RoutePath.YawOf(d));
+        bus.AddComponent(new Rigidbody { IsKinematic = true, Mass = 9000f });
+        bus.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3f, 11f), Center = new Vector3(0, 1.6f, 0) });
+        _game.Scenes.Register("Mouth", s => { s.Add(traffic); s.Add(bus); });
+        _game.Scenes.LoadNow("Mouth");
+
+        float closest = float.MaxValue;
+        for (float t = 0f; t < 16f; t += HeadlessHost.FrameTime)
+        {
+            bus.Position += d * busSpeed * HeadlessHost.FrameTime;
+            _host.Frame();
+            closest = MathF.Min(closest, Clearance(car.Owner.Position, car.Owner.Forward, car.HalfLength, car.HalfWidth, bus.Position, d, busHalf, 1.25f));
+        }
+        Assert.True(closest > 0.5f, $"the car came within {closest:F2} m of the bus");
+        // Once the bus had gone the car turned in behind it and drove on.
+        Assert.True(car.Distance > turnAt + 5f, $"the car stayed at {car.Distance:F1} m of its lane (turn at {turnAt:F1})");
+    }
+
+    // Least gap between two boxes lying flat (centre, heading, half length, half width), sampled along the outline of the first.
+    private static float Clearance(Vector3 a, Vector3 af, float al, float aw, Vector3 b, Vector3 bf, float bl, float bw)
+    {
+        af.Y = 0f;
+        af = Vector3.Normalize(af);
+        var ar = new Vector3(af.Z, 0f, -af.X);
+        var br = new Vector3(bf.Z, 0f, -bf.X);
+        float best = float.MaxValue;
+        for (int i = 0; i <= 20; i++)
+            for (int side = -1; side <= 1; side++)
+            {
+                float u = -1f + i / 10f;
+                var p = a + af * (al * u) + ar * (aw * side);
+                var q = p - b;
+                float outL = MathF.Abs(Vector3.Dot(q, bf)) - bl, outW = MathF.Abs(Vector3.Dot(q, br)) - bw;
+                float gap = outL > 0f && outW > 0f ? MathF.Sqrt(outL * outL + outW * outW) : MathF.Max(outL, outW);
+                best = MathF.Min(best, gap);
+            }
+        return best;
+    }
+}
