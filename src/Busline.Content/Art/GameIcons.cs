@@ -48,6 +48,10 @@ public static class GameIcons
     public const string Anchor = "anchor";
     public const string Book = "book";
     public const string Share = "share";
+    /// <summary>The route pointer's arrows: a straight stem with a solid head, plain at any size.</summary>
+    public const string GuideStraight = "guide-straight";
+    public const string GuideLeft = "guide-left";
+    public const string GuideRight = "guide-right";
 
     /// <summary>Every icon of the game, for the widget gallery's icon sheet.</summary>
     public static readonly string[] Icons =
@@ -55,6 +59,7 @@ public static class GameIcons
         Play, Pause, Home, Restart, Next, Settings, SoundOn, SoundOff, Lock, Star, StarEmpty, Cash, Coin,
         ArrowLeft, ArrowRight, ArrowUp, ArrowDown, GearDrive, GearReverse, SteeringWheel, Pedal, Brake,
         Camera, Reset, Key, Close, Check, Music, Rain, Snow, Sun, Moon, Bus, DoubleDecker, Hills, Anchor, Book, Share,
+        GuideStraight, GuideLeft, GuideRight,
     };
 
     public static void Register(IconBank icons)
@@ -100,6 +105,9 @@ public static class GameIcons
         icons.Register(ArrowRight, Chevron(new Vector2(1, 0)));
         icons.Register(ArrowUp, Chevron(new Vector2(0, -1)));
         icons.Register(ArrowDown, Chevron(new Vector2(0, 1)));
+        icons.Register(GuideStraight, PlainArrow(new Vector2(0, -1)));
+        icons.Register(GuideLeft, PlainArrow(new Vector2(-1, 0)));
+        icons.Register(GuideRight, PlainArrow(new Vector2(1, 0)));
         icons.Register(GearDrive, Letter("D"));
         icons.Register(GearReverse, Letter("R"));
         icons.Register(Pedal, Pedals());
@@ -224,6 +232,15 @@ public static class GameIcons
         var a = -dir * 0.12f + side * 0.32f;
         var b = -dir * 0.12f - side * 0.32f;
         return new IconShape().Line(a.X, a.Y, tip.X, tip.Y, 0.14f).Line(b.X, b.Y, tip.X, tip.Y, 0.14f);
+    }
+
+    private static IconShape PlainArrow(Vector2 dir)
+    {
+        var across = new Vector2(-dir.Y, dir.X);
+        Vector2 tail = -dir * 0.4f, neck = dir * 0.02f, tip = dir * 0.44f;
+        return new IconShape()
+            .Line(tail.X, tail.Y, neck.X, neck.Y, 0.2f)
+            .Tri(neck + across * 0.36f, neck - across * 0.36f, tip);
     }
 
     private static IconShape Letter(string letter) => new IconShape().Frame(-0.4f, -0.4f, 0.8f, 0.8f, 0.3f, 0.07f).Letter(letter, 0.62f);

@@ -21,12 +21,16 @@ public static class RouteGuidePrefab
     public static SceneObject Build(RoutePath route, SceneObject[] stops, SceneObject?[] bays, SceneObject finish, SceneObject station)
     {
         var root = new SceneObject("RouteGuide");
-        var guide = new RouteGuide { stop = stops[0], stops = stops, bays = bays, finish = finish, station = station, way = route.Points.ToArray() };
+        var guide = new RouteGuide
+        {
+            stop = stops[0], stops = stops, bays = bays, finish = finish, station = station, way = route.Points.ToArray(),
+            straightSprite = GameIcons.GuideStraight, leftSprite = GameIcons.GuideLeft, rightSprite = GameIcons.GuideRight,
+        };
         root.With(guide);
 
         var canvas = root.Add(Gui.Canvas("GuideHud", StopHud.SortOrder, navigable: false));
         var panel = Gui.Panel("GuidePointer", new Vector2(230, 60), At.TopLeft, new Vector2(20, 102), UiTheme.Panel.WithAlpha(0.85f));
-        var arrow = Gui.Icon("GuideArrow", GameIcons.ArrowUp, 44, At.Left, new Vector2(12, 0), UiTheme.Success);
+        var arrow = Gui.Icon("GuideArrow", GameIcons.GuideStraight, 44, At.Left, new Vector2(12, 0), UiTheme.Success);
         panel.Add(arrow);
         var label = Gui.Label("GuideText", "", 24, new Vector2(160, 40), At.Left, new Vector2(64, 0), bold: true);
         panel.Add(label);

@@ -45,6 +45,19 @@ public sealed class RouteGuide : ScriptComponent
     /// <summary>How far ahead of the bus along the route the pointer aims, in metres.</summary>
     public float lookAhead = 30f;
 
+    /// <summary>
+    /// A turn of the route is announced from this far before its corner (metres), or from
+    /// <see cref="announceSeconds"/> away at the bus's speed when that is further: shown only once the
+    /// bus was in the junction, it came too late to brake and steer.
+    /// </summary>
+    public float announceWithin = 60f;
+    public float announceSeconds = 4f;
+
+    /// <summary>The pointer's sprites: a plain arrow on, to the left and to the right.</summary>
+    public string? straightSprite;
+    public string? leftSprite;
+    public string? rightSprite;
+
     private float[] _along = Array.Empty<float>();
 
     private string _goal = "";
@@ -82,17 +95,46 @@ public sealed class RouteGuide : ScriptComponent
     public Vector3 AimPoint(Vector3 bus, Vector3 goal)
     {
         if (way.Length < 2) return goal;
-        if (_along.Length != way.Length)
-        {
-            _along = new float[way.Length];
-            for (int i = 1; i < way.Length; i++) _along[i] = _along[i - 1] + Flat(way[i] - way[i - 1]).Length();
-        }
+        Measure();
         float from = Project(bus), to = Project(goal);
         if (to - from <= lookAhead) return goal;
         return PointAt(from + lookAhead);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private void Measure()
+    {
+        if (_along.Length == way.Length) return;
+        _along = new float[way.Length];
+        for (int i = 1; i < way.Length; i++) _along[i] = _along[i - 1] + Flat(way[i] - way[i - 1]).Length();
+    }
+
+    /// <summary>
+    /// The turn to announce to a bus at <paramref name="bus"/> going <paramref name="speed"/> m/s towards
+    /// <paramref name="goal"/>: +1 right, -1 left, 0 none (no corner within reach before the goal), with
+    /// the metres along the route to its corner.
+    /// </summary>
+    public int TurnAhead(Vector3 bus, Vector3 goal, float speed, out float metres)
+    {
+        metres = 0f;
+        if (way.Length < 3) return 0;
+        Measure();
+        float from = Project(bus), to = Project(goal);
+        float reach = MathF.Max(announceWithin, announceSeconds * MathF.Abs(speed));
+        for (int i = 1; i + 1 < way.Length; i++)
+        {
+            if (_along[i] <= from) continue;
+            if (_along[i] > to || _along[i] - from > reach) return 0;
+            Vector2 a = Vector2.Normalize(Flat(way[i] - way[i - 1])), b = Vector2.Normalize(Flat(way[i + 1] - way[i]));
+            // Seen from above with x to the right of a bus heading +z.
+            float side = a.Y * b.X - a.X * b.Y;
+            if (MathF.Abs(side) < 0.2f) continue; // straight over the crossing: nothing to say
+            metres = _along[i] - from;
+            return MathF.Sign(side);
+        }
+        return 0;
+    }
 
     // Distance along the route of the point on it nearest to p.
     private float Project(Vector3 p)
@@ -146,20 +188,39 @@ public sealed class RouteGuide : ScriptComponent
         }
         hud?.SetActive(true);
 
-        if (_camera == null || !Live(_camera)) _camera = Find(ObjectNames.MainCamera);
-        var viewer = _camera ?? bus;
-        var to = AimPoint(bus.Position, target) - viewer.Position;
-        float bearing = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
-        var fwd = viewer.Forward;
-        float heading = MathF.Atan2(fwd.X, fwd.Z) * MathUtil.Rad2Deg;
-        float turn = MathUtil.Wrap360(bearing - heading);
-        if (pointer != null) pointer.Rotation = turn > 180f ? turn - 360f : turn;
+        int side = TurnAhead(bus.Position, target, Input?.target?.ForwardSpeed ?? 0f, out float toTurn);
+        string name = goal.Value.Name;
+        if (side != 0)
+        {
+            // An upright left or right arrow with the metres to the corner, not a needle to work out.
+            name = side > 0 ? "Right" : "Left";
+            metres = toTurn;
+            if (pointer != null)
+            {
+                pointer.Sprite = side > 0 ? rightSprite ?? pointer.Sprite : leftSprite ?? pointer.Sprite;
+                pointer.Rotation = 0f;
+            }
+        }
+        else if (pointer != null)
+        {
+            // On along the road: the straight arrow leans the way the road goes, so it still
+            // helps a bus that has turned round or lost the route.
+            if (_camera == null || !Live(_camera)) _camera = Find(ObjectNames.MainCamera);
+            var viewer = _camera ?? bus;
+            var to = AimPoint(bus.Position, target) - viewer.Position;
+            float bearing = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+            var fwd = viewer.Forward;
+            float heading = MathF.Atan2(fwd.X, fwd.Z) * MathUtil.Rad2Deg;
+            float turn = MathUtil.Wrap360(bearing - heading);
+            pointer.Sprite = straightSprite ?? pointer.Sprite;
+            pointer.Rotation = turn > 180f ? turn - 360f : turn;
+        }
 
         int shown = metres < 100f ? (int)MathF.Round(metres / 5f) * 5 : (int)MathF.Round(metres / 10f) * 10;
-        if (label != null && (shown != _shownMetres || !ReferenceEquals(goal.Value.Name, _goal)))
+        if (label != null && (shown != _shownMetres || !ReferenceEquals(name, _goal)))
         {
             _shownMetres = shown;
-            _goal = goal.Value.Name;
+            _goal = name;
             // Written into the label's own letters: the figure changes every few metres while driving.
             Span<char> line = stackalloc char[_goal.Length + 32];
             _goal.CopyTo(line);

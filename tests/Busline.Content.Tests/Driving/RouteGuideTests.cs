@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Art;
 using Busline.Content.Levels;
 using Busline.Content.Prefabs;
 using Busline.Game.Driving;
@@ -127,9 +128,13 @@ public class RouteGuideTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void Leaving_the_stop_the_pointer_says_straight_on_until_the_corner_where_the_route_turns(int level)
+    [InlineData(1, 130f, 0)]  // a long way off: straight on
+    [InlineData(1, 58f, 1)]   // about 60 m before: time to brake and steer, the turn shows
+    [InlineData(1, 30f, 1)]
+    [InlineData(1, 8f, 1)]    // at the mouth of the junction
+    [InlineData(3, 58f, 1)]
+    [InlineData(3, 20f, 1)]
+    public void Before_the_next_turn_the_pointer_shows_its_arrow_and_the_metres_to_it(int level, float before, int turns)
     {
         var (_, guide) = Drive(level);
         var route = new RoutePath(LevelContent.Layout(level)!.Route);
@@ -137,7 +142,7 @@ public class RouteGuideTests
         var stopAlong = Along(route, guide.stop!.Position);
         // The first turn of the route after the stop, with room to stand well before it.
         int corner = Enumerable.Range(1, route.Points.Count - 2).First(i =>
-            route.CornerAt(i) > stopAlong + 10f && route.CornerAt(i) - route.CornerAt(i - 1) > 60f &&
+            route.CornerAt(i) > stopAlong + 10f && route.CornerAt(i) - route.CornerAt(i - 1) > 140f &&
             MathF.Abs(Vector3.Dot(RoutePath.RightOf(route.Direction(i - 1)), route.Direction(i))) > 0.5f);
         float side = MathF.Sign(Vector3.Dot(RoutePath.RightOf(route.Direction(corner - 1)), route.Direction(corner)));
         _f.Game.Scenes.Destroy(guide.stop!);
@@ -146,13 +151,32 @@ public class RouteGuideTests
         _f.Frames(1); // the served stop goes at the end of the frame
         var heading = new SceneObject("Heading").Turned(RoutePath.YawOf(route.Direction(corner - 1))).LocalRotation;
 
-        bus.SetPose(route.PointAt(route.CornerAt(corner) - 55f, LevelLayout.LaneOffset) + new Vector3(0, 0.3f, 0), heading);
+        bus.SetPose(route.PointAt(route.CornerAt(corner) - before, LevelLayout.LaneOffset) + new Vector3(0, 0.3f, 0), heading);
         _f.Frames(1);
-        Assert.InRange(guide.pointer!.Rotation, -12f, 12f);
+        string expected = turns == 0 ? GameIcons.GuideStraight : side > 0 ? GameIcons.GuideRight : GameIcons.GuideLeft;
+        Assert.Equal(expected, guide.pointer!.Sprite);
+        if (turns == 0)
+        {
+            Assert.InRange(guide.pointer.Rotation, -12f, 12f);
+            Assert.StartsWith("Terminal", Label());
+            return;
+        }
+        Assert.Equal(0f, guide.pointer.Rotation);
+        Assert.Equal($"{(side > 0 ? "Right" : "Left")}  {(int)MathF.Round(before / 5f) * 5} m", Label());
+    }
 
-        bus.SetPose(route.PointAt(route.CornerAt(corner) - 8f, LevelLayout.LaneOffset) + new Vector3(0, 0.3f, 0), heading);
-        _f.Frames(1);
-        Assert.True(side * guide.pointer!.Rotation > 25f, $"pointer at {guide.pointer.Rotation} before a turn to the {(side > 0 ? "right" : "left")}");
+    [Theory]
+    [InlineData(0f, 30f, 0f, 0)]     // 70 m before a right turn, standing: not yet
+    [InlineData(0f, 45f, 0f, 1)]     // 55 m before: the turn shows
+    [InlineData(0f, 25f, 20f, 1)]    // 75 m before at 20 m/s, four seconds off: already
+    [InlineData(0f, 105f, 0f, 0)]    // past the corner the goal is straight on
+    public void A_turn_is_announced_from_sixty_metres_or_four_seconds_whichever_is_further(float x, float z, float speed, int expected)
+    {
+        var guide = new RouteGuide { way = new[] { Vector3.Zero, new Vector3(0, 0, 100), new Vector3(100, 0, 100) } };
+        Assert.Equal(expected, guide.TurnAhead(new Vector3(x, 0, z), new Vector3(100, 0, 100), speed, out float metres));
+        if (expected != 0) Assert.Equal(100f - z, metres, 1);
+        // A goal before the corner needs no turn.
+        Assert.Equal(0, guide.TurnAhead(new Vector3(x, 0, z), new Vector3(0, 0, 99), speed, out _));
     }
 
     private static float Along(RoutePath route, Vector3 p)
