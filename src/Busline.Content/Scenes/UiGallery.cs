@@ -52,8 +52,9 @@ public static class UiGallery
         var icons = Gui.Panel("Icons", new Vector2(400, 300), At.Top, new Vector2(0, 172), pivot: At.Top);
         for (int i = 0; i < GameIcons.Icons.Length; i++)
         {
-            int col = i % 8, row = i / 8;
-            icons.Add(Gui.Icon(GameIcons.Icons[i], GameIcons.Icons[i], 38, At.TopLeft, new Vector2(22 + col * 46, 14 + row * 56),
+            // Nine to a row keeps the whole set inside the panel.
+            int col = i % 9, row = i / 9;
+            icons.Add(Gui.Icon(GameIcons.Icons[i], GameIcons.Icons[i], 38, At.TopLeft, new Vector2(12 + col * 42, 14 + row * 56),
                 i % 5 == 0 ? UiTheme.Accent : UiTheme.Text));
         }
         canvas.Add(icons);
