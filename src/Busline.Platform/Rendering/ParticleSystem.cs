@@ -144,8 +144,7 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < _nearCount; i++)
         {
             ref readonly var s = ref _near[i];
-            var q = Vector3.Transform(p - s.Position, s.ToLocal) - s.Center;
-            if (MathF.Abs(q.X) <= s.Half.X && MathF.Abs(q.Y) <= s.Half.Y && MathF.Abs(q.Z) <= s.Half.Z) return true;
+            if (LocalBox.Holds(LocalBox.ToLocal(p, s.Position, s.ToLocal), s.Center, s.Half)) return true;
         }
         return false;
     }

@@ -27,12 +27,8 @@ public sealed class VisibilityZone : Component
         Door == null || (Door.ActiveInHierarchy && Vector3.DistanceSquared(Door.LocalPosition, DoorClosedAt) < 1e-4f);
 
     /// <summary>True when a world point lies inside the box.</summary>
-    public bool Contains(Vector3 world)
-    {
-        var p = ToLocal(world) - Center;
-        var h = Size / 2f;
-        return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.Z) <= h.Z;
-    }
+    public bool Contains(Vector3 world) =>
+        LocalBox.Holds(LocalBox.ToLocal(world, Owner.Position, Quaternion.Conjugate(Owner.Rotation)), Center, Size / 2f);
 
     /// <summary>From the world into the object's frame (unscaled), for <see cref="Excludes"/>.</summary>
     public Matrix4x4 WorldToLocal()
@@ -49,7 +45,4 @@ public sealed class VisibilityZone : Component
         var d = new Vector3(MathF.Max(0f, MathF.Abs(p.X) - h.X), MathF.Max(0f, MathF.Abs(p.Y) - h.Y), MathF.Max(0f, MathF.Abs(p.Z) - h.Z));
         return d.LengthSquared() > radius * radius;
     }
-
-    private Vector3 ToLocal(Vector3 world) =>
-        Vector3.Transform(world - Owner.Position, Quaternion.Conjugate(Owner.Rotation));
 }

@@ -28,10 +28,6 @@ public sealed class WeatherShelter : Component
     public float Radius => Size.Length() / 2f;
 
     /// <summary>True when a world point lies in the sheltered space.</summary>
-    public bool Contains(Vector3 world)
-    {
-        var p = Vector3.Transform(world - Owner.Position, Quaternion.Conjugate(Owner.Rotation)) - Center;
-        var h = Size / 2f;
-        return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.Z) <= h.Z;
-    }
+    public bool Contains(Vector3 world) =>
+        LocalBox.Holds(LocalBox.ToLocal(world, Owner.Position, Quaternion.Conjugate(Owner.Rotation)), Center, Size / 2f);
 }
