@@ -26,6 +26,8 @@ public sealed class DrivingControlsInput : ScriptComponent
     private bool _stickSteering;
     private bool _triggerForward;
     private bool _triggerReverse;
+    private bool _acceleratorHeld;
+    private bool _reverseHeld;
 
     /// <summary>The scene's driving input (the chooser's, or the stage director's retargeted one).</summary>
     public VehicleInput? Input => _input != null && _input.Owner.IsLive && _input.Owner.ActiveInHierarchy
@@ -60,10 +62,10 @@ public sealed class DrivingControlsInput : ScriptComponent
 
     // ---- what the on-screen controls call
 
-    public void AcceleratorDown() => Input?.SetRaceInput(1f);
-    public void AcceleratorUp() => Input?.SetRaceInputup(1f);
-    public void ReverseDown() => Input?.SetRaceInput(-1f);
-    public void ReverseUp() => Input?.SetReverseInputup(-1f);
+    public void AcceleratorDown() { _acceleratorHeld = true; Input?.SetRaceInput(1f); }
+    public void AcceleratorUp() { _acceleratorHeld = false; LetGo(forward: true); }
+    public void ReverseDown() { _reverseHeld = true; Input?.SetRaceInput(-1f); }
+    public void ReverseUp() { _reverseHeld = false; LetGo(forward: false); }
     public void BrakeDown() => Input?.SetBrakeInput(1f);
     public void BrakeUp() => Input?.SetBrakeInput(0f);
     public void SteerLeftDown() => Input?.SetSteerInput(-1f);
@@ -144,9 +146,9 @@ public sealed class DrivingControlsInput : ScriptComponent
         // Right trigger drives, left trigger reverses; letting go is a pedal release.
         float rt = pad.RightTrigger, lt = pad.LeftTrigger;
         if (rt > deadZone) { Input?.SetRaceInput(rt); _triggerForward = true; }
-        else if (_triggerForward) { _triggerForward = false; AcceleratorUp(); }
+        else if (_triggerForward) { _triggerForward = false; LetGo(forward: true); }
         if (lt > deadZone && rt <= deadZone) { Input?.SetRaceInput(-lt); _triggerReverse = true; }
-        else if (_triggerReverse && lt <= deadZone) { _triggerReverse = false; ReverseUp(); }
+        else if (_triggerReverse && lt <= deadZone) { _triggerReverse = false; LetGo(forward: false); }
 
         // The left stick steers like the arrows (the wheel widget reads the stick itself).
         bool wheelShown = SteeringWheel != null && SteeringWheel.ActiveInHierarchy;
@@ -158,10 +160,26 @@ public sealed class DrivingControlsInput : ScriptComponent
         }
     }
 
+    // The pedals share one drive value: letting go of one while another is still held (W held
+    // through a tap of S, a key pressed as the pad's trigger goes) hands the drive back to the one
+    // held instead of cutting it, or the bus would stand with its accelerator down.
+    private void LetGo(bool forward)
+    {
+        var pad = Game.Input;
+        float held = _acceleratorHeld ? 1f
+            : _triggerForward ? pad.RightTrigger
+            : _reverseHeld ? -1f
+            : _triggerReverse ? -pad.LeftTrigger
+            : 0f;
+        if (held != 0f) Input?.SetRaceInput(held);
+        else if (forward) Input?.SetRaceInputup(1f);
+        else Input?.SetReverseInputup(-1f);
+    }
+
     private void ReleasePad()
     {
-        if (_triggerForward) { _triggerForward = false; AcceleratorUp(); }
-        if (_triggerReverse) { _triggerReverse = false; ReverseUp(); }
+        if (_triggerForward) { _triggerForward = false; LetGo(forward: true); }
+        if (_triggerReverse) { _triggerReverse = false; LetGo(forward: false); }
         if (_stickSteering) { _stickSteering = false; SteerUp(); }
     }
 }
