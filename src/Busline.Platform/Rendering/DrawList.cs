@@ -32,6 +32,8 @@ public sealed class DrawList
     private List<VisibilityZone> _zones = new(), _zonesSeen = new();
     private Matrix4x4 _roomToLocal;
     private Vector3 _forward;
+    // The corners of the near plane: what a view shows starts there, not at the eye.
+    private readonly Vector3[] _nearCorners = new Vector3[4];
     private float _pixelScale, _detail = 1f;
 
     /// <summary>The view height (pixels) at which draw and far distances hold as given; a smaller view scales them down.</summary>
@@ -97,7 +99,16 @@ public sealed class DrawList
         Projection = projection;
         ViewGl = camera.ViewMatrix * Rendering.Projection.GameToGlEye;
         ViewPosition = camera.Owner.Position;
-        _forward = Vector3.Transform(Vector3.UnitZ, camera.Owner.Rotation);
+        var rotation = camera.Owner.Rotation;
+        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float near = MathF.Max(0.01f, camera.Near);
+        var nearUp = Vector3.Transform(Vector3.UnitY, rotation) * (near * MathF.Tan(fov * MathF.PI / 360f));
+        var nearRight = Vector3.Transform(Vector3.UnitX, rotation) * (nearUp.Length() * aspect);
+        var nearCentre = ViewPosition + _forward * near;
+        _nearCorners[0] = nearCentre - nearRight - nearUp;
+        _nearCorners[1] = nearCentre + nearRight - nearUp;
+        _nearCorners[2] = nearCentre - nearRight + nearUp;
+        _nearCorners[3] = nearCentre + nearRight + nearUp;
         Frustum = Frustum.FromViewProjection(ViewGl * projection);
         FogDepth = settings.FullFogDepth(sky);
         viewHeight = MathF.Max(1f, viewHeight);
@@ -110,7 +121,7 @@ public sealed class DrawList
     {
         Room = null;
         foreach (var z in _zones)
-            if (z.IsActiveAndEnabled && z.Owner.IsLive && z.Sealed && z.Contains(ViewPosition))
+            if (z.IsActiveAndEnabled && z.Owner.IsLive && z.Sealed && HoldsNearPlane(z))
             {
                 Room = z;
                 _roomToLocal = z.WorldToLocal();
@@ -126,6 +137,15 @@ public sealed class DrawList
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, root: true);
         (_zones, _zonesSeen) = (_zonesSeen, _zones);
         SortFarFirst(_transparent, _transparentCount);
+    }
+
+    // The eye itself may stand just behind a wall looking in (a follow camera pressed against the
+    // back of the shed): what counts is that all the view shows begins inside the room.
+    private bool HoldsNearPlane(VisibilityZone zone)
+    {
+        foreach (var corner in _nearCorners)
+            if (!zone.Contains(corner)) return false;
+        return true;
     }
 
     // The world matrix comes down the walk (the object's local one times its parent's, as

@@ -4,9 +4,9 @@ using Busline.Platform.Scenes;
 namespace Busline.Platform.Rendering;
 
 /// <summary>
-/// A closed room (a depot shed, a hall): while the camera is inside its box and its door is shut,
-/// nothing wholly outside the box can be seen, so the renderer does not submit it. The box is in
-/// the object's own frame; the door counts as shut while it stands at <see cref="DoorClosedAt"/>.
+/// A closed room (a depot shed, a hall): while a view begins inside its box (all of the camera's
+/// near plane in it) and its door is shut, nothing wholly outside the box can be seen, so the
+/// renderer does not submit it. The box is in the object's own frame; the door counts as shut while it stands at <see cref="DoorClosedAt"/>.
 /// </summary>
 public sealed class VisibilityZone : Component
 {

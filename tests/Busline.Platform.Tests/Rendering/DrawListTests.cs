@@ -149,6 +149,32 @@ public class DrawListTests
         Assert.Equal(new[] { "ParkedBus", "StreetHouse" }, Drawn(t, camera, list));
     }
 
+    [Theory]
+    // The room runs from z = -10 to 10; the camera's near plane is 0.1 m in front of it.
+    [InlineData(-5f, 0f, true)]
+    [InlineData(-10.05f, 0f, true)]   // pressed against the back wall, looking in
+    [InlineData(-10.5f, 0f, false)]   // behind the shed
+    [InlineData(-9.95f, 180f, false)] // inside, but looking out through the back wall
+    [InlineData(5f, 180f, true)]
+    public void The_room_holds_a_view_whose_near_plane_lies_inside_it(float z, float yaw, bool sealedView)
+    {
+        var shed = new SceneObject("Shed");
+        var door = new SceneObject("Door").At(0, 0, 10);
+        shed.Add(door);
+        shed.With(new VisibilityZone { Center = new(0, 3, 0), Size = new(12, 6, 20), Door = door, DoorClosedAt = door.LocalPosition });
+        shed.Add(Box("ParkedBus", new Vector3(0, 1, 0)));
+        var (t, camera) = View("day", shed, Box("StreetHouse", new Vector3(0, 0, 40), 8f), Box("BackYard", new Vector3(0, 0, -40), 8f));
+        camera.Owner.LocalPosition = new Vector3(0, 2, z);
+        camera.Owner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var list = new DrawList();
+        Drawn(t, camera, list); // the first walk meets the room
+        var names = Drawn(t, camera, list);
+        Assert.Equal(sealedView, list.Room != null);
+        bool busAhead = yaw == 0f ? z < 0f : z > 0f;
+        Assert.Equal(busAhead, names.Contains("ParkedBus"));
+        Assert.Equal(!sealedView, names.Contains(yaw == 0f ? "StreetHouse" : "BackYard"));
+    }
+
     [Fact]
     public void See_through_meshes_come_farthest_first_after_the_solid_ones()
     {
