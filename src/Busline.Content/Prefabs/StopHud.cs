@@ -58,22 +58,26 @@ public sealed class StopHud
     /// a bay removes itself after its departure, and its gauge must go with it even if the bus is
     /// still in the volume then (no leave event would ever hide it).
     /// </summary>
+    /// <summary>The empty part of the hold gauge: dark and nearly opaque, against the orange fill.</summary>
+    public static readonly Color GaugeTrack = Color.Hex(0x0B0F16, 0.85f);
+
     public static Image Gauge(SceneObject bay, string caption)
     {
-        // The gauge is the fill itself (its object is what the bay shows and hides); a frame and a
-        // caption on top keep it readable while it is still empty.
-        var size = new Vector2(460, 34);
+        // The gauge is the fill itself (its object is what the bay shows and hides). It draws its
+        // own dark track under the fill, so the bright fill reads against it over any street or
+        // bus behind; the frame on top is a border only, which dims nothing.
+        var size = new Vector2(460, 40);
         var gauge = new Image
         {
             Sprite = Sprites.Panel, Color = UiTheme.Accent, CornerRadius = size.Y / 2, fillAmount = 0f,
-            FillMethod = FillMethod.Horizontal, RaycastTarget = false,
+            FillMethod = FillMethod.Horizontal, RaycastTarget = false, TrackColor = GaugeTrack,
         };
         gauge.Place(At.Bottom, new Vector2(0, -250), size, At.Bottom);
         var gaugeObj = new SceneObject("ParkingGauge").Inactive().With(gauge);
         gaugeObj.Add(new SceneObject("Frame").With(new Image
         {
-            Stretch = true, Sprite = Sprites.Panel, Color = Color.Hex(0x0B0F16, 0.25f), CornerRadius = size.Y / 2,
-            BorderWidth = 3, BorderColor = Color.Hex(0xFFFFFF, 0.85f), RaycastTarget = false,
+            Stretch = true, Sprite = Sprites.Panel, Color = Color.Clear, CornerRadius = size.Y / 2,
+            BorderWidth = 3, BorderColor = Color.Hex(0xFFFFFF, 0.9f), RaycastTarget = false,
         }));
         gaugeObj.Add(Gui.Label("Caption", caption, 24, new Vector2(300, 34), At.Center, Vector2.Zero, bold: true, shadow: true));
         bay.Add(Gui.Canvas("GaugeCanvas", SortOrder, navigable: false)).Add(gaugeObj);

@@ -120,7 +120,8 @@ public static class UiDrawing
     {
         float alpha = img.GroupAlpha * img.FadeAlpha;
         if (alpha <= 0.003f || img.Color.A <= 0.003f && img.BorderWidth <= 0) return;
-        if (img.fillAmount <= 0f) return;
+        bool track = img.TrackColor.A > 0.003f && img.fillAmount < 1f;
+        if (img.fillAmount <= 0f && !track) return;
         var r = Px(img.DrawRect);
         if (r.Width <= 0 || r.Height <= 0) return;
 
@@ -136,6 +137,9 @@ public static class UiDrawing
         var col = ToRl(color, alpha);
         float s = img.DrawScale * _px;
         string? sprite = img.Sprite;
+
+        if (track) DrawTrack(img, r, alpha, s, sprite);
+        if (img.fillAmount <= 0f) return;
 
         // Partial fills: the straight ones cut the drawing with a scissor, the radial one draws a sector.
         bool cut = img.fillAmount < 1f && img.FillMethod != FillMethod.Radial;
@@ -192,6 +196,25 @@ public static class UiDrawing
         }
 
         if (look && button!.IsFocused) DrawFocusRing(img, r, alpha, s);
+    }
+
+    // The whole shape in the track colour, under the part the fill covers.
+    private static void DrawTrack(UImage img, Rectangle r, float alpha, float s, string? sprite)
+    {
+        var col = ToRl(img.TrackColor, alpha);
+        switch (sprite)
+        {
+            case Sprites.Panel:
+            case "rounded":
+                RL.DrawRectangleRounded(r, Roundness(r, img.CornerRadius * s), 10, col);
+                break;
+            case Sprites.Circle:
+                RL.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2f, col);
+                break;
+            default:
+                RL.DrawRectangleRec(r, col);
+                break;
+        }
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)

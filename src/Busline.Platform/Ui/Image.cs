@@ -22,6 +22,12 @@ public sealed class Image : Widget
     public bool RaycastTarget { get; set; } = true;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
+    /// <summary>
+    /// Drawn over the whole image under a partial fill (the empty part of a gauge), so the fill reads
+    /// against it however bright the scene behind; clear for none.
+    /// </summary>
+    public Color TrackColor { get; set; } = Color.Clear;
+
     private float _fill = 1f;
 
     /// <summary>Share of the image drawn, 0 to 1.</summary>
