@@ -49,15 +49,29 @@ public sealed class DrivingControlsInput : ScriptComponent
         if (_started && Play.PauseMenuScript.ok) StartEngineButton?.Hide();
     }
 
+    private int _shownControls = -1;
+    private int _shownTilt = -1;
+
     /// <summary>Arrows for "Controls" 1 (and before any choice), the wheel for 2, neither while tilt steers.</summary>
     public void ApplyControlsSetting()
     {
-        bool tilt = Prefs.GetInt(PrefKeys.TiltEnabled, 0) == 1;
-        bool wheel = !tilt && Prefs.GetInt(PrefKeys.Controls, 0) == 2;
+        _shownControls = Prefs.GetInt(PrefKeys.Controls, 0);
+        _shownTilt = Prefs.GetInt(PrefKeys.TiltEnabled, 0);
+        bool tilt = _shownTilt == 1;
+        bool wheel = !tilt && _shownControls == 2;
         bool arrows = !tilt && !wheel;
         SteerLeft?.SetActive(arrows);
         SteerRight?.SetActive(arrows);
         SteeringWheel?.SetActive(wheel);
+    }
+
+    // The level's settings are applied by another component that may start after this one (on a
+    // fresh install it is the one that stores the default choice), so the set keeps following the
+    // stored choice: the first load shows what every reload shows.
+    private void FollowControlsSetting()
+    {
+        if (Prefs.GetInt(PrefKeys.Controls, 0) != _shownControls || Prefs.GetInt(PrefKeys.TiltEnabled, 0) != _shownTilt)
+            ApplyControlsSetting();
     }
 
     // ---- what the on-screen controls call
@@ -135,6 +149,7 @@ public sealed class DrivingControlsInput : ScriptComponent
 
     protected override void OnTick()
     {
+        FollowControlsSetting();
         ShowIndicators();
         var pad = Game.Input;
         if (!pad.PadConnected)

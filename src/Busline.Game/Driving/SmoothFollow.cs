@@ -36,6 +36,11 @@ public static class SmoothFollow
             v.Y = 0f;
             if (v.Length() > 1f)
             {
+                // Backing up, the bus's travel points out of its nose: the camera follows the way the
+                // bus faces instead, so it stays behind it rather than swinging round to the front.
+                var flatForward = target.Forward;
+                flatForward.Y = 0f;
+                if (Vector3.Dot(v, flatForward) < 0f) v = -v;
                 state.currentVelocity = Vector3.Lerp(state.currentVelocity, v, Math.Clamp(velocityDamping * deltaTime, 0f, 1f));
                 state.wantedRotationAngle = MathF.Atan2(state.currentVelocity.X, state.currentVelocity.Z) * 57.29578f;
             }

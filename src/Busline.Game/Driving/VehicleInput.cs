@@ -46,7 +46,7 @@ public sealed class VehicleInput : ScriptComponent
     public int currentLevel;
     public bool m_doReset;
 
-    /// <summary>Which gear picture is up: true after the drive button, false after the reverse button.</summary>
+    /// <summary>Which gear picture is up: true after the drive button or driving forwards, false after the reverse button or driving backwards.</summary>
     public bool driveGearEngaged = true;
 
     protected override void OnEnable()
@@ -135,6 +135,23 @@ public sealed class VehicleInput : ScriptComponent
         SetImage(Find(drive ? "Drive5" : "Reverse5"), true);
     }
 
+    /// <summary>
+    /// The gear picture, the mirror, the reversing lamp and the beeper follow what the pedals do:
+    /// driving backwards engages R, driving forwards D, as if the driver had pressed the button.
+    /// </summary>
+    private void FollowThePedals(float throttle)
+    {
+        if (throttle < -0.01f && driveGearEngaged)
+        {
+            PlaySoundOf("BackSound");
+            EngageGear(drive: false);
+        }
+        else if (throttle > 0.01f && !driveGearEngaged)
+        {
+            EngageGear(drive: true);
+        }
+    }
+
     public void ResetBTTnClicked()
     {
         PlaySoundOf(ObjectNames.ClickSound);
@@ -186,6 +203,8 @@ public sealed class VehicleInput : ScriptComponent
 
         var (throttle, brake) = ThrottleAndBrake(continuousForwardAndReverse, target.ForwardSpeed,
             forwardInput, reverseInput, ControlHeld());
+
+        FollowThePedals(throttle);
 
         target.steerInput = steerInput;
         target.throttleInput = throttle;

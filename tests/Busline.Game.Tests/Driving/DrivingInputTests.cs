@@ -24,14 +24,20 @@ public class DrivingInputTests
         public readonly VehicleDrive Drive;
         public readonly Rigidbody Body;
 
-        public Glider(int level = 0, bool continuous = true)
+        public Glider(int level = 0, bool continuous = true, bool controls = false)
         {
             G.Prefs.SetInt(PrefKeys.CurrentLevel, level);
             Input = new VehicleInput { continuousForwardAndReverse = continuous };
             Drive = new VehicleDrive { SpeedKey = PrefKeys.BusSpeed }; // as the game's vehicle prefabs give it
             Body = new Rigidbody { UseGravity = false, Mass = 1000f };
             Obj = new SceneObject("Glider").With(Body).With(new BoxCollider()).With(Drive).With(Input);
-            G.Game.Scenes.Register("Glide", s => s.Add(Obj));
+            G.Game.Scenes.Register("Glide", s =>
+            {
+                s.Add(Obj);
+                // The level's HUD with its gear picture, mirror, reversing lamp and beeper.
+                if (controls) s.Add(DrivingControls.Build());
+                s.Add(new SceneObject("buttonclick").With(new AudioSource { Clip = "click" }));
+            });
             G.Load("Glide");
         }
 
@@ -73,6 +79,32 @@ public class DrivingInputTests
         g.StepAt(speed);
         Assert.Equal(throttle, g.Drive.throttleInput, 3);
         Assert.Equal(brake, g.Drive.brakeInput, 3);
+    }
+
+    [Theory]
+    // speed, pedal, reverse gear chosen before, then: reverse gear shown
+    [InlineData(0f, -1f, false, true)]    // backing away from rest shows R
+    [InlineData(-2f, -1f, false, true)]   // already rolling back
+    [InlineData(5f, -1f, false, false)]   // the reverse pedal only brakes while going forwards
+    [InlineData(0f, 1f, true, false)]     // pulling away from rest in R shows D
+    [InlineData(-3f, 1f, true, true)]     // the accelerator brakes a bus rolling back: still R
+    [InlineData(0f, 0f, true, true)]      // standing, the button's choice holds
+    [InlineData(0f, 0f, false, false)]
+    public void The_gear_picture_mirror_lamp_and_beeper_follow_what_the_pedals_do(float speed, float pedal,
+        bool reverseChosen, bool reverseShown)
+    {
+        var g = new Glider(controls: true);
+        g.Input.startEngine();
+        if (reverseChosen) g.Input.ReverseButtonClicked();
+        g.Input.SetRaceInput(pedal);
+        g.StepAt(speed);
+
+        Assert.Equal(!reverseShown, g.Input.driveGearEngaged);
+        Assert.Equal(!reverseShown, g.G.Drawn("Drive5"));
+        Assert.Equal(reverseShown, g.G.Drawn("Reverse5"));
+        Assert.Equal(reverseShown, g.G.IsActive("mirror"));
+        Assert.Equal(reverseShown, g.G.Drawn("lightBack"));
+        Assert.Equal(reverseShown, g.G.Object("BackSound").GetComponent<AudioSource>()!.IsPlaying);
     }
 
     public enum TiltSource { SteerKey, Stick, RightDrag, LeftPressOnAControl, PointerResting }
@@ -367,6 +399,34 @@ public class BusChoiceAndCameraTests
             }
             Assert.True(SeesTheBus(camObj.Position), $"{view}: the {obstacle} stands between the camera at {camObj.Position} and the bus");
         }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void Reversing_the_follow_camera_stays_behind_the_bus_and_never_swings_round_to_its_front(float steer)
+    {
+        var g = Fleet();
+        var camObj = g.Object("Main Camera");
+        var bus = g.Object("Bus1");
+        var drive = bus.GetComponent<VehicleDrive>()!;
+        var input = g.Single<VehicleInput>();
+        g.Seconds(1);
+        input.startEngine();
+        input.SetRaceInput(-1f);
+        input.SetSteerInput(steer);
+        float fastest = 0f;
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            g.Frames(1);
+            fastest = MathF.Min(fastest, drive.ForwardSpeed);
+            var toBus = bus.Position - camObj.Position;
+            float behind = Vector3.Dot(new Vector3(toBus.X, 0, toBus.Z), bus.Forward);
+            Assert.True(behind > 6f, $"after {i} frames at {drive.ForwardSpeed:0.0} m/s the camera is {behind:0.0} m behind the bus");
+            Assert.True(Vector3.Dot(camObj.Forward, bus.Forward) > 0.5f, "the camera looks at the bus's front");
+        }
+        Assert.True(fastest < -2f, $"the bus only reached {fastest} m/s backwards");
     }
 
     [Fact]
