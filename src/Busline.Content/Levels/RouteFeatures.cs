@@ -26,7 +26,7 @@ public static class RouteFeatures
         switch (p.Kind)
         {
             case PropKind.Checkpoint:
-                props.Add(Checkpoint(route.PointAt(p.Along), route.YawAt(p.Along)));
+                props.Add(Checkpoint(route.PointAt(p.Along, LevelLayout.LaneOffset), route.YawAt(p.Along)));
                 return true;
             case PropKind.QuayEdge:
                 props.Add(QuayEdge(route, p, blocked, seed));
@@ -64,18 +64,28 @@ public static class RouteFeatures
 
     private static float Side(RouteProp p) => p.Side >= 0 ? 1f : -1f;
 
-    /// <summary>A checkpoint gate across the road: passing it records where a reset puts the bus.</summary>
-    public static SceneObject Checkpoint(Vector3 at, float yaw)
+    /// <summary>How far across the street a checkpoint gate catches the bus: the road and both pavements.</summary>
+    public const float CheckpointSpan = 2f * Frontage;
+
+    /// <summary>
+    /// A checkpoint gate across the street at <paramref name="lane"/>, the middle of the bus's lane:
+    /// the gate's own pose is where a reset puts the bus, in its lane and facing the way on, never
+    /// astride the centre line in the oncoming traffic. Its volume spans the road and both
+    /// pavements, so a bus passing it anywhere across the street (off the kerb, out of a side
+    /// street's corner) registers.
+    /// </summary>
+    public static SceneObject Checkpoint(Vector3 lane, float yaw)
     {
-        var gate = new SceneObject("Checkpoint").At(at).Turned(yaw);
+        var gate = new SceneObject("Checkpoint").At(lane).Turned(yaw);
+        const float centre = -LevelLayout.LaneOffset;
         var marker = new Kit()
-            .Box(Palette.LineYellow, new Vector3(-Hw - 1.4f, 2.6f, 0), new Vector3(0.3f, 5.2f, 0.3f))
-            .Box(Palette.LineYellow, new Vector3(Hw + 1.4f, 2.6f, 0), new Vector3(0.3f, 5.2f, 0.3f))
-            .Box(Palette.SignBlue, new Vector3(0, 5.3f, 0), new Vector3(LevelLayout.RoadWidth + 3.1f, 0.6f, 0.3f))
-            .Box(Palette.SignWhite, new Vector3(0, 5.3f, 0.16f), new Vector3(3.2f, 0.36f, 0.02f))
+            .Box(Palette.LineYellow, new Vector3(centre - Hw - 1.4f, 2.6f, 0), new Vector3(0.3f, 5.2f, 0.3f))
+            .Box(Palette.LineYellow, new Vector3(centre + Hw + 1.4f, 2.6f, 0), new Vector3(0.3f, 5.2f, 0.3f))
+            .Box(Palette.SignBlue, new Vector3(centre, 5.3f, 0), new Vector3(LevelLayout.RoadWidth + 3.1f, 0.6f, 0.3f))
+            .Box(Palette.SignWhite, new Vector3(centre, 5.3f, 0.16f), new Vector3(3.2f, 0.36f, 0.02f))
             .BuildMerged("CheckpointMarker");
         gate.Add(marker);
-        gate.With(new BoxCollider { IsTrigger = true, Size = new Vector3(LevelLayout.RoadWidth, 4f, 2f), Center = new Vector3(0, 2f, 0) });
+        gate.With(new BoxCollider { IsTrigger = true, Size = new Vector3(CheckpointSpan, 4f, 3f), Center = new Vector3(centre, 2f, 0) });
         LevelHooks.Checkpoint(gate, marker);
         return gate;
     }
