@@ -136,13 +136,27 @@ public sealed class GameRuntime
 
     private enum Phase { Physics, Tick, LateTick, Unscaled }
 
+    // The list is walked out of the whole scene only when its shape changed since the last walk
+    // (objects moved, shown, hidden, added or destroyed): most frames it is the same as the last.
+    private long _tickListVersion = -1;
+
     private void ForEachActive(Phase phase, float dt)
     {
-        _tickList.Clear();
-        for (int i = 0; i < Roots.Count; i++) Collect(Roots[i]);
-        for (int i = 0; i < _tickList.Count; i++)
+        long version = SceneObject.StructureVersion;
+        if (version != _tickListVersion)
         {
-            var c = _tickList[i];
+            _tickList.Clear();
+            for (int i = 0; i < Roots.Count; i++) Collect(Roots[i]);
+            _tickListVersion = version;
+        }
+        Tick(_tickList, phase, dt);
+    }
+
+    private void Tick(List<Component> list, Phase phase, float dt)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -156,7 +170,6 @@ public sealed class GameRuntime
             }
             catch (Exception ex) { ReportError(ex, c); }
         }
-        _tickList.Clear();
     }
 
     private void Collect(SceneObject o)

@@ -66,6 +66,7 @@ public sealed class SceneManager
         if (root.Game != null) throw new InvalidOperationException($"'{root.Name}' is already in a scene");
         if (root.Parent != null) throw new InvalidOperationException($"'{root.Name}' has a parent");
         _game.Roots.Add(root);
+        SceneObject.StructureChanged();
         _game.Lifecycle.Attach(root);
     }
 
@@ -151,7 +152,7 @@ public sealed class SceneManager
             if (obj.IsDestroyed) continue;
             _game.Lifecycle.Destroyed(obj);
             if (obj.Parent != null) obj.Parent.RemoveChildInternal(obj);
-            else _game.Roots.Remove(obj);
+            else if (_game.Roots.Remove(obj)) SceneObject.StructureChanged();
         }
         list.Clear();
         _game.Scheduler.Purge();
@@ -159,24 +160,35 @@ public sealed class SceneManager
 
     // ---- finds (active objects only) ----
 
-    public SceneObject? Find(string name)
-    {
-        foreach (var r in _game.Roots)
-        {
-            var hit = FindActive(r, name, byTag: false);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
+    // What finds by name and tag gave (misses too), kept while the scene's shape stays the same: the
+    // same few names are asked for every frame (a script waiting for a dialog, the HUD's buttons).
+    private readonly Dictionary<string, SceneObject?> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject?> _byTag = new(StringComparer.Ordinal);
+    private long _foundVersion = -1;
 
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? Find(string name) => Found(name, byTag: false);
+
+    public SceneObject? FindWithTag(string tag) => Found(tag, byTag: true);
+
+    private SceneObject? Found(string value, bool byTag)
     {
+        long version = SceneObject.StructureVersion;
+        if (version != _foundVersion)
+        {
+            _byName.Clear();
+            _byTag.Clear();
+            _foundVersion = version;
+        }
+        var kept = byTag ? _byTag : _byName;
+        if (kept.TryGetValue(value, out var found)) return found;
+        found = null;
         foreach (var r in _game.Roots)
         {
-            var hit = FindActive(r, tag, byTag: true);
-            if (hit != null) return hit;
+            found = FindActive(r, value, byTag);
+            if (found != null) break;
         }
-        return null;
+        kept[value] = found;
+        return found;
     }
 
     public List<SceneObject> FindAllWithTag(string tag)

@@ -24,14 +24,48 @@ public sealed class SceneObject
 
     private static void PoseChanged() => Interlocked.Increment(ref s_poseVersion);
 
+    // Finds by name and the frame loop's list of components to tick walk the whole scene, and they
+    // are asked for every frame while the scene's shape changes only now and then. This counter is
+    // bumped on every change a walk could see (names, tags, active flags, parents, roots, components,
+    // destruction), so a result kept under an equal value is still what a fresh walk would give.
+    private static long s_structureVersion;
+
+    /// <summary>Changes with any change of names, tags, active flags, parents, roots, components or destruction.</summary>
+    internal static long StructureVersion => Volatile.Read(ref s_structureVersion);
+
+    internal static void StructureChanged() => Interlocked.Increment(ref s_structureVersion);
+
     public SceneObject(string name = "Object", string tag = "Untagged")
     {
-        Name = name;
-        Tag = tag;
+        _name = name;
+        _tag = tag;
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; }
+    private string _name;
+    private string _tag;
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            _name = value;
+            StructureChanged();
+        }
+    }
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            _tag = value;
+            StructureChanged();
+        }
+    }
+
     public SceneObject? Parent
     {
         get => _parent;
@@ -39,13 +73,25 @@ public sealed class SceneObject
         {
             _parent = value;
             PoseChanged();
+            StructureChanged();
         }
     }
 
     /// <summary>The running game this object lives in; null while it is only a built template.</summary>
     public GameRuntime? Game { get; private set; }
 
-    internal bool IsDestroyed { get; set; }
+    internal bool IsDestroyed
+    {
+        get => _isDestroyed;
+        set
+        {
+            if (_isDestroyed == value) return;
+            _isDestroyed = value;
+            StructureChanged();
+        }
+    }
+
+    private bool _isDestroyed;
     internal bool KeptAlive { get; set; }
 
     /// <summary>
@@ -57,6 +103,7 @@ public sealed class SceneObject
     private void AddTickers(int n)
     {
         if (n == 0) return;
+        StructureChanged();
         for (var o = this; o != null; o = o.Parent) o.TickersBelow += n;
     }
 
@@ -117,6 +164,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        StructureChanged();
         bool isActive = ActiveInHierarchy;
         if (Game != null && wasActive != isActive)
         {
@@ -137,6 +185,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already attached");
         component.Owner = this;
         _components.Add(component);
+        StructureChanged();
         if (component.HasFrameHooks) AddTickers(1);
         if (Game != null && component is Rendering.Camera cam) cam.Register(Game);
         if (Game != null && !IsDestroyed && ActiveInHierarchy) Game.Lifecycle.ComponentAdded(component);
@@ -148,6 +197,7 @@ public sealed class SceneObject
     {
         if (Game != null) throw new InvalidOperationException("components of a running scene are destroyed, not removed");
         if (!_components.Remove(component)) return;
+        StructureChanged();
         if (component.HasFrameHooks) AddTickers(-1);
         component.Owner = null!;
     }
@@ -237,6 +287,7 @@ public sealed class SceneObject
             parent.AddTickers(TickersBelow);
         }
         else oldGame?.Roots.Add(this);
+        StructureChanged();
 
         if (keepWorldPose)
         {
@@ -271,6 +322,7 @@ public sealed class SceneObject
 
     internal void SetGameRecursive(GameRuntime? game)
     {
+        if (Game != game) StructureChanged();
         Game = game;
         if (game != null)
             for (int i = 0; i < _components.Count; i++)
@@ -401,6 +453,7 @@ public sealed class SceneObject
     public SceneObject Inactive()
     {
         _activeSelf = false;
+        StructureChanged();
         return this;
     }
 
