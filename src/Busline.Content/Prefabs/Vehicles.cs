@@ -109,6 +109,7 @@ public static class Vehicles
         t.BrakeForce *= m;
         t.HandbrakeForce *= m;
         t.PeakTorque *= m;
+        t.EngineBraking *= m;
         t.DragArea *= MathF.Sqrt(m);
         return t;
     }

@@ -9,13 +9,14 @@ namespace Busline.Game.Driving;
 public static class SteeringRamp
 {
     /// <summary>
-    /// Steering travel per second away from the centre: full lock in 0.8 s. At 15–20 km/h a 12 m bus
-    /// covers 3–4 m meanwhile, so a held key swings it round a street corner without cutting it.
+    /// Steering travel per second away from the centre: full lock in half a second. At 15–20 km/h a
+    /// second's tap swings a 12 m bus over by a lane and a key held for about three seconds takes
+    /// it round a street corner.
     /// </summary>
-    public const float TurnRate = 1.25f;
+    public const float TurnRate = 2f;
 
-    /// <summary>Steering travel per second back towards the centre: from full lock in 0.4 s.</summary>
-    public const float ReturnRate = 2.5f;
+    /// <summary>Steering travel per second back towards the centre: from full lock in a third of a second, so a released key straightens the bus at once.</summary>
+    public const float ReturnRate = 3f;
 
     /// <summary>The steering after <paramref name="deltaTime"/> seconds of asking for <paramref name="wanted"/>.</summary>
     public static float Step(float current, float wanted, float deltaTime)

@@ -331,13 +331,14 @@ public sealed class VehicleDrive : Component
         }
         EngineRpm = Math.Clamp(rpm, t.IdleRpm, t.MaxRpm);
 
+        float amount = MathF.Abs(throttle);
         if (_shiftTimer > 0f)
         {
             _shiftTimer -= dt;
-            return 0f;
+            return amount < 0.01f ? EngineDrag(speed) : 0f;
         }
-        float amount = MathF.Abs(throttle);
-        if (amount < 0.01f || rpm >= t.MaxRpm) return 0f;
+        if (amount < 0.01f) return EngineDrag(speed);
+        if (rpm >= t.MaxRpm) return 0f;
         // Wrong way: the pedal asks for the other direction than the gear (the driver should brake first).
         if ((throttle > 0f && Gear < 0) || (throttle < 0f && Gear > 0)) return 0f;
 
@@ -347,6 +348,13 @@ public sealed class VehicleDrive : Component
         else force *= -Clamp(t.TopReverseSpeed + speed, 0f, 1f);
         return force;
     }
+
+    /// <summary>
+    /// The engine held in gear with the accelerator up holds the vehicle back; the drag fades out
+    /// over the last metre per second so it brings the vehicle to rest without pushing it back.
+    /// </summary>
+    private float EngineDrag(float speed) =>
+        -MathF.Sign(speed) * Tuning.EngineBraking * Clamp(MathF.Abs(speed), 0f, 1f);
 
     private float Torque(float rpm)
     {

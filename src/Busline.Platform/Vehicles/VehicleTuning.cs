@@ -31,15 +31,21 @@ public sealed class VehicleTuning
     /// <summary>Governed top speed in metres per second.</summary>
     public float TopSpeed { get; set; } = 19.4f;
     public float TopReverseSpeed { get; set; } = 5f;
+    /// <summary>
+    /// Drag of the engine and driveline with the accelerator up (newtons at the wheels): a 12 m bus
+    /// let go at 30 km/h rolls to a stop in about 55 m, as a real one on its retarder does.
+    /// </summary>
+    public float EngineBraking { get; set; } = 6_000f;
 
     // Brakes.
     public float BrakeForce { get; set; } = 80_000f;
     public float HandbrakeForce { get; set; } = 60_000f;
 
     // Steering.
-    public float MaxSteerAngle { get; set; } = 38f;
+    /// <summary>Full lock at a standstill, degrees: a city bus's tight lock, so a street corner at 15–20 km/h needs no more than a few seconds' hold.</summary>
+    public float MaxSteerAngle { get; set; } = 46f;
     /// <summary>Share of the full lock left at <see cref="SteerFadeSpeed"/> and above.</summary>
-    public float HighSpeedSteerFactor { get; set; } = 0.35f;
+    public float HighSpeedSteerFactor { get; set; } = 0.29f;
     public float SteerFadeSpeed { get; set; } = 20f;
     /// <summary>How fast the wheels turn towards the asked angle, degrees per second.</summary>
     public float SteerRate { get; set; } = 120f;
@@ -71,6 +77,7 @@ public sealed class VehicleTuning
         ShiftTime = 0.2f,
         TopSpeed = 42f,
         TopReverseSpeed = 8f,
+        EngineBraking = 500f,
         BrakeForce = 13_000f,
         HandbrakeForce = 8_000f,
         MaxSteerAngle = 35f,

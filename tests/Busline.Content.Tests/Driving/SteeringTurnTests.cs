@@ -56,14 +56,17 @@ public class SteeringTurnTests
             last = y;
         }
 
-        // The wheel took most of a second to reach full lock and came back straight after the corner.
-        Assert.InRange(firstLock, 0.7f, 0.9f);
+        // The wheel took half a second to reach full lock, the key was held for a natural few
+        // seconds, and the wheel came back straight after the corner.
+        Assert.InRange(firstLock, 0.45f, 0.6f);
+        Assert.InRange(releasedAt, 2.2f, 3.5f);
         Assert.Equal(0f, input.steerInput, 3);
         Assert.InRange(turned, 82f, 100f);
         // The arc of a corner between 10 m streets: neither a pivot nor a sweep into the next block.
+        // This is the path of the bus's middle; its outer front corner sweeps some 3 m wider.
         var d = bus.Position - p0;
         var fwd0 = new Vector3(MathF.Sin(yaw0 * MathUtil.Deg2Rad), 0, MathF.Cos(yaw0 * MathUtil.Deg2Rad));
         float along = Vector3.Dot(d, fwd0);
-        Assert.InRange(along, 9f, 20f);
+        Assert.InRange(along, 7.5f, 16f);
     }
 }

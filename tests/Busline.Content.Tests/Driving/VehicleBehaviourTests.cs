@@ -98,6 +98,31 @@ public class VehicleBehaviourTests
         Assert.True(Vector3.Distance(still, lot.Vehicle.Position) < 0.01f);
     }
 
+    [Theory]
+    // bus, km/h when the pedal comes up → metres rolled to a stop
+    [InlineData(1, 30f, 40f, 70f)]
+    [InlineData(2, 30f, 40f, 70f)]  // articulated
+    [InlineData(3, 30f, 40f, 70f)]  // coach
+    [InlineData(4, 30f, 40f, 70f)]  // minibus
+    [InlineData(5, 30f, 40f, 70f)]  // double-decker
+    [InlineData(1, 20f, 15f, 35f)]
+    [InlineData(1, 50f, 110f, 190f)]
+    public void Off_the_pedal_the_engine_holds_a_bus_back_to_a_stop_within_a_block(int bus, float kmh, float least, float most)
+    {
+        var lot = new Lot(Vehicles.Bus(bus));
+        lot.Inputs(throttle: 1f);
+        lot.TimeTo(kmh);
+        lot.Inputs();
+        var at = lot.Vehicle.Position;
+        float t = 0f;
+        while (lot.Drive.ForwardSpeed > 0.05f && t < 60f) { lot.F.Host.Frame(); t += 1f / 60f; }
+        Assert.InRange(Vector3.Distance(at, lot.Vehicle.Position), least, most);
+        // Once stopped it stays stopped: the engine's drag never pushes it back.
+        var still = lot.Vehicle.Position;
+        lot.Seconds(3f);
+        Assert.True(Vector3.Distance(still, lot.Vehicle.Position) < 0.05f);
+    }
+
     [Fact]
     public void At_rest_with_no_pedal_the_bus_neither_creeps_nor_jitters()
     {
