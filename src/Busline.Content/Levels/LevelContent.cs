@@ -107,7 +107,7 @@ public static class LevelContent
         "Level4",
         "The Old Town. The lanes are tight and lined with café tables: take the corners slowly, stop by the " +
         "market square and at the town gate, and keep out of the closed lane.",
-        LevelTime: 235f,
+        LevelTime: 240f,
         Seed: 4,
         Route: new[]
         {

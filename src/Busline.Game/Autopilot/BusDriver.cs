@@ -225,6 +225,8 @@ public sealed class BusDriver : IStageDriver
         float error = wanted - v;
         if (wanted < 0.05f && MathF.Abs(v) < 1.2f) controls.Hold(PadButton.X);
         else if (error > 0.3f) controls.Accelerate(Math.Clamp(0.35f + 0.3f * error, 0.2f, 1f));
+        // Near the wanted speed a light foot holds it: off the pedal the engine drags the bus back.
+        else if (error > -0.2f && wanted > 1f) controls.Accelerate(0.22f + 0.25f * error);
         else if (error < -0.6f)
         {
             if (v > 1.2f) controls.Reverse(Math.Clamp(0.2f + 0.25f * -error, 0.2f, 1f));
