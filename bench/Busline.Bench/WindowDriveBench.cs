@@ -5,6 +5,7 @@ using Busline.Game.Autopilot;
 using Busline.Game.Driving;
 using Busline.Game.State;
 using Busline.Platform;
+using Busline.Platform.Hosting;
 using Busline.Platform.Prefs;
 using Busline.Platform.Raylib;
 using Busline.Platform.Services;
@@ -30,6 +31,7 @@ public static class WindowDriveBench
         public bool Rain, Night;
         public int ChildThreads = 2; // 0: no second pass
         public int Seed = 1;
+        public bool Cold; // no code warm-up, as before the game had one
     }
 
     public static int Run(string[] args)
@@ -61,13 +63,14 @@ public static class WindowDriveBench
                 case "--threads": o.ChildThreads = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--single": o.ChildThreads = 0; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--cold": o.Cold = true; break;
                 default:
                     var found = DriveTarget.Parse(a);
                     if (found == null)
                     {
                         Console.Error.WriteLine($"window-drive: unknown level or option \"{a}\"");
                         Console.Error.WriteLine("usage: window-drive [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--seconds S] [--rain] [--night] [--threads N] [--single] [--seed N]");
+                                                "[--seconds S] [--rain] [--night] [--threads N] [--single] [--seed N] [--cold]");
                         return null;
                     }
                     o.Targets.AddRange(found);
@@ -92,6 +95,8 @@ public static class WindowDriveBench
             Console.Error.WriteLine("window-drive: " + error);
             return 1;
         }
+        // As the game does once its window is open.
+        if (!o.Cold) CodeWarmup.Begin(typeof(GameContent).Assembly, typeof(SceneNames).Assembly, typeof(WindowHost).Assembly);
         for (int i = 0; i < 30; i++) driver.Frame();
         foreach (var target in o.Targets)
         {
@@ -123,8 +128,10 @@ public static class WindowDriveBench
         double loadMs = sw.Elapsed.TotalMilliseconds;
 
         var s = new Samples();
+        // BUSLINE_JIT_NAMES=1 (with BUSLINE_FIRST_FRAMES=1): the methods compiled in the first second, frame by frame.
+        using var jitNames = Environment.GetEnvironmentVariable("BUSLINE_JIT_NAMES") == "1" ? new JitNames { Listening = true } : null;
         var wall = Stopwatch.StartNew();
-        double driven = 0;
+        double driven = 0, jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         float cap = seconds > 0 ? Math.Max(120f, seconds * 4f) : target.HasFinish ? 400f : 150f;
         string end = "time cap";
         double stoppedSince = -1;
@@ -143,8 +150,17 @@ public static class WindowDriveBench
                 s.FirstSecond.Add(ms);
                 // BUSLINE_FIRST_FRAMES=1: each frame of the first second with its parts and the uploads so far.
                 if (Environment.GetEnvironmentVariable("BUSLINE_FIRST_FRAMES") == "1")
+                {
                     Console.WriteLine($"  {now * 1000,5:0} ms: {ms,6:0.00} ms  update {driver.LastUpdateMs:0.00}  scene {driver.LastSceneMs:0.00}  ui {driver.LastDrawMs - driver.LastSceneMs:0.00}  " +
-                                      $"swap {driver.LastSwapMs:0.00}  meshes {driver.Stats.MeshesUploaded}  textures {driver.Stats.Textures}  draws {driver.Stats.DrawCalls}");
+                                      $"swap {driver.LastSwapMs:0.00}  meshes {driver.Stats.MeshesUploaded}  textures {driver.Stats.Textures}  draws {driver.Stats.DrawCalls}  " +
+                                      $"JIT {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds - jitBefore:0.0} ms  collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                    jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+                }
+                if (jitNames != null)
+                {
+                    foreach (var n in jitNames.Names()) Console.WriteLine("    jit " + n);
+                    jitNames.Clear();
+                }
             }
             if (game.Scenes.Find("GameCompleteDialog") is { ActiveInHierarchy: true }) { end = "finished"; break; }
             if (game.Scenes.CurrentName != target.Scene) { end = "left for " + game.Scenes.CurrentName; break; }

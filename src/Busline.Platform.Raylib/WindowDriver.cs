@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Busline.Platform.Hosting;
 using Busline.Platform.Input;
+using Busline.Platform.Physics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -45,6 +46,8 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         if (_disposed) return;
         LastSceneUploads = 0;
         PrepareScene();
+        // A scene with moving bodies is a level: its code is compiled before its first frame, not in it.
+        if (PhysicsWorld.Of(Game) is { BodyCount: > 0 }) CodeWarmup.Complete(Game);
         _prepareAgain = true;
     }
 

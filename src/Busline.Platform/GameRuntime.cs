@@ -29,7 +29,7 @@ public sealed class GameRuntime
     }
 
     /// <summary>The game running in this process (class-level operations reach the store and log through it).</summary>
-    public static GameRuntime? Current { get; private set; }
+    public static GameRuntime? Current { get; internal set; }
 
     public GameClock Clock { get; }
     public Scheduler Scheduler { get; }

@@ -92,6 +92,8 @@ public static class Program
                 return 1;
             }
             driver = window;
+            // While the menus are up, compile the levels' code in the background (see CodeWarmup).
+            CodeWarmup.Begin(typeof(GameContent).Assembly, typeof(Busline.Game.State.SceneNames).Assembly, typeof(WindowHost).Assembly);
         }
 
         try
