@@ -11,7 +11,7 @@ namespace Busline.Content.Levels;
 // and the props the layout places along it.
 public static partial class LevelBuilder
 {
-    private static void AddRoads(SceneObject root, LevelLayout layout, RoutePath route, Vector3 startDir, List<(Vector3 At, float Radius)> blocked)
+    private static void AddRoads(SceneObject root, LevelLayout layout, RoutePath route, Vector3 startDir, List<(Vector3 At, float Radius)> blocked, IReadOnlyList<BranchRoad> branches)
     {
         // Every road and junction of the level goes into one mesh per material.
         var roads = root.Add(new SceneObject("Roads"));
@@ -25,19 +25,13 @@ public static partial class LevelBuilder
             if (RouteTerrain.IsBend(layout.Route, s + 1)) trimEnd = 0f;
             RouteTerrain.RoadShape(roadKit, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd);
         }
-        // Cross streets at both ends: traffic comes and goes there, and the depot and station face them.
-        foreach (var (end, dir, tag) in new[] { (layout.Route[0], startDir, "Start"), (layout.Route[^1], route.Direction(route.SegmentCount - 1), "End") })
-        {
-            var across = RoutePath.RightOf(dir);
+        // Cross streets at both ends (traffic comes and goes there, and the depot and station face
+        // them) and the crossing road carried on beyond every corner on the plain, so each reads as a
+        // crossroads. Where they end is the business of the road ends.
+        foreach (var end in new[] { layout.Route[0], layout.Route[^1] })
             Street.JunctionShape(roadKit, end, LevelLayout.RoadWidth);
-            Street.RoadShape(roadKit, end, end + across * 70f, LevelLayout.RoadWidth, Frontage, 0);
-            Street.RoadShape(roadKit, end, end - across * 70f, LevelLayout.RoadWidth, Frontage, 0);
-            for (float a = 0f; a <= 70f; a += 16f)
-            {
-                blocked.Add((end + across * a, 14f));
-                blocked.Add((end - across * a, 14f));
-            }
-        }
+        foreach (var b in branches.Where(b => b.Kind == BranchKind.CrossStreet))
+            Street.RoadShape(roadKit, b.From, b.At(b.Length), LevelLayout.RoadWidth, Frontage, 0);
         Street.RoadShape(roadKit, layout.Route[0] - startDir * (Frontage + 3.2f), layout.Route[0], LevelLayout.RoadWidth, 0, Frontage, pavements: false);
         Street.RoadShape(roadKit, layout.Route[^1], layout.Route[^1] + route.Direction(route.SegmentCount - 1) * (Frontage + 0.5f), LevelLayout.RoadWidth, Frontage, 0, pavements: false);
         for (int i = 1; i < layout.Route.Length - 1; i++)
@@ -45,24 +39,71 @@ public static partial class LevelBuilder
             if (RouteTerrain.IsBend(layout.Route, i)) continue;
             Street.JunctionShape(roadKit, layout.Route[i], LevelLayout.RoadWidth);
             blocked.Add((layout.Route[i], Frontage + 2f));
-            // Up on the hills a corner is a bend of the one road; down on the plain it is a crossroads.
-            if (layout.Route[i].Y > 0.01f) continue;
-            // Carry the crossing road on beyond the corner so the junction reads as a crossroads.
-            var inDir = RouteTerrain.Flat(route.Direction(i - 1));
-            var outDir = RouteTerrain.Flat(route.Direction(i));
-            Street.RoadShape(roadKit, layout.Route[i], layout.Route[i] + inDir * 70f, LevelLayout.RoadWidth, Frontage, 0);
-            Street.RoadShape(roadKit, layout.Route[i], layout.Route[i] - outDir * 70f, LevelLayout.RoadWidth, Frontage, 0);
-            for (float a = 20f; a <= 70f; a += 16f)
-            {
-                blocked.Add((layout.Route[i] + inDir * a, 14f));
-                blocked.Add((layout.Route[i] - outDir * a, 14f));
-            }
         }
         roadKit.Into(roads, "Road");
         if (RouteTerrain.IsHilly(layout.Route)) root.Add(RouteTerrain.Build(layout.Route));
     }
 
-    private static void AddProp(SceneObject props, RoutePath route, RouteProp p, List<(Vector3, float)> blocked, int seed, bool night)
+    /// <summary>How far a cross street or a side street runs from the route before it is closed off.</summary>
+    public const float BranchLength = 70f;
+
+    /// <summary>
+    /// Every road off the route a bus could turn into: the cross streets at both ends, the crossing
+    /// road on beyond each corner on the plain (up on the hills a corner is a bend of the one road),
+    /// the side streets and the stubs of the dead ends and closed roads.
+    /// </summary>
+    public static IReadOnlyList<BranchRoad> Branches(LevelLayout layout)
+    {
+        var route = new RoutePath(layout.Route);
+        var list = new List<BranchRoad>();
+        var ends = new[] { (layout.Route[0], RouteTerrain.Flat(route.Direction(0))), (layout.Route[^1], RouteTerrain.Flat(route.Direction(route.SegmentCount - 1))) };
+        foreach (var (end, dir) in ends)
+        {
+            var across = RoutePath.RightOf(dir);
+            list.Add(new BranchRoad(end, across, BranchLength, BranchKind.CrossStreet));
+            list.Add(new BranchRoad(end, -across, BranchLength, BranchKind.CrossStreet));
+        }
+        for (int i = 1; i < layout.Route.Length - 1; i++)
+        {
+            if (RouteTerrain.IsBend(layout.Route, i) || layout.Route[i].Y > 0.01f) continue;
+            list.Add(new BranchRoad(layout.Route[i], RouteTerrain.Flat(route.Direction(i - 1)), BranchLength, BranchKind.CrossStreet));
+            list.Add(new BranchRoad(layout.Route[i], -RouteTerrain.Flat(route.Direction(i)), BranchLength, BranchKind.CrossStreet));
+        }
+        foreach (var p in layout.Props)
+        {
+            var kind = p.Kind switch
+            {
+                PropKind.SideStreet => BranchKind.SideStreet,
+                PropKind.DeadEnd => BranchKind.DeadEnd,
+                PropKind.ClosedRoad => BranchKind.ClosedRoad,
+                _ => (BranchKind?)null,
+            };
+            if (kind == null) continue;
+            var dir = RoutePath.RightOf(route.Direction(route.SegmentAt(p.Along))) * (p.Side >= 0 ? 1f : -1f);
+            float length = kind == BranchKind.SideStreet ? BranchLength : RouteFeatures.StubLength;
+            list.Add(new BranchRoad(route.PointAt(p.Along), dir, length, kind.Value));
+        }
+        // A side street that would run over the railway of a level crossing ends short of the line.
+        // (The cross streets carry the traffic and run on over it; the railway's fences close it off.)
+        foreach (var crossing in layout.Props.Where(p => p.Kind == PropKind.Crossing))
+        {
+            var t0 = route.PointAt(crossing.Along);
+            var track = RoutePath.RightOf(route.Direction(route.SegmentAt(crossing.Along)));
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                float cross = b.Dir.X * track.Z - b.Dir.Z * track.X;
+                if (MathF.Abs(cross) < 0.1f) continue;
+                var d = t0 - b.From;
+                float t = (d.X * track.Z - d.Z * track.X) / cross;
+                if (t > 0f && t < b.Length + RoadEnds.EndDepth + 6f && b.Kind == BranchKind.SideStreet)
+                    list[i] = b with { Length = MathF.Max(20f, t - RoadEnds.EndDepth - 6f) };
+            }
+        }
+        return list;
+    }
+
+    private static void AddProp(SceneObject props, RoutePath route, RouteProp p, List<(Vector3, float)> blocked, int seed, bool night, IReadOnlyList<BranchRoad> branches)
     {
         var at = route.PointAt(p.Along, p.Side);
         float yaw = route.YawAt(p.Along);
@@ -100,9 +141,9 @@ public static partial class LevelBuilder
                 var from = route.PointAt(p.Along);
                 var dir = RoutePath.RightOf(route.Direction(route.SegmentAt(p.Along))) * side;
                 props.Add(Street.Junction("SideJunction", from, LevelLayout.RoadWidth));
-                props.Add(Street.Road("SideStreet", from, from + dir * 70f, LevelLayout.RoadWidth, Frontage, 0));
+                float length = branches.Where(b => b.Kind == BranchKind.SideStreet && Vector3.Distance(b.From, from) < 0.01f).Select(b => b.Length).DefaultIfEmpty(BranchLength).First();
+                props.Add(Street.Road("SideStreet", from, from + dir * length, LevelLayout.RoadWidth, Frontage, 0));
                 blocked.Add((from, Frontage + 2f));
-                for (float a = 20f; a <= 70f; a += 16f) blocked.Add((from + dir * a, 14f));
                 break;
             }
             case PropKind.LooseProps:

@@ -57,7 +57,8 @@ public static partial class LevelBuilder
         var startPosition = depotAt;
 
         // Roads, with a junction square at every inner corner.
-        AddRoads(root, layout, route, startDir, blocked);
+        var branches = Branches(layout);
+        AddRoads(root, layout, route, startDir, blocked, branches);
 
         var fleet = BusFleet.Build(startPosition, startYaw);
         var buses = FindBuses(fleet);
@@ -104,7 +105,19 @@ public static partial class LevelBuilder
 
         var props = root.Add(new SceneObject("Props"));
         foreach (var prop in layout.Props)
-            if (!RouteFeatures.Add(props, route, prop, blocked, layout.Seed, night)) AddProp(props, route, prop, blocked, layout.Seed, night);
+            if (!RouteFeatures.Add(props, route, prop, blocked, layout.Seed, night)) AddProp(props, route, prop, blocked, layout.Seed, night, branches);
+        // The roads off the route, lined and closed off; in a timed level their far parts are dead ends.
+        var tracks = layout.Props.Where(p => p.Kind == PropKind.Crossing)
+            .Select(p => (At: route.PointAt(p.Along), Along: RoutePath.RightOf(route.Direction(route.SegmentAt(p.Along))))).ToArray();
+        bool Yards(Vector3 p, float r) =>
+            Within(p, depotAt, startDir, 8f + Lane + r, StreetBuildings.DepotDepth / 2f + Frontage + 3f + r)
+            || Within(p, stationAt, endDir, TerminalPrefab.LotWidth / 2f + r, TerminalPrefab.LotDepth / 2f + r);
+        // Walls and fences keep off the yards and the railway, where the train runs.
+        bool KeepOpen(Vector3 p, float r) => Yards(p, r) || tracks.Any(t => Within(p, t.At, t.Along, RailwayFences.Offset + r, RailwayFences.Reach));
+        root.Add(RoadEnds.Build(place, branches, route, blocked, KeepOpen, new Random(layout.Seed * 31 + 7), night, deadEndsFail: layout.LevelTime > 0f));
+        var mapMin = min - new Vector3(PlaceScenery.EdgeMargin, 0, PlaceScenery.EdgeMargin);
+        var mapMax = max + new Vector3(PlaceScenery.EdgeMargin, 0, PlaceScenery.EdgeMargin);
+        foreach (var t in tracks) root.Add(RailwayFences.Build(t.At, t.Along, route, branches, Yards, mapMin, mapMax));
         // The knock of whatever the bus hits: cones, loose props, barriers.
         root.Add(new SceneObject(ObjectNames.Crash).With(new AudioSource { Clip = "crash" }));
         // The place's own sound under the level, quiet once it is complete.
@@ -125,6 +138,15 @@ public static partial class LevelBuilder
         root.Add(TrafficLanes(layout, route));
         LevelHooks.Guide(root, DriveLine.For(layout, startPosition));
         return root;
+    }
+
+    /// <summary>Whether p lies within a rectangle round <paramref name="centre"/>, <paramref name="halfAlong"/> along <paramref name="dir"/> and <paramref name="halfAcross"/> across it.</summary>
+    private static bool Within(Vector3 p, Vector3 centre, Vector3 dir, float halfAcross, float halfAlong)
+    {
+        var d = RouteTerrain.Flat(dir);
+        var off = p - centre;
+        off.Y = 0;
+        return MathF.Abs(Vector3.Dot(off, d)) <= halfAlong && MathF.Abs(Vector3.Dot(off, RoutePath.RightOf(d))) <= halfAcross;
     }
 
     /// <summary>The buses of a fleet: objects with a body that carry a bus's art.</summary>

@@ -276,7 +276,11 @@ public static class PlaceScenery
                             // A hill's foot spreads far: it keeps the whole of it off the depot, the junctions and the stops.
                             // The hill goes in the world's frame, not the last tree's.
                             k.Frame = Matrix4x4.Identity;
-                            if (free(p, radius)) PlaceProps.HillShape(k, p, radius, height, variant % 2 == 0);
+                            if (free(p, radius))
+                            {
+                                PlaceProps.HillShape(k, p, radius, height, variant % 2 == 0);
+                                backdrop.Add(PlaceProps.HillBody(p, radius, height));
+                            }
                         }
                         else if (rnd.NextDouble() < 0.45)
                         {
@@ -347,7 +351,11 @@ public static class PlaceScenery
                     break;
                 case Place.Highlands:
                     for (float t = 0; t < len; t += 45f)
-                        PlaceProps.HillShape(k, a + dir * t, 50f + rnd.Next(0, 25), 26f + rnd.Next(0, 18), rnd.NextDouble() < 0.5);
+                    {
+                        float radius = 50f + rnd.Next(0, 25), height = 26f + rnd.Next(0, 18);
+                        PlaceProps.HillShape(k, a + dir * t, radius, height, rnd.NextDouble() < 0.5);
+                        edge.Add(PlaceProps.HillBody(a + dir * t, radius, height));
+                    }
                     break;
                 default:
                     k.Frame = Kit.Pose((a + b) / 2f, yaw);

@@ -192,7 +192,6 @@ public static class RouteFeatures
         road.Add(Street.Junction(name + "Junction", from, LevelLayout.RoadWidth));
         road.Add(Street.Road(name + "Road", from, from + dir * StubLength, LevelLayout.RoadWidth, Frontage, 0));
         blocked.Add((from, Frontage + 2f));
-        for (float a = 14f; a <= StubLength + 6f; a += 8f) blocked.Add((from + dir * a, 10f));
         return (road, from, dir);
     }
 

@@ -99,6 +99,7 @@ public static class RouteTerrain
                 // Where another stretch runs close by, its own hillside is the ground there.
                 if (path.DistanceTo(at, out _) < HalfWidth - 1f) continue;
                 PlaceProps.HillShape(k, at, 18f + h * 2.2f, h, (int)t % 48 == 0);
+                terrain.Add(PlaceProps.HillBody(at, 18f + h * 2.2f, h));
             }
         }
         float high = MathF.Max(a.Y, b.Y);

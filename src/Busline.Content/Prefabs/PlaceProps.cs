@@ -175,6 +175,16 @@ public static class PlaceProps
     }
 
     /// <summary>
+    /// The solid of a hill drawn with <see cref="HillShape"/>: the hull of its near dome, so the bus
+    /// runs into the slope it sees instead of through it.
+    /// </summary>
+    public static SceneObject HillBody(Vector3 at, float radius, float height)
+    {
+        var points = Meshes.Dome(1f, 4, 14).Positions.Distinct().Select(p => new Vector3(p.X * radius, p.Y * height, p.Z * radius)).ToArray();
+        return new SceneObject("Hill").At(at).With(new ConvexMeshCollider { Points = points });
+    }
+
+    /// <summary>
     /// A farm on its plot: the whitewashed farmhouse, a red barn, a fenced yard with a field and
     /// sheep. The plot is 30 m square, the farmhouse at the front (+z).
     /// </summary>

@@ -55,6 +55,10 @@ public static class TerminalPrefab
         foreach (float side in new[] { -1f, 1f })
             k.Box(Palette.Kerb, new(side * hw, 0.07f, 0), new(0.3f, 0.14f, LotDepth));
         var station = k.Build(name);
+        // Railings along both sides and across the back, past the finish: the lot opens only onto the road.
+        foreach (float side in new[] { -1f, 1f })
+            station.Add(Street.Fence(new(side * (hw + 0.4f), 0, -hd), new(side * (hw + 0.4f), 0, hd + 2f), Palette.Metal));
+        station.Add(Street.Fence(new(-hw - 0.4f, 0, hd + 2f), new(hw + 0.4f, 0, hd + 2f), Palette.Metal));
         station.Add(Street.CameraBlock("CanopyRoof", new(0, 4.6f, 0), new(5 * BaySpacing + 2f, 0.3f, 21f)));
         station.Add(Street.Roof("UnderCanopy", new(0, 2.22f, 0), new(5 * BaySpacing + 2f, 4.45f, 21f)));
 
