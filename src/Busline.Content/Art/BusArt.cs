@@ -113,8 +113,11 @@ public static class BusArt
         if (!float.IsNaN(l.Bellows))
             body.Span(Palette.Bellows, new(-hw - 0.04f, skirt + 0.1f, l.Bellows - 0.45f), new(hw + 0.04f, l.Height - 0.05f, l.Bellows + 0.45f));
 
-        // Inside: a dark partition behind the glass and the seats whose backs show in the windows.
+        // Inside: a partition behind the glass (so the far side's windows do not show through) and the
+        // seats whose backs show in the windows.
         body.Span(Palette.BusInterior, new(-0.12f, l.WindowBottom - 0.05f, -hl + 0.6f), new(0.12f, roofBottom, hl - 1.6f));
+        // The body below the windows is solid: a dark floor on its top, not the paint, shows through the glass.
+        body.Span(Palette.BusFloor, new(-hw + 0.09f, l.WindowBottom, -hl + 0.3f), new(hw - 0.09f, l.WindowBottom + 0.015f, hl - 0.3f));
         foreach (float z in SeatRows(l))
             foreach (float side in new[] { -1f, 1f })
             {
@@ -139,6 +142,12 @@ public static class BusArt
         if (l.DoubleDeck) saloon.Box(Palette.LampGlow, new(0, l.WindowTop - 0.06f, 0), new(0.22f, 0.04f, l.Length - 2.5f));
         root.Add(saloon.Build("InteriorLight").Inactive());
         root.Add(Lamp("TailLights", Palette.TailLight, hw - 0.25f, skirt + 0.55f, -hl - 0.04f, new(0.25f, 0.35f, 0.06f), both: true));
+        // At night the tail lamps glow a dim red (the brake lights above them light up brighter): one
+        // soft glow over each lamp, both in one mesh.
+        var tail = new Kit();
+        foreach (float side in new[] { -1f, 1f })
+            tail.Pane(Palette.TailGlow, new(side * (hw - 0.25f), skirt + 0.55f, -hl - 0.08f), 0.8f, 0.8f, -Vector3.UnitZ);
+        root.Add(tail.Build("TailLightsLit").Inactive());
         var brakeL = root.Add(Lamp("BrakeLightL", Palette.BrakeLight, -(hw - 0.25f), skirt + 0.95f, -hl - 0.05f, new(0.25f, 0.22f, 0.06f)).Inactive());
         var brakeR = root.Add(Lamp("BrakeLightR", Palette.BrakeLight, hw - 0.25f, skirt + 0.95f, -hl - 0.05f, new(0.25f, 0.22f, 0.06f)).Inactive());
         var brakeLights = new LightsHandler { leftLight = brakeL, rightLight = brakeR };
@@ -151,6 +160,7 @@ public static class BusArt
         {
             brakeLights = brakeLights, indicatorLeft = indicatorL, indicatorRight = indicatorR, tick = tick,
             headlights = root.FindChild("Headlights"), headlightBeams = root.FindChild("HeadlightBeams"), interiorLight = root.FindChild("InteriorLight"),
+            tailLights = root.FindChild("TailLightsLit"),
         });
 
         for (int i = 0; i < l.Doors.Length; i++) root.Add(Door("Door" + (i + 1), l, l.Doors[i]));
@@ -164,7 +174,7 @@ public static class BusArt
     private static void WindowBand(Kit body, Look l, float bottom, float top)
     {
         float hw = l.Width / 2f, hl = l.Length / 2f;
-        // Pillars between the window panes; the panes themselves are open onto the dark interior.
+        // Pillars between the window panes; the glass behind them shows the saloon.
         for (float z = -hl; z <= hl + 0.01f; z += 1.45f)
             body.Box(l.Paint, new(0, (bottom + top) / 2f, Math.Clamp(z, -hl + 0.08f, hl - 0.08f)), new(l.Width, top - bottom, 0.16f));
         body.Span(l.Paint, new(-hw, bottom, hl - 0.9f), new(hw, top, hl));
@@ -210,7 +220,7 @@ public static class BusArt
         float height = l.WindowTop - 0.45f;
         var leaf = new Kit()
             .Box(l.Stripe, new(0, height / 2f, 0), new(0.05f, height, 1.15f))
-            .Box(Palette.BusGlass, new(0.02f, height / 2f + 0.15f, 0), new(0.05f, height - 0.5f, 0.9f))
+            .Box(Palette.DoorPane, new(0.02f, height / 2f + 0.15f, 0), new(0.05f, height - 0.5f, 0.9f))
             .Build(name);
         leaf.At(hw + 0.04f, 0.42f, z);
         leaf.With(Animators.SlidingDoor(leaf, new Vector3(0.12f, 0, -1.05f)));

@@ -10,14 +10,16 @@ namespace Busline.Content.Art;
 /// "lanes" (two lanes each way), "zebra" (crossing stripes), "bricks", "windows" and
 /// "windows_lit" (its night variant), "grass", "concrete", "pavement" (paving slabs), "gravel",
 /// "sleepers" (rail track bed), "wood", "roof" (tiles), "metal", "leaves", "stripes" (barrier),
-/// "snow" (lying snow, soft drifts with a cold shade).
+/// "snow" (lying snow, soft drifts with a cold shade), "buspane" (a bus's window glass: a pale tint,
+/// brighter towards the top, with diagonal streaks of sheen; its alpha carries the see-through) and
+/// "buspane_lit" (the same glass with the lit saloon behind it at night).
 /// </summary>
 public static class GameTextures
 {
     public static readonly string[] Names =
     {
         "asphalt", "road", "lanes", "zebra", "bricks", "windows", "windows_lit", "grass", "concrete", "pavement",
-        "gravel", "sleepers", "wood", "roof", "metal", "leaves", "stripes", "snow",
+        "gravel", "sleepers", "wood", "roof", "metal", "leaves", "stripes", "snow", "buspane", "buspane_lit",
     };
 
     public static void Register(TextureBank textures)
@@ -47,6 +49,8 @@ public static class GameTextures
             case "metal": return Make(128, 128, (x, y, w, h) => Grey(210).Mul(0.9f + 0.06f * Noise(x / 4, y, 7) + 0.04f * MathF.Sin(y * 0.8f)));
             case "leaves": return Make(128, 128, (x, y, w, h) => Rgb(0.32f, 0.55f, 0.25f).Mul(0.55f + 0.6f * Cells(x, y, 10, 31)));
             case "snow": return Make(128, 128, (x, y, w, h) => Rgb(0.93f, 0.95f, 1f).Mul(0.86f + 0.12f * Fbm(x, y, 9) + 0.04f * Noise(x, y, 3)));
+            case "buspane": return Make(64, 64, (x, y, w, h) => BusPane(x, y, w, h, false));
+            case "buspane_lit": return Make(64, 64, (x, y, w, h) => BusPane(x, y, w, h, true));
             case "stripes": return Make(128, 128, (x, y, w, h) => ((x + y) / 22 % 2 == 0 ? Rgb(0.9f, 0.15f, 0.12f) : Grey(240)));
             default: return null;
         }
@@ -109,6 +113,32 @@ public static class GameTextures
         // sky reflection: lighter at the top
         float k = 0.55f + 0.35f * (1f - (ty - 10) / 40f) + 0.1f * Hash(wx, wy, 3);
         return Rgb(0.45f, 0.6f, 0.75f).Mul(k);
+    }
+
+    private static Texel BusPane(int x, int y, int w, int h, bool lit)
+    {
+        // One tile per pane between two pillars. Two soft diagonal streaks (the sky caught in the
+        // glass) that wrap seamlessly, over a tint that clears towards the bottom.
+        float t = ((x + y) % w) / (float)w;
+        float sheen = MathF.Max(Streak(t, 0.28f, 0.09f), 0.8f * Streak(t, 0.47f, 0.03f));
+        float up = y / (float)(h - 1);
+        if (lit)
+        {
+            // The warm saloon light fills the pane; the streaks stay a little paler.
+            var warm = Rgb(1.0f, 0.84f, 0.52f).Mul(0.88f + 0.12f * up);
+            return new Texel(warm.R + (1f - warm.R) * sheen * 0.5f, warm.G + (1f - warm.G) * sheen * 0.5f,
+                warm.B + (0.9f - warm.B) * sheen * 0.5f, 0.62f + 0.2f * sheen);
+        }
+        var tint = Rgb(0.56f, 0.7f, 0.8f).Mul(0.82f + 0.22f * up);
+        return new Texel(tint.R + (0.97f - tint.R) * sheen, tint.G + (0.98f - tint.G) * sheen,
+            tint.B + (1f - tint.B) * sheen, 0.34f + 0.12f * up + 0.4f * sheen);
+    }
+
+    /// <summary>1 at <paramref name="at"/>, falling smoothly to 0 at <paramref name="half"/> either side.</summary>
+    private static float Streak(float t, float at, float half)
+    {
+        float d = MathF.Abs(t - at) / half;
+        return d >= 1f ? 0f : 0.5f + 0.5f * MathF.Cos(d * MathF.PI);
     }
 
     private static Texel Sleepers(int x, int y, int w, int h)

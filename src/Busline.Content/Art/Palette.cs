@@ -71,15 +71,23 @@ public static class Palette
     public static readonly Material Tyre = M(0x1E1F22);
     public static readonly Material Hub = M(0xBFC4C9);
     public static readonly Material BusGlass = M(0x28405A);
-    /// <summary>A bus's window glass: tinted, and clear enough to show the seats and the road through it.</summary>
-    public static readonly Material BusPane = new(Color.Hex(0x2E4A66, 0.45f));
+    /// <summary>
+    /// A bus's window glass: a pale tint with streaks of sheen, clear enough to show the seats through
+    /// it by day; at night it shows the lit saloon (the texture's lit variant). One tile per pane.
+    /// </summary>
+    public static readonly Material BusPane = new(Color.Hex(0xFFFFFF, 0.95f)) { Texture = "buspane", TextureScale = new Vector2(1f / 1.45f, 1f / 1.4f) };
+    /// <summary>The door leaves' glass, solid (they move on their own), in the panes' tint.</summary>
+    public static readonly Material DoorPane = M(0x6F8CA3);
     public static readonly Material HeadlightGlass = M(0xE8E4D8);
     public static readonly Material HeadlightBeam = new(Color.Hex(0xFFF1C8, 0.16f)) { Emissive = true };
-    public static readonly Material BusInterior = M(0x3B3F46);
+    public static readonly Material BusInterior = M(0x7B8088);
+    public static readonly Material BusFloor = M(0x4A4E55);
     public static readonly Material Seat = M(0x2E5C8A);
     public static readonly Material Bumper = M(0x2A2C30);
     public static readonly Material Headlight = M(0xFFF8DC, emissive: true);
     public static readonly Material TailLight = M(0x9E1B1B);
+    /// <summary>The soft, dim red glow of a tail lamp at night (the brake lights are brighter).</summary>
+    public static readonly Material TailGlow = new(Color.Hex(0xE8281A, 0.7f)) { Texture = "glow", Emissive = true };
     public static readonly Material BrakeLight = M(0xFF2A1F, emissive: true);
     public static readonly Material Indicator = M(0xFFA526, emissive: true);
     // Route guidance: the arrows painted before a turn and the beacon over the next goal.

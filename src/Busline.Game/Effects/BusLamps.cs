@@ -5,8 +5,8 @@ using Busline.Platform.Vehicles;
 namespace Busline.Game.Effects;
 
 /// <summary>
-/// A bus's lamps as a driver expects them: brake lights while braking or reversing, headlights and
-/// the saloon lights at night, and the indicators the driver switches, which tick as they blink and
+/// A bus's lamps as a driver expects them: brake lights while braking or reversing, headlights, the
+/// tail lamps' glow and the saloon lights at night, and the indicators the driver switches, which tick as they blink and
 /// go out by themselves once the turn they announced is made. Hazard lights blink both sides until
 /// switched off.
 /// </summary>
@@ -24,6 +24,8 @@ public sealed class BusLamps : ScriptComponent
     public SceneObject? headlights;
     public SceneObject? headlightBeams;
     public SceneObject? interiorLight;
+    /// <summary>Shown at night only: the tail lamps' dim red glow (braking lights the brake lights besides).</summary>
+    public SceneObject? tailLights;
     public AudioSource? tick;
 
     public IndicatorState indicators;
@@ -66,6 +68,7 @@ public sealed class BusLamps : ScriptComponent
         Show(headlights, night);
         Show(headlightBeams, night);
         Show(interiorLight, night);
+        Show(tailLights, night);
 
         if (indicators == IndicatorState.Off) return;
         if (indicators != IndicatorState.Hazard && drive != null && CancelledByTurn()) { Switch(IndicatorState.Off); return; }

@@ -84,12 +84,27 @@ public class BusLampsTests
     [Theory]
     [InlineData("day", false)]
     [InlineData("night", true)]
-    public void Headlights_and_the_saloon_lights_are_on_at_night(string sky, bool lit)
+    public void Headlights_the_tail_lamps_glow_and_the_saloon_lights_are_on_at_night(string sky, bool lit)
     {
         _f.Game.Services.Render.Sky = sky;
         _f.Frames(1);
         Assert.Equal(lit, Lit("Headlights"));
         Assert.Equal(lit, Lit("HeadlightBeams"));
         Assert.Equal(lit, Lit("InteriorLight"));
+        Assert.Equal(lit, Lit("TailLightsLit"));
+    }
+
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    public void At_night_the_tail_lamps_glow_whether_braking_or_not_and_braking_lights_the_brake_lights_above_them(bool braking, bool night, bool brakeLit)
+    {
+        _f.Game.Services.Render.Sky = night ? "night" : "day";
+        _drive.brakeInput = braking ? 1f : 0f;
+        _f.Frames(2);
+        Assert.Equal(night, Lit("TailLightsLit"));
+        Assert.Equal(brakeLit, Lit("BrakeLightL") && Lit("BrakeLightR"));
     }
 }

@@ -63,8 +63,14 @@ public class MergedPrefabTests
         // the wheels the vehicle turns are still the ones drawn, one mesh each
         Assert.All(drive.Wheels, w => Assert.Single(w.Visual!.Components.OfType<MeshRenderer>()));
         Assert.All(BusArt.Doors(art), d => Assert.Single(d.Components.OfType<MeshRenderer>()));
-        Assert.All(new[] { lamps.headlights!, lamps.headlightBeams!, lamps.interiorLight!, lamps.indicatorLeft!, lamps.indicatorRight! },
+        Assert.All(new[] { lamps.headlights!, lamps.headlightBeams!, lamps.interiorLight!, lamps.tailLights!, lamps.indicatorLeft!, lamps.indicatorRight! },
             l => Assert.True(!l.ActiveSelf && Drawers(l).Count > 0, l.Name));
+        // Both tail lamps' night glow in one draw.
+        Assert.Equal(1, Drawers(lamps.tailLights!).Values.Sum());
+        // Every window pane of the body is in one see-through mesh, drawn after the solid ones, with a night look.
+        var glass = Assert.Single(All<MeshRenderer>(art), r => r.Material == Palette.BusPane);
+        Assert.True(glass.Material.IsTransparent);
+        Assert.Contains(glass.Material.Texture + "_lit", GameTextures.Names);
         Assert.Equal(6, Descendants(art.FindChild("Sitting1")!).Count(o => o.GetComponent<MeshRenderer>() != null) +
                         Descendants(art.FindChild("Sitting2")!).Count(o => o.GetComponent<MeshRenderer>() != null));
         Assert.InRange(art.Components.OfType<MeshRenderer>().Count(), 1, 4);
