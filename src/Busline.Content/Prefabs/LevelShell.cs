@@ -165,12 +165,18 @@ public static class LevelShell
         rating.Add(Badge("4s", "Dangerous!", UiTheme.Danger, GameIcons.Close));
         rating.Add(Badge("5s", "Great driving!", UiTheme.Success, GameIcons.Star));
         // It shows as it changes and then fades, so it does not sit over the road all level.
-        rating.With(new CanvasGroup()).With(new Busline.Game.Stops.RatingBanner());
+        var ratingBanner = new Busline.Game.Stops.RatingBanner();
+        rating.With(new CanvasGroup()).With(ratingBanner);
         hud.Add(rating);
 
         var crashBox = Gui.Panel("CrashBox", new Vector2(480, 64), At.Top, new Vector2(0, 100), UiTheme.Danger.WithAlpha(0.92f)).Inactive();
         crashBox.Add(Gui.Label("CrashText", "", 30, new Vector2(450, 56), bold: true));
         hud.Add(crashBox);
+
+        // One banner at a time: a stop's HUD adds its popup and hints to these; the rating waits for them.
+        var banners = new BannerStack { banners = new[] { crashBox } };
+        hud.With(banners);
+        ratingBanner.waitFor = banners;
 
         hud.Add(ResultImage("completeImg", "LEVEL COMPLETE!", UiTheme.Success, GameIcons.Check));
         hud.Add(ResultImage("failImg", "LEVEL FAILED", UiTheme.Danger, GameIcons.Close));

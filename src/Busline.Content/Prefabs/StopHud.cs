@@ -1,5 +1,7 @@
 using System.Numerics;
 using Busline.Content.Art;
+using Busline.Game.Play;
+using Busline.Game.Stops;
 using Busline.Platform.Input;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -50,6 +52,18 @@ public sealed class StopHud
             root.Add(own);
             xp = own.GetComponent<Text>()!;
         }
+        // Why a press of the door key did nothing, in the popup's place.
+        var hint = Gui.Panel("DoorHint", new Vector2(720, 60), At.Top, new Vector2(0, 100), UiTheme.Panel.WithAlpha(0.94f)).Inactive();
+        var hintLabel = Gui.Label("DoorHintText", "", 26, new Vector2(690, 52), At.Center, Vector2.Zero, UiTheme.Accent, bold: true);
+        hint.Add(hintLabel);
+        root.Add(hint);
+        root.With(new DoorPressHint { hint = hint, hintText = hintLabel.GetComponent<Text>() });
+
+        // One banner at a time with the shell's crash box: the popup and the hint join its stack.
+        var stack = scene.Game.Scenes.Find("HUD")?.GetComponent<BannerStack>();
+        if (stack == null) root.With(stack = new BannerStack());
+        stack.Add(popup);
+        stack.Add(hint);
         return new StopHud(root, popup, popupLabel.GetComponent<Text>()!, xp);
     }
 

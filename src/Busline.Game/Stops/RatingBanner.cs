@@ -14,6 +14,13 @@ public sealed class RatingBanner : ScriptComponent
     public float shownFor = 4f;
     public float fadeFor = 0.5f;
 
+    /// <summary>
+    /// The HUD's other banners: while one of them is up (the crash penalty, the reward popup, a
+    /// hint) the rating waits unseen, its time not running, and shows once they have gone, so
+    /// the two never stand one under the other.
+    /// </summary>
+    public Busline.Game.Play.BannerStack? waitFor;
+
     private CanvasGroup? _group;
     private Image? _drawn;
     private float _left;
@@ -48,6 +55,11 @@ public sealed class RatingBanner : ScriptComponent
         {
             _drawn = drawn;
             _left = drawn != null ? shownFor + fadeFor : 0f;
+        }
+        if (waitFor != null && waitFor.AnyUp)
+        {
+            _group.Alpha = 0f;
+            return;
         }
         _left = MathF.Max(0f, _left - unscaledDeltaTime);
         _group.Alpha = fadeFor > 0f ? Math.Clamp(_left / fadeFor, 0f, 1f) : (_left > 0f ? 1f : 0f);
