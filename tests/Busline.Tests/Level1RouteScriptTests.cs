@@ -33,3 +33,10 @@ public sealed class Level1RouteScriptTests1 : Level1RouteScriptTests
     [Fact]
     public void A_respawn_in_the_middle_of_a_stop_hold_still_plays_to_the_complete_dialog() => Check("level1_respawn_at_stop.script");
 }
+
+[Collection("Level 1 reset")]
+public sealed class Level1RouteScriptTests2 : Level1RouteScriptTests
+{
+    [Fact]
+    public void Keys_held_through_the_boarding_and_a_reset_after_the_stop_keep_the_bus_going_and_its_passengers() => Check("level1_reset_after_the_stop.script");
+}

@@ -35,6 +35,35 @@ public sealed class RouteCourier : ScriptComponent
         Log($"Courier: bus nudged {metres} m");
     }
 
+    /// <summary>Carries the bus, still, onto the <paramref name="n"/>-th checkpoint gate of the level (1 first).</summary>
+    public void ToCheckpoint(int n) => Carry(Gate(n), "no checkpoint " + n);
+
+    /// <summary>Fails unless the bus stands within <paramref name="metres"/> of the <paramref name="n"/>-th gate (on the level).</summary>
+    public void ExpectNearCheckpoint(int n, float metres)
+    {
+        var gate = Gate(n) ?? throw new InvalidOperationException("no checkpoint " + n);
+        var bus = SelectedBus() ?? throw new InvalidOperationException("no active bus tagged Player with a body");
+        var d = bus.Position - gate.Position;
+        float off = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        if (off > metres) throw new InvalidOperationException($"the bus stands {off:0.0} m from checkpoint {n} (at {bus.Position}, the gate at {gate.Position})");
+        Log($"Courier: bus {off:0.00} m from checkpoint {n}");
+    }
+
+    /// <summary>Fails unless <paramref name="n"/> seated figures show in the bus's door-side seats.</summary>
+    public void ExpectSeated(int n)
+    {
+        var bus = SelectedBus() ?? throw new InvalidOperationException("no active bus tagged Player with a body");
+        var seats = bus.FindDescendant("Sitting1") ?? throw new InvalidOperationException("the bus has no seats");
+        int seated = seats.Children.Count(c => c.ActiveSelf);
+        if (seated != n) throw new InvalidOperationException($"{seated} passengers seated, expected {n}");
+    }
+
+    private SceneObject? Gate(int n)
+    {
+        var gates = FindComponents<Busline.Game.Missions.ChkPointScript>();
+        return n >= 1 && n <= gates.Count ? gates[n - 1].Owner : null;
+    }
+
     private float? _ride;
 
     private void Carry(SceneObject? place, string missing)
