@@ -17,6 +17,8 @@ if (args.Length > 0 && args[0] == "garbage") return Busline.Bench.GarbageBench.R
 if (args.Length > 0 && args[0] == "garbage-window") return Busline.Bench.GarbageBench.Run(args[1..], window: true);
 // "first-second [level…]" times the first second of levels played one after another in a fresh process (headless).
 if (args.Length > 0 && args[0] == "first-second") return Busline.Bench.FirstSecondBench.Run(args[1..]);
+// "window-pixels [level…] [--rain] [--night] [--shots DIR]" draws one fixed driving frame over and over (processor time per frame).
+if (args.Length > 0 && args[0] == "window-pixels") return Busline.Bench.WindowPixelsBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "window-render") return Busline.Bench.WindowRenderBench.Run(args[1..]);
 
 // Every benchmark class in this assembly is selectable: dotnet run -c Release --project bench/Busline.Bench -- --filter '*Prefs*'

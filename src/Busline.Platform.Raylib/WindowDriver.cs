@@ -127,10 +127,13 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
 
     private FrameDrawList? _recordNext;
 
+    /// <summary>When set, every frame advances the game by this many seconds instead of the wall time (a bench replays a run exactly).</summary>
+    public float? FixedFrameTime { get; set; }
+
     public void Frame()
     {
         if (_disposed) return;
-        float dt = _firstFrame ? 1f / 60f : RL.GetFrameTime();
+        float dt = FixedFrameTime ?? (_firstFrame ? 1f / 60f : RL.GetFrameTime());
         _firstFrame = false;
         if (dt <= 0) dt = 1f / 60f;
         LastFrameTime = dt;
@@ -161,6 +164,17 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         _swapMs = (float)_partWatch.Elapsed.TotalMilliseconds;
         _audio?.Update(Game.Services.MasterVolume);
         Game.EndFrame();
+    }
+
+    /// <summary>Draws the current state once more and shows it, without advancing the game: the same picture every time.</summary>
+    public void Redraw()
+    {
+        if (_disposed) return;
+        RL.BeginDrawing();
+        DrawAll();
+        _partWatch.Restart();
+        RL.EndDrawing();
+        _swapMs = (float)_partWatch.Elapsed.TotalMilliseconds;
     }
 
     private void DrawAll()

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using Busline.Content;
+using Busline.Game.Autopilot;
+using Busline.Game.State;
+using Busline.Platform;
+using Busline.Platform.Prefs;
+using Busline.Platform.Raylib;
+using Busline.Platform.Services;
+
+namespace Busline.Bench;
+
+/// <summary>
+/// One driving frame drawn over and over: the autopilot drives each level for a fixed number of
+/// frames of 1/60 s (so every run reaches the same place and the same picture), then the game stops
+/// and the window draws that state again and again. Prints the wall time per frame with its scene,
+/// UI and swap parts, and the processor time of the whole process per frame (the game's thread and
+/// the rasterizer's): with <c>LP_NUM_THREADS=1</c> that is the picture's whole cost and moves little
+/// with the machine's load, which makes it the figure to compare builds by.
+/// <c>LP_NUM_THREADS=1 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Busline.Bench -- window-pixels 1 4 9 harbour --rain</c>
+/// </summary>
+public static class WindowPixelsBench
+{
+    private sealed class Options
+    {
+        public List<DriveTarget> Targets = new();
+        public float Drive = 12f;
+        public int Frames = 150;
+        public bool Rain, Night;
+        public string? Shots;
+        public int Seed = 1;
+    }
+
+    public static int Run(string[] args)
+    {
+        var o = Parse(args);
+        if (o == null) return 2;
+        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : $"default ({Environment.ProcessorCount} cores)";
+        Console.WriteLine($"window-pixels, 1280x720, LP_NUM_THREADS={threads}, {(o.Night ? "night" : "day")}{(o.Rain ? ", rain" : "")}, " +
+                          $"after {o.Drive:0} s of driving, {o.Frames} frames, seed {o.Seed}, load {WindowDriveBench.LoadAverage()}");
+        SharedFlags.ResetToLaunchValues();
+        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
+        GameContent.Register(game);
+        game.Prefs.SetInt(PrefKeys.DayNight, o.Night ? 2 : 1);
+        game.Prefs.SetInt(PrefKeys.Weather, o.Rain ? 1 : 3);
+        game.Scenes.LoadNow(SceneNames.MainMenu);
+        if (WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) is not WindowDriver driver)
+        {
+            Console.Error.WriteLine("window-pixels: " + error);
+            return 1;
+        }
+        driver.FixedFrameTime = 1f / 60f;
+        for (int i = 0; i < 30; i++) driver.Frame();
+        foreach (var target in o.Targets) Console.WriteLine(Measure(game, driver, target, o));
+        Console.WriteLine($"  (load {WindowDriveBench.LoadAverage()} at the end)");
+        driver.Dispose();
+        return 0;
+    }
+
+    private static Options? Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(a + " needs a value");
+            switch (a)
+            {
+                case "--drive": o.Drive = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--frames": o.Frames = Math.Max(10, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                case "--rain": o.Rain = true; break;
+                case "--night": o.Night = true; break;
+                case "--shots": o.Shots = Next(); break;
+                case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                default:
+                    var found = DriveTarget.Parse(a);
+                    if (found == null)
+                    {
+                        Console.Error.WriteLine($"window-pixels: unknown level or option \"{a}\"");
+                        Console.Error.WriteLine("usage: window-pixels [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
+                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N]");
+                        return null;
+                    }
+                    o.Targets.AddRange(found);
+                    break;
+            }
+        }
+        if (o.Targets.Count == 0) o.Targets = DriveTarget.Parse("all")!;
+        return o;
+    }
+
+    private static string Measure(Busline.Platform.GameRuntime game, WindowDriver driver, DriveTarget target, Options o)
+    {
+        GameRandom.Seed(o.Seed);
+        target.Prepare(game);
+        AutopilotPlayer.Engage(game);
+        game.Scenes.Load(target.Scene);
+        driver.Frame();
+        driver.Frame();
+        // The drive itself needs no pictures (the scene's uploads went up at its load): steps as headless.
+        for (int i = 0, n = (int)(o.Drive * 60f); i < n && !game.QuitRequested; i++)
+        {
+            game.RunFrame(1f / 60f);
+            game.EndFrame();
+        }
+        // Warm: the first draws of a new state fill caches and compile what the rasterizer needs.
+        for (int i = 0; i < 20; i++) driver.Redraw();
+
+        var wall = new List<double>(o.Frames);
+        double scene = 0, ui = 0, swap = 0;
+        var sw = new Stopwatch();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < o.Frames; i++)
+        {
+            sw.Restart();
+            driver.Redraw();
+            wall.Add(sw.Elapsed.TotalMilliseconds);
+            scene += driver.LastSceneMs;
+            ui += driver.LastDrawMs - driver.LastSceneMs;
+            swap += driver.LastSwapMs;
+        }
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / o.Frames;
+        double mean = total.Elapsed.TotalMilliseconds / o.Frames;
+        var stats = driver.Stats;
+        string shot = "";
+        if (o.Shots != null)
+        {
+            var name = target.Title.Replace(' ', '-').ToLowerInvariant() + (o.Night ? "-night" : "") + (o.Rain ? "-rain" : "") + ".png";
+            var path = Path.Combine(o.Shots, name);
+            driver.Screenshot(path);
+            shot = "  " + path;
+        }
+        AutopilotPlayer.Disengage(game, "bench done");
+        wall.Sort();
+        return $"{target.Title,-16} CPU {cpu,6:0.00} ms/frame  wall median {wall[wall.Count / 2],6:0.00}  mean {mean,6:0.00}  p95 {wall[(int)(wall.Count * 0.95)],6:0.00} ms  |  " +
+               $"scene {scene / o.Frames:0.00}  ui {ui / o.Frames:0.00}  swap {swap / o.Frames:0.00} ms  |  draws {stats.DrawCalls}  triangles {stats.Triangles}  particles {stats.Particles}{shot}";
+    }
+}
