@@ -5,7 +5,8 @@ namespace Busline.Platform.Rendering;
 /// <summary>
 /// A view's solid meshes grouped by mesh and material, so that the renderer can draw a mesh that is
 /// in view several times (the cones of road works, the wheels of every car, people alike) as one
-/// instanced draw. Groups come in the order their first mesh was submitted, each with the world
+/// instanced draw. Groups come in the order their first mesh was submitted (the draw list's
+/// nearest first, so the group of the nearest mesh goes first), each with the world
 /// matrices of its meshes side by side. Only what the <see cref="DrawList"/> kept goes in, so
 /// instanced draws are culled exactly as single ones. The arrays are kept between frames.
 /// </summary>

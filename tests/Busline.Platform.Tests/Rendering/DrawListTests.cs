@@ -64,6 +64,30 @@ public class DrawListTests
     }
 
     [Theory]
+    // However the scene lists them (and however deep), the nearest goes first, so the rasterizer's
+    // depth test spares the pixels it covers; see-through meshes still come farthest first.
+    [InlineData("Far,Mid,Near")]
+    [InlineData("Near,Mid,Far")]
+    [InlineData("Mid,Far,Near")]
+    public void Opaque_meshes_come_nearest_first_whatever_the_scene_order(string order)
+    {
+        var far = Box("Far", new Vector3(10, 0, 90));
+        // its child stands right in front of the camera, under a parent far away
+        far.Add(Box("Close", new Vector3(-10, 0, -85), 1f));
+        var boxes = new Dictionary<string, SceneObject>
+        {
+            ["Near"] = Box("Near", new Vector3(2, 0, 12)),
+            ["Mid"] = Box("Mid", new Vector3(-6, 0, 40)),
+            ["Far"] = far,
+        };
+        var glass = new Material(new Color(1, 1, 1, 0.4f));
+        var scene = order.Split(',').Select(n => boxes[n])
+            .Append(Box("PaneFar", new Vector3(0, 0, 60), 1f, glass)).Append(Box("PaneNear", new Vector3(0, 0, 20), 1f, glass)).ToArray();
+        var (t, camera) = View("day", scene);
+        Assert.Equal(new[] { "Close", "Near", "Mid", "Far", "PaneFar", "PaneNear" }, Drawn(t, camera));
+    }
+
+    [Theory]
     [InlineData(80, true)]
     [InlineData(100, false)]
     public void Beyond_its_draw_distance_nothing_under_an_object_is_submitted(float z, bool drawn)
