@@ -205,6 +205,38 @@ public sealed class MapEdgeTests
         }
     }
 
+    public static TheoryData<int> StoryLevelNumbers => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    /// <summary>From every stage of a story level, on foot or at the wheel, whichever way one sets off something stops one on the ground, short of its edge.</summary>
+    [Theory]
+    [MemberData(nameof(StoryLevelNumbers))]
+    public void A_story_level_is_walled_in_short_of_the_edge_of_its_ground(int level)
+    {
+        var f = new ContentFixture();
+        Busline.Game.State.Campaign.Choose(f.Game.Prefs, story: true);
+        f.Game.Prefs.SetInt(Busline.Game.State.PrefKeys.CurrentLevel, level);
+        f.Game.Prefs.SetInt(Busline.Game.State.PrefKeys.TiltEnabled, 0);
+        f.Game.Scenes.LoadNow("Level1");
+        f.Frames(2);
+        var root = f.Game.Scenes.Find("Story" + level)!;
+        var world = (PhysicsWorld)f.Game.Physics!;
+        var ground = root.FindChild("Ground")!;
+        var half = ground.GetComponent<BoxCollider>()!.Size / 2f;
+        var starts = All<generalScript>(root).Select(g => g.Owner.Position)
+            .Concat(All<Rigidbody>(root).Where(b => b.Owner.FindDescendant("Sitting1") != null).Select(b => b.Owner.Position)).ToList();
+        Assert.NotEmpty(starts);
+        foreach (var start in starts)
+            for (int i = 0; i < 16; i++)
+            {
+                float angle = i * MathF.Tau / 16f;
+                var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+                float reach = Reach(world, new Vector3(start.X, ProbeHeight, start.Z), dir, 3000f, out _);
+                Assert.True(float.IsFinite(reach), $"story {level}: from {start} heading {i * 22.5f}° nothing stops a bus");
+                var end = start + dir * reach - ground.Position;
+                Assert.True(MathF.Abs(end.X) < half.X - 1f && MathF.Abs(end.Z) < half.Z - 1f, $"story {level}: from {start} heading {i * 22.5f}° the bus reaches the edge of the ground");
+            }
+    }
+
     [Fact]
     public void Driving_down_a_road_off_the_route_fails_a_timed_level_but_not_free_drive()
     {

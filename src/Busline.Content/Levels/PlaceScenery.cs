@@ -360,7 +360,7 @@ public static class PlaceScenery
                 default:
                     k.Frame = Kit.Pose((a + b) / 2f, yaw);
                     k.Box(Palette.Hedge, new(0, 1.2f, 0), new(1.4f, 2.4f, len));
-                    for (float t = 0; t < len; t += 9f)
+                    for (float t = 0; t < len; t += 14f)
                     {
                         k.Frame = Kit.Pose(a + dir * t + RoutePath.RightOf(dir) * -4f, t * 13f);
                         Street.TreeShape(k, (int)t, distant: true);

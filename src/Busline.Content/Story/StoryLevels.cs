@@ -11,7 +11,7 @@ public static class StoryLevels
 {
     public static SceneObject? Build(int level, SceneContext scene)
     {
-        return level switch
+        var root = level switch
         {
             1 => StoryLevel1.Build(scene),
             2 => StoryLevel2.Build(scene, StoryLevel2.SelectedBus(scene)),
@@ -25,5 +25,18 @@ public static class StoryLevels
             10 => StoryLevel10.Build(scene),
             _ => null,
         };
+        if (root != null) WallIn(root);
+        return root;
+    }
+
+    /// <summary>Inside its ground's edge the level is walled in by a hedge and a tree line, so nothing drives or walks off the world.</summary>
+    public static void WallIn(SceneObject root)
+    {
+        var ground = root.Children.FirstOrDefault(c => c.Name == "Ground" && c.GetComponent<Busline.Platform.Physics.BoxCollider>() != null);
+        if (ground == null) return;
+        var size = ground.GetComponent<Busline.Platform.Physics.BoxCollider>()!.Size;
+        const float inset = 12f;
+        var reach = new System.Numerics.Vector3(size.X / 2f - inset - Levels.PlaceScenery.EdgeMargin, 0, size.Z / 2f - inset - Levels.PlaceScenery.EdgeMargin);
+        root.Add(Levels.PlaceScenery.Edge(Levels.Place.Town, ground.Position - reach, ground.Position + reach, new Random(7)));
     }
 }
