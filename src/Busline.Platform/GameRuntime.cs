@@ -140,6 +140,16 @@ public sealed class GameRuntime
     // (objects moved, shown, hidden, added or destroyed): most frames it is the same as the last.
     private long _tickListVersion = -1;
 
+    /// <summary>
+    /// <paramref name="o"/> came or went with its subtree: drops the kept finds and tick list that
+    /// could change. Only a subtree with a component that ticks can change the tick list.
+    /// </summary>
+    internal void ActivationChanged(SceneObject o)
+    {
+        if (o.TickersBelow > 0) _tickListVersion = -1;
+        Scenes.ActivationChanged(o);
+    }
+
     private void ForEachActive(Phase phase, float dt)
     {
         long version = SceneObject.StructureVersion;

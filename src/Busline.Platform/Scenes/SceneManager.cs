@@ -121,6 +121,10 @@ public sealed class SceneManager
         foreach (var root in _game.Roots.ToArray())
             if (!root.KeptAlive) Destroy(root);
         FlushDestroyed();
+        // Nothing kept may hold on to the scene that went.
+        _kinds.Clear();
+        _byName.Clear();
+        _byTag.Clear();
 
         PreviousName = CurrentName;
         CurrentName = name;
@@ -198,14 +202,81 @@ public sealed class SceneManager
         return list;
     }
 
+    // Finds of components by kind, kept like the finds by name: the drivers, the HUD and the traffic
+    // look up the same few kinds every frame or so, each a walk over the whole scene.
+    private readonly Dictionary<Type, KeptKindBase> _kinds = new();
+
+    private abstract class KeptKindBase
+    {
+        public long AllVersion = -1;
+        public long FirstVersion = -1;
+
+        public abstract bool Matches(Component c);
+
+        public void Drop()
+        {
+            AllVersion = -1;
+            FirstVersion = -1;
+        }
+    }
+
+    private sealed class KeptKind<T> : KeptKindBase where T : class
+    {
+        public readonly List<T> All = new();
+        public T? First;
+
+        public override bool Matches(Component c) => c is T;
+    }
+
+    /// <summary>
+    /// <paramref name="o"/> was shown or hidden with its subtree (in the loaded scene): only the finds
+    /// of names, tags and kinds found in that subtree can give another answer now.
+    /// </summary>
+    internal void ActivationChanged(SceneObject o)
+    {
+        if (_foundVersion != SceneObject.StructureVersion)
+        {
+            _byName.Clear();
+            _byTag.Clear();
+        }
+        if (_byName.Count == 0 && _byTag.Count == 0 && _kinds.Count == 0) return;
+        Forget(o);
+    }
+
+    private void Forget(SceneObject o)
+    {
+        _byName.Remove(o.Name);
+        _byTag.Remove(o.Tag);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            foreach (var kind in _kinds.Values)
+                if ((kind.AllVersion != -1 || kind.FirstVersion != -1) && kind.Matches(components[i])) kind.Drop();
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Forget(children[i]);
+    }
+
+    private KeptKind<T> Kind<T>() where T : class
+    {
+        if (_kinds.TryGetValue(typeof(T), out var kept)) return (KeptKind<T>)kept;
+        var kind = new KeptKind<T>();
+        _kinds[typeof(T)] = kind;
+        return kind;
+    }
+
     public T? FindComponent<T>() where T : class
     {
+        var kind = Kind<T>();
+        long version = SceneObject.StructureVersion;
+        if (kind.FirstVersion == version) return kind.First;
+        T? found = null;
         foreach (var r in _game.Roots)
         {
             var hit = r.GetComponentInChildren<T>(includeInactive: false);
-            if (hit != null && !((hit as Component)?.Owner.IsDestroyed ?? false)) return hit;
+            if (hit != null && !((hit as Component)?.Owner.IsDestroyed ?? false)) { found = hit; break; }
         }
-        return null;
+        kind.First = found;
+        kind.FirstVersion = version;
+        return found;
     }
 
     public List<T> FindComponents<T>() where T : class
@@ -218,8 +289,16 @@ public sealed class SceneManager
     /// <summary>The active components of a kind into a list the caller keeps, for finds that run every frame.</summary>
     public void FindComponents<T>(List<T> into) where T : class
     {
+        var kind = Kind<T>();
+        long version = SceneObject.StructureVersion;
+        if (kind.AllVersion != version)
+        {
+            kind.All.Clear();
+            foreach (var r in _game.Roots) r.GetComponentsInChildren(kind.All, includeInactive: false);
+            kind.AllVersion = version;
+        }
         into.Clear();
-        foreach (var r in _game.Roots) r.GetComponentsInChildren(into, includeInactive: false);
+        into.AddRange(kind.All);
     }
 
     // By name or tag rather than by a predicate: a capturing lambda would be a new delegate at every

@@ -26,11 +26,13 @@ public sealed class SceneObject
 
     // Finds by name and the frame loop's list of components to tick walk the whole scene, and they
     // are asked for every frame while the scene's shape changes only now and then. This counter is
-    // bumped on every change a walk could see (names, tags, active flags, parents, roots, components,
+    // bumped on every change of shape a walk could see (names, tags, parents, roots, components,
     // destruction), so a result kept under an equal value is still what a fresh walk would give.
+    // An object of a running game shown or hidden tells its game instead (GameRuntime.ActivationChanged),
+    // which drops only the kept results its subtree could change.
     private static long s_structureVersion;
 
-    /// <summary>Changes with any change of names, tags, active flags, parents, roots, components or destruction.</summary>
+    /// <summary>Changes with any change of names, tags, parents, roots, components or destruction.</summary>
     internal static long StructureVersion => Volatile.Read(ref s_structureVersion);
 
     internal static void StructureChanged() => Interlocked.Increment(ref s_structureVersion);
@@ -164,10 +166,12 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        StructureChanged();
         bool isActive = ActiveInHierarchy;
+        // Only an object of a running game whose subtree comes or goes changes what finds and the
+        // frame loop see; a blinking lamp must not throw away every kept find.
         if (Game != null && wasActive != isActive)
         {
+            Game.ActivationChanged(this);
             if (isActive) Game.Lifecycle.Activated(this);
             else Game.Lifecycle.Deactivated(this);
         }

@@ -15,7 +15,9 @@ public class KeptFindTests
         protected override void OnTick() => Ticks++;
     }
 
-    /// <summary>A small scene: Depot (Bus, Gate) and a hidden Yard (Spare), plus two roots both named Twin.</summary>
+    private sealed class Seat : Component { }
+
+    /// <summary>A small scene: Depot (Bus, Gate) and a hidden Yard (Spare), plus two roots both named Twin; the bus and the spare have a seat.</summary>
     private sealed class Fixture
     {
         public readonly TestGame T = new();
@@ -26,10 +28,10 @@ public class KeptFindTests
             T.LoadScene("S", s =>
             {
                 Depot = s.Add(new SceneObject("Depot"));
-                Bus = Depot.Add(new SceneObject("Bus", "Player"));
+                Bus = Depot.Add(new SceneObject("Bus", "Player").With(new Seat()));
                 Gate = Depot.Add(new SceneObject("Gate"));
                 Yard = s.Add(new SceneObject("Yard").Inactive());
-                Spare = Yard.Add(new SceneObject("Spare"));
+                Spare = Yard.Add(new SceneObject("Spare").With(new Seat()));
                 Twin1 = s.Add(new SceneObject("Twin"));
                 Twin2 = s.Add(new SceneObject("Twin"));
             });
@@ -42,7 +44,8 @@ public class KeptFindTests
     {
         "renamed away", "renamed into a miss", "retagged", "ancestor hidden", "ancestor shown",
         "moved under a hidden object", "moved out of a hidden object", "destroyed", "root added",
-        "earlier twin hidden and shown", "added by a ticking component",
+        "earlier twin hidden and shown", "added by a ticking component", "seats hidden and shown",
+        "a lamp blinks beside them",
     };
 
     [Theory]
@@ -57,6 +60,9 @@ public class KeptFindTests
             foreach (var n in new[] { "Bus", "Gate", "Spare", "Twin", "Lorry", "Late" }) s.Find(n);
             s.FindWithTag("Player");
             s.FindWithTag("Driver");
+            s.FindComponent<Seat>();
+            s.FindComponents<Seat>();
+            s.FindComponent<Ticker>();
         }
         Warm();
         Assert.Same(f.Bus, s.Find("Bus"));
@@ -123,6 +129,35 @@ public class KeptFindTests
                 f.T.Host.Frame(); // ticks: adds Late under the depot
                 Assert.Same(spawner.Made, s.Find("Late"));
                 break;
+            case "seats hidden and shown":
+                Assert.Equal(new[] { f.Bus }, s.FindComponents<Seat>().Select(c => c.Owner));
+                f.Yard.Show();
+                Assert.Equal(new[] { f.Bus, f.Spare }, s.FindComponents<Seat>().Select(c => c.Owner));
+                f.Depot.Hide();
+                Assert.Same(f.Spare, s.FindComponent<Seat>()!.Owner);
+                Assert.Equal(new[] { f.Spare }, s.FindComponents<Seat>().Select(c => c.Owner));
+                f.Yard.Hide();
+                Assert.Null(s.FindComponent<Seat>());
+                Assert.Empty(s.FindComponents<Seat>());
+                f.Depot.Show();
+                Assert.Same(f.Bus, s.FindComponent<Seat>()!.Owner);
+                break;
+            case "a lamp blinks beside them":
+                var lamp = f.Gate.Add(new SceneObject("Lamp"));
+                Warm();
+                for (int i = 0; i < 3; i++)
+                {
+                    lamp.Hide();
+                    Assert.Null(s.Find("Lamp"));
+                    Assert.Same(f.Bus, s.Find("Bus"));
+                    Assert.Same(f.Bus, s.FindComponent<Seat>()!.Owner);
+                    lamp.Show();
+                    Assert.Same(lamp, s.Find("Lamp"));
+                    f.Gate.Hide();
+                    Assert.Null(s.Find("Lamp"));
+                    f.Gate.Show();
+                }
+                break;
             default:
                 throw new ArgumentException(change);
         }
@@ -166,8 +201,25 @@ public class KeptFindTests
         f.Spare.SetParent(f.Depot);
         f.Yard.Hide();
         Assert.Equal(new[] { 1, 1 }, Step());
+        // Blinking objects without tickers beside them, and inside a hidden yard: the tickers go on.
+        var lamp = f.Gate.Add(new SceneObject("Lamp"));
+        var yardLamp = f.Yard.Add(new SceneObject("YardLamp"));
+        for (int i = 0; i < 2; i++)
+        {
+            lamp.SetActive(i % 2 == 1);
+            yardLamp.SetActive(i % 2 == 0);
+            Assert.Equal(new[] { 1, 1 }, Step());
+        }
+        // A ticker under a hidden parent comes back when only its parent is shown.
+        f.Spare.SetParent(f.Yard);
+        Assert.Equal(new[] { 1, 0 }, Step());
+        f.Spare.Hide();
+        f.Yard.Show();
+        Assert.Equal(new[] { 1, 0 }, Step());
+        f.Spare.Show();
+        Assert.Equal(new[] { 1, 1 }, Step());
         f.Scenes.Destroy(f.Depot);
         Step();
-        Assert.Equal(new[] { 0, 0 }, Step());
+        Assert.Equal(new[] { 0, 1 }, Step());
     }
 }
