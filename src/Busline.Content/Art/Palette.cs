@@ -57,10 +57,12 @@ public static class Palette
     public static readonly Material ConeOrange = M(0xF26B1D);
     public static readonly Material Wood = M(0x9B6B43);
     public static readonly Material FenceWhite = M(0xEDEDE6);
-    public static readonly Material Hedge = M(0x3F7D3A).Snowy(0xB9CDB8);
+    // In the snow the hedges and the crowns turn as white as the ground (a pale green-grey read as a
+    // tree left green, the darker pointed ones most of all).
+    public static readonly Material Hedge = M(0x3F7D3A).Snowy(0xE0E7E1);
     public static readonly Material TreeTrunk = M(0x6E4B2E);
     public static readonly Material[] Leaves =
-        { M(0x4E9A3F).Snowy(0xC5D9C0), M(0x3C8A4A).Snowy(0xBCD2BE), M(0x6BAA3C).Snowy(0xD0E0C4), M(0x2F7A45).Snowy(0xB2C9B6) };
+        { M(0x4E9A3F).Snowy(0xE8EEEA), M(0x3C8A4A).Snowy(0xE2EAE5), M(0x6BAA3C).Snowy(0xEEF2EC), M(0x2F7A45).Snowy(0xDCE4DF) };
     public static readonly Material Stripe = M(0xD22B2B);
     public static readonly Material Rail = M(0x9A9EA3);
     public static readonly Material Sleeper = M(0x5B4633);

@@ -62,4 +62,26 @@ public class SnowLookTests
         Assert.Contains(materials, m => roofs.Contains(m!));
         foreach (var roof in roofs) Assert.True(Brightness(roof.SnowLook!.Color) > 0.85f);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)] // the pointed ones
+    [InlineData(7)]
+    public void In_the_snow_every_tree_and_hedge_turns_white_like_the_rest(int variant)
+    {
+        var tree = Busline.Content.Prefabs.Street.Tree(System.Numerics.Vector3.Zero, variant);
+        var hedge = Busline.Content.Prefabs.Street.Hedge(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0, 0, 4));
+        var leaves = All<MeshRenderer>(tree).Concat(All<MeshRenderer>(hedge)).Select(r => r.Material)
+            .Where(m => m.SnowLook != null).Distinct().ToList();
+        Assert.Equal(2, leaves.Count); // the crown and the hedge; the trunk stays brown
+        foreach (var m in leaves)
+        {
+            var c = m.SnowLook!.Color;
+            // As white as the snow on the ground and the roofs, with no more than a hint of green left.
+            Assert.True(Brightness(c) > 0.85f, $"{c} is too dark for snow");
+            Assert.True(MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) < 0.08f, $"{c} is still green");
+        }
+    }
 }
