@@ -112,9 +112,10 @@ public static class WindowDriveBench
     private sealed class Samples
     {
         public readonly List<double> Frame = new(), Update = new(), Scene = new(), Ui = new(), Swap = new();
-        public readonly List<double> Draws = new(), Triangles = new();
+        public readonly List<double> Draws = new(), Triangles = new(), StateChanges = new(), MainCpu = new();
         public readonly List<double> All = new(), FirstSecond = new();
         public long Bytes;
+        public double ProcessCpu; // ms, all threads, over the driving frames
     }
 
     private static string Drive(Busline.Platform.GameRuntime game, WindowDriver driver, DriveTarget target, float seconds)
@@ -130,6 +131,7 @@ public static class WindowDriveBench
         var s = new Samples();
         // BUSLINE_JIT_NAMES=1 (with BUSLINE_FIRST_FRAMES=1): the methods compiled in the first second, frame by frame.
         using var jitNames = Environment.GetEnvironmentVariable("BUSLINE_JIT_NAMES") == "1" ? new JitNames { Listening = true } : null;
+        var self = Process.GetCurrentProcess();
         var wall = Stopwatch.StartNew();
         double driven = 0, jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         float cap = seconds > 0 ? Math.Max(120f, seconds * 4f) : target.HasFinish ? 400f : 150f;
@@ -140,9 +142,15 @@ public static class WindowDriveBench
             double now = wall.Elapsed.TotalSeconds;
             if (now > cap) break;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            double cpuBefore = ThreadClock.Milliseconds();
+            self.Refresh();
+            double processBefore = self.TotalProcessorTime.TotalMilliseconds;
             sw.Restart();
             driver.Frame();
             double ms = sw.Elapsed.TotalMilliseconds;
+            double mainCpu = ThreadClock.Milliseconds() - cpuBefore;
+            self.Refresh();
+            double processCpu = self.TotalProcessorTime.TotalMilliseconds - processBefore;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             s.All.Add(ms);
             if (now < 1.0)
@@ -180,6 +188,9 @@ public static class WindowDriveBench
             s.Ui.Add(driver.LastDrawMs - driver.LastSceneMs);
             s.Swap.Add(driver.LastSwapMs);
             s.Draws.Add(driver.Stats.DrawCalls);
+            s.StateChanges.Add(driver.Stats.StateChanges);
+            s.MainCpu.Add(mainCpu);
+            s.ProcessCpu += processCpu;
             s.Triangles.Add(driver.Stats.Triangles);
             s.Bytes += bytes;
             driven += ms / 1000.0;
@@ -191,8 +202,8 @@ public static class WindowDriveBench
         double firstMax = s.FirstSecond.Count > 0 ? s.FirstSecond.Max() : 0;
         return $"{target.Title,-16} {end,-14} {wall.Elapsed.TotalSeconds,4:0} s, {s.Frame.Count,5} of {s.All.Count,5} frames driving:  " +
                $"median {median,6:0.00} ms ({1000 / median,3:0} fps)  p95 {Quantile(s.Frame, 0.95),6:0.00}  p99 {Quantile(s.Frame, 0.99),6:0.00}  |  " +
-               $"update {Quantile(s.Update, 0.5):0.00}  scene {Quantile(s.Scene, 0.5):0.00}  ui {Quantile(s.Ui, 0.5):0.00}  swap {Quantile(s.Swap, 0.5):0.00} ms  |  " +
-               $"draws {Quantile(s.Draws, 0.5):0} (max {s.Draws.Max():0})  triangles {Quantile(s.Triangles, 0.5):0} (max {s.Triangles.Max():0})  " +
+               $"CPU per frame {s.ProcessCpu / s.Frame.Count:0.0} ms (game thread {Quantile(s.MainCpu, 0.5):0.00})  update {Quantile(s.Update, 0.5):0.00}  scene {Quantile(s.Scene, 0.5):0.00}  ui {Quantile(s.Ui, 0.5):0.00}  swap {Quantile(s.Swap, 0.5):0.00} ms  |  " +
+               $"draws {Quantile(s.Draws, 0.5):0} (max {s.Draws.Max():0}, state changes {Quantile(s.StateChanges, 0.5):0})  triangles {Quantile(s.Triangles, 0.5):0} (max {s.Triangles.Max():0})  " +
                $"{s.Bytes / (double)s.Frame.Count:0.0} B/frame  |  load frame {loadMs:0} ms, first second max {firstMax:0.0} ms = {firstMax / allMedian:0.00}x median {allMedian:0.00}";
     }
 

@@ -84,6 +84,7 @@ public sealed unsafe partial class SceneRenderer
             // the bench's bare replay draws each instance with a plain draw, as a simple program would
             Recording?.Add(gpu.Mesh, worlds[i], maps[0].Color, FrameDrawList.Pass.Solid, mesh);
         }
+        CountStateChange(v.Shader.Id, texture.Id);
         fixed (Matrix4x4* p = worlds) RL.DrawMeshInstanced(gpu.Mesh, _material, p, worlds.Length);
         Stats.DrawCalls++;
         Stats.Instances += worlds.Length;

@@ -115,6 +115,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(GameRuntime game, int width, int height)
     {
         Stats.Reset();
+        _lastProgram = _lastTexture = uint.MaxValue;
         var settings = game.Services.Render;
         var sky = settings.SkyMaterial;
         var camera = GameCamera.FindActive(game);
@@ -277,10 +278,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var maps = _material.Maps;
         maps[0].Texture = texture;
         maps[0].Color = ToRl(material.Color);
+        CountStateChange(v.Shader.Id, texture.Id);
         RL.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
         Recording?.Add(gpu.Mesh, Matrix4x4.Transpose(world), maps[0].Color, material.IsTransparent ? FrameDrawList.Pass.Overlay : FrameDrawList.Pass.Solid, mesh);
         Stats.DrawCalls++;
         Stats.Triangles += gpu.Triangles;
+    }
+
+    private uint _lastProgram, _lastTexture;
+
+    private void CountStateChange(uint program, uint texture)
+    {
+        if (program != _lastProgram || texture != _lastTexture) Stats.StateChanges++;
+        _lastProgram = program;
+        _lastTexture = texture;
     }
 
     private static int VariantOf(Busline.Platform.Rendering.Material material, GpuMesh gpu, bool lit) =>

@@ -13,11 +13,14 @@ public sealed class RenderStats
     /// <summary>Meshes drawn as instances of a shared mesh (several per draw call).</summary>
     public int Instances { get; set; }
     public int Particles { get; set; }
+
+    /// <summary>Scene draws that changed the shader or the texture from the draw before.</summary>
+    public int StateChanges { get; set; }
     public int MeshesUploaded { get; set; }
     public int Textures { get; set; }
 
     public void Reset()
     {
-        DrawCalls = 0; Triangles = 0; Culled = 0; FarDrawn = 0; Particles = 0; Instances = 0;
+        DrawCalls = 0; Triangles = 0; Culled = 0; FarDrawn = 0; Particles = 0; Instances = 0; StateChanges = 0;
     }
 }
