@@ -96,6 +96,15 @@ public sealed class FollowCamera : ScriptComponent
         _hasFree = false;
     }
 
+    // Switched off while the bus is set down elsewhere (a respawn at a checkpoint, however near),
+    // the camera comes back straight behind it instead of swinging round from where it was.
+    protected override void OnEnable()
+    {
+        ResetSmoothing();
+        _follow.snap = true;
+        _clear = float.MaxValue;
+    }
+
     protected override void OnLateTick()
     {
         // The desktop key steps the views like the camera button, so the keyboard reaches the driver's seat.

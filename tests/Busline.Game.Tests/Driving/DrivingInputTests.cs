@@ -352,6 +352,33 @@ public class BusChoiceAndCameraTests
         Assert.InRange(back.Y, 4f, 9f);
     }
 
+    [Fact]
+    public void After_a_respawn_close_by_the_camera_is_behind_the_bus_at_once_even_after_reversing()
+    {
+        var g = Fleet();
+        var camObj = g.Object("Main Camera");
+        var cam = camObj.GetComponent<FollowCamera>()!;
+        var bus = g.Object("Bus1");
+        var input = g.Single<VehicleInput>();
+        g.Seconds(1);
+        input.startEngine();
+        input.SetRaceInput(-1f);
+        g.Seconds(3);
+        input.SetRaceInput(0f);
+        // The respawn switches the camera off, sets the bus down 4 m on and turned a quarter round,
+        // and switches the camera on again.
+        cam.Enabled = false;
+        bus.SetPose(bus.Position + new Vector3(3, 0, 2.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        g.Frames(3);
+        cam.Enabled = true;
+        g.Frames(1);
+        var back = camObj.Position - bus.Position;
+        float behind = -Vector3.Dot(new Vector3(back.X, 0, back.Z), bus.Forward);
+        float aside = MathF.Abs(Vector3.Dot(back, Vector3.Cross(Vector3.UnitY, bus.Forward)));
+        Assert.InRange(behind, 8f, 25f);
+        Assert.True(aside < 1f, $"the camera is {aside} m to the side");
+    }
+
     public enum Obstacle { Wall, RoofOverTheBus, Shelter }
 
     [Theory]
