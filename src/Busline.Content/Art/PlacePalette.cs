@@ -14,6 +14,10 @@ public static class PlacePalette
     public static readonly Material DeepWater = M(0x245A7C, "clouds", 0.01f);
     public static readonly Material QuayStone = M(0xA8A397, "concrete", 0.25f);
     public static readonly Material Cobbles = M(0x9C9385, "pavement", 0.6f).Snowy(0xDADDE2);
+    /// <summary>The ground of each place between and beyond its buildings: old setts, the docks' concrete apron, upland pasture.</summary>
+    public static readonly Material Setts = M(0x8C8478, "pavement", 0.35f).Snowy(0xDADDE2);
+    public static readonly Material Apron = M(0x96938C, "concrete", 0.12f).Snowy(0xE8EBEF);
+    public static readonly Material Pasture = M(0x9DBA6E, "grass", 0.12f).Snowy(0xFFFFFF, "snow");
     public static readonly Material OldStone = M(0xB8A98C, "bricks", 0.35f);
     public static readonly Material Rock = M(0x7D7468, "gravel", 0.08f);
     public static readonly Material Moor = M(0x8FA866, "grass", 0.05f).Snowy(0xF8FAFC, "snow");

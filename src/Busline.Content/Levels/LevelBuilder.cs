@@ -42,7 +42,10 @@ public static partial class LevelBuilder
         foreach (var p in layout.Route) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         var mid = (min + max) / 2f;
         var extent = new Vector2(max.X - min.X, max.Z - min.Z) + new Vector2(PlaceScenery.EdgeMargin * 2f + 400f);
-        root.Add(Street.Ground(new Vector3(mid.X, 0, mid.Z), extent));
+        // Lawns round the town, upland pasture on the hills; the old town and the docks are paved
+        // over where they are built up.
+        root.Add(Street.Ground(new Vector3(mid.X, 0, mid.Z), extent, place == Place.Highlands ? PlacePalette.Pasture : Palette.Grass));
+        if (place is Place.OldTown or Place.Harbour) root.Add(PlaceScenery.Paving(place, route));
 
         // The depot the bus starts in, facing out along the first stretch.
         var startDir = route.Direction(0);

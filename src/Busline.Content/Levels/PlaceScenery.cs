@@ -228,6 +228,30 @@ public static class PlaceScenery
     }
 
     /// <summary>
+    /// The ground of the built-up part: setts behind the Old Town's terraces, the concrete apron of
+    /// the docks out to the sea. One slab per stretch, just over the lawn and under everything else.
+    /// </summary>
+    public static SceneObject Paving(Place place, RoutePath route)
+    {
+        var k = new Kit(SceneryCell);
+        var surface = place == Place.Harbour ? PlacePalette.Apron : PlacePalette.Setts;
+        float reach = place == Place.Harbour ? HarbourLand + 14f : 80f;
+        for (int s = 0; s < route.SegmentCount; s++)
+        {
+            var a = route.Points[s];
+            var b = route.Points[s + 1];
+            var d = b - a;
+            d.Y = 0;
+            var centre = (a + b) / 2f;
+            centre.Y = 0f;
+            k.Frame = Kit.Pose(centre, RoutePath.YawOf(d));
+            k.Box(surface, new(0, 0.004f, 0), new(2f * reach, 0.004f, d.Length() + 2f * reach));
+        }
+        k.Frame = Matrix4x4.Identity;
+        return k.Into(new SceneObject("Paving"), "Paving");
+    }
+
+    /// <summary>
     /// Beyond the street fronts up to the edge: the Old Town's roofs, the Harbour's sea (whose water
     /// fails the level), the Highlands' hills and woods.
     /// </summary>
@@ -270,9 +294,11 @@ public static class PlaceScenery
                         }
                         break;
                     default:
-                        if (d > 70f && rnd.NextDouble() < 0.12)
+                        if (d > 50f && rnd.NextDouble() < 0.2)
                         {
                             float radius = 26f + rnd.Next(0, 20), height = 8f + rnd.Next(0, 10);
+                            // Clear of the road itself, which the free ground does not list.
+                            if (d < radius + Frontage + 12f) continue;
                             // A hill's foot spreads far: it keeps the whole of it off the depot, the junctions and the stops.
                             // The hill goes in the world's frame, not the last tree's.
                             k.Frame = Matrix4x4.Identity;

@@ -54,7 +54,7 @@ public static class RouteTerrain
             var centre = mid - up * (depth / 2f);
             var frame = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
             k.Mesh(PlacePalette.Rock, Busline.Platform.Rendering.Meshes.Box(size - new Vector3(0, 0.1f, 0)), Matrix4x4.CreateTranslation(0, -0.05f, 0) * frame);
-            k.Mesh(Palette.Grass, Busline.Platform.Rendering.Meshes.Box(new Vector3(size.X, 0.1f, length)), Matrix4x4.CreateTranslation(0, depth / 2f - 0.05f, 0) * frame);
+            k.Mesh(PlacePalette.Pasture, Busline.Platform.Rendering.Meshes.Box(new Vector3(size.X, 0.1f, length)), Matrix4x4.CreateTranslation(0, depth / 2f - 0.05f, 0) * frame);
             Flanks(k, terrain, a, b, yaw, new RoutePath(route.ToArray()));
             var slab = new SceneObject("Hillside").At(centre);
             slab.LocalRotation = rotation;
@@ -71,7 +71,7 @@ public static class RouteTerrain
             var size = new Vector3(HalfWidth, depth, HalfWidth);
             var centre = c + outer - new Vector3(0, depth / 2f, 0);
             k.Box(PlacePalette.Rock, centre - new Vector3(0, 0.05f, 0), size - new Vector3(0, 0.1f, 0));
-            k.Box(Palette.Grass, c + outer - new Vector3(0, 0.06f, 0), new Vector3(size.X, 0.1f, size.Z));
+            k.Box(PlacePalette.Pasture, c + outer - new Vector3(0, 0.06f, 0), new Vector3(size.X, 0.1f, size.Z));
             terrain.Add(new SceneObject("Hilltop").At(centre).With(new BoxCollider { Size = size - new Vector3(0, 0.02f, 0) }));
         }
         return k.Into(terrain, "Terrain");

@@ -13,10 +13,10 @@ public static class Street
     public const float KerbHeight = 0.14f;
 
     /// <summary>The ground: a wide lawn with a solid floor collider under the whole level.</summary>
-    public static SceneObject Ground(Vector3 center, Vector2 size)
+    public static SceneObject Ground(Vector3 center, Vector2 size, Busline.Platform.Rendering.Material? surface = null)
     {
         var g = new SceneObject("Ground").At(center);
-        g.With(new MeshRenderer(Meshes.Plane(size.X, size.Y), Palette.Grass));
+        g.With(new MeshRenderer(Meshes.Plane(size.X, size.Y), surface ?? Palette.Grass));
         g.With(new BoxCollider { Size = new Vector3(size.X, 1f, size.Y), Center = new Vector3(0, -0.5f, 0) });
         return g;
     }

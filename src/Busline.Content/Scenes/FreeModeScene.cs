@@ -39,14 +39,14 @@ public static class FreeModeScene
         Place: Place.OldTown);
 
     private static readonly LevelLayout Harbour = new(
-        "FreeHarbour", "Free drive along the harbour. No clock: follow the sea road along the quays, over the dock railway and past the cranes.",
+        "FreeHarbour", "Free drive along the harbour. No clock: out past the sheds and the container stacks, along the quays, over the dock railway and past the cranes.",
         LevelTime: 0f, Seed: 22,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 320), new Vector3(-90, 0, 320), new Vector3(-90, 0, 520) },
         StopAlong: 150f,
         MoreStops: new[] { 560f },
         Props: new[]
         {
-            new RouteProp(PropKind.QuayEdge, 30f, -1f, 260f), new RouteProp(PropKind.SideStreet, 90f, 1f),
+            new RouteProp(PropKind.QuayEdge, 110f, -1f, 180f), new RouteProp(PropKind.SideStreet, 90f, 1f),
             new RouteProp(PropKind.RoadWorks, 360f, LevelLayout.LaneOffset), new RouteProp(PropKind.Crossing, 500f),
             new RouteProp(PropKind.QuayEdge, 525f, -1f, 80f), new RouteProp(PropKind.LooseProps, 250f, 1f),
             new RouteProp(PropKind.Checkpoint, 200f), new RouteProp(PropKind.Checkpoint, 440f), new RouteProp(PropKind.Checkpoint, 590f),
