@@ -55,13 +55,25 @@ public abstract class StopPositionScript : ScriptComponent
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (StopHold.VehicleLeft(other, parkingImage)) isInParkingPosition = false;
+        if (!StopHold.VehicleLeft(other, parkingImage)) return;
+        isInParkingPosition = false;
+        // A held bus only leaves when it is put back at a checkpoint: the player drives it from
+        // there, so the view goes with it while the stop finishes its boarding.
+        if (_holding)
+        {
+            ParkingCamera?.Hide();
+            MainCamera?.Show();
+        }
     }
+
+    // Between the take-over and the release.
+    private bool _holding;
 
     private void ActivateParking()
     {
         if (parkingImage != null) parkingImage.fillAmount = 0f;
         isReadyTostartParking = true;
+        _holding = true;
         StopHold.SnapBuses(Owner, Buses);
         MainCamera?.Hide();
         ParkingCamera?.Show();
@@ -72,6 +84,7 @@ public abstract class StopPositionScript : ScriptComponent
     /// <summary>Lets the bus go and shows the points won, taking the stop away three seconds later.</summary>
     protected void ReleaseWithReward()
     {
+        _holding = false;
         StopHold.ReleaseBuses(Buses);
         StopHold.Reward(this, pluspointText, xpText, PlusPoint);
         ScheduleCall(nameof(pluspoint), 3f);
