@@ -65,6 +65,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _shadowDisc = _gpu.Get(Meshes.Disc(0.5f, 20));
     }
 
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
+    private uint _cloudsFiltered;
+
     private const int VarLit = 1, VarTextured = 2, VarGlow = 4, VarDecal = 8, VarColored = 16, VarInstanced = 32;
 
     private static Variant Compile(int key)
@@ -260,7 +263,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         float r = far * 0.5f;
         var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(_viewPos);
-        _skyMaterial.Maps[0].Texture = _gpu.Texture("clouds", false, out _);
+        var clouds = _gpu.Texture("clouds", false, out _);
+        if (clouds.Id != _cloudsFiltered)
+        {
+            // The cloud noise is soft, so the nearer mip level serves as well as a blend of two, at
+            // half the texel reads of each of the sky's two fetches per pixel.
+            Rlgl.TextureParameters(clouds.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+            _cloudsFiltered = clouds.Id;
+        }
+        _skyMaterial.Maps[0].Texture = clouds;
         RL.DrawMesh(_skyDome.Mesh, _skyMaterial, Matrix4x4.Transpose(world));
         Recording?.Add(_skyDome.Mesh, Matrix4x4.Transpose(world), _skyMaterial.Maps[0].Color, FrameDrawList.Pass.Sky, _skyDome);
         Stats.DrawCalls++;

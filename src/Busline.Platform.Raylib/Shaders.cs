@@ -177,7 +177,11 @@ internal static class Shaders
             float h = d.y;
             vec3 col = skyColor;
             float s = max(dot(d, -lightDir), 0.0);
-            col += sunColor * pow(s, 900.0) * (night > 0.5 ? 1.0 : 2.0);
+            // the sun's disc: (1 - 900 (1 - s) / 16)^16, as sharp as s^900 but four squarings
+            // instead of a logarithm and an exponential on every pixel of the sky
+            float disc = max(1.0 - (1.0 - s) * 56.25, 0.0);
+            disc *= disc; disc *= disc; disc *= disc; disc *= disc;
+            col += sunColor * disc * (night > 0.5 ? 1.0 : 2.0);
             float up = max(h, 0.0);
         #ifdef NIGHT
             vec2 sp = floor(vec2(atan(d.z, d.x) * 260.0, h * 420.0));
