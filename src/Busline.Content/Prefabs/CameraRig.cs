@@ -21,7 +21,7 @@ public static class CameraRig
     public static SceneObject MirrorCamera() =>
         new SceneObject("MirrorCamera")
             .With(new Camera { FieldOfView = 40f, Near = 0.3f, Far = 260f, Enabled = false })
-            .With(new RearViewMirror());
+            .With(new RearViewMirror { dialogSortOrder = LevelShell.DialogSortOrder });
 
     /// <summary>"Main Camera" with the plain follow camera, for levels driven in a single view.</summary>
     public static SceneObject SimpleMainCamera() =>

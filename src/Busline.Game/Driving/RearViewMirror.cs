@@ -20,6 +20,8 @@ public sealed class RearViewMirror : ScriptComponent
     /// <summary>How far behind the bus the mirror looks, and how far below its own height.</summary>
     public float lookBack = 30f;
     public float lookDown = 2.6f;
+    /// <summary>Canvases sorted from here up (dialogs, advert cards) hide the picture where they lie over the frame.</summary>
+    public int dialogSortOrder = 20;
 
     private Camera? _camera;
     private VehicleInput? _input;
@@ -65,7 +67,11 @@ public sealed class RearViewMirror : ScriptComponent
         var frame = mirror != null && mirror.ActiveInHierarchy ? mirror : null;
         var view = frame?.FindChild("View")?.GetComponent<Widget>() ?? frame?.GetComponent<Widget>();
         _camera.Inset = view;
-        _camera.Enabled = view != null && target != null;
+        // The picture goes in over the whole interface: while a dialog or a card lies over the frame
+        // the mirror shows nothing, so it never covers them.
+        var frameWidget = frame?.GetComponent<Widget>();
+        bool covered = frameWidget != null && (UiSystem.Of(Game)?.IsDrawnOver(frameWidget, dialogSortOrder) ?? false);
+        _camera.Enabled = view != null && target != null && !covered;
         if (!_camera.Enabled) return;
 
         var up = target!.Up;

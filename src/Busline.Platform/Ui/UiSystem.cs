@@ -261,6 +261,41 @@ public sealed partial class UiSystem : IUiInput
         return null;
     }
 
+    /// <summary>
+    /// Whether anything drawn after <paramref name="w"/> at the latest layout, outside its own
+    /// subtree and in a canvas sorted at <paramref name="fromSortOrder"/> or above, shows over part
+    /// of it: a picture drawn into the widget afterwards (an inset camera) would cover it.
+    /// </summary>
+    public bool IsDrawnOver(Widget w, int fromSortOrder = int.MinValue)
+    {
+        if (!IsCurrent(w)) return false;
+        var area = w.Clipped ? w.CanvasRect.Intersect(w.ClipRect) : w.CanvasRect;
+        for (int i = w.ItemIndex + 1; i < _items.Count; i++)
+        {
+            var o = _items[i];
+            if (o.TopIndex < _tops.Count && _tops[o.TopIndex].SortOrder < fromSortOrder) continue;
+            if (!Shows(o) || Within(o.Owner, w.Owner)) continue;
+            var r = o.Clipped ? o.CanvasRect.Intersect(o.ClipRect) : o.CanvasRect;
+            var overlap = r.Intersect(area);
+            if (overlap.W > 0f && overlap.H > 0f) return true;
+        }
+        return false;
+    }
+
+    private static bool Within(SceneObject? o, SceneObject root)
+    {
+        for (; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
+    }
+
+    private static bool Shows(Widget w) => w.Enabled && w switch
+    {
+        Image img => img.Color.A * img.FadeAlpha * w.GroupAlpha > 0.01f,
+        Text t => t.Color.A * w.GroupAlpha > 0.01f && !string.IsNullOrEmpty(t.text),
+        _ => w.GroupAlpha > 0.01f && w is IPointerHandler and not ScrollList and not Button,
+    };
+
     /// <summary>The handler for a window pixel at the latest layout.</summary>
     public IPointerHandler? HitTestWindow(Vector2 windowPoint) => HitTest(windowPoint / Scale);
 

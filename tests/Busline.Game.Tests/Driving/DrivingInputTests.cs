@@ -334,6 +334,42 @@ public class BusChoiceAndCameraTests
         Assert.False(mirrorCam.Enabled);
     }
 
+    public enum Over { Nothing, Dialog, Card, DialogBesideIt, HiddenDialog, HudPointer }
+
+    [Theory]
+    [InlineData(Over.Nothing, true)]
+    [InlineData(Over.Dialog, false)]          // a pause menu or an outcome dialog over the frame
+    [InlineData(Over.Card, false)]            // an advert card
+    [InlineData(Over.DialogBesideIt, true)]   // up, but elsewhere on the screen
+    [InlineData(Over.HiddenDialog, true)]
+    [InlineData(Over.HudPointer, true)]       // the HUD's own pointer under the top edge keeps the mirror
+    public void The_mirror_picture_is_drawn_only_while_no_dialog_lies_over_its_frame(Over over, bool drawn)
+    {
+        var g = Fleet();
+        g.Game.Scenes.AddRoot(DrivingControls.Build());
+        int sort = over switch { Over.Card => Busline.Platform.Ui.Canvas.OverlaySortOrder, Over.HudPointer => LevelShell.HudSortOrder, _ => LevelShell.DialogSortOrder };
+        var layer = Busline.Platform.Ui.Gui.Canvas("Dialogs", sortOrder: sort);
+        var panel = over == Over.DialogBesideIt
+            ? Busline.Platform.Ui.Gui.Panel("Card", new Vector2(200, 100), Busline.Platform.Ui.At.BottomLeft)
+            : Busline.Platform.Ui.Gui.Panel("Card", new Vector2(700, 400), Busline.Platform.Ui.At.Top);
+        layer.Add(panel);
+        if (over == Over.Nothing) layer.SetActive(false);
+        if (over == Over.HiddenDialog) panel.GetComponent<Busline.Platform.Ui.Image>()!.Color = Busline.Platform.Ui.Color.Hex(0, 0f);
+        g.Game.Scenes.AddRoot(layer);
+        var mirrorCam = g.Object("MirrorCamera").GetComponent<Busline.Platform.Rendering.Camera>()!;
+        var input = g.Single<VehicleInput>();
+        input.startEngine();
+        input.SetRaceInput(-1f);
+        g.Seconds(1);
+        Assert.True(g.IsActive("mirror"));
+        Assert.Equal(drawn, mirrorCam.Enabled);
+
+        // Gone, the dialog leaves the mirror to be drawn again.
+        layer.SetActive(false);
+        g.Frames(2);
+        Assert.True(mirrorCam.Enabled);
+    }
+
     [Fact]
     public void After_the_bus_is_set_down_elsewhere_the_camera_is_behind_it_at_once()
     {
