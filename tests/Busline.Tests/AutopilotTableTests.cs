@@ -92,7 +92,7 @@ public sealed class AutopilotTableTests
                 autopilot on
                 until active GameCompleteDialog true 200
                 """);
-            var run = BusExe.Run(TimeSpan.FromMinutes(6), "--headless", "--data-dir", data, "--campaign", "career", "--level", "1", "--autopilot", "--script", script);
+            var run = BusExe.PlayThrough(TimeSpan.FromMinutes(6), "--headless", "--data-dir", data, "--campaign", "career", "--level", "1", "--autopilot", "--script", script);
             Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}");
         }
         finally { Remove(data); }
@@ -116,7 +116,7 @@ public sealed class AutopilotTableTests
             var args = new List<string> { "--headless", "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--autopilot", "--script", script };
             args.AddRange(row.Options);
             // A whole level of several minutes of game time, beside many others: a generous guard.
-            var (code, output, errors) = BusExe.Run(TimeSpan.FromMinutes(6), args.ToArray());
+            var (code, output, errors) = BusExe.PlayThrough(TimeSpan.FromMinutes(6), args.ToArray());
             if (code != 0) { run.Problems.Add($"exit {code}: {Tail(errors)}"); return run; }
             foreach (var line in errors.Split('\n'))
                 if (line.Contains("Error in ", StringComparison.Ordinal)) run.Problems.Add("a component failed: " + line.Trim());
