@@ -53,7 +53,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
 
     protected override void OnLoad()
     {
-        SetCashText(" " + Num(SavedCounter.Money(Prefs, PrefKeys.UserCash)));
+        SetCashText(" " + Num(Prefs.GetInt(PrefKeys.UserCash)));
         music = FindWithTag(ObjectNames.Music);
     }
 
@@ -63,7 +63,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
         Time.TimeScale = 1f;
         HideAllBuses();
         Show(Bus1);
-        SetCashText(" " + Num(SavedCounter.Money(Prefs, PrefKeys.UserCash)));
+        SetCashText(" " + Num(Prefs.GetInt(PrefKeys.UserCash)));
     }
 
     protected override void OnTick()
@@ -238,7 +238,7 @@ public sealed class BusSelectionScriptNew : ScriptComponent
             case ShowResult.Finished:
                 Log("The ad was successfully shown.");
                 int cash = SavedCounter.Add(Prefs, PrefKeys.UserCash, 500);
-                SetCashText(Num(SavedCounter.Shown(cash)));
+                SetCashText(Num(cash));
                 break;
         }
     }

@@ -28,7 +28,7 @@ public sealed class GarageBusInfo : ScriptComponent
         if (p < 0 || p >= garage.busPrices.Count) return;
         string name = i >= 0 && i < Names.Length ? Names[i] : "bus";
         string price = garage.busPrices[p].ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string cash = State.SavedCounter.Money(Prefs, State.PrefKeys.UserCash).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string cash = Prefs.GetInt(State.PrefKeys.UserCash).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (BuyMessage != null) BuyMessage.text = "The " + name + " costs " + price + ". It is yours for good.";
         if (CashMessage != null) CashMessage.text = "The " + name + " costs " + price + " and you have " + cash + ". Drive routes or watch a video to earn more.";
     }

@@ -160,7 +160,7 @@ public sealed class GameplayScript : ScriptComponent
 
     public void HideGameButtons() { }
 
-    public void AddCash(int cashWin) => SavedCounter.AddMoney(Prefs, PrefKeys.UserCash, cashWin);
+    public void AddCash(int cashWin) => SavedCounter.Add(Prefs, PrefKeys.UserCash, cashWin);
 
     private Image? ImageOf(string name) => Find(name)?.GetComponent<Image>();
 

@@ -32,6 +32,6 @@ public sealed class ResultReadout : ScriptComponent
         _written = true;
         if (TimeLeftText != null) TimeLeftText.text = GameplayScript.ToMinuteSeconds(Math.Max(0f, GameplayScript.currentTime));
         if (PointsText != null) PointsText.text = _points.ToString(CultureInfo.InvariantCulture);
-        if (CashText != null) CashText.text = SavedCounter.Money(Prefs, PrefKeys.UserCash).ToString(CultureInfo.InvariantCulture);
+        if (CashText != null) CashText.text = Prefs.GetInt(PrefKeys.UserCash).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -127,7 +127,7 @@ internal static class StopHold
         if (xpText != null)
         {
             Span<char> figure = stackalloc char[16];
-            SavedCounter.Shown(total).TryFormat(figure, out int n, default, CultureInfo.InvariantCulture);
+            total.TryFormat(figure, out int n, default, CultureInfo.InvariantCulture);
             xpText.Show(figure[..n]);
         }
     }

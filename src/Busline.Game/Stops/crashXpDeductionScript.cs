@@ -22,7 +22,7 @@ public sealed class crashXpDeductionScript : ScriptComponent
         crashbox ??= Find("HUD")?.FindDescendant("CrashBox");
         crashtext ??= crashbox?.FindDescendant("CrashText")?.GetComponent<Text>();
         xptext ??= Find("PointsText")?.GetComponent<Text>();
-        if (xptext != null) xptext.text = SavedCounter.Money(Prefs, PrefKeys.Crash).ToString(CultureInfo.InvariantCulture);
+        if (xptext != null) xptext.text = Prefs.GetInt(PrefKeys.Crash, 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The penalty, message and rating image for a crash at displayed speed <paramref name="s"/>.</summary>
@@ -48,12 +48,11 @@ public sealed class crashXpDeductionScript : ScriptComponent
             if (img != null) img.Enabled = name == image;
         }
 
-        // A penalty takes the points to 0 at most: the coins on the HUD never show a debt.
-        int total = SavedCounter.AddMoney(Prefs, PrefKeys.Crash, xp);
+        int total = SavedCounter.Add(Prefs, PrefKeys.Crash, xp);
 
         crashbox?.Show();
         if (crashtext != null) crashtext.text = message + xp.ToString(CultureInfo.InvariantCulture);
-        if (xptext != null) xptext.text = SavedCounter.Shown(total).ToString(CultureInfo.InvariantCulture);
+        if (xptext != null) xptext.text = total.ToString(CultureInfo.InvariantCulture);
         ScheduleCall(nameof(text), 4f);
     }
 
