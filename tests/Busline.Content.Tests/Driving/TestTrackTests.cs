@@ -37,8 +37,7 @@ public class TestTrackTests
                      "DriveButton", "ReverseButton", "ResetButton", "CameraButton", "Drive5", "BusSpeed" })
             Assert.NotNull(f.Game.Scenes.Find(name));
 
-        // A cone right in the bus's path, and points for it to cost (they never go below 0).
-        f.Game.Prefs.SetInt(PrefKeys.Crash, 200);
+        // A cone right in the bus's path.
         var cone = Street.Cone(bus.Position + new Vector3(0, 0, 30));
         f.Game.Scenes.AddRoot(cone);
 
@@ -51,7 +50,7 @@ public class TestTrackTests
         Assert.Equal(((int)SpeedMeter.BusSpeed).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Obj(f, "BusSpeed").GetComponent<Text>()!.text);
 
-        Assert.True(f.Game.Prefs.GetInt(PrefKeys.Crash) < 200);
+        Assert.True(f.Game.Prefs.GetInt(PrefKeys.Crash) < 0);
         Assert.NotNull(f.Game.Scenes.Find("CrashBox"));
 
         // Released after the engine is on, the accelerator lets go and the brake stops the bus.

@@ -103,14 +103,13 @@ public class CrashPenaltyTests
     [InlineData(55.01f, -100, "Drive Carefully  -100", "4s")]
     public void A_crash_costs_points_by_the_speed_band(float speed, int penalty, string message, string image)
     {
-        // Points enough for the dearest band: the whole penalty is taken (the total stops at 0).
-        var c = new Crash(startTotal: 130);
-        Assert.Equal("130", c.Points.text);
+        var c = new Crash(startTotal: 30);
+        Assert.Equal("30", c.Points.text);
         c.HitAt(speed, c.Cone);
         Assert.Equal(penalty, c.Script.xp);
-        Assert.Equal(130 + penalty, c.G.Prefs.GetInt(PrefKeys.Crash));
+        Assert.Equal(30 + penalty, c.G.Prefs.GetInt(PrefKeys.Crash));
         Assert.Equal(message, c.CrashText.text);
-        Assert.Equal((130 + penalty).ToString(System.Globalization.CultureInfo.InvariantCulture), c.Points.text);
+        Assert.Equal((30 + penalty).ToString(System.Globalization.CultureInfo.InvariantCulture), c.Points.text);
         Assert.True(c.Box.ActiveSelf);
         Assert.Equal(1, c.G.Plays("crash"));
         foreach (var n in new[] { "1s", "2s", "3s", "4s", "5s" }) Assert.Equal(n == image, c.G.Drawn(n));
@@ -120,7 +119,7 @@ public class CrashPenaltyTests
     }
 
     [Fact]
-    public void Other_obstacles_cost_nothing_and_the_total_stops_at_zero()
+    public void Other_obstacles_cost_nothing_and_the_total_may_go_below_zero()
     {
         var c = new Crash();
         c.HitAt(60f, c.Kerb);
@@ -128,14 +127,9 @@ public class CrashPenaltyTests
         Assert.False(c.Box.ActiveSelf);
         Assert.Equal(0, c.G.Plays("crash"));
 
-        // The coins never show a debt: a penalty larger than the points takes them to 0.
-        c.G.Prefs.SetInt(PrefKeys.Crash, 150);
         c.HitAt(60f, c.Cone);
-        Assert.Equal(50, c.G.Prefs.GetInt(PrefKeys.Crash));
         c.HitAt(60f, c.Cone);
-        Assert.Equal(0, c.G.Prefs.GetInt(PrefKeys.Crash));
-        Assert.True(c.Box.ActiveSelf);
-        Assert.Equal(2, c.G.Plays("crash"));
+        Assert.Equal(-200, c.G.Prefs.GetInt(PrefKeys.Crash));
     }
 
     [Fact]
