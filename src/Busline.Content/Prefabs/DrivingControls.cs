@@ -24,6 +24,8 @@ public static class DrivingControls
     private static readonly Color Go = Color.Hex(0x3DBE7A);
     private static readonly Color Stop = Color.Hex(0xE5484D);
 
+    public const string TiltHintText = "Tilt steers: hold the right mouse button and drag sideways, or A / D";
+
     public static SceneObject Build()
     {
         var relay = new DrivingControlsInput();
@@ -49,10 +51,14 @@ public static class DrivingControls
         var wheelWidget = wheel.GetComponent<SteeringWheel>()!;
         wheelWidget.KeySteerSpeed = SteeringRamp.TurnRate * wheelWidget.maximumSteeringAngle;
         wheelWidget.wheelReleasedSpeed = SteeringRamp.ReturnRate * wheelWidget.maximumSteeringAngle;
-        root.Add(left, right, wheel);
+        // With tilt chosen there are no arrows: where they would be, a line says how to steer.
+        var tiltHint = Gui.Panel("TiltHint", new Vector2(290, 84), At.BottomLeft, new Vector2(36, -60), PedalColor).Inactive();
+        tiltHint.Add(Gui.Label("TiltHintText", TiltHintText, 20, new Vector2(270, 72), At.Center, color: UiTheme.TextDim, wrap: true));
+        root.Add(left, right, wheel, tiltHint);
         relay.SteerLeft = left;
         relay.SteerRight = right;
         relay.SteeringWheel = wheel;
+        relay.TiltHint = tiltHint;
 
         // Gears, right side above the pedals; the engaged gear shows in the speedometer dial.
         var drive = Gui.ButtonWith("DriveButton", "D", null, new Vector2(76, 64), At.BottomRight, new Vector2(-36, -240),

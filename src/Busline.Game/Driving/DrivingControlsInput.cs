@@ -16,6 +16,8 @@ public sealed class DrivingControlsInput : ScriptComponent
     public SceneObject? SteerLeft;
     public SceneObject? SteerRight;
     public SceneObject? SteeringWheel;
+    /// <summary>Shown instead of the arrows while tilt steers: how to tilt on the desktop.</summary>
+    public SceneObject? TiltHint;
     /// <summary>This set's start button; a level with a car and a bus has a set for each, and each goes once pressed.</summary>
     public SceneObject? StartEngineButton;
 
@@ -52,7 +54,7 @@ public sealed class DrivingControlsInput : ScriptComponent
     private int _shownControls = -1;
     private int _shownTilt = -1;
 
-    /// <summary>Arrows for "Controls" 1 (and before any choice), the wheel for 2, neither while tilt steers.</summary>
+    /// <summary>Arrows for "Controls" 1 (and before any choice), the wheel for 2, neither while tilt steers (its hint instead).</summary>
     public void ApplyControlsSetting()
     {
         _shownControls = Prefs.GetInt(PrefKeys.Controls, 0);
@@ -63,6 +65,7 @@ public sealed class DrivingControlsInput : ScriptComponent
         SteerLeft?.SetActive(arrows);
         SteerRight?.SetActive(arrows);
         SteeringWheel?.SetActive(wheel);
+        TiltHint?.SetActive(tilt);
     }
 
     // The level's settings are applied by another component that may start after this one (on a

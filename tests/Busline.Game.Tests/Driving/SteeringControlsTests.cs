@@ -8,7 +8,13 @@ public class SteeringControlsTests
 {
     public enum Restart { PauseMenu, FailedScreen }
 
-    private static (bool arrows, bool wheel) Shown(PlayGame g) => (g.IsActive("SteerLeft") && g.IsActive("SteerRight"), g.IsActive("SteeringWheel"));
+    // Exactly one way to steer is shown: the arrows, the wheel, or the line on how to tilt.
+    private static (bool arrows, bool wheel) Shown(PlayGame g)
+    {
+        bool arrows = g.IsActive("SteerLeft") && g.IsActive("SteerRight"), wheel = g.IsActive("SteeringWheel");
+        Assert.Equal(!arrows && !wheel, g.IsActive("TiltHint"));
+        return (arrows, wheel);
+    }
 
     [Theory]
     // "Controls" as stored (0: a fresh install, which the level's settings make tilt), then what shows.
