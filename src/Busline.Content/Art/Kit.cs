@@ -103,23 +103,95 @@ public sealed class Kit
         return this;
     }
 
-    /// <summary>Adds one child per material under <paramref name="parent"/> and returns the parent.</summary>
+    /// <summary>
+    /// Adds one child per material under <paramref name="parent"/> and returns the parent. In a kit
+    /// of ground cells, a cell's plain materials (opaque, untextured, the same in the snow) become
+    /// one mesh with their colours on the vertices: a draw costs the software rasterizer as much as
+    /// 70 triangles, and scenery cells used to cost one per material.
+    /// </summary>
     public SceneObject Into(SceneObject parent, string name = "Mesh")
     {
         int i = 0;
+        var cells = _cellSize > 0f && MeshMerge.Enabled ? new Dictionary<long, List<Part>>() : null;
         foreach (var part in _parts)
         {
             if (part.Common.VertexCount + part.NearOnly.VertexCount == 0) continue; // a far stand-in needs something near
-            var renderer = new MeshRenderer(Join(part.Common, part.NearOnly, name), part.Material);
-            if (float.IsFinite(FarFrom) && part.NearOnly.VertexCount + part.FarOnly.VertexCount > 0)
+            if (cells != null && IsPlain(part.Material))
             {
-                renderer.FarMesh = Join(part.Common, part.FarOnly, name + "Far");
-                renderer.FarFrom = FarFrom;
+                if (!cells.TryGetValue(part.Cell, out var plain)) cells[part.Cell] = plain = new List<Part>();
+                plain.Add(part);
+                continue;
             }
-            parent.Add(new SceneObject(_parts.Count == 1 ? name : name + i).With(renderer));
+            parent.Add(new SceneObject(_parts.Count == 1 ? name : name + i).With(Renderer(part, name)));
+            i++;
+        }
+        if (cells == null) return parent;
+        foreach (var plain in cells.Values)
+        {
+            var renderer = plain.Count == 1 ? Renderer(plain[0], name) : Coloured(plain, name);
+            parent.Add(new SceneObject(name + i).With(renderer));
             i++;
         }
         return parent;
+    }
+
+    private MeshRenderer Renderer(Part part, string name)
+    {
+        var renderer = new MeshRenderer(Join(part.Common, part.NearOnly, name), part.Material);
+        if (float.IsFinite(FarFrom) && part.NearOnly.VertexCount + part.FarOnly.VertexCount > 0)
+        {
+            renderer.FarMesh = Join(part.Common, part.FarOnly, name + "Far");
+            renderer.FarFrom = FarFrom;
+        }
+        return renderer;
+    }
+
+    /// <summary>The material of a cell's coloured mesh: white, the colours being on the vertices.</summary>
+    private static readonly Material White = new(Busline.Platform.Ui.Color.White);
+
+    private static bool IsPlain(Material m) => m.Texture == null && !m.IsTransparent && m.SnowLook == null;
+
+    private MeshRenderer Coloured(List<Part> parts, string name)
+    {
+        var near = new List<(Mesh, Material)>();
+        var far = new List<(Mesh, Material)>();
+        bool detailed = false;
+        foreach (var part in parts)
+        {
+            near.Add((Join(part.Common, part.NearOnly, name), part.Material));
+            detailed |= part.NearOnly.VertexCount + part.FarOnly.VertexCount > 0;
+            if (part.Common.VertexCount + part.FarOnly.VertexCount > 0) far.Add((Join(part.Common, part.FarOnly, name + "Far"), part.Material));
+        }
+        var renderer = new MeshRenderer(Paint(near, name), White);
+        if (float.IsFinite(FarFrom) && detailed)
+        {
+            renderer.FarMesh = Paint(far, name + "Far");
+            renderer.FarFrom = FarFrom;
+        }
+        return renderer;
+    }
+
+    /// <summary>The meshes one after another, each vertex carrying its material's colour (alpha 0 for a glowing one, as merged prefabs have it).</summary>
+    private static Mesh Paint(List<(Mesh Mesh, Material Material)> parts, string name)
+    {
+        int n = 0;
+        foreach (var (mesh, _) in parts) n += mesh.Positions.Length;
+        var p = new Vector3[n];
+        var normals = new Vector3[n];
+        var uvs = new Vector2[n];
+        var colours = new Busline.Platform.Ui.Color[n];
+        int at = 0;
+        foreach (var (mesh, material) in parts)
+        {
+            var c = material.Color;
+            var colour = new Busline.Platform.Ui.Color(c.R, c.G, c.B, material.Emissive ? 0f : 1f);
+            mesh.Positions.CopyTo(p, at);
+            mesh.Normals.CopyTo(normals, at);
+            mesh.Uvs.CopyTo(uvs, at);
+            Array.Fill(colours, colour, at, mesh.Positions.Length);
+            at += mesh.Positions.Length;
+        }
+        return new Mesh(p, normals, uvs, colours, name);
     }
 
     private static Mesh Join(MeshBuilder common, MeshBuilder extra, string name)
