@@ -47,7 +47,9 @@ public static class People
     {
         var root = new SceneObject("Pedestrian" + variant, tag);
         Figure(root, variant, seated: false);
-        root.With(new CapsuleCollider { Radius = 0.25f, Height = 1.7f, Center = new Vector3(0, 0.85f, 0) });
+        // A trigger: the shop doors still see the pedestrian, but one walking its loop never shoves
+        // a bus that stands on the pavement (a kinematic body pushes anything, wedging the bus).
+        root.With(new CapsuleCollider { Radius = 0.25f, Height = 1.7f, Center = new Vector3(0, 0.85f, 0), IsTrigger = true });
         root.With(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = 70f });
         var walk = Walk(root);
         walk.SetBool("walk", true);

@@ -188,7 +188,7 @@ public static partial class LevelBuilder
         works.Add(Street.Cone(new Vector3(-1.4f, 0, -4f)));
         works.Add(Street.Cone(new Vector3(-1.0f, 0, -8f)));
         works.Add(Street.Cone(new Vector3(-0.6f, 0, -12f)));
-        works.Add(Street.Sign(new Vector3(Hw - Lane + 0.7f, Street.KerbHeight, -16f), 0, warning: true));
+        works.Add(Street.Sign(new Vector3(Hw - Lane + Street.PostSetback, Street.KerbHeight, -16f), 0, warning: true));
         return works;
     }
 

@@ -61,10 +61,10 @@ public static partial class LevelBuilder
             foreach (float side in new[] { -1f, 1f })
             {
                 float facing = yaw + (side > 0 ? -90f : 90f);
-                // Lamps at the kerb every 24 m, staggered between the sides.
+                // Lamps along the pavement every 24 m, staggered between the sides.
                 for (float a = from + (side > 0 ? 8f : 20f); a < to - 6f; a += 24f)
                 {
-                    var p = route.PointAt(a, side * (Hw + 0.7f));
+                    var p = route.PointAt(a, side * (Hw + Street.PostSetback));
                     if (!Free(p, 1f)) continue;
                     k.Frame = Kit.Pose(p, facing);
                     Street.LampShape(k, night);

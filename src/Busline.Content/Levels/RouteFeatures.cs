@@ -140,7 +140,7 @@ public static class RouteFeatures
         barrier.LocalEulerAngles = new Vector3(0, yaw, 0);
         LevelHooks.Breakable(barrier, parts);
         road.Add(barrier);
-        road.Add(Street.Sign(from + dir * (Frontage + 2f) + RoutePath.RightOf(dir) * (Hw + 0.8f) + Vector3.UnitY * Street.KerbHeight, yaw + 180f, warning: true));
+        road.Add(Street.Sign(from + dir * (Frontage + 2f) + RoutePath.RightOf(dir) * (Hw + Street.PostSetback) + Vector3.UnitY * Street.KerbHeight, yaw + 180f, warning: true));
         road.Add(Street.Cone(from + dir * (Frontage + 1.5f) + RoutePath.RightOf(dir) * 2.5f));
         road.Add(Street.Cone(from + dir * (Frontage + 1.5f) - RoutePath.RightOf(dir) * 2.5f));
 
@@ -168,7 +168,7 @@ public static class RouteFeatures
     {
         var (road, from, dir) = Stub(route, p, "DeadEnd", blocked);
         float yaw = RoutePath.YawOf(dir);
-        road.Add(Street.Sign(from + dir * (Frontage + 1f) + RoutePath.RightOf(dir) * (Hw + 0.8f) + Vector3.UnitY * Street.KerbHeight, yaw + 180f, warning: true));
+        road.Add(Street.Sign(from + dir * (Frontage + 1f) + RoutePath.RightOf(dir) * (Hw + Street.PostSetback) + Vector3.UnitY * Street.KerbHeight, yaw + 180f, warning: true));
         var wall = new Kit()
             .Box(Palette.Brick, new(0, 2.5f, 0), new(LevelLayout.RoadWidth + 2f * Street.PavementWidth + 2f, 5f, 1f))
             .Box(Palette.Stripe, new(0, 1f, -0.55f), new(LevelLayout.RoadWidth, 0.5f, 0.1f))

@@ -45,7 +45,7 @@ public static class StopPrefab
         stop.Add(bay.Build("Bay"));
         stop.Add(Street.CameraBlock("ShelterSpace", new(5.4f, Street.KerbHeight + 1.4f, 0), new(2.3f, 2.9f, 5.8f)));
         stop.Add(Street.Roof("ShelterRoof", new(5.4f, (Street.KerbHeight + 2.52f) / 2f, 0), new(2.3f, Street.KerbHeight + 2.52f, 5.8f)));
-        stop.Add(Street.Sign(new Vector3(2.6f, Street.KerbHeight, 7.2f), 0));
+        stop.Add(Street.Sign(new Vector3(Levels.LevelLayout.RoadWidth / 2f - Levels.LevelLayout.LaneOffset + Street.PostSetback, Street.KerbHeight, 7.2f), 0));
         stop.Add(Street.Bench(new Vector3(5.6f, Street.KerbHeight, -4.5f), 0));
         // A hedge and a few trees behind the shelter make a little green corner of it.
         stop.Add(Street.Hedge(new Vector3(8.2f, 0, -9f), new Vector3(8.2f, 0, 9f)));

@@ -11,6 +11,11 @@ public static class Street
 {
     public const float PavementWidth = 3f;
     public const float KerbHeight = 0.14f;
+    /// <summary>
+    /// From the road's edge to the posts on the pavement (lamps, masts, signs): a bus in its lane
+    /// with a wheel up on the kerb passes them by a good hand's breadth.
+    /// </summary>
+    public const float PostSetback = 1.0f;
 
     /// <summary>The ground: a wide lawn with a solid floor collider under the whole level.</summary>
     public static SceneObject Ground(Vector3 center, Vector2 size, Busline.Platform.Rendering.Material? surface = null)

@@ -47,6 +47,9 @@ public static class Shops
         }
         // A passenger off the bus follows the first shopper in while the door is open; inside, out of sight, it is gone.
         var follower = People.Passenger(seed + 30).At(-10f, 0.14f, 0.9f);
+        // Like the shoppers it walks the pavement through whatever stands there: a bus on the
+        // pavement must not be shoved along by it (the shop's inside still sees it arrive).
+        follower.GetComponent<CapsuleCollider>()!.IsTrigger = true;
         follower.GetComponent<Animator>()?.SetBool("walk", true);
         follower.With(new PathWalker
         {

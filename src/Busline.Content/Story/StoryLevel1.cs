@@ -58,8 +58,8 @@ public static class StoryLevel1
             (340f - junction - 12f, 340f - junction + 12f), (340f - 230f, 340f - 150f));
         foreach (float side in new[] { -1f, 1f })
         {
-            town.Lamps(new Vector3(side * 4.9f, Street.KerbHeight, -60), new Vector3(side * 4.9f, Street.KerbHeight, junction - 8f), side > 0 ? -90f : 90f);
-            town.Lamps(new Vector3(side * 4.9f, Street.KerbHeight, junction + 8f), new Vector3(side * 4.9f, Street.KerbHeight, 330), side > 0 ? -90f : 90f);
+            town.Lamps(new Vector3(side * StoryTown.PostLine, Street.KerbHeight, -60), new Vector3(side * StoryTown.PostLine, Street.KerbHeight, junction - 8f), side > 0 ? -90f : 90f);
+            town.Lamps(new Vector3(side * StoryTown.PostLine, Street.KerbHeight, junction + 8f), new Vector3(side * StoryTown.PostLine, Street.KerbHeight, 330), side > 0 ? -90f : 90f);
         }
 
         // A little park opposite, and people out early.

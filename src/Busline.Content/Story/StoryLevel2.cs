@@ -48,8 +48,8 @@ public static class StoryLevel2
         Harbour.Crane(town, new Vector3(19f, 0, -90f));
         Harbour.Crane(town, new Vector3(19f, 0, 120f));
         Harbour.Crane(town, new Vector3(19f, 0, 260f));
-        town.Lamps(new Vector3(4.9f, Street.KerbHeight, HomeZ - 50f), new Vector3(4.9f, Street.KerbHeight, 405), -90f, 30f);
-        town.Lamps(new Vector3(-4.9f, Street.KerbHeight, HomeZ - 50f), new Vector3(-4.9f, Street.KerbHeight, 405), 90f, 30f);
+        town.Lamps(new Vector3(StoryTown.PostLine, Street.KerbHeight, HomeZ - 50f), new Vector3(StoryTown.PostLine, Street.KerbHeight, 405), -90f, 30f);
+        town.Lamps(new Vector3(-StoryTown.PostLine, Street.KerbHeight, HomeZ - 50f), new Vector3(-StoryTown.PostLine, Street.KerbHeight, 405), 90f, 30f);
 
         // The flats the driver walks out of, and the warehouses along the west side.
         town.House(new Vector3(-20f, 0, HomeZ), 90f, 22f, 14f, 5);

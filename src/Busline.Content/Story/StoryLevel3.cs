@@ -78,8 +78,8 @@ public static class StoryLevel3
         // The west side: the depot, houses, the Mill Street stop and the bus station.
         town.HouseRow(new Vector3(-8.6f, 0, 230f), new Vector3(-8.6f, 0, SouthZ), 90f, rnd,
             (230f - BayZ - 14f, 230f - BayZ + 14f), (230f - ClosedRoadZ - 12f, 230f - ClosedRoadZ + 12f), (230f - FinishZ - 30f, 230f - FinishZ + 40f));
-        town.Lamps(new Vector3(-4.9f, Street.KerbHeight, 240f), new Vector3(-4.9f, Street.KerbHeight, SouthZ + 10f), 90f, 28f);
-        town.Lamps(new Vector3(4.9f, Street.KerbHeight, 240f), new Vector3(4.9f, Street.KerbHeight, SouthZ + 10f), -90f, 28f);
+        town.Lamps(new Vector3(-StoryTown.PostLine, Street.KerbHeight, 240f), new Vector3(-StoryTown.PostLine, Street.KerbHeight, SouthZ + 10f), 90f, 28f);
+        town.Lamps(new Vector3(StoryTown.PostLine, Street.KerbHeight, 240f), new Vector3(StoryTown.PostLine, Street.KerbHeight, SouthZ + 10f), -90f, 28f);
         town.Stroller(new Vector3(5.7f, Street.KerbHeight, 150f), new Vector3(5.7f, Street.KerbHeight, 80f), 1.2f);
         town.Stroller(new Vector3(-5.7f, Street.KerbHeight, -20f), new Vector3(-5.7f, Street.KerbHeight, -60f), 1.1f);
         town.Stroller(new Vector3(5.7f, Street.KerbHeight, -150f), new Vector3(5.7f, Street.KerbHeight, -260f), 1.3f);

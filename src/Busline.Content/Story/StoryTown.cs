@@ -19,6 +19,8 @@ public sealed class StoryTown
     public const float Hw = RoadWidth / 2f;
     /// <summary>From a road's centre line to the back of its pavement.</summary>
     public const float Frontage = Hw + 0.24f + Street.PavementWidth;
+    /// <summary>From a road's centre line to its lamps on the pavement.</summary>
+    public const float PostLine = Hw + Street.PostSetback;
 
     private readonly Kit _kit = new(120f);
     private readonly SceneObject _solids = new("Solids");
