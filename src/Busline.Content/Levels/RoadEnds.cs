@@ -32,7 +32,9 @@ public static class RoadEnds
         Func<Vector3, float, bool> keepOpen, Random rnd, bool night, bool deadEndsFail)
     {
         var root = new SceneObject("RoadEnds");
-        var k = new Kit(60f);
+        // Coarser cells than the street fronts: a branch's houses come in few materials each, and
+        // fewer, larger meshes keep the draw calls down where the street ends are seen side by side.
+        var k = new Kit(120f);
         var taken = new List<(Vector3 At, float Radius, int Owner)>();
         int owner = 0;
         int variant = rnd.Next(100);
