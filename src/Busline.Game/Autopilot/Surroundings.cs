@@ -26,6 +26,11 @@ public sealed class Surroundings
         /// <summary>How far its points reach from its position on the ground.</summary>
         public float Reach;
 
+        // What the points were last worked out from: a thing standing still keeps them.
+        public bool Sampled;
+        public Vector3 SampledAt, SampledScale, SampledCentre, SampledHalf;
+        public Quaternion SampledRotation;
+
         /// <summary>The way it faces on the ground.</summary>
         public Vector2 Heading
         {
@@ -63,6 +68,7 @@ public sealed class Surroundings
             if (!t.Owner.IsLive || !t.Owner.ActiveInHierarchy || t.Collider is { IsActiveAndEnabled: false })
             {
                 t.Points.Clear();
+                t.Sampled = false;
                 continue;
             }
             var pos = t.Owner.Position;
@@ -139,6 +145,7 @@ public sealed class Surroundings
         t.Points.Clear();
         t.Top = 0f;
         t.Reach = 0f;
+        t.Sampled = false;
         return t;
     }
 
@@ -153,12 +160,12 @@ public sealed class Surroundings
     // Points over the shape: a box's corners, edge middles and centre; a person's feet and head.
     private static void Sample(Thing t)
     {
-        t.Points.Clear();
         var o = t.Owner;
         // The world position is worked out through every parent: once per thing, not per point.
         var at = t.LastPosition;
         if (t.Walker || t.Collider == null)
         {
+            t.Points.Clear();
             t.Points.Add(at);
             t.Top = at.Y + 1.8f;
             t.Reach = 0f;
@@ -174,6 +181,16 @@ public sealed class Surroundings
         }
         var rot = o.Rotation;
         var scale = o.LossyScale;
+        // Parked cars, gates at rest and loose props stand still most of the time: same pose, same points.
+        if (t.Sampled && at == t.SampledAt && rot == t.SampledRotation && scale == t.SampledScale && centre == t.SampledCentre && half == t.SampledHalf)
+            return;
+        t.Sampled = true;
+        t.SampledAt = at;
+        t.SampledRotation = rot;
+        t.SampledScale = scale;
+        t.SampledCentre = centre;
+        t.SampledHalf = half;
+        t.Points.Clear();
         float top = float.MinValue, reach = 0f;
         // Along the longest side every metre or so, so a long gate arm or train is seen whole.
         var size = half * 2f * scale;

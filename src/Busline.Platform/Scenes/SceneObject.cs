@@ -16,13 +16,29 @@ public sealed class SceneObject
     // World poses are asked for far more often than anything moves (every collider's every physics
     // step, every draw), and each one walks up the parents. So they are kept until any pose or parent
     // in this context changes: one counter, bumped on every change, tells whether a kept one is current.
+    // Something moves nearly every step (the bus, the traffic), so a kept pose whose counter is behind
+    // is checked once more against its own line of parents: each object notes the count at which its
+    // own pose or parent last changed, and while the latest of those along the line is the one it was
+    // worked out from, it still holds (the static scenery's colliders, read every step, stay as they are).
     private static long s_poseVersion;
+    private long _poseStamp;
     private long _worldMatrixVersion = -1;
+    private long _worldMatrixStamp = -1;
     private Matrix4x4 _worldMatrix;
     private long _worldRotationVersion = -1;
+    private long _worldRotationStamp = -1;
     private Quaternion _worldRotation;
 
-    private static void PoseChanged() => Interlocked.Increment(ref s_poseVersion);
+    private void PoseChanged() => _poseStamp = Interlocked.Increment(ref s_poseVersion);
+
+    /// <summary>The latest count at which this object's or any parent's own pose or parent changed.</summary>
+    private long LineStamp()
+    {
+        long stamp = _poseStamp;
+        for (var p = _parent; p != null; p = p._parent)
+            if (p._poseStamp > stamp) stamp = p._poseStamp;
+        return stamp;
+    }
 
     // Finds by name and the frame loop's list of components to tick walk the whole scene, and they
     // are asked for every frame while the scene's shape changes only now and then. This counter is
@@ -383,7 +399,12 @@ public sealed class SceneObject
             long version = Volatile.Read(ref s_poseVersion);
             if (_worldMatrixVersion != version)
             {
-                _worldMatrix = LocalMatrix * _parent.WorldMatrix;
+                long stamp = LineStamp();
+                if (_worldMatrixStamp != stamp)
+                {
+                    _worldMatrix = LocalMatrix * _parent.WorldMatrix;
+                    _worldMatrixStamp = stamp;
+                }
                 _worldMatrixVersion = version;
             }
             return _worldMatrix;
@@ -409,7 +430,12 @@ public sealed class SceneObject
             long version = Volatile.Read(ref s_poseVersion);
             if (_worldRotationVersion != version)
             {
-                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                long stamp = LineStamp();
+                if (_worldRotationStamp != stamp)
+                {
+                    _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                    _worldRotationStamp = stamp;
+                }
                 _worldRotationVersion = version;
             }
             return _worldRotation;

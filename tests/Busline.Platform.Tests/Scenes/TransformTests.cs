@@ -60,7 +60,10 @@ public class TransformTests
         var child = new SceneObject("Door").At(1, 2, 0);
         root.Add(parent);
         parent.Add(child);
-        // Read first, so a kept pose would be the stale one.
+        // Read first, so a kept pose would be the stale one; then something elsewhere moves and the
+        // pose is read again, so the kept one is also checked against its own line of parents.
+        _ = (child.Position, child.Rotation, child.WorldMatrix, parent.WorldMatrix);
+        other.LocalPosition += new Vector3(0, 0, 1);
         _ = (child.Position, child.Rotation, child.WorldMatrix, parent.WorldMatrix);
 
         switch (change)
