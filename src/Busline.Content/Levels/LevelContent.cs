@@ -269,6 +269,8 @@ public static class LevelContent
         Props: new[]
         {
             new RouteProp(PropKind.Farm, 20f, -1f),
+            // The village's shop by the depot: the pass starts among houses, not in an empty field.
+            new RouteProp(PropKind.Shop, 28f, 1f),
             new RouteProp(PropKind.Farm, 275f, 1f),
             new RouteProp(PropKind.Farm, 520f, -1f),
             new RouteProp(PropKind.Cone, 530f, 3.7f),

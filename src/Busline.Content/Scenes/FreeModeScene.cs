@@ -66,7 +66,7 @@ public static class FreeModeScene
         MoreStops: new[] { 700f },
         Props: new[]
         {
-            new RouteProp(PropKind.Farm, 30f, 1f), new RouteProp(PropKind.Reservoir, 545f, -1f, 80f),
+            new RouteProp(PropKind.Farm, 30f, 1f), new RouteProp(PropKind.Park, 18f, -1f), new RouteProp(PropKind.Reservoir, 545f, -1f, 80f),
             new RouteProp(PropKind.ClosedRoad, 600f, 1f), new RouteProp(PropKind.Farm, 670f, -1f), new RouteProp(PropKind.Cone, 740f, 3.7f),
             new RouteProp(PropKind.Checkpoint, 210f), new RouteProp(PropKind.Checkpoint, 470f), new RouteProp(PropKind.Checkpoint, 660f),
         },
