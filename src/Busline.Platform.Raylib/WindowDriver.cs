@@ -249,8 +249,11 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         }
     }
 
-    /// <summary>Where the F3 figures start, in canvas units from the top.</summary>
-    private const float OverlayTop = 240f;
+    /// <summary>
+    /// Where the F3 figures start, in canvas units from the top: below the left column and below the
+    /// banners under the rear-view frame (218–290), which the box reaches in a small window.
+    /// </summary>
+    private const float OverlayTop = 300f;
 
     private void DrawOverlay()
     {

@@ -145,9 +145,14 @@ public static class DrivingControls
     }
 
     /// <summary>The rear-view picture shown while the reverse gear is engaged.</summary>
+    /// <summary>Where the rear-view frame lies, in canvas units from the top: the banners go below it.</summary>
+    public const float MirrorTop = 96f;
+    public const float MirrorHeight = 110f;
+    public const float MirrorBottom = MirrorTop + MirrorHeight;
+
     private static SceneObject Mirror()
     {
-        var mirror = Gui.Panel("mirror", new Vector2(360, 110), At.Top, new Vector2(0, 96), Color.Hex(0x0B0F16, 0.92f), 26f);
+        var mirror = Gui.Panel("mirror", new Vector2(360, MirrorHeight), At.Top, new Vector2(0, MirrorTop), Color.Hex(0x0B0F16, 0.92f), 26f);
         var view = mirror.Add(Gui.Fill("View", Color.Hex(0x6E8FB3), bottomColor: Color.Hex(0x3A4A3A)));
         view.GetComponent<Widget>()!.Margin = 7f; // the mirror's picture is drawn inside the frame
         mirror.Add(Gui.Label("Caption", "REAR VIEW", 22, new Vector2(200, 30), At.Center, color: Color.Hex(0xFFFFFF, 0.8f), bold: true));

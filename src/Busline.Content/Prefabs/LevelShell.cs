@@ -140,6 +140,13 @@ public static class LevelShell
     private static SceneObject Sound(string name, string clip) =>
         new SceneObject(name).With(new AudioSource { Clip = clip });
 
+    /// <summary>
+    /// Where the crash box, the reward popup and the door hint come up, in canvas units from the top:
+    /// under the rear-view frame, which is up while reversing and in the driver's seat, exactly
+    /// when a crash is most likely.
+    /// </summary>
+    public const float BannerTop = DrivingControls.MirrorBottom + 12f;
+
     /// <summary>The level HUD: clock, points, pause button, drive rating, result images and the crash box.</summary>
     public static SceneObject Hud()
     {
@@ -169,7 +176,7 @@ public static class LevelShell
         rating.With(new CanvasGroup()).With(ratingBanner);
         hud.Add(rating);
 
-        var crashBox = Gui.Panel("CrashBox", new Vector2(480, 64), At.Top, new Vector2(0, 100), UiTheme.Danger.WithAlpha(0.92f)).Inactive();
+        var crashBox = Gui.Panel("CrashBox", new Vector2(480, 64), At.Top, new Vector2(0, BannerTop), UiTheme.Danger.WithAlpha(0.92f)).Inactive();
         crashBox.Add(Gui.Label("CrashText", "", 30, new Vector2(450, 56), bold: true));
         hud.Add(crashBox);
 

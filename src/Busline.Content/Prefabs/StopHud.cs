@@ -38,7 +38,7 @@ public sealed class StopHud
     {
         var root = Gui.Canvas("StopHud", SortOrder, navigable: false);
 
-        var popup = Gui.Panel("PlusPoint", new Vector2(520, 72), At.Top, new Vector2(0, 100), UiTheme.Success.WithAlpha(0.94f)).Inactive();
+        var popup = Gui.Panel("PlusPoint", new Vector2(520, 72), At.Top, new Vector2(0, LevelShell.BannerTop), UiTheme.Success.WithAlpha(0.94f)).Inactive();
         popup.Add(Gui.Icon("Star", GameIcons.Star, 44, At.Left, new Vector2(20, 0), UiTheme.Focus));
         var popupLabel = Gui.Label("PlusPointText", "", 30, new Vector2(430, 60), At.Center, new Vector2(24, 0), bold: true, shadow: true);
         popup.Add(popupLabel);
@@ -53,7 +53,7 @@ public sealed class StopHud
             xp = own.GetComponent<Text>()!;
         }
         // Why a press of the door key did nothing, in the popup's place.
-        var hint = Gui.Panel("DoorHint", new Vector2(720, 60), At.Top, new Vector2(0, 100), UiTheme.Panel.WithAlpha(0.94f)).Inactive();
+        var hint = Gui.Panel("DoorHint", new Vector2(720, 60), At.Top, new Vector2(0, LevelShell.BannerTop), UiTheme.Panel.WithAlpha(0.94f)).Inactive();
         var hintLabel = Gui.Label("DoorHintText", "", 26, new Vector2(690, 52), At.Center, Vector2.Zero, UiTheme.Accent, bold: true);
         hint.Add(hintLabel);
         root.Add(hint);

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Busline.Game.Driving;
+using Busline.Game.State;
+using Busline.Platform.Scenes;
+using Busline.Platform.Ui;
+using Xunit;
+
+namespace Busline.Content.Tests.Scenes;
+
+public class BannerPlacementTests
+{
+    // The banners of a route level: the crash box of the shell, the reward popup and the door hint of the stops.
+    private static readonly string[] Banners = { "CrashBox", "PlusPoint", "DoorHint" };
+
+    // What is on screen while driving along the top of it.
+    private static readonly string[] TopRow =
+    {
+        "mirror", "Clock", "Points", "PauseButton", "GuidePointer", "LeftIndicator", "Hazard", "RightIndicator",
+        "CameraButton", "ResetButton",
+    };
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    public void Each_banner_comes_up_clear_of_the_rear_view_frame_and_the_top_row_at_every_window_size(int w, int h)
+    {
+        var f = new ContentFixture();
+        Campaign.Choose(f.Game.Prefs, story: false);
+        f.Game.Prefs.SetInt(PrefKeys.CurrentLevel, 1);
+        f.Game.Input.WindowSize = new Vector2(w, h);
+        f.Game.Scenes.LoadNow("Level1");
+        f.Frames(2);
+        SceneObject? In(string root, string name) => f.Game.Scenes.Find(root)?.FindDescendant(name);
+        SceneObject Obj(string name) => In("HUD", name) ?? In("StopHud", name) ?? In("DrivingControls", name) ?? f.Game.Scenes.Find(name)
+            ?? throw new InvalidOperationException(name + " missing");
+
+        // Reverse engaged: the frame comes up with its picture.
+        var input = f.Game.Scenes.FindComponent<VehicleInput>();
+        Assert.NotNull(input);
+        input!.driveGearEngaged = false;
+        f.Frames(1);
+        var canvas = UiSystem.Of(f.Game)!.CanvasSize;
+        foreach (var banner in Banners)
+        {
+            Obj(banner).SetActive(true);
+            f.Frames(1);
+            Assert.True(Obj(banner).ActiveInHierarchy, banner + " did not stay up");
+            Assert.True(Obj("mirror").ActiveInHierarchy, "the rear-view frame went down");
+            var rect = Obj(banner).GetComponent<Widget>()!.CanvasRect;
+            Assert.True(rect.X >= 0 && rect.Right <= canvas.X && rect.Y >= 0 && rect.Bottom <= canvas.Y, $"{banner} {rect} leaves the {canvas} canvas");
+            foreach (var other in TopRow)
+            {
+                var o = Obj(other);
+                if (!o.ActiveInHierarchy) continue;
+                var r = o.GetComponent<Widget>()!.CanvasRect;
+                var overlap = rect.Intersect(r);
+                Assert.True(overlap.W * overlap.H < 1f, $"{banner} {rect} and {other} {r} cover one another at {w}×{h}");
+            }
+            Obj(banner).SetActive(false);
+        }
+    }
+}
