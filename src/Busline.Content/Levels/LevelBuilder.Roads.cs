@@ -156,10 +156,11 @@ public static partial class LevelBuilder
                 props.Add(Street.Bin(kerb + d * 0.9f, yaw + 4f));
                 props.Add(Street.Crate(kerb + d * 3f, yaw + 5f));
                 props.Add(Street.Crate(kerb + d * 3.9f, yaw - 4f));
-                var cafe = route.PointAt(p.Along + 6f, side * (Hw + 1.4f));
+                // The pavement's props stand on it.
+                var cafe = route.PointAt(p.Along + 6f, side * (Hw + 1.4f)) + Vector3.UnitY * Street.KerbHeight;
                 props.Add(Street.CafeChair(cafe, yaw + 90f * side));
                 props.Add(Street.CafeChair(cafe + d * 1.2f, yaw + 100f * side));
-                props.Add(Street.LooseBench(route.PointAt(p.Along + 10f, side * (Hw + 0.9f)), yaw - 90f * side));
+                props.Add(Street.LooseBench(route.PointAt(p.Along + 10f, side * (Hw + 0.9f)) + Vector3.UnitY * Street.KerbHeight, yaw - 90f * side));
                 blocked.Add((route.PointAt(p.Along + 5f, side * Frontage), 7f));
                 break;
             }

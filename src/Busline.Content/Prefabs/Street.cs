@@ -35,7 +35,9 @@ public static class Street
     {
         var k = new Kit();
         RoadShape(k, from, to, width, trimStart, trimEnd, pavements);
-        return k.Build(name);
+        var road = k.Build(name);
+        if (pavements) PavementSolids(road, from, to, width, trimStart, trimEnd);
+        return road;
     }
 
     /// <summary>Adds a road's shapes to a kit in world placement (the kit's frame is used and restored).</summary>
@@ -69,7 +71,47 @@ public static class Street
     {
         var k = new Kit();
         JunctionShape(k, center, width);
-        return k.Build(name);
+        var junction = k.Build(name);
+        JunctionSolids(junction, center, width);
+        return junction;
+    }
+
+    /// <summary>Across the kerb and the pavement behind it, from the road's edge.</summary>
+    private const float Kerbside = 0.24f + PavementWidth;
+
+    /// <summary>
+    /// The kerbs and pavements <see cref="RoadShape"/> draws, as solids the wheels ride up onto: a bus
+    /// or a car mounts them with a bump (the bodies' colliders start well above kerb height), and
+    /// they come down off the far side. A road that climbs tilts its strips with it.
+    /// </summary>
+    public static void PavementSolids(SceneObject parent, Vector3 from, Vector3 to, float width = 8f, float trimStart = 0f, float trimEnd = 0f)
+    {
+        var d = to - from;
+        float run = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        bool climbs = MathF.Abs(d.Y) >= 0.01f;
+        float length = climbs ? d.Length() : run;
+        float start = trimStart - length / 2f, end = length / 2f - trimEnd;
+        if (run < 0.01f || end - start < 0.1f) return;
+        float pitch = climbs ? -MathF.Atan2(d.Y, run) * MathUtil.Rad2Deg : 0f;
+        var rotation = MathUtil.FromEulerDegrees(new Vector3(pitch, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, 0));
+        var mid = (from + to) / 2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var local = new Vector3(side * (width / 2f + Kerbside / 2f), KerbHeight / 2f, (start + end) / 2f);
+            var strip = new SceneObject("Pavement").At(mid + Vector3.Transform(local, rotation));
+            strip.LocalRotation = rotation;
+            parent.Add(strip.With(new BoxCollider { Size = new Vector3(Kerbside, KerbHeight, end - start) }));
+        }
+    }
+
+    /// <summary>The pavement corners of a junction drawn by <see cref="JunctionShape"/>, as solids.</summary>
+    public static void JunctionSolids(SceneObject parent, Vector3 center, float width = 8f)
+    {
+        float off = width / 2f + Kerbside / 2f;
+        foreach (float sx in new[] { -1f, 1f })
+            foreach (float sz in new[] { -1f, 1f })
+                parent.Add(new SceneObject("PavementCorner").At(center + new Vector3(sx * off, KerbHeight / 2f, sz * off))
+                    .With(new BoxCollider { Size = new Vector3(Kerbside, KerbHeight, Kerbside) }));
     }
 
     /// <summary>Adds a junction's shapes to a kit in world placement (the kit's frame is used and restored).</summary>

@@ -27,24 +27,31 @@ public sealed class StreetFurnitureDrivingTests
     private static float Tilt(SceneObject o) => MathF.Acos(Math.Clamp(Vector3.Dot(o.Up, Vector3.UnitY), -1f, 1f)) * MathUtil.Rad2Deg;
 
     [Theory]
-    // vehicle (0 the car), km/h, degrees off the kerb line
-    [InlineData(1, 10f, 15f)]
-    [InlineData(1, 20f, 30f)]
-    [InlineData(1, 30f, 45f)]
-    [InlineData(1, 10f, 45f)]
-    [InlineData(2, 20f, 15f)]
-    [InlineData(4, 15f, 30f)]
-    [InlineData(5, 25f, 20f)]
-    [InlineData(0, 10f, 15f)]
-    [InlineData(0, 30f, 45f)]
-    public void A_bus_or_the_car_driven_at_a_kerb_mounts_it_and_keeps_moving(int vehicle, float kmh, float angle)
+    // the street (the town's road prefab or a story street), vehicle (0 the car), km/h, degrees off the kerb line
+    [InlineData("town", 1, 10f, 15f)]
+    [InlineData("town", 1, 20f, 30f)]
+    [InlineData("town", 1, 30f, 45f)]
+    [InlineData("town", 1, 10f, 45f)]
+    [InlineData("town", 2, 20f, 15f)]
+    [InlineData("town", 4, 15f, 30f)]
+    [InlineData("town", 5, 25f, 20f)]
+    [InlineData("town", 0, 10f, 15f)]
+    [InlineData("town", 0, 30f, 45f)]
+    [InlineData("story", 1, 15f, 20f)]
+    [InlineData("story", 3, 30f, 45f)]
+    [InlineData("story", 0, 20f, 30f)]
+    public void A_bus_or_the_car_driven_at_a_kerb_mounts_it_and_keeps_moving(string street, int vehicle, float kmh, float angle)
     {
         var f = new ContentFixture();
-        var street = new SceneObject("Street");
-        var town = new StoryTown(street, night: false, seed: 1);
-        town.Road(new Vector3(0, 0, -100), new Vector3(0, 0, 400));
-        town.Finish();
-        f.Game.Scenes.AddRoot(street);
+        if (street == "story")
+        {
+            var root = new SceneObject("Street");
+            var town = new StoryTown(root, night: false, seed: 1);
+            town.Road(new Vector3(0, 0, -100), new Vector3(0, 0, 400));
+            town.Finish();
+            f.Game.Scenes.AddRoot(root);
+        }
+        else f.Game.Scenes.AddRoot(Street.Road("Road", new Vector3(0, 0, -100), new Vector3(0, 0, 400), LevelLayout.RoadWidth));
         f.Game.Scenes.AddRoot(new SceneObject("Ground").At(0, -0.5f, 0).With(new BoxCollider { Size = new Vector3(2000, 1, 2000) }));
         var v = vehicle == 0 ? Vehicles.Car() : Vehicles.Bus(vehicle);
         // Its front corner half a metre short of the kerb (a long bus at a steep angle starts with its tail on the far pavement).
