@@ -42,8 +42,8 @@ internal sealed class InputPoller
 
     private Vector2 _lastPointer;
     private bool _first = true;
-    private MouseTapLatch? _taps;
-    private bool _tapsTried, _leftWasDown, _rightWasDown;
+    private MouseButtonLatch? _latch;
+    private bool _latchTried, _leftWasDown, _rightWasDown;
 
     public void Poll(InputState input)
     {
@@ -61,13 +61,13 @@ internal sealed class InputPoller
         _first = false;
         _lastPointer = pointer;
         input.PointerPosition = pointer;
-        if (!_tapsTried) { _tapsTried = true; _taps = MouseTapLatch.TryCreate(); }
         bool left = RL.IsMouseButtonDown(MouseButton.Left);
         bool right = RL.IsMouseButtonDown(MouseButton.Right);
-        input.SetPointer(left || touches > 0);
-        if (_taps != null && _taps.TappedWithinFrame(MouseButton.Left, _leftWasDown, left) && touches == 0) input.TapPointer();
-        input.SetSecondary(right);
-        if (_taps != null && _taps.TappedWithinFrame(MouseButton.Right, _rightWasDown, right)) input.TapSecondary();
+        var (leftPressed, leftReleased) = _latch?.Take(MouseButton.Left, _leftWasDown, left) ?? (false, false);
+        var (rightPressed, _) = _latch?.Take(MouseButton.Right, _rightWasDown, right) ?? (false, false);
+        if (touches > 0) input.SetPointer(true);
+        else input.SetPointer(left, leftPressed, leftReleased);
+        input.SetSecondary(right, rightPressed);
         _leftWasDown = left;
         _rightWasDown = right;
         input.WheelDelta = RL.GetMouseWheelMove();

@@ -66,10 +66,17 @@ public sealed class InputState
     public Vector2 PointerDelta { get; set; }
     public float WheelDelta { get; set; }
 
-    public void SetPointer(bool down)
+    public void SetPointer(bool down) => SetPointer(down, pressedSince: false, releasedSince: false);
+
+    /// <summary>
+    /// The pointer's button as the device left it, with the presses and releases it saw since the last
+    /// frame: a release and a new press inside one frame (let go of one pedal, press another) both
+    /// count, though the button reads down at both frames.
+    /// </summary>
+    public void SetPointer(bool down, bool pressedSince, bool releasedSince)
     {
-        if (down && !PointerDown) PointerWentDown = true;
-        if (!down && PointerDown) PointerWentUp = true;
+        if (pressedSince || (down && !PointerDown)) PointerWentDown = true;
+        if (releasedSince || (!down && PointerDown)) PointerWentUp = true;
         PointerDown = down;
     }
 
@@ -87,9 +94,15 @@ public sealed class InputState
     /// <summary>Where the pointer was when the secondary button went down.</summary>
     public Vector2 SecondaryDownPosition { get; private set; }
 
-    public void SetSecondary(bool down)
+    public void SetSecondary(bool down) => SetSecondary(down, pressedSince: false);
+
+    /// <summary>
+    /// The secondary button as the device left it, with whether it saw a press since the last frame:
+    /// let go and pressed again inside one frame, a drag starts afresh from here.
+    /// </summary>
+    public void SetSecondary(bool down, bool pressedSince)
     {
-        if (down && !SecondaryDown)
+        if (pressedSince || (down && !SecondaryDown))
         {
             SecondaryWentDown = true;
             SecondaryDownPosition = PointerPosition;

@@ -359,7 +359,9 @@ public sealed partial class UiSystem : IUiInput
         if (input.PointerWentDown)
         {
             _focusVisible = false;
-            if (_captured != null) Release(p, inside: false);
+            // Let go and pressed again inside one frame: the old press ends first, a click if the
+            // pointer is still on it.
+            if (_captured != null) Release(p, input.PointerWentUp && Inside(_capturedWidget!, p));
             var h = HitTest(p);
             if (h != null)
             {

@@ -68,3 +68,73 @@ public class TapTests
         Assert.False(b.IsPressed);
     }
 }
+
+/// <summary>
+/// Presses and releases that all fall between two frames: the device latches each one, and the
+/// game sees every edge, in order, though the button may read the same at both frames.
+/// </summary>
+public class PressOrderInOneFrameTests
+{
+    private static readonly Vector2 OnReverse = new(110, 70), OnAccelerator = new(410, 70);
+
+    [Theory]
+    // held before: the pedal the pointer held at the last frame ("" for none); at: where the pointer is now;
+    // events: what the device saw since then, in order; log: what the pedals heard; held: pressed at the end
+    [InlineData("Reverse", "Accelerator", "up down", "Reverse up, Accelerator down", "Accelerator")]
+    [InlineData("Reverse", "Accelerator", "up down up", "Reverse up, Accelerator down, Accelerator up, Accelerator click", "")]
+    [InlineData("Reverse", "Reverse", "up down", "Reverse up, Reverse click, Reverse down", "Reverse")]
+    [InlineData("Reverse", "Reverse", "up", "Reverse up, Reverse click", "")]
+    [InlineData("Reverse", "Accelerator", "", "", "Reverse")]
+    [InlineData("", "Accelerator", "down up", "Accelerator down, Accelerator up, Accelerator click", "")]
+    [InlineData("", "Accelerator", "down", "Accelerator down", "Accelerator")]
+    public void Every_press_and_release_inside_one_frame_reaches_the_pedals(string heldBefore, string at, string events,
+        string log, string held)
+    {
+        var f = new UiFixture(c =>
+        {
+            c.Add(Gui.ButtonWith("Reverse", "R", size: new Vector2(200, 100), anchor: At.TopLeft, offset: new Vector2(10, 20)));
+            c.Add(Gui.ButtonWith("Accelerator", "A", size: new Vector2(200, 100), anchor: At.TopLeft, offset: new Vector2(310, 20)));
+        });
+        var heard = new List<string>();
+        foreach (var name in new[] { "Reverse", "Accelerator" })
+        {
+            var b = f.Get<Button>(name);
+            b.OnPress = () => heard.Add(name + " down");
+            b.OnRelease = () => heard.Add(name + " up");
+            b.OnClick = () => heard.Add(name + " click");
+        }
+        var input = f.Game.Input;
+        if (heldBefore != "")
+        {
+            f.Down(f.Px(heldBefore == "Reverse" ? OnReverse : OnAccelerator));
+            f.Frames(1);
+            heard.Clear();
+        }
+
+        // What the device's latch hands over: whether it went down, whether it went up, and how it ends.
+        var seen = events.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        bool downNow = seen.Length == 0 ? input.PointerDown : seen[^1] == "down";
+        input.PointerPosition = f.Px(at == "Reverse" ? OnReverse : OnAccelerator);
+        input.SetPointer(downNow, pressedSince: seen.Contains("down"), releasedSince: seen.Contains("up"));
+        f.Frames(3);
+
+        Assert.Equal(log, string.Join(", ", heard));
+        Assert.Equal(held, string.Join("", new[] { "Reverse", "Accelerator" }.Where(n => f.Get<Button>(n).IsPressed)));
+    }
+
+    [Fact]
+    public void A_right_drag_let_go_and_begun_again_inside_one_frame_tilts_from_where_it_began_again()
+    {
+        var input = new InputState { WindowSize = new Vector2(1000, 600), PointerPosition = new Vector2(500, 300) };
+        input.SetSecondary(true);
+        input.PointerPosition = new Vector2(600, 300);
+        Assert.True(input.Tilt > 0.3f);
+        input.EndFrame();
+
+        input.SetSecondary(true, pressedSince: true);
+        Assert.True(input.SecondaryWentDown);
+        Assert.Equal(0f, input.Tilt, 3);
+        input.PointerPosition = new Vector2(550, 300);
+        Assert.True(input.Tilt < 0f);
+    }
+}
