@@ -61,6 +61,7 @@ internal sealed class InputPoller
         _first = false;
         _lastPointer = pointer;
         input.PointerPosition = pointer;
+        if (!_latchTried) { _latchTried = true; _latch = MouseButtonLatch.TryCreate(); }
         bool left = RL.IsMouseButtonDown(MouseButton.Left);
         bool right = RL.IsMouseButtonDown(MouseButton.Right);
         var (leftPressed, leftReleased) = _latch?.Take(MouseButton.Left, _leftWasDown, left) ?? (false, false);
