@@ -23,7 +23,7 @@ public static class RouteGuidePrefab
         var root = new SceneObject("RouteGuide");
         var guide = new RouteGuide
         {
-            stop = stops[0], stops = stops, bays = bays, finish = finish, station = station, way = route.Points.ToArray(),
+            stop = stops[0], stops = stops, bays = bays, finish = finish, station = station, way = route.Points.ToArray(), laneOffset = LevelLayout.LaneOffset, roadWidth = LevelLayout.RoadWidth,
             straightSprite = GameIcons.GuideStraight, leftSprite = GameIcons.GuideLeft, rightSprite = GameIcons.GuideRight,
         };
         root.With(guide);
@@ -36,6 +36,7 @@ public static class RouteGuidePrefab
         panel.Add(label);
         canvas.Add(panel);
         guide.hud = panel;
+        guide.panel = panel.GetComponent<Image>();
         guide.pointer = arrow.GetComponent<Image>();
         guide.label = label.GetComponent<Text>();
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Busline.Game.State;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
+using Busline.Platform.Vehicles;
 
 namespace Busline.Game.Driving;
 
@@ -53,12 +54,33 @@ public sealed class RouteGuide : ScriptComponent
     public float announceWithin = 60f;
     public float announceSeconds = 4f;
 
+    /// <summary>How far the bus drives to the right of the route's line (its lane), in metres.</summary>
+    public float laneOffset = 2f;
+    /// <summary>The width of the route's streets between the kerbs, in metres.</summary>
+    public float roadWidth = 8f;
+
+    /// <summary>
+    /// Seconds of driving added before the turn-in point: the wheel takes about half a second to reach
+    /// lock and the driver a moment to react, and a bus steered late swings wide onto the far kerb.
+    /// </summary>
+    public float turnInLeadSeconds = 0.3f;
+
+    /// <summary>The pointer's panel, lit in <see cref="turnNowColor"/> while the cue to steer shows.</summary>
+    public Image? panel;
+    public Color turnNowColor = UiTheme.Accent;
+
     /// <summary>The pointer's sprites: a plain arrow on, to the left and to the right.</summary>
     public string? straightSprite;
     public string? leftSprite;
     public string? rightSprite;
 
     private float[] _along = Array.Empty<float>();
+    // The corner whose "turn now" has shown: it stays up until the bus is round, even if the bus slows.
+    private int _turningAt = -1;
+    private Color _panelColor, _arrowColor;
+    private bool _colorsKept;
+    private VehicleDrive? _measured;
+    private BusShape _shape = BusShape.CityBus;
 
     private string _goal = "";
     private VehicleInput? _input;
@@ -115,9 +137,14 @@ public sealed class RouteGuide : ScriptComponent
     /// <paramref name="goal"/>: +1 right, -1 left, 0 none (no corner within reach before the goal), with
     /// the metres along the route to its corner.
     /// </summary>
-    public int TurnAhead(Vector3 bus, Vector3 goal, float speed, out float metres)
+    public int TurnAhead(Vector3 bus, Vector3 goal, float speed, out float metres) =>
+        TurnAhead(bus, goal, speed, out metres, out _, out _);
+
+    private int TurnAhead(Vector3 bus, Vector3 goal, float speed, out float metres, out int corner, out float angle)
     {
         metres = 0f;
+        corner = -1;
+        angle = 0f;
         if (way.Length < 3) return 0;
         Measure();
         float from = Project(bus), to = Project(goal);
@@ -131,9 +158,31 @@ public sealed class RouteGuide : ScriptComponent
             float side = a.Y * b.X - a.X * b.Y;
             if (MathF.Abs(side) < 0.2f) continue; // straight over the crossing: nothing to say
             metres = _along[i] - from;
+            corner = i;
+            angle = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
             return MathF.Sign(side);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// How far before a corner's point (metres) the front axle is when the driver should start to
+    /// steer, at full lock, a bus round a turn of <paramref name="turnAngle"/> radians to
+    /// <paramref name="side"/> (+1 right) at <paramref name="speed"/> m/s. Steered at full lock the
+    /// bus turns about a point level with its rear axle; its outer front corner sweeps the widest
+    /// circle, and it is steered as late as that circle still stays inside the far kerb: any earlier
+    /// and the rear wheels cut over the inner kerb, any later and the nose mounts the far pavement.
+    /// </summary>
+    public static float TurnInBefore(float turnAngle, int side, float speed, in BusShape bus, float roadWidth, float laneOffset, float leadSeconds)
+    {
+        float rearRadius = bus.Wheelbase / MathF.Tan(Math.Clamp(bus.LockAt(speed), 5f, 80f) * MathUtil.Deg2Rad);
+        float sweep = Vector2.Distance(Vector2.Zero, new Vector2(rearRadius + bus.HalfWidth, bus.Wheelbase + bus.FrontOverhang));
+        // A right-angle turn needs the whole sweep; a gentler one less of it.
+        float share = MathF.Sin(Math.Clamp(turnAngle, 0f, MathF.PI / 2f));
+        float before = share * (sweep - roadWidth / 2f) - bus.Wheelbase;
+        // Turning left the bus crosses the oncoming lane and straightens later: it starts a little
+        // earlier; turning right from beside the kerb a little later, clear of the inner corner.
+        return before - side * laneOffset / 2f + leadSeconds * MathF.Abs(speed);
     }
 
     // Distance along the route of the point on it nearest to p.
@@ -188,12 +237,19 @@ public sealed class RouteGuide : ScriptComponent
         }
         hud?.SetActive(true);
 
-        int side = TurnAhead(bus.Position, target, Input?.target?.ForwardSpeed ?? 0f, out float toTurn);
+        var drive = Input?.target;
+        float speed = drive?.ForwardSpeed ?? 0f;
+        int side = TurnAhead(bus.Position, target, speed, out float toTurn, out int corner, out float angle);
         string name = goal.Value.Name;
+        bool now = false;
         if (side != 0)
         {
-            // An upright left or right arrow with the metres to the corner, not a needle to work out.
-            name = side > 0 ? "Right" : "Left";
+            // An upright left or right arrow with the metres to the corner, not a needle to work out;
+            // from the turn-in point on, the cue to steer.
+            var shape = ShapeOf(drive);
+            now = corner == _turningAt || toTurn - shape.FrontAxle <= TurnInBefore(angle, side, speed, shape, roadWidth, laneOffset, turnInLeadSeconds);
+            if (now) _turningAt = corner;
+            name = now ? side > 0 ? "Turn right now" : "Turn left now" : side > 0 ? "Right" : "Left";
             metres = toTurn;
             if (pointer != null)
             {
@@ -216,11 +272,20 @@ public sealed class RouteGuide : ScriptComponent
             pointer.Rotation = turn > 180f ? turn - 360f : turn;
         }
 
+        if (!now) _turningAt = -1;
+        Highlight(now);
+
         int shown = metres < 100f ? (int)MathF.Round(metres / 5f) * 5 : (int)MathF.Round(metres / 10f) * 10;
+        if (now) shown = -1; // the cue has no distance: it says steer, here
         if (label != null && (shown != _shownMetres || !ReferenceEquals(name, _goal)))
         {
             _shownMetres = shown;
             _goal = name;
+            if (now)
+            {
+                label.Show(name);
+                return;
+            }
             // Written into the label's own letters: the figure changes every few metres while driving.
             Span<char> line = stackalloc char[_goal.Length + 32];
             _goal.CopyTo(line);
@@ -232,5 +297,24 @@ public sealed class RouteGuide : ScriptComponent
             " m".CopyTo(line[n..]);
             label.Show(line[..(n + 2)]);
         }
+    }
+    // The driven bus's shape, measured once for each bus the player drives.
+    private BusShape ShapeOf(VehicleDrive? drive)
+    {
+        if (drive == null) return BusShape.CityBus;
+        if (!ReferenceEquals(drive, _measured)) { _measured = drive; _shape = BusShape.Of(drive); }
+        return _shape;
+    }
+
+    private void Highlight(bool now)
+    {
+        if (!_colorsKept)
+        {
+            _colorsKept = true;
+            _panelColor = panel?.Color ?? UiTheme.Panel;
+            _arrowColor = pointer?.Color ?? UiTheme.Success;
+        }
+        if (panel != null) panel.Color = now ? turnNowColor : _panelColor;
+        if (pointer != null) pointer.Color = now ? UiTheme.Text : _arrowColor;
     }
 }
