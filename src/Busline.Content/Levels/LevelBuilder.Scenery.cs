@@ -64,7 +64,7 @@ public static partial class LevelBuilder
                 // Lamps along the pavement every 24 m, staggered between the sides.
                 for (float a = from + (side > 0 ? 8f : 20f); a < to - 6f; a += 24f)
                 {
-                    var p = route.PointAt(a, side * (Hw + Street.PostSetback));
+                    var p = route.PointAt(a, side * (Hw + Street.LampSetback));
                     if (!Free(p, 1f)) continue;
                     k.Frame = Kit.Pose(p, facing);
                     Street.LampShape(k, night);

@@ -76,7 +76,7 @@ public static class PlaceScenery
         // Lamps keep well clear of the corners, where a turning bus swings its nose over the kerb.
         for (float a = from + (side > 0 ? 32f : 20f); a < to - Frontage - 12f; a += 24f)
         {
-            var p = route.PointAt(a, side * (Hw + Street.PostSetback));
+            var p = route.PointAt(a, side * (Hw + Street.LampSetback));
             if (!free(p, 1f)) continue;
             c.Kit.Frame = Kit.Pose(p, facing);
             Street.LampShape(c.Kit, night);
@@ -115,7 +115,7 @@ public static class PlaceScenery
     {
         for (float a = from + (side > 0 ? 32f : 20f); a < to - Frontage - 12f; a += 36f)
         {
-            var p = route.PointAt(a, side * (Hw + Street.PostSetback));
+            var p = route.PointAt(a, side * (Hw + Street.LampSetback));
             if (!free(p, 1f)) continue;
             c.Kit.Frame = Kit.Pose(p, facing);
             c.Kit.Post(Palette.Metal, Vector3.Zero, 0.18f, 12f, 6).Box(Palette.LampGlow, new(0, 12.2f, 0.6f), new(1.6f, 0.4f, 0.8f));

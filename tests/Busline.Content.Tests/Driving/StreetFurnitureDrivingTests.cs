@@ -118,9 +118,12 @@ public sealed class StreetFurnitureDrivingTests
     }
 
     [Theory]
-    // How far right of the lane's centre the bus runs: its right wheels on the kerb, then just past it.
+    // How far right of the lane's centre the bus runs: its right wheels on the kerb, just past it, well up on the pavement.
     [InlineData(0.95f)]
     [InlineData(1.45f)]
+    [InlineData(2.3f)]
+    // Over on the far side, its left wheels up on the oncoming lane's pavement.
+    [InlineData(-6.3f)]
     public void Down_the_straight_after_the_level_crossing_a_bus_with_a_wheel_on_the_kerb_passes_the_lamps(float offLane)
     {
         var level = new Level();
@@ -173,7 +176,8 @@ public sealed class StreetFurnitureDrivingTests
             float d = route.DistanceTo(at, out _);
             if (d > Hw + 0.24f + Street.PavementWidth) continue;
             posts++;
-            Assert.True(d - half >= Hw + 0.8f, $"{c.Owner.Name} in {c.Owner.Parent?.Name} {d - Hw - half:F2} m from the road's edge at {at}");
+            // At the back half of the pavement: a bus with its wheels over the kerb passes them.
+            Assert.True(d - half >= Hw + 0.24f + Street.PavementWidth / 2f, $"{c.Owner.Name} in {c.Owner.Parent?.Name} {d - Hw - half:F2} m from the road's edge at {at}");
         }
         // The Highlands' roads have walls and trees, no lamps; every other place has its lamps checked.
         Assert.True(posts > 0 || place == Place.Highlands, "no posts found to check");
