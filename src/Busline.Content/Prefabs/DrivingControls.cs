@@ -51,9 +51,12 @@ public static class DrivingControls
         var wheelWidget = wheel.GetComponent<SteeringWheel>()!;
         wheelWidget.KeySteerSpeed = SteeringRamp.TurnRate * wheelWidget.maximumSteeringAngle;
         wheelWidget.wheelReleasedSpeed = SteeringRamp.ReturnRate * wheelWidget.maximumSteeringAngle;
-        // With tilt chosen there are no arrows: where they would be, a line says how to steer.
-        var tiltHint = Gui.Panel("TiltHint", new Vector2(290, 84), At.BottomLeft, new Vector2(36, -60), PedalColor).Inactive();
-        tiltHint.Add(Gui.Label("TiltHintText", TiltHintText, 20, new Vector2(270, 72), At.Center, color: UiTheme.TextDim, wrap: true));
+        // With tilt chosen there are no arrows: where they would be, a line says how to steer, under a
+        // gauge of how far the wheels are turned.
+        var tiltHint = Gui.Panel("TiltHint", new Vector2(290, 116), At.BottomLeft, new Vector2(36, -60), PedalColor).Inactive();
+        tiltHint.Add(Gui.Label("TiltHintText", TiltHintText, 20, new Vector2(270, 72), At.Bottom, new Vector2(0, -6),
+            color: UiTheme.TextDim, wrap: true));
+        tiltHint.Add(SteerGauge(relay));
         root.Add(left, right, wheel, tiltHint);
         relay.SteerLeft = left;
         relay.SteerRight = right;
@@ -108,6 +111,19 @@ public static class DrivingControls
         root.Add(Speedometer());
         root.Add(Mirror());
         return root;
+    }
+
+    /// <summary>The bar that shows how far the wheels are turned: a centre tick, a fill and a marker.</summary>
+    private static SceneObject SteerGauge(DrivingControlsInput relay)
+    {
+        var gauge = Gui.Panel("SteerGauge", new Vector2(240, 12), At.Top, new Vector2(0, 18), Color.Hex(0x151B26, 0.9f), radius: 6f);
+        var fill = Gui.Panel("SteerGaugeFill", new Vector2(0, 8), At.Center, color: UiTheme.Accent.WithAlpha(0.55f), radius: 4f);
+        gauge.Add(fill);
+        gauge.Add(Gui.Picture("SteerGaugeCentre", Sprites.Panel, new Vector2(2, 20), At.Center, color: UiTheme.TextDim));
+        var marker = Gui.Picture("SteerGaugeMarker", Sprites.Circle, new Vector2(20, 20), At.Center, color: UiTheme.Accent);
+        gauge.Add(marker);
+        gauge.With(new SteeringGauge { controls = relay, marker = marker, fill = fill });
+        return gauge;
     }
 
     /// <summary>The dial with its needle and the "BusSpeed" number, driven by the speedometer.</summary>

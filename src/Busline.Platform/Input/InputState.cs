@@ -142,16 +142,17 @@ public sealed class InputState
     /// <summary>Share of the window's width the pointer travels, right button held, for full tilt.</summary>
     public const float TiltDragSpan = 0.25f;
 
-    /// <summary>The least travel that gives full tilt, as a share of the window's width.</summary>
+    /// <summary>The least travel that gives full tilt, as a share of the window's width (a drag begun at the very edge).</summary>
     public const float TiltDragSpanMin = 0.04f;
 
     /// <summary>
     /// Tilt: -1 (left) to 1 (right). A desktop has no tilt sensor, so the steering keys (A/D, ←/→)
     /// tilt it while held, then the pad's left stick, then the pointer, but only while the right
-    /// mouse button is held: its sideways travel since the button went down, full tilt at
-    /// <see cref="TiltDragSpan"/> of the window's width, or at the window's edge when that is nearer
-    /// (a drag begun on the accelerator at the right edge still reaches full right tilt). Left clicks
-    /// on the on-screen controls never tilt.
+    /// mouse button is held: its sideways travel since the button went down. Full tilt is as far
+    /// either way, <see cref="TiltDragSpan"/> of the window's width or the way to the nearer window
+    /// edge when that is shorter: a drag begun on the accelerator at the right edge reaches full
+    /// right tilt at the edge and full left tilt as far the other way, so both feel the same. Left
+    /// clicks on the on-screen controls never tilt.
     /// </summary>
     public float Tilt
     {
@@ -162,7 +163,7 @@ public sealed class InputState
             if (PadConnected && MathF.Abs(LeftStick.X) > 0.1f) return Math.Clamp(LeftStick.X, -1f, 1f);
             if (!SecondaryDown || WindowSize.X <= 0) return 0f;
             float travel = PointerPosition.X - SecondaryDownPosition.X;
-            float room = travel >= 0f ? WindowSize.X - 1f - SecondaryDownPosition.X : SecondaryDownPosition.X;
+            float room = MathF.Min(SecondaryDownPosition.X, WindowSize.X - 1f - SecondaryDownPosition.X);
             float span = Math.Clamp(room, WindowSize.X * TiltDragSpanMin, WindowSize.X * TiltDragSpan);
             return Math.Clamp(travel / span, -1f, 1f);
         }

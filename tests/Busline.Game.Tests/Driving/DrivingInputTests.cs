@@ -145,6 +145,48 @@ public class DrivingInputTests
     }
 
     [Theory]
+    // tilt chosen, a right-drag from the middle of a 1000 px window to pointerX: the gauge's marker
+    // (110 px to full lock) shows the wheels' turn, first partway while the steering ramps, then settled
+    [InlineData(true, 625f, 0.5f)]
+    [InlineData(true, 100f, -1f)]
+    [InlineData(true, 500f, 0f)]
+    [InlineData(false, 625f, 0f)]   // arrows chosen: no gauge, and the drag steers nothing
+    public void While_tilt_steers_a_gauge_shows_how_far_the_wheels_are_turned(bool tilt, float pointerX, float settled)
+    {
+        var g = new Glider(controls: true);
+        g.G.Prefs.SetInt(PrefKeys.TiltEnabled, tilt ? 1 : 0);
+        var input = g.G.Game.Input;
+        input.WindowSize = new Vector2(1000, 600);
+        input.PointerPosition = new Vector2(500, 300);
+        input.SetSecondary(true);
+        input.PointerPosition = new Vector2(pointerX, 300);
+        float MarkerX() => g.G.Object("SteerGaugeMarker").GetComponent<Busline.Platform.Ui.Widget>()!.Offset.X;
+
+        g.StepAt(0f);
+        Assert.Equal(tilt, g.G.IsActive("SteerGauge"));
+        if (!tilt)
+        {
+            for (int i = 0; i < 30; i++) g.StepAt(0f);
+            Assert.Equal(0f, g.Drive.steerInput, 3);
+            return;
+        }
+        var gauge = g.G.Object("SteerGauge").GetComponent<SteeringGauge>()!;
+        if (settled != 0f)
+        {
+            // Partway: the marker follows the wheels, which are still turning towards the drag.
+            Assert.InRange(MathF.Abs(MarkerX()), 1f, MathF.Abs(settled) * gauge.halfTravel - 1f);
+            Assert.Equal(MathF.Sign(settled), MathF.Sign(MarkerX()));
+        }
+        for (int i = 0; i < 30; i++) g.StepAt(0f);
+        Assert.Equal(settled, g.Drive.steerInput, 3);
+        Assert.Equal(settled * gauge.halfTravel, MarkerX(), 1);
+
+        input.SetSecondary(false);
+        for (int i = 0; i < 30; i++) g.StepAt(0f);
+        Assert.Equal(0f, MarkerX(), 1);
+    }
+
+    [Theory]
     [InlineData(4, true, 1f)]
     [InlineData(4, false, 0f)]
     [InlineData(7, true, 0f)]

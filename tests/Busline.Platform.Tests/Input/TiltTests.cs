@@ -52,16 +52,39 @@ public class TiltTests
     // a right-drag in a 1000 px window from downX to pointerX
     [InlineData(920f, 999f, 1f)]     // begun on a pedal near the right edge: full right tilt at the edge
     [InlineData(920f, 959.5f, 0.5f)]
-    [InlineData(920f, 670f, -1f)]    // the other way there is room for the usual quarter of the window
-    [InlineData(60f, 0f, -1f)]       // near the left edge, full left tilt at the edge
+    [InlineData(920f, 841f, -1f)]    // and full left tilt as far the other way
+    [InlineData(920f, 880.5f, -0.5f)]
+    [InlineData(920f, 670f, -1f)]
+    [InlineData(60f, 0f, -1f)]       // near the left edge, the same mirrored
+    [InlineData(60f, 120f, 1f)]
     [InlineData(500f, 625f, 0.5f)]   // in the middle, a quarter of the window either way
-    [InlineData(999f, 999f, 0f)]     // begun at the very edge: level until it moves
-    [InlineData(999f, 949f, -0.2f)]
-    public void A_drag_begun_near_the_window_edge_reaches_full_tilt_at_the_edge(float downX, float pointerX, float expected)
+    [InlineData(500f, 375f, -0.5f)]
+    [InlineData(999f, 999f, 0f)]     // begun at the very edge: level until it moves, then the least span
+    [InlineData(999f, 979f, -0.5f)]
+    [InlineData(999f, 949f, -1f)]
+    public void A_drag_reaches_full_tilt_as_far_either_way_and_never_past_the_nearer_window_edge(float downX, float pointerX, float expected)
     {
         var input = new InputState { WindowSize = new Vector2(1000, 600), PointerPosition = new Vector2(downX, 300) };
         input.SetSecondary(true);
         input.PointerPosition = new Vector2(pointerX, 300);
         Assert.Equal(expected, input.Tilt, 3);
+    }
+
+    [Theory]
+    // the accelerator's place at 1280, 1920 and 1024 px wide: full lock is the same travel either way
+    [InlineData(1280f, 1184f)]
+    [InlineData(1920f, 1776f)]
+    [InlineData(1024f, 947f)]
+    public void From_the_accelerator_full_left_and_full_right_lock_are_the_same_drag(float width, float downX)
+    {
+        var input = new InputState { WindowSize = new Vector2(width, 720), PointerPosition = new Vector2(downX, 600) };
+        input.SetSecondary(true);
+        float toEdge = width - 1f - downX;
+        input.PointerPosition = new Vector2(downX + toEdge, 600);
+        Assert.Equal(1f, input.Tilt, 3);
+        input.PointerPosition = new Vector2(downX - toEdge, 600);
+        Assert.Equal(-1f, input.Tilt, 3);
+        input.PointerPosition = new Vector2(downX - toEdge / 2f, 600);
+        Assert.Equal(-0.5f, input.Tilt, 3);
     }
 }
