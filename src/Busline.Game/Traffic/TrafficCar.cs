@@ -38,6 +38,9 @@ public sealed class TrafficCar : Component
     public float Acceleration { get; set; } = 2.5f;
     public float BrakeDeceleration { get; set; } = 5f;
 
+    /// <summary>The most a car backs away from a bus reversing towards it, in m/s.</summary>
+    public float MaxBackingSpeed { get; set; } = 5f;
+
     public float Speed { get; private set; }
 
     /// <summary>The car's kinematic body.</summary>
@@ -95,7 +98,17 @@ public sealed class TrafficCar : Component
             if (StartIsClear()) Respawn();
         }
 
-        if (free <= StandingGap) Speed = 0f;
+        // A bus backing towards the car: it backs off as fast as the bus comes, and a little more to
+        // win its gap back, while the road behind it is free (a kinematic car would not give way).
+        float comingBack = free <= StandingGap && Director != null ? Director.ComingBack(this, blocker) : 0f;
+        if (comingBack > 0.1f && !WaitingAtEnd)
+        {
+            float behind = Director!.FreeRoadBehind(this);
+            float backing = Math.Min(MaxBackingSpeed, comingBack + (StandingGap - free));
+            Speed = behind > StandingGap * 0.5f ? -backing : 0f;
+        }
+        else if (free <= StandingGap) Speed = 0f;
+        else if (Speed < 0f) Speed = 0f;
         else if (target < Speed) Speed = Math.Max(target, Speed - BrakeDeceleration * 2f * dt);
         else Speed = Math.Min(target, Speed + Acceleration * dt);
 
@@ -104,6 +117,7 @@ public sealed class TrafficCar : Component
 
         Distance += Speed * dt;
         if (_track.Closed) Distance = _track.Wrap(Distance);
+        else if (Distance < 0f) Distance = 0f;
         else if (Distance >= _track.Length && !WaitingAtEnd)
         {
             Distance = _track.Length;

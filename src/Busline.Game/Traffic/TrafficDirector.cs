@@ -239,8 +239,8 @@ public sealed class TrafficDirector : Component
             var o = _others[i];
             if (!o.IsLive || !o.ActiveInHierarchy) continue;
             bool vehicle = o.Tag == ObjectNames.Player;
-            float gap = Gap(pos, fwd, right, car.HalfWidth, o.Position, o.Forward,
-                vehicle ? PlayerHalfLength : 0.3f, vehicle ? PlayerHalfWidth : 0.4f) - car.HalfLength;
+            var (halfLength, halfWidth) = vehicle ? BodyOf(o) : (0.3f, 0.4f);
+            float gap = Gap(pos, fwd, right, car.HalfWidth, o.Position, o.Forward, halfLength, halfWidth) - car.HalfLength;
             if (gap < best) { best = gap; blocker = o; }
         }
 
@@ -256,6 +256,82 @@ public sealed class TrafficDirector : Component
                 best = hit.Distance;
                 blocker = hit.Body?.Owner ?? hit.Collider.Owner;
             }
+        }
+        return Math.Max(0f, best);
+    }
+
+    private readonly Dictionary<SceneObject, (float HalfLength, float HalfWidth)> _bodies = new();
+
+    // The bus's own length and width from its box, where it has one: an articulated bus reaches
+    // well past the usual half length, and a car that reckoned with that stopped against its tail.
+    private (float HalfLength, float HalfWidth) BodyOf(SceneObject bus)
+    {
+        if (_bodies.TryGetValue(bus, out var body)) return body;
+        var box = bus.GetComponent<BoxCollider>();
+        body = box == null
+            ? (PlayerHalfLength, PlayerHalfWidth)
+            : (MathF.Max(PlayerHalfLength, box.Size.Z / 2f + MathF.Abs(box.Center.Z)), MathF.Max(PlayerHalfWidth, box.Size.X / 2f + MathF.Abs(box.Center.X)));
+        _bodies[bus] = body;
+        return body;
+    }
+
+    /// <summary>
+    /// How fast the bus in front of the car comes back at it (m/s, 0 when it does not): a bus
+    /// reversing towards a car that stands behind it, or a car ahead backing away from one.
+    /// </summary>
+    public float ComingBack(TrafficCar car, object? blocker)
+    {
+        var fwd = car.Owner.Forward;
+        fwd.Y = 0f;
+        if (fwd.LengthSquared() < 1e-6f) return 0f;
+        fwd = Vector3.Normalize(fwd);
+        if (blocker is TrafficCar ahead)
+            return ahead.Speed < 0f ? MathF.Max(0f, -ahead.Speed * Vector3.Dot(ahead.Owner.Forward, fwd)) : 0f;
+        if (blocker is not SceneObject hit) return 0f;
+        for (int i = 0; i < _others.Count; i++)
+        {
+            var o = _others[i];
+            if (o.Tag != ObjectNames.Player || !(o == hit || IsWithin(o, hit) || IsWithin(hit, o))) continue;
+            if (!_motion.TryGetValue(o, out var m)) return 0f;
+            var f = o.Forward;
+            f.Y = 0f;
+            if (f.LengthSquared() < 1e-6f) return 0f;
+            return MathF.Max(0f, -Vector3.Dot(Vector3.Normalize(f) * m.Speed, fwd));
+        }
+        return 0f;
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>Free road behind the car's back in metres (<see cref="LookAhead"/> when clear): other cars and people, not the bus.</summary>
+    public float FreeRoadBehind(TrafficCar car)
+    {
+        var pos = car.Owner.Position;
+        var back = -car.Owner.Forward;
+        back.Y = 0f;
+        if (back.LengthSquared() < 1e-6f) return 0f;
+        back = Vector3.Normalize(back);
+        var right = new Vector3(back.Z, 0f, -back.X);
+        float best = LookAhead;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var other = _cars[i];
+            if (other == car || !other.IsActiveAndEnabled || other.WaitingAtEnd) continue;
+            var opos = other.Owner.Position;
+            if (OutOfReach(pos, opos, car, other.HalfLength, other.HalfWidth)) continue;
+            float gap = Gap(pos, back, right, car.HalfWidth, opos, other.Owner.Forward, other.HalfLength, other.HalfWidth) - car.HalfLength;
+            best = MathF.Min(best, gap);
+        }
+        for (int i = 0; i < _others.Count; i++)
+        {
+            var o = _others[i];
+            if (!o.IsLive || !o.ActiveInHierarchy || o.Tag == ObjectNames.Player) continue;
+            best = MathF.Min(best, Gap(pos, back, right, car.HalfWidth, o.Position, o.Forward, 0.3f, 0.4f) - car.HalfLength);
         }
         return Math.Max(0f, best);
     }
