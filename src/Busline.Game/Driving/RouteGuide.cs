@@ -97,15 +97,19 @@ public sealed class RouteGuide : ScriptComponent
     /// <summary>The goal the bus heads for now, with its name, or null when there is none.</summary>
     public (SceneObject Target, string Name)? CurrentGoal()
     {
-        if (Live(stop)) return (stop!, "Stop");
+        if (Pending(stop)) return (stop!, "Stop");
         foreach (var next in stops)
-            if (Live(next)) return (next!, "Stop");
+            if (Pending(next)) return (next!, "Stop");
         foreach (var bay in bays)
-            if (Live(bay)) return (bay!, "Terminal");
+            if (Pending(bay)) return (bay!, "Terminal");
         if (Live(finish)) return (finish!, "Finish");
         if (Live(station)) return (station!, "Terminal");
         return null;
     }
+
+    // A stop or bay still to serve: one that has let the bus go stays a moment for its points, but
+    // the pointer moves on at once.
+    private static bool Pending(SceneObject? o) => Live(o) && o!.GetComponent<Busline.Game.Stops.StopPositionScript>() is not { Served: true };
 
     private static bool Live(SceneObject? o) => o != null && o.IsLive && o.ActiveInHierarchy;
 

@@ -22,6 +22,9 @@ public abstract class StopPositionScript : ScriptComponent
     public Text? xpText;
     public SceneObject[] busanim = Array.Empty<SceneObject>();
 
+    /// <summary>True from the moment the bus is let go with its reward: the stop lingers a little for the points to show, but is done.</summary>
+    public bool Served { get; private set; }
+
     /// <summary>Starts the stop's passenger count afresh.</summary>
     protected abstract void ResetPassengers();
 
@@ -85,6 +88,7 @@ public abstract class StopPositionScript : ScriptComponent
     protected void ReleaseWithReward()
     {
         _holding = false;
+        Served = true;
         StopHold.ReleaseBuses(Buses);
         StopHold.Reward(this, pluspointText, xpText, PlusPoint);
         ScheduleCall(nameof(pluspoint), 3f);

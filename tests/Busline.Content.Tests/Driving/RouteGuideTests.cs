@@ -66,6 +66,25 @@ public class RouteGuideTests
     }
 
     [Fact]
+    public void Once_the_stop_lets_the_bus_go_the_pointer_leads_on_to_the_terminal_while_the_stop_shows_its_points()
+    {
+        var (_, guide) = Drive(1);
+        var stop = guide.stop!;
+        Assert.StartsWith("Stop", Label());
+        // All three aboard: the doors close, and three seconds later the bus is let go.
+        Busline.Game.Stops.ParkingPositionScript.PassengerCount = 3;
+        for (int i = 0; i < 60 * 2; i++) { _f.Game.Clock.TimeScale = 1f; _f.Frames(1); }
+        Assert.StartsWith("Stop", Label()); // still boarding: the doors are closing
+        for (int i = 0; i < 60 * 2; i++) { _f.Game.Clock.TimeScale = 1f; _f.Frames(1); }
+        Assert.True(stop.IsLive && stop.ActiveInHierarchy); // the stop stays a moment for its points
+        Assert.StartsWith("Terminal", Label());
+        var beacon = _f.Game.Scenes.Find("GuideBeacon")!;
+        var bay = guide.bays.First(b => b != null && b.ActiveInHierarchy)!;
+        Assert.Equal(bay.Position.X, beacon.Position.X, 2);
+        Assert.Equal(bay.Position.Z, beacon.Position.Z, 2);
+    }
+
+    [Fact]
     public void Switched_off_in_the_settings_the_pointer_the_beacon_and_the_arrows_are_hidden_and_come_back()
     {
         var (_, guide) = Drive(2);
