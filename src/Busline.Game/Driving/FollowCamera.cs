@@ -24,8 +24,18 @@ public sealed class FollowCamera : ScriptComponent
     public float height1 = 30f;
     public float viewHeightRatio1 = 2.6f;
     public float heightDamping = 2f;
-    public float rotationDamping = 3f;
-    public bool followVelocity = true;
+    /// <summary>
+    /// How quickly the follow views turn after the bus: in a steady street-corner turn they trail the
+    /// way it faces by about 3°, and catch up within a third of a second once the wheel straightens,
+    /// so the bus on screen shows the angle it really has to the road.
+    /// </summary>
+    public float rotationDamping = 8f;
+    /// <summary>
+    /// Turn after the bus's smoothed travel instead of the way it faces. Off: the travel swings out
+    /// of step with the body in a turn and keeps swinging after it, so the bus looked straight on
+    /// screen while it was angled.
+    /// </summary>
+    public bool followVelocity;
     public float velocityDamping = 5f;
 
     // Orbit view.

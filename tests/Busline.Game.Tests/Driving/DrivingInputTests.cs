@@ -457,6 +457,54 @@ public class BusChoiceAndCameraTests
         Assert.True(aside < 1f, $"the camera is {aside} m to the side");
     }
 
+    [Theory]
+    // steering held into a street corner at about the speed a bus takes one, then straightened
+    [InlineData(1f, 17f)]
+    [InlineData(-1f, 17f)]
+    [InlineData(0.5f, 25f)]
+    public void In_a_turn_the_follow_view_keeps_to_the_way_the_bus_faces_and_stops_turning_with_it(float steer, float kmh)
+    {
+        var g = Fleet();
+        var camObj = g.Object("Main Camera");
+        var bus = g.Object("Bus1");
+        var drive = bus.GetComponent<VehicleDrive>()!;
+        var input = g.Single<VehicleInput>();
+        g.Seconds(1);
+        input.startEngine();
+        void Hold(float seconds)
+        {
+            for (float t = 0; t < seconds; t += 0.05f)
+            {
+                input.SetRaceInput(drive.ForwardSpeed * 3.6f < kmh ? 1f : 0f);
+                g.Seconds(0.05f);
+            }
+        }
+        // How far the line from the camera to the bus is turned from the way the bus faces.
+        float Off() => MathF.Abs(Turn(Yaw(bus.Forward), Yaw(bus.Position - camObj.Position)));
+        Hold(6f);
+        float startYaw = Yaw(bus.Forward);
+        input.SetSteerInput(steer);
+        float worst = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            Hold(0.1f);
+            worst = MathF.Max(worst, Off());
+        }
+        float turned = MathF.Abs(Turn(startYaw, Yaw(bus.Forward)));
+        Assert.True(turned > 45f, $"the bus turned only {turned}°");
+        Assert.True(worst < 4f, $"in the turn the view was {worst}° off the bus's heading");
+
+        // Straightened, the view stops turning with the bus within half a second.
+        input.SetSteerInput(0f);
+        Hold(0.5f);
+        Assert.True(Off() < 1f, $"half a second after the turn the view is {Off()}° off the bus's heading");
+    }
+
+    private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+
+    /// <summary>The turn from one yaw to another, -180° to 180°.</summary>
+    private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+
     public enum Obstacle { Wall, RoofOverTheBus, Shelter }
 
     [Theory]
@@ -517,6 +565,9 @@ public class BusChoiceAndCameraTests
         var bus = g.Object("Bus1");
         var drive = bus.GetComponent<VehicleDrive>()!;
         var input = g.Single<VehicleInput>();
+        var fc = camObj.GetComponent<FollowCamera>()!;
+        fc.followVelocity = System.Environment.GetEnvironmentVariable("FV") == "1";
+        fc.rotationDamping = float.Parse(System.Environment.GetEnvironmentVariable("RD") ?? "3", System.Globalization.CultureInfo.InvariantCulture);
         g.Seconds(1);
         input.startEngine();
         input.SetRaceInput(-1f);
