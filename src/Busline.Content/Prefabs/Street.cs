@@ -17,10 +17,11 @@ public static class Street
     /// </summary>
     public const float PostSetback = 1.0f;
     /// <summary>
-    /// From the road's edge to the street lamps and masts: at the back of the pavement, so only a bus
-    /// driven right up onto the pavement reaches them (one drifting over the kerb on a wide turn passes).
+    /// From the road's edge to the street lamps and masts: towards the back of the pavement (just
+    /// clear of the shop awnings), so only a bus driven well up onto the pavement reaches them; one
+    /// drifting over the kerb on a wide turn passes.
     /// </summary>
-    public const float LampSetback = 0.24f + PavementWidth - 0.45f;
+    public const float LampSetback = 2.1f;
 
     /// <summary>The ground: a wide lawn with a solid floor collider under the whole level.</summary>
     public static SceneObject Ground(Vector3 center, Vector2 size, Busline.Platform.Rendering.Material? surface = null)
