@@ -92,11 +92,29 @@ public static class TerminalPrefab
     /// The terminal laid out for bus <paramref name="bus"/>: hidden until a stop shows it. Child 0 is
     /// the bay marker; "Characters" holds six alighting passengers whose walks end at the drop-off.
     /// </summary>
+    /// <summary>
+    /// The bay a bus is sent to, seen from across the lot and from the high view: a broad lit
+    /// outline on the ground and a big arrow standing over the canopy's roof, pointing down at it.
+    /// </summary>
+    public static SceneObject BayFromAfar(float length)
+    {
+        var k = new Kit();
+        var m = Palette.Indicator;
+        float hl = length / 2f;
+        foreach (float x in new[] { -1.55f, 1.55f }) k.Box(m, new(x, 0.05f, 0), new(0.6f, 0.02f, length));
+        foreach (float z in new[] { -hl, hl }) k.Box(m, new(0, 0.05f, z), new(3.7f, 0.02f, 0.6f));
+        // Above the roof (4.75 m): a stem and a head four metres across.
+        k.Box(m, new(0, 9.4f, 0), new(1.1f, 3.2f, 1.1f));
+        k.Mesh(m, Meshes.Cone(2f, 2.4f, 4), Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 7.8f, 0));
+        return k.Build("BayFromAfar");
+    }
+
     public static SceneObject Bay(int bus, StopWiring w, SceneObject? warehouse, int seed)
     {
         var size = BusArt.Size(bus);
         var bay = new SceneObject("TerminalBus" + bus).Inactive().At(BayCenter(bus));
         bay.Add(StopPrefab.Marker("BayMarker", size.Z + 1f));
+        bay.Add(BayFromAfar(size.Z + 1f));
         bay.With(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 4f, size.Z * 0.6f), Center = new Vector3(0, 2f, 0) });
 
         float doorZ = BusArt.FrontDoorZ(bus);

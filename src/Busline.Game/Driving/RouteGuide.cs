@@ -35,6 +35,11 @@ public sealed class RouteGuide : ScriptComponent
 
     /// <summary>The beacon goes out when the bus is this close to the goal (metres).</summary>
     public float beaconHidesWithin = 25f;
+    /// <summary>
+    /// Over a terminal bay the beacon stays until the bus is nearly in it: the bays stand side by
+    /// side under one canopy, and out at 25 m the player has still to pick the right one.
+    /// </summary>
+    public float bayBeaconHidesWithin = 7f;
 
     /// <summary>
     /// The route's corners in driving order. The pointer follows the road along them, a little way
@@ -236,7 +241,8 @@ public sealed class RouteGuide : ScriptComponent
         if (beacon != null)
         {
             // Seen from afar; once the bus is there it would only stand in the driver's way.
-            beacon.SetActive(metres > beaconHidesWithin);
+            bool bay = Array.IndexOf(bays, goal.Value.Target) >= 0;
+            beacon.SetActive(metres > (bay ? bayBeaconHidesWithin : beaconHidesWithin));
             beacon.Position = new Vector3(target.X, 0f, target.Z);
         }
         hud?.SetActive(true);

@@ -3,6 +3,7 @@ using Busline.Content.Art;
 using Busline.Content.Levels;
 using Busline.Content.Prefabs;
 using Busline.Game.Driving;
+using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -82,6 +83,35 @@ public class RouteGuideTests
         var bay = guide.bays.First(b => b != null && b.ActiveInHierarchy)!;
         Assert.Equal(bay.Position.X, beacon.Position.X, 2);
         Assert.Equal(bay.Position.Z, beacon.Position.Z, 2);
+    }
+
+    [Fact]
+    public void Over_the_terminal_bay_the_beacon_stays_until_the_bus_is_nearly_in_it_and_an_arrow_stands_over_the_canopy()
+    {
+        var (level, guide) = Drive(1);
+        var bus = _f.Game.Scenes.FindComponent<VehicleInput>()!.target!.Owner;
+        _f.Game.Scenes.Destroy(guide.stop!);
+        var bay = guide.bays[0]!;
+        bay.SetActive(true);
+        _f.Frames(2);
+        var beacon = _f.Game.Scenes.Find("GuideBeacon")!;
+        // Choosing among the bays side by side, 15 m out: the beacon still marks the one.
+        foreach (var (back, lit) in new[] { (15f, true), (4f, false) })
+        {
+            bus.SetPose(bay.Position - bay.Forward * back + new Vector3(0, 0.3f, 0), bay.Rotation);
+            _f.Frames(1);
+            Assert.Equal(lit, beacon.ActiveSelf);
+        }
+
+        // Above the canopy's roof, so the high view and the far approach see which bay it is.
+        var roof = level.FindDescendant("CanopyRoof")!.GetComponent<BoxCollider>()!;
+        float roofTop = roof.Owner.Position.Y + roof.Center.Y + roof.Size.Y / 2f;
+        var meshes = new List<MeshRenderer>();
+        bay.FindDescendant("BayFromAfar")!.GetComponentsInChildren(meshes);
+        float lowest = meshes.SelectMany(m => m.Mesh.Positions).Where(p => p.Y > 1f).Min(p => p.Y);
+        Assert.True(lowest > roofTop + 0.3f, $"the arrow dips to {lowest:0.00} m, the roof's top is at {roofTop:0.00} m");
+        // Only the bay the bus is sent to shows it.
+        Assert.Single(level.FindDescendant("Station")!.Children, c => c.ActiveInHierarchy && c.FindDescendant("BayFromAfar") != null);
     }
 
     [Fact]
