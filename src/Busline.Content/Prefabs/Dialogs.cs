@@ -100,7 +100,7 @@ public static class Dialogs
         }
 
         var ribbon = Gui.Picture("StarRibbon", Sprites.Panel, new Vector2(380, 116), At.Top, new Vector2(0, 112),
-            UiTheme.PanelLight, pivot: At.Top).With(Busline.Platform.Animation.Animators.DialogPart());
+            UiTheme.PanelLight, pivot: At.Top).With(Decoration());
         var stars = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -125,9 +125,9 @@ public static class Dialogs
         panel.Add(Gui.ButtonWith("HomeButton", "Home", GameIcons.Home, ButtonSize, At.Bottom, new Vector2(-130, -30), UiTheme.Secondary,
                 Key.H, PadButton.B)
             .Calls(screen, home));
-        panel.Add(Gui.ButtonWith("NextButton", "Next", GameIcons.Next, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Success,
+        panel.Add(FocusedOnShow(Gui.ButtonWith("NextButton", "Next", GameIcons.Next, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Success,
                 Key.Enter, PadButton.A)
-            .Calls(screen, next));
+            .Calls(screen, next)));
     }
 
     /// <summary>The failed dialog with <paramref name="screen"/> on its root.</summary>
@@ -142,17 +142,33 @@ public static class Dialogs
         panel.Add(Gui.ButtonWith("HomeButton", "Home", GameIcons.Home, ButtonSize, At.Bottom, new Vector2(-130, -30), UiTheme.Secondary,
                 Key.H, PadButton.B)
             .Calls(screen, nameof(GameFailScript.HomeButtonClicked)));
-        panel.Add(Gui.ButtonWith("RestartButton", "Restart", GameIcons.Restart, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Accent,
+        panel.Add(FocusedOnShow(Gui.ButtonWith("RestartButton", "Restart", GameIcons.Restart, ButtonSize, At.Bottom, new Vector2(130, -30), UiTheme.Accent,
                 Key.Enter, PadButton.A)
-            .Calls(screen, nameof(GameFailScript.RestartButtonClicked)));
+            .Calls(screen, nameof(GameFailScript.RestartButtonClicked))));
         return new Dialog(root, new[] { panel, badge });
+    }
+
+    // A part that pops in with the dialog but is no dialog of its own: were it modal, the focus
+    // would be held inside it, away from the dialog's buttons.
+    private static Busline.Platform.Animation.DialogPartAnimator Decoration()
+    {
+        var part = Busline.Platform.Animation.Animators.DialogPart();
+        part.Modal = false;
+        return part;
+    }
+
+    // An outcome dialog opens with its Enter button focused and the focus shown.
+    private static SceneObject FocusedOnShow(SceneObject button)
+    {
+        button.GetComponent<Button>()!.FocusOnShow = true;
+        return button;
     }
 
     /// <summary>The round badge at the top of an outcome dialog, popping in with the dialog.</summary>
     private static SceneObject Badge(string name, string icon, float iconSize, float y, Color colour)
     {
         var badge = Gui.Picture(name, Sprites.Circle, new Vector2(110, 110), At.Top, new Vector2(0, y), colour, pivot: At.Top)
-            .With(Busline.Platform.Animation.Animators.DialogPart());
+            .With(Decoration());
         badge.Add(Gui.Icon("Icon", icon, iconSize, At.Center));
         return badge;
     }

@@ -33,6 +33,9 @@ public sealed class Button : Widget, IPointerHandler
     /// <summary>Takes part in arrow/Tab focus navigation of menus.</summary>
     public bool Focusable { get; set; } = true;
 
+    /// <summary>Takes the focus, shown, when its dialog opens: a keyboard or pad player sees at once which button Enter presses.</summary>
+    public bool FocusOnShow { get; set; }
+
     public bool IsHovered { get; internal set; }
     public bool IsFocused { get; internal set; }
 

@@ -10,6 +10,7 @@ public sealed partial class UiSystem
     private bool _focusVisible;
     private Button? _focusPressed;
     private Key _focusPressKey;
+    private CanvasGroup? _openModal;
 
     // A key that drives a shown control (a button's shortcut, the wheel's or the joystick's keys) is
     // not also a menu key: steering with the arrows must not walk the focus over the HUD.
@@ -52,6 +53,12 @@ public sealed partial class UiSystem
 
     private void RouteFocus(InputState input)
     {
+        var modal = TopModal();
+        if (!ReferenceEquals(modal, _openModal))
+        {
+            _openModal = modal;
+            if (modal != null) FocusOnOpen();
+        }
         if (_focused == null && _focusPressed == null && !input.AnyKeyWentDown && !AnyPadWentDown(input)) return;
         var (start, end) = FocusScope();
         if (_focused != null && !(IsCurrent(_focused) && _focused.ItemIndex >= start && _focused.ItemIndex < end && Focusable(_focused)))
@@ -104,6 +111,27 @@ public sealed partial class UiSystem
             }
         }
         if (_focused != null) _focused.IsFocused = _focusVisible;
+    }
+
+    private CanvasGroup? TopModal()
+    {
+        if (_modals.Count == 0) return null;
+        var top = _modals[0];
+        for (int i = 1; i < _modals.Count; i++) if (_modals[i].Start >= top.Start) top = _modals[i];
+        return top.Group;
+    }
+
+    // A dialog just opened: its button marked to take the focus shows it.
+    private void FocusOnOpen()
+    {
+        var (start, end) = FocusScope();
+        for (int i = start; i < end; i++)
+        {
+            if (_items[i] is not Button b || !b.FocusOnShow || !Focusable(b)) continue;
+            _focusVisible = true;
+            SetFocus(b);
+            return;
+        }
     }
 
     private bool NavKey(InputState input, Key k) => input.WentDown(k) && !IsShortcutOfAny(k);
