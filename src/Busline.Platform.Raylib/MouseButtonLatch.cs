@@ -11,10 +11,10 @@ namespace Busline.Platform.Raylib;
 /// button state at the end of its event poll, so a click that goes down and up inside one frame, or a
 /// release followed by a press (let go of one pedal, press the next), would never be seen.
 /// GLFW, which raylib links in, hands each button event to raylib's callback; raylib does not export
-/// GLFW, so the callback is found through the library's own symbol table and the window's slot for it
-/// is pointed at <see cref="OnButton"/>, which notes the event and passes it on to raylib.
-/// Where that slot cannot be found for certain it falls back to GLFW's sticky buttons, which latch
-/// presses only. Where GLFW cannot be reached at all (no symbol table, another system) it does nothing.
+/// GLFW, so GLFW's own callback setter is found through the library's symbol table and pointed at
+/// <see cref="OnButton"/>, which notes the event and passes it on to the callback it replaced.
+/// Where the setter cannot be found it falls back to GLFW's sticky buttons, which latch presses only.
+/// Where GLFW cannot be reached at all (no symbol table, another system) it does nothing.
 /// </summary>
 internal sealed unsafe class MouseButtonLatch
 {
@@ -22,9 +22,6 @@ internal sealed unsafe class MouseButtonLatch
     private const int Press = 1;
     private const int Release = 0;
     private const int Buttons = 8;
-
-    /// <summary>How far into GLFW's window record its callbacks are looked for (they lie well inside it).</summary>
-    private const int CallbackSearchBytes = 2048;
 
     private static MouseButtonLatch? s_hooked;
 
@@ -54,7 +51,7 @@ internal sealed unsafe class MouseButtonLatch
             string? path = LoadedRaylibPath();
             if (path == null) return null;
             var symbols = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetInputMode", "glfwGetMouseButton",
-                "MouseButtonCallback");
+                "glfwSetMouseButtonCallback");
             if (!symbols.TryGetValue("InitWindow", out ulong initAt) || !symbols.TryGetValue("glfwGetCurrentContext", out ulong currentAt))
                 return null;
             nint lib = NativeLibrary.Load(path);
@@ -64,9 +61,9 @@ internal sealed unsafe class MouseButtonLatch
             nint window = current();
             if (window == 0) return null;
 
-            if (symbols.TryGetValue("MouseButtonCallback", out ulong raylibAt))
+            if (symbols.TryGetValue("glfwSetMouseButtonCallback", out ulong setCallbackAt))
             {
-                var hooked = Hook(window, bias + (nint)raylibAt);
+                var hooked = Hook(window, (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)setCallbackAt));
                 if (hooked != null) return hooked;
             }
             if (!symbols.TryGetValue("glfwSetInputMode", out ulong setModeAt) || !symbols.TryGetValue("glfwGetMouseButton", out ulong getButtonAt))
@@ -84,24 +81,22 @@ internal sealed unsafe class MouseButtonLatch
     }
 
     /// <summary>
-    /// Points the window's mouse-button callback at <see cref="OnButton"/>. The slot is the one word in
-    /// the window record that holds raylib's callback; when there is not exactly one, nothing is changed.
+    /// Puts <see cref="OnButton"/> in front of the window's mouse-button callback through GLFW's own
+    /// setter, which hands back the callback it replaces. Without one to pass events on to, the old
+    /// callback is put back and nothing changes.
     /// </summary>
-    private static MouseButtonLatch? Hook(nint window, nint raylibCallback)
+    private static MouseButtonLatch? Hook(nint window, delegate* unmanaged[Cdecl]<nint, nint, nint> setCallback)
     {
-        var words = (nint*)window;
-        int slot = -1;
-        for (int i = 0; i < CallbackSearchBytes / sizeof(nint); i++)
-        {
-            if (words[i] != raylibCallback) continue;
-            if (slot >= 0) return null;
-            slot = i;
-        }
-        if (slot < 0) return null;
-        var latch = new MouseButtonLatch(null, (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)raylibCallback, window);
-        s_hooked = latch;
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
-        words[slot] = (nint)ours;
+        // Events arrive only inside raylib's event poll on this thread, so nothing can come in between.
+        nint previous = setCallback(window, (nint)ours);
+        if (previous == 0 || previous == (nint)ours)
+        {
+            setCallback(window, previous);
+            return null;
+        }
+        var latch = new MouseButtonLatch(null, (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous, window);
+        s_hooked = latch;
         return latch;
     }
 
