@@ -50,6 +50,13 @@ public sealed class RearViewMirror : ScriptComponent
         return _rear;
     }
 
+    // A stop's or a crash's camera hides the driving camera, and this with it: the frame goes too, or
+    // it would stand empty over that view. Back on the driving camera, the next late tick shows it again.
+    protected override void OnDisable()
+    {
+        if (mirror != null && mirror.IsLive) mirror.SetActive(false);
+    }
+
     private VehicleInput? Input => _input != null && _input.Owner.IsLive && _input.Owner.ActiveInHierarchy
         ? _input
         : _input = FindComponent<VehicleInput>();

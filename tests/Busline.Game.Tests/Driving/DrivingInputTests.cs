@@ -370,6 +370,15 @@ public class BusChoiceAndCameraTests
         }
         Assert.Same(camObj.GetComponent<Busline.Platform.Rendering.Camera>(), Busline.Platform.Rendering.Camera.FindActive(g.Game));
 
+        // A stop's camera takes the view: the empty frame goes with the driving camera, and comes back with it.
+        camObj.Hide();
+        g.Frames(1);
+        Assert.False(mirror.ActiveSelf);
+        camObj.Show();
+        g.Frames(1);
+        Assert.True(mirror.ActiveSelf);
+        Assert.True(mirrorCam.Enabled);
+
         cam.mode = CameraMode.SmoothFollow;
         g.Frames(1);
         Assert.False(mirror.ActiveSelf);
