@@ -19,6 +19,10 @@ public sealed class TrafficCar : Component
     private LightsHandler? _brakeLights;
     private Rigidbody? _body;
     private Collider? _collider;
+    private SceneObject? _waitingFor;
+
+    // How near its standing gap a car must have come to a bus in its way before it waits for it there.
+    private const float ComeUpTolerance = 1f;
 
     public Lane? Lane { get; set; }
     public TrafficDirector? Director { get; set; }
@@ -85,7 +89,9 @@ public sealed class TrafficCar : Component
 
         float cruise = Math.Max(0f, _track.Lane.SpeedLimit * Pace);
         object? blocker = null;
-        float free = Director != null ? Director.FreeRoadAhead(this, out blocker) : float.MaxValue;
+        SceneObject? busInTheWay = null;
+        float free = Director != null ? Director.FreeRoadAhead(this, out blocker, out busInTheWay) : float.MaxValue;
+        if (busInTheWay != _waitingFor) _waitingFor = null;
 
         // The speed from which the car can still stop short of what is ahead.
         float room = Math.Max(0f, free - StandingGap);
@@ -108,16 +114,26 @@ public sealed class TrafficCar : Component
             Speed = behind > StandingGap * 0.5f ? -backing : 0f;
         }
         else if (free <= StandingGap) Speed = 0f;
+        // A bus facing the car or across its way: once the car has come up to it, it waits where it is
+        // until the bus has left its path, and never creeps after a bus backing away (into the room the bus needs).
+        else if (_waitingFor != null) Speed = 0f;
         else if (Speed < 0f) Speed = 0f;
         else if (target < Speed) Speed = Math.Max(target, Speed - BrakeDeceleration * 2f * dt);
         else Speed = Math.Min(target, Speed + Acceleration * dt);
 
+        if (busInTheWay != null && Speed <= 0f && free <= StandingGap + ComeUpTolerance) _waitingFor = busInTheWay;
+
         Braking = target < cruise - 0.1f || Speed < 0.1f;
-        BlockedBy = target < cruise - 0.1f ? blocker : null;
+        BlockedBy = target < cruise - 0.1f ? blocker : _waitingFor;
 
         Distance += Speed * dt;
         if (_track.Closed) Distance = _track.Wrap(Distance);
-        else if (Distance < 0f) Distance = 0f;
+        else if (Distance < 0f)
+        {
+            // Backed up to the start of its lane: it can go no further back.
+            Distance = 0f;
+            Speed = 0f;
+        }
         else if (Distance >= _track.Length && !WaitingAtEnd)
         {
             Distance = _track.Length;

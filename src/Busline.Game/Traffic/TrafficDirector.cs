@@ -212,9 +212,16 @@ public sealed class TrafficDirector : Component
     /// Cars waiting for this one are passed over by the car that comes first in the group, so two cars
     /// that see each other at a junction never wait for each other forever.
     /// </summary>
-    public float FreeRoadAhead(TrafficCar car, out object? blocker)
+    public float FreeRoadAhead(TrafficCar car, out object? blocker) => FreeRoadAhead(car, out blocker, out _);
+
+    /// <summary>
+    /// Free road ahead as <see cref="FreeRoadAhead(TrafficCar, out object?)"/>, and the bus when some of
+    /// it stands in the car's path within the look-ahead without going the car's way (facing it or across it).
+    /// </summary>
+    public float FreeRoadAhead(TrafficCar car, out object? blocker, out SceneObject? busInTheWay)
     {
         blocker = null;
+        busInTheWay = null;
         var pos = car.Owner.Position;
         var fwd = car.Owner.Forward;
         fwd.Y = 0f;
@@ -238,9 +245,14 @@ public sealed class TrafficDirector : Component
         {
             var o = _others[i];
             if (!o.IsLive || !o.ActiveInHierarchy) continue;
-            bool vehicle = o.Tag == ObjectNames.Player;
-            var (halfLength, halfWidth) = vehicle ? BodyOf(o) : (0.3f, 0.4f);
-            float gap = Gap(pos, fwd, right, car.HalfWidth, o.Position, o.Forward, halfLength, halfWidth) - car.HalfLength;
+            float gap;
+            if (o.Tag == ObjectNames.Player)
+            {
+                var (halfLength, halfWidth) = BodyOf(o);
+                gap = Outline(pos, fwd, right, car.HalfWidth + Margin, o.Position, o.Forward, halfLength, halfWidth) - car.HalfLength;
+                if (gap < LookAhead && !GoingTheSameWay(o, fwd)) busInTheWay = o;
+            }
+            else gap = Gap(pos, fwd, right, car.HalfWidth, o.Position, o.Forward, 0.3f, 0.4f) - car.HalfLength;
             if (gap < best) { best = gap; blocker = o; }
         }
 
@@ -539,6 +551,65 @@ public sealed class TrafficDirector : Component
         return d * d > reach * reach + side * side + 16f;
     }
 
+    /// <summary>How far either side of a car's own width it reckons something to be in its way, in metres.</summary>
+    private const float Margin = 0.4f;
+
+    private static bool GoingTheSameWay(SceneObject bus, Vector3 fwd)
+    {
+        var f = bus.Forward;
+        f.Y = 0f;
+        return f.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(f), fwd) >= 0.5f;
+    }
+
+    // Distance ahead of the car's middle to the nearest part of a box lying flat (its middle, heading and
+    // half sizes) inside the strip the car sweeps, <paramref name="reach"/> either side of its line:
+    // the box cut to the strip, so a bus standing at an angle is met at its corner, not its middle.
+    // A box reaching back beside the car counts as touching it; one only behind its middle not at all.
+    private float Outline(Vector3 pos, Vector3 fwd, Vector3 right, float reach, Vector3 otherPos, Vector3 otherFwd, float halfLength, float halfWidth)
+    {
+        var q = otherPos - pos;
+        if (MathF.Abs(q.Y) > 4f) return float.MaxValue; // on a bridge or under it
+        otherFwd.Y = 0f;
+        otherFwd = otherFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(otherFwd) : fwd;
+        var otherRight = new Vector3(otherFwd.Z, 0f, -otherFwd.X);
+        Span<Vector2> box = stackalloc Vector2[8];
+        Span<Vector2> cut = stackalloc Vector2[8];
+        int n = 0;
+        foreach (var (a, b) in Corners)
+        {
+            var c = q + otherFwd * (a * halfLength) + otherRight * (b * halfWidth);
+            box[n++] = new Vector2(Vector3.Dot(c, fwd), Vector3.Dot(c, right));
+        }
+        n = Clip(box, n, cut, reach, 1f);
+        n = Clip(cut, n, box, reach, -1f);
+        if (n == 0) return float.MaxValue;
+        float nearest = float.MaxValue, farthest = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            nearest = MathF.Min(nearest, box[i].X);
+            farthest = MathF.Max(farthest, box[i].X);
+        }
+        if (farthest <= 0f || nearest > LookAhead + 10f) return float.MaxValue;
+        return MathF.Max(0f, nearest);
+    }
+
+    private static readonly (float, float)[] Corners = { (1f, 1f), (1f, -1f), (-1f, -1f), (-1f, 1f) };
+
+    // The part of a convex outline (x ahead, y to the right) on the near side of the line y * side = limit.
+    private static int Clip(ReadOnlySpan<Vector2> from, int n, Span<Vector2> to, float limit, float side)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = from[i];
+            var b = from[(i + 1) % n];
+            float da = a.Y * side - limit, db = b.Y * side - limit;
+            if (da <= 0f) to[m++] = a;
+            if ((da <= 0f) != (db <= 0f)) to[m++] = a + (b - a) * (da / (da - db));
+        }
+        return m;
+    }
+
     // Distance ahead to the nearest of a few points along the other body's length inside the car's corridor.
     private float Gap(Vector3 pos, Vector3 fwd, Vector3 right, float halfWidth, Vector3 otherPos, Vector3 otherFwd, float otherHalfLength, float otherHalfWidth)
     {
@@ -552,7 +623,7 @@ public sealed class TrafficDirector : Component
             var q = otherPos + otherFwd * along - pos;
             float ahead = Vector3.Dot(q, fwd);
             if (ahead <= 0f || ahead > LookAhead + 10f) continue;
-            if (MathF.Abs(Vector3.Dot(q, right)) > halfWidth + otherHalfWidth + 0.4f) continue;
+            if (MathF.Abs(Vector3.Dot(q, right)) > halfWidth + otherHalfWidth + Margin) continue;
             if (MathF.Abs(q.Y) > 4f) continue; // on a bridge or under it
             best = MathF.Min(best, ahead);
         }
