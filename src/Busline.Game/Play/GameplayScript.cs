@@ -24,6 +24,12 @@ public sealed class GameplayScript : ScriptComponent
     public SceneObject? GameCompleteDialog;
     public SceneObject? GameFailDialog;
 
+    /// <summary>
+    /// The level's outcome has been asked for (the finish reached, the clock run out, a failure): from
+    /// then on its sequence runs to the dialog, and the pause menu neither opens nor stays over it.
+    /// </summary>
+    public bool OutcomeUnderWay { get; private set; }
+
     // The clock text changes once a second; rebuilding it only then keeps the frame free of garbage.
     private int _shownSeconds = int.MinValue;
     private int _shownVersion = -1;
@@ -33,6 +39,7 @@ public sealed class GameplayScript : ScriptComponent
         FindComponent<ObjectiveDialogScript>()?.ShowObjectiveDialog();
         isGameStarted = false;
         isGameComplete = false;
+        OutcomeUnderWay = false;
         currentTime = LevelTime;
     }
 
@@ -88,6 +95,7 @@ public sealed class GameplayScript : ScriptComponent
 
     public void GameFailforAdsCalling()
     {
+        BeginOutcome();
         SetImage("failImg", true);
         ScheduleCall(nameof(PleaseWaitImage), 1f);
         ScheduleCall(nameof(AdsCalling), 2f);
@@ -96,10 +104,17 @@ public sealed class GameplayScript : ScriptComponent
 
     public void GameCompleteforAdsCalling()
     {
+        BeginOutcome();
         SetImage("completeImg", true);
         ScheduleCall(nameof(PleaseWaitImage), 1f);
         ScheduleCall(nameof(AdsCalling), 2f);
         ScheduleCall(nameof(ShowGameComplete), 2f);
+    }
+
+    private void BeginOutcome()
+    {
+        OutcomeUnderWay = true;
+        FindComponent<PauseMenuScript>()?.GiveWayToOutcome();
     }
 
     public void PleaseWaitImage()

@@ -42,12 +42,25 @@ public sealed class PauseMenuScript : ScriptComponent
 
     public void PauseButtonClicked()
     {
+        // Once the level has ended its outcome dialog is coming: pausing would only cover it.
+        if (FindComponent<GameplayScript>()?.OutcomeUnderWay == true) return;
         PlaySoundOf(ObjectNames.ClickSound);
         FindComponent<GameplayScript1>()?.HideGameButtons();
         isGamePaused = true;
         ShowPauseDailog();
         if (Ads.IsReady()) Ads.Show();
         else FindComponent<InterstitialAds>()?.ShowInterstitial();
+    }
+
+    /// <summary>
+    /// The level ended while the dialog was still opening (the bus rolled over the finish): the dialog
+    /// closes and its freeze is called off, so the outcome's sequence runs and its dialog is not covered.
+    /// </summary>
+    public void GiveWayToOutcome()
+    {
+        if (!isGamePaused) return;
+        isGamePaused = false;
+        HidePauseDialog();
     }
 
     public void ResumeButtonClicked()

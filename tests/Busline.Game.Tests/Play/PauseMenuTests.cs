@@ -183,4 +183,56 @@ public class PauseMenuTests
         Assert.Equal(0, g.InterstitialAsks);
         Assert.False(button.ActiveSelf);
     }
+
+    /// <summary>Escape pressed and let go, as the player does (the pause button's shortcut clicks on the way up).</summary>
+    private static void TapEscape(PlayGame g)
+    {
+        g.Game.Input.SetKey(Busline.Platform.Input.Key.Escape, true);
+        g.Frames(1);
+        g.Game.Input.SetKey(Busline.Platform.Input.Key.Escape, false);
+        g.Frames(1);
+    }
+
+    [Theory]
+    // seconds from the bus crossing the finish to Escape: the same moment, the result image, "Please
+    // wait...", the dialog just up and long after; before it (the pause dialog still opening as the bus rolls over)
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1.3f)]
+    [InlineData(2.2f)]
+    [InlineData(5f)]
+    [InlineData(-0.4f)]
+    [InlineData(-0.9f)]
+    public void Escape_as_the_bus_crosses_the_finish_never_puts_the_pause_menu_over_the_complete_dialog(float escapeAfter)
+    {
+        var g = new PlayGame();
+        g.StartFixture();
+        g.Seconds(1f);
+        var menu = g.Single<PauseMenuScript>();
+        var bus = g.Object("BusCollider").GetComponent<Busline.Platform.Physics.Collider>()!;
+        void Finish()
+        {
+            foreach (var c in g.Object("Finish").Components) c.DeliverTriggerEnter(bus);
+        }
+
+        if (escapeAfter < 0f)
+        {
+            TapEscape(g);
+            g.Seconds(-escapeAfter);
+            Finish();
+        }
+        else
+        {
+            Finish();
+            g.Seconds(escapeAfter);
+            TapEscape(g);
+        }
+        g.Seconds(4f);
+
+        Assert.True(g.Controller.GameCompleteDialog!.ActiveSelf, "no complete dialog");
+        Assert.False(menu.PauseDialog!.ActiveSelf, "the pause menu is up");
+        Assert.False(PauseMenuScript.isGamePaused);
+        // The complete sequence froze the game itself, once its dialog was up.
+        Assert.Equal(0f, g.TimeScale);
+    }
 }
