@@ -17,6 +17,15 @@ public static class RouteGuidePrefab
     /// <summary>Distances before a corner, in metres, where a turn arrow is painted.</summary>
     public static readonly float[] ArrowsBefore = { 22f, 45f };
 
+    /// <summary>
+    /// Where the big turn cue lies, in canvas units from the top, centred: in the rear-view frame's
+    /// place, and below the banners while the frame is up.
+    /// </summary>
+    public const float CueTop = DrivingControls.MirrorTop;
+    public const float CueTopUnderMirror = LevelShell.BannerTop + 82f;
+    public const float CueWidth = 640f;
+    public const float CueHeight = 104f;
+
     /// <summary>The guide through a route whose <paramref name="stops"/> are served in order.</summary>
     public static SceneObject Build(RoutePath route, SceneObject[] stops, SceneObject?[] bays, SceneObject finish, SceneObject station)
     {
@@ -39,6 +48,20 @@ public static class RouteGuidePrefab
         guide.panel = panel.GetComponent<Image>();
         guide.pointer = arrow.GetComponent<Image>();
         guide.label = label.GetComponent<Text>();
+
+        // The cue to steer, big and centred, clear of the mirror, the banners and the junction ahead.
+        var cue = Gui.Panel("TurnCue", new Vector2(CueWidth, CueHeight), At.Top, new Vector2(0, CueTop), UiTheme.Panel, 24f);
+        var cueArrow = Gui.Icon("TurnCueArrow", GameIcons.GuideRight, 104, At.Left, new Vector2(70, 0), UiTheme.Accent, pivot: At.Center);
+        cue.Add(cueArrow);
+        var cueText = Gui.Label("TurnCueText", "", 44, new Vector2(CueWidth - 150, 80), At.Left, new Vector2(134, 0), bold: true, shadow: true);
+        cue.Add(cueText);
+        canvas.Add(cue.Inactive());
+        guide.cue = cue;
+        guide.cueTop = CueTop;
+        guide.cueTopUnderMirror = CueTopUnderMirror;
+        guide.cuePanel = cue.GetComponent<Image>();
+        guide.cueArrow = cueArrow.GetComponent<Image>();
+        guide.cueText = cueText.GetComponent<Text>();
 
         guide.turnArrows = root.Add(TurnArrows(route));
 

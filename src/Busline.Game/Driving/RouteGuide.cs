@@ -74,6 +74,36 @@ public sealed class RouteGuide : ScriptComponent
     public Image? panel;
     public Color turnNowColor = UiTheme.Accent;
 
+    /// <summary>
+    /// The big cue in the middle of the screen: "Get ready" with the arrow growing as the turn-in
+    /// point nears, then "Turn right now" (or left) in the accent colour until the turn is under way.
+    /// The small pointer alone was missed: it lit once the player had already begun to turn.
+    /// </summary>
+    public SceneObject? cue;
+    public Image? cuePanel;
+    public Image? cueArrow;
+    public Text? cueText;
+    /// <summary>The cue's arrow, in canvas units: this small when "Get ready" first shows, full size at the turn-in point.</summary>
+    public float cueArrowSmall = 56f;
+    public float cueArrowLarge = 104f;
+    /// <summary>"Get ready" shows this long before the turn-in point at the bus's speed, or from <see cref="readyWithin"/> metres when that is further.</summary>
+    public float readySeconds = 2.5f;
+    public float readyWithin = 10f;
+    /// <summary>Degrees the bus has turned towards the new street when its turn counts as under way and the cue goes.</summary>
+    public float underWayDegrees = 35f;
+
+    /// <summary>
+    /// The cue's offset from the top of the canvas: in the rear-view frame's place, over the sky and
+    /// clear of the junction ahead, and further down, under the banners, while the frame is up.
+    /// </summary>
+    public float cueTop = 96f;
+    public float cueTopUnderMirror = 300f;
+    /// <summary>The HUD's rear-view frame (found by its name when not set).</summary>
+    public SceneObject? mirror;
+
+    /// <summary>What the big cue says now.</summary>
+    public TurnCuePhase CuePhase { get; private set; }
+
     /// <summary>The pointer's sprites: a plain arrow on, to the left and to the right.</summary>
     public string? straightSprite;
     public string? leftSprite;
@@ -82,6 +112,8 @@ public sealed class RouteGuide : ScriptComponent
     private float[] _along = Array.Empty<float>();
     // The corner whose "turn now" has shown: it stays up until the bus is round, even if the bus slows.
     private int _turningAt = -1;
+    // The corner the bus has turned at: no cue again for it until the bus is set back before it.
+    private int _doneAt = -1;
     private Color _panelColor, _arrowColor;
     private bool _colorsKept;
     private VehicleDrive? _measured;
@@ -232,6 +264,7 @@ public sealed class RouteGuide : ScriptComponent
         {
             hud?.SetActive(false);
             beacon?.SetActive(false);
+            ShowCue(TurnCuePhase.None, 0, 0f);
             return;
         }
 
@@ -250,17 +283,52 @@ public sealed class RouteGuide : ScriptComponent
         var drive = Input?.target;
         float speed = drive?.ForwardSpeed ?? 0f;
         int side = TurnAhead(bus.Position, target, speed, out float toTurn, out int corner, out float angle);
+        if (_turningAt >= 0)
+        {
+            // The corner whose cue to steer has shown keeps it until the bus is well into the turn,
+            // even once its middle has passed the corner's point or it has slowed to a crawl.
+            if (UnderWay(bus, _turningAt) || Flat(bus.Position - way[_turningAt]).Length() > 25f)
+            {
+                _doneAt = _turningAt;
+                _turningAt = -1;
+            }
+            else if (corner != _turningAt)
+            {
+                corner = _turningAt;
+                side = CornerSide(corner, out angle);
+                toTurn = _along[corner] - Project(bus.Position);
+            }
+        }
         string name = goal.Value.Name;
         bool now = false;
+        var phase = TurnCuePhase.None;
+        float nearing = 0f;
         if (side != 0)
         {
             // An upright left or right arrow with the metres to the corner, not a needle to work out;
             // from the turn-in point on, the cue to steer.
             var shape = ShapeOf(drive);
-            now = corner == _turningAt || toTurn - shape.FrontAxle <= TurnInBefore(angle, side, speed, shape, roadWidth, laneOffset, turnInLeadSeconds);
-            if (now) _turningAt = corner;
+            float turnIn = TurnInBefore(angle, side, speed, shape, roadWidth, laneOffset, turnInLeadSeconds);
+            float frontTo = toTurn - shape.FrontAxle;
+            float ready = MathF.Max(readyWithin, readySeconds * MathF.Abs(speed));
+            // Set back before a corner it has turned at (a reset to a checkpoint), the bus is cued afresh.
+            if (corner == _doneAt && frontTo > turnIn + ready + 5f) _doneAt = -1;
+            if (corner != _doneAt)
+            {
+                now = corner == _turningAt || frontTo <= turnIn;
+                if (now)
+                {
+                    _turningAt = corner;
+                    phase = TurnCuePhase.Now;
+                }
+                else if (frontTo <= turnIn + ready)
+                {
+                    phase = TurnCuePhase.Ready;
+                    nearing = Math.Clamp(1f - (frontTo - turnIn) / ready, 0f, 1f);
+                }
+            }
             name = now ? side > 0 ? "Turn right now" : "Turn left now" : side > 0 ? "Right" : "Left";
-            metres = toTurn;
+            metres = MathF.Max(0f, toTurn);
             if (pointer != null)
             {
                 pointer.Sprite = side > 0 ? rightSprite ?? pointer.Sprite : leftSprite ?? pointer.Sprite;
@@ -282,6 +350,7 @@ public sealed class RouteGuide : ScriptComponent
             pointer.Rotation = turn > 180f ? turn - 360f : turn;
         }
 
+        ShowCue(phase, side, nearing);
         if (!now) _turningAt = -1;
         Highlight(now);
 
@@ -314,6 +383,66 @@ public sealed class RouteGuide : ScriptComponent
         if (drive == null) return BusShape.CityBus;
         if (!ReferenceEquals(drive, _measured)) { _measured = drive; _shape = BusShape.Of(drive); }
         return _shape;
+    }
+
+    // Whether the bus has turned far enough towards the street after the corner for its turn to be under way.
+    private bool UnderWay(SceneObject bus, int corner)
+    {
+        int side = CornerSide(corner, out float angle);
+        if (side == 0) return true;
+        Vector2 a = Vector2.Normalize(Flat(way[corner] - way[corner - 1])), f = Flat(bus.Forward);
+        if (f.LengthSquared() < 1e-6f) return false;
+        f = Vector2.Normalize(f);
+        float turned = MathF.Atan2((a.Y * f.X - a.X * f.Y) * side, Vector2.Dot(a, f)) * MathUtil.Rad2Deg;
+        return turned >= MathF.Min(underWayDegrees, angle * MathUtil.Rad2Deg * 0.5f);
+    }
+
+    // +1 right, -1 left, 0 straight on at the route's corner, with the angle it turns through.
+    private int CornerSide(int corner, out float angle)
+    {
+        Vector2 a = Vector2.Normalize(Flat(way[corner] - way[corner - 1])), b = Vector2.Normalize(Flat(way[corner + 1] - way[corner]));
+        float side = a.Y * b.X - a.X * b.Y;
+        angle = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
+        return MathF.Abs(side) < 0.2f ? 0 : MathF.Sign(side);
+    }
+
+    private TurnCuePhase _cueShown = TurnCuePhase.None;
+    private int _cueSide;
+
+    private void ShowCue(TurnCuePhase phase, int side, float nearing)
+    {
+        CuePhase = phase;
+        if (cue == null) return;
+        cue.SetActive(phase != TurnCuePhase.None);
+        if (phase == TurnCuePhase.None)
+        {
+            _cueShown = phase;
+            return;
+        }
+        if (mirror == null || !mirror.IsLive) mirror = Find("DrivingControls")?.FindDescendant("mirror");
+        var place = cue.GetComponent<Widget>();
+        if (place != null)
+        {
+            float top = mirror != null && mirror.ActiveInHierarchy ? cueTopUnderMirror : cueTop;
+            if (place.Offset.Y != top) place.Offset = new Vector2(place.Offset.X, top);
+        }
+        if (cueArrow != null)
+        {
+            float size = phase == TurnCuePhase.Now ? cueArrowLarge : cueArrowSmall + (cueArrowLarge - cueArrowSmall) * nearing;
+            cueArrow.Size = new Vector2(size, size);
+        }
+        if (phase == _cueShown && side == _cueSide) return;
+        _cueShown = phase;
+        _cueSide = side;
+        if (cueArrow != null)
+        {
+            cueArrow.Sprite = side > 0 ? rightSprite ?? cueArrow.Sprite : leftSprite ?? cueArrow.Sprite;
+            cueArrow.Color = phase == TurnCuePhase.Now ? UiTheme.Text : turnNowColor;
+        }
+        if (cuePanel != null) cuePanel.Color = phase == TurnCuePhase.Now ? turnNowColor : UiTheme.Panel;
+        cueText?.Show(phase == TurnCuePhase.Now
+            ? side > 0 ? "Turn right now" : "Turn left now"
+            : side > 0 ? "Get ready to turn right" : "Get ready to turn left");
     }
 
     private void Highlight(bool now)

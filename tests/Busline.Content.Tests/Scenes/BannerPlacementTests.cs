@@ -60,4 +60,69 @@ public class BannerPlacementTests
             Obj(banner).SetActive(false);
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    public void The_turn_cue_comes_up_clear_of_the_rear_view_frame_the_banners_and_the_top_row_at_every_window_size(int w, int h)
+    {
+        var f = new ContentFixture();
+        Campaign.Choose(f.Game.Prefs, story: false);
+        f.Game.Prefs.SetInt(PrefKeys.CurrentLevel, 1);
+        f.Game.Input.WindowSize = new Vector2(w, h);
+        f.Game.Scenes.LoadNow("Level1");
+        f.Frames(2);
+        SceneObject? In(string root, string name) => f.Game.Scenes.Find(root)?.FindDescendant(name);
+        SceneObject Obj(string name) => In("HUD", name) ?? In("StopHud", name) ?? In("DrivingControls", name) ?? f.Game.Scenes.Find(name)
+            ?? throw new InvalidOperationException(name + " missing");
+
+        // Past the stop, a little before the turn-in point of the route's corner: "Get ready".
+        var guide = f.Game.Scenes.FindComponent<RouteGuide>()!;
+        foreach (var s in guide.stops) if (s != null && s.IsLive) f.Game.Scenes.Destroy(s);
+        guide.bays[0]!.SetActive(true);
+        var input = f.Game.Scenes.FindComponent<VehicleInput>()!;
+        var bus = input.target!.Owner;
+        var corner = guide.way[1];
+        var inDir = Vector3.Normalize(corner - guide.way[0]);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, inDir));
+        bus.SetPose(corner - inDir * 14f + right * guide.laneOffset + new Vector3(0, 0.3f, 0), bus.Rotation);
+        f.Frames(3);
+        Assert.Equal(TurnCuePhase.Ready, guide.CuePhase);
+        var canvas = UiSystem.Of(f.Game)!.CanvasSize;
+
+        void Clear(string why)
+        {
+            var cue = Obj("TurnCue");
+            Assert.True(cue.ActiveInHierarchy, "no cue " + why);
+            var rect = cue.GetComponent<Widget>()!.CanvasRect;
+            Assert.True(rect.X >= 0 && rect.Right <= canvas.X && rect.Y >= 0 && rect.Bottom <= canvas.Y, $"the cue {rect} leaves the {canvas} canvas {why}");
+            // Centred: the middle of the screen, where the player looks.
+            Assert.InRange(rect.X + rect.W / 2f, canvas.X / 2f - 1f, canvas.X / 2f + 1f);
+            foreach (var other in TopRow.Concat(Banners).Append("Rating"))
+            {
+                var o = Obj(other);
+                bool banner = Banners.Contains(other);
+                if (banner) o.SetActive(true);
+                f.Frames(1);
+                if (o.ActiveInHierarchy || banner)
+                {
+                    var r = o.GetComponent<Widget>()!.CanvasRect;
+                    var overlap = rect.Intersect(r);
+                    Assert.True(overlap.W * overlap.H < 1f, $"the cue {rect} and {other} {r} cover one another at {w}×{h} {why}");
+                }
+                if (banner) o.SetActive(false);
+            }
+            // The text inside its panel.
+            var text = cue.FindDescendant("TurnCueText")!.GetComponent<Widget>()!.CanvasRect;
+            Assert.True(text.X >= rect.X && text.Right <= rect.Right && text.Y >= rect.Y && text.Bottom <= rect.Bottom, $"the cue's text {text} runs out of {rect}");
+        }
+
+        Clear("in the follow view");
+        // Reverse engaged: the rear-view frame comes up where the cue was.
+        input.driveGearEngaged = false;
+        f.Frames(2);
+        Assert.True(Obj("mirror").ActiveInHierarchy, "the rear-view frame did not come up");
+        Clear("with the rear-view frame up");
+    }
 }

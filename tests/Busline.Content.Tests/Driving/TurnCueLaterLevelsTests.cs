@@ -1,0 +1,17 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Busline.Content.Tests.Driving;
+
+/// <summary>The turn cue at every turn of career levels 6 to 10 (a class of its own, so the two halves run side by side).</summary>
+public class TurnCueLaterLevelsTests : TurnCueTable
+{
+    public TurnCueLaterLevelsTests(ITestOutputHelper output) : base(output) { }
+
+    public static IEnumerable<object[]> Cases() => Levels(6, 10);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_cue_shows_in_time_for_every_turn_and_steering_at_it_takes_the_bus_round(int level, float kmh) =>
+        DriveEveryTurn(level, kmh);
+}
