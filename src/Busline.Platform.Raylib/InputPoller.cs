@@ -64,11 +64,11 @@ internal sealed class InputPoller
         if (!_latchTried) { _latchTried = true; _latch = MouseButtonLatch.TryCreate(); }
         bool left = RL.IsMouseButtonDown(MouseButton.Left);
         bool right = RL.IsMouseButtonDown(MouseButton.Right);
-        var (leftPressed, leftReleased) = _latch?.Take(MouseButton.Left, _leftWasDown, left) ?? (false, false);
-        var (rightPressed, _) = _latch?.Take(MouseButton.Right, _rightWasDown, right) ?? (false, false);
+        var (leftPresses, leftReleases) = _latch?.Take(MouseButton.Left, _leftWasDown, left) ?? (0, 0);
+        var (rightPresses, _) = _latch?.Take(MouseButton.Right, _rightWasDown, right) ?? (0, 0);
         if (touches > 0) input.SetPointer(true);
-        else input.SetPointer(left, leftPressed, leftReleased);
-        input.SetSecondary(right, rightPressed);
+        else input.SetPointer(left, leftPresses, leftReleases);
+        input.SetSecondary(right, rightPresses > 0);
         _leftWasDown = left;
         _rightWasDown = right;
         input.WheelDelta = RL.GetMouseWheelMove();

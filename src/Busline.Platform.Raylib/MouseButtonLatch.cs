@@ -7,9 +7,10 @@ using Raylib_cs;
 namespace Busline.Platform.Raylib;
 
 /// <summary>
-/// Latches every press and release of the mouse buttons between two frames. raylib keeps only the
-/// button state at the end of its event poll, so a click that goes down and up inside one frame, or a
-/// release followed by a press (let go of one pedal, press the next), would never be seen.
+/// Counts every press and release of the mouse buttons between two frames. raylib keeps only the
+/// button state at the end of its event poll, so a click that goes down and up inside one frame, a
+/// release followed by a press (let go of one pedal, press the next) or a click followed by a new
+/// press would never be seen, or seen as one press.
 /// GLFW, which raylib links in, hands each button event to raylib's callback; raylib does not export
 /// GLFW, so GLFW's own callback setter is found through the library's symbol table and pointed at
 /// <see cref="OnButton"/>, which notes the event and passes it on to the callback it replaced.
@@ -28,8 +29,8 @@ internal sealed unsafe class MouseButtonLatch
     private readonly delegate* unmanaged[Cdecl]<nint, int, int> _getMouseButton;
     private readonly delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
     private readonly nint _window;
-    private readonly bool[] _pressed = new bool[Buttons];
-    private readonly bool[] _released = new bool[Buttons];
+    private readonly int[] _pressed = new int[Buttons];
+    private readonly int[] _released = new int[Buttons];
 
     private MouseButtonLatch(delegate* unmanaged[Cdecl]<nint, int, int> getMouseButton,
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibCallback, nint window)
@@ -107,29 +108,29 @@ internal sealed unsafe class MouseButtonLatch
         if (latch == null) return;
         if ((uint)button < Buttons)
         {
-            if (action == Press) latch._pressed[button] = true;
-            else if (action == Release) latch._released[button] = true;
+            if (action == Press) latch._pressed[button]++;
+            else if (action == Release) latch._released[button]++;
         }
         latch._raylibCallback(window, button, action, mods);
     }
 
     /// <summary>
-    /// Whether <paramref name="button"/> went down and whether it went up since the last call, then
+    /// How many times <paramref name="button"/> went down and went up since the last call, then
     /// forgets both. With sticky buttons only a press raylib missed (down and up inside one frame) is
-    /// known, and then as both.
+    /// known, and then as one of each.
     /// </summary>
-    public (bool Pressed, bool Released) Take(MouseButton button, bool downBefore, bool downNow)
+    public (int Presses, int Releases) Take(MouseButton button, bool downBefore, bool downNow)
     {
         int b = (int)button;
-        if ((uint)b >= Buttons) return (false, false);
+        if ((uint)b >= Buttons) return (0, 0);
         if (!SeesReleases)
         {
             // Read every frame so a latched press is consumed even when raylib saw it.
-            bool tapped = _getMouseButton(_window, b) == Press && !downBefore && !downNow;
+            int tapped = _getMouseButton(_window, b) == Press && !downBefore && !downNow ? 1 : 0;
             return (tapped, tapped);
         }
         var edges = (_pressed[b], _released[b]);
-        _pressed[b] = _released[b] = false;
+        _pressed[b] = _released[b] = 0;
         return edges;
     }
 

@@ -61,22 +61,51 @@ public sealed class InputState
     // Until a pointer reports in, it rests at the centre of the default window, where tilt reads level.
     public Vector2 PointerPosition { get; set; } = new(640, 360);
     public bool PointerDown { get; private set; }
-    public bool PointerWentDown { get; private set; }
-    public bool PointerWentUp { get; private set; }
+    public bool PointerWentDown => PointerPresses > 0;
+    public bool PointerWentUp => PointerReleases > 0;
+
+    /// <summary>How many times the pointer's button went down since the last frame (a quick click and a new press: two).</summary>
+    public int PointerPresses { get; private set; }
+
+    /// <summary>How many times the pointer's button went up since the last frame.</summary>
+    public int PointerReleases { get; private set; }
+
     public Vector2 PointerDelta { get; set; }
     public float WheelDelta { get; set; }
 
-    public void SetPointer(bool down) => SetPointer(down, pressedSince: false, releasedSince: false);
+    public void SetPointer(bool down) => SetPointer(down, 0, 0);
 
     /// <summary>
-    /// The pointer's button as the device left it, with the presses and releases it saw since the last
-    /// frame: a release and a new press inside one frame (let go of one pedal, press another) both
+    /// The pointer's button as the device left it, with whether it saw a press and a release since the
+    /// last frame: a release and a new press inside one frame (let go of one pedal, press another) both
     /// count, though the button reads down at both frames.
     /// </summary>
-    public void SetPointer(bool down, bool pressedSince, bool releasedSince)
+    public void SetPointer(bool down, bool pressedSince, bool releasedSince) =>
+        SetPointer(down, pressedSince ? 1 : 0, releasedSince ? 1 : 0);
+
+    /// <summary>
+    /// The pointer's button as the device left it, with every press and release it saw since the last
+    /// frame: a click and a new press inside one frame are two presses, each of which reaches the
+    /// widgets. Presses and releases take turns, so counts that do not fit the button's change are
+    /// made up to the fewest that do (a change the device did not count is one edge).
+    /// </summary>
+    public void SetPointer(bool down, int presses, int releases)
     {
-        if (pressedSince || (down && !PointerDown)) PointerWentDown = true;
-        if (releasedSince || (!down && PointerDown)) PointerWentUp = true;
+        presses = Math.Max(0, presses);
+        releases = Math.Max(0, releases);
+        if (PointerDown)
+        {
+            // Down before: a release comes first, and one more when it ends up.
+            releases = Math.Max(releases, presses + (down ? 0 : 1));
+            presses = releases - (down ? 0 : 1);
+        }
+        else
+        {
+            presses = Math.Max(presses, releases + (down ? 1 : 0));
+            releases = presses - (down ? 1 : 0);
+        }
+        PointerPresses += presses;
+        PointerReleases += releases;
         PointerDown = down;
     }
 
@@ -84,8 +113,8 @@ public sealed class InputState
     public void TapPointer()
     {
         if (PointerDown) return;
-        PointerWentDown = true;
-        PointerWentUp = true;
+        PointerPresses++;
+        PointerReleases++;
     }
 
     // The secondary (right) mouse button: holding it and dragging sideways tilts.
@@ -181,8 +210,8 @@ public sealed class InputState
         _pressed.Clear();
         _released.Clear();
         _padPressed.Clear();
-        PointerWentDown = false;
-        PointerWentUp = false;
+        PointerPresses = 0;
+        PointerReleases = 0;
         SecondaryWentDown = false;
         PointerDelta = Vector2.Zero;
         WheelDelta = 0;

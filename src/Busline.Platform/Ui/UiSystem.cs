@@ -356,12 +356,21 @@ public sealed partial class UiSystem : IUiInput
         // A captured widget that went away lets go (a hidden pedal must not stick).
         if (_capturedWidget != null && !IsCurrent(_capturedWidget)) Release(p, inside: false);
 
-        if (input.PointerWentDown)
+        // Every press and release since the last frame, in the order they came: they take turns, so how
+        // the button ends and how many there were tell how it began. A click and a new press inside one
+        // frame click and then press; a let-go and a new press end the old press first (a click if the
+        // pointer is still on it). They all happen where the pointer is now.
+        int edges = input.PointerPresses + input.PointerReleases;
+        if (edges > 0) _focusVisible = false;
+        bool down = input.PointerDown ^ (edges % 2 == 1);
+        for (int e = 0; e < edges; e++, down = !down)
         {
-            _focusVisible = false;
-            // Let go and pressed again inside one frame: the old press ends first, a click if the
-            // pointer is still on it.
-            if (_captured != null) Release(p, input.PointerWentUp && Inside(_capturedWidget!, p));
+            if (down)
+            {
+                if (_captured != null) Release(p, Inside(_capturedWidget!, p));
+                continue;
+            }
+            if (_captured != null) Release(p, inside: false);
             var h = HitTest(p);
             if (h != null)
             {
@@ -371,7 +380,7 @@ public sealed partial class UiSystem : IUiInput
                 h.PointerDown(p);
             }
         }
-        else if (_captured != null && input.PointerDown)
+        if (edges == 0 && _captured != null && input.PointerDown)
         {
             // A press inside a scroll list that travels becomes a scroll, without a click.
             if (_captured is not ScrollList && Vector2.Distance(p, _downPoint) > DragThreshold * MathF.Max(0.01f, _capturedWidget!.CanvasScale))

@@ -122,6 +122,72 @@ public class PressOrderInOneFrameTests
         Assert.Equal(held, string.Join("", new[] { "Reverse", "Accelerator" }.Where(n => f.Get<Button>(n).IsPressed)));
     }
 
+    [Theory]
+    // As above, with the device counting every press and release: a click and a new press, two clicks,
+    // a let-go and a click and a new press, all inside one frame, each reach the pedals.
+    [InlineData("", "Accelerator", "down up down", "Accelerator down, Accelerator up, Accelerator click, Accelerator down", "Accelerator")]
+    [InlineData("", "Accelerator", "down up down up", "Accelerator down, Accelerator up, Accelerator click, Accelerator down, Accelerator up, Accelerator click", "")]
+    [InlineData("Reverse", "Accelerator", "up down up down", "Reverse up, Accelerator down, Accelerator up, Accelerator click, Accelerator down", "Accelerator")]
+    [InlineData("Reverse", "Reverse", "up down up", "Reverse up, Reverse click, Reverse down, Reverse up, Reverse click", "")]
+    [InlineData("Reverse", "Accelerator", "up down", "Reverse up, Accelerator down", "Accelerator")]
+    [InlineData("", "Accelerator", "down", "Accelerator down", "Accelerator")]
+    public void Every_counted_press_inside_one_frame_reaches_the_pedals_in_turn(string heldBefore, string at, string events,
+        string log, string held)
+    {
+        var f = new UiFixture(c =>
+        {
+            c.Add(Gui.ButtonWith("Reverse", "R", size: new Vector2(200, 100), anchor: At.TopLeft, offset: new Vector2(10, 20)));
+            c.Add(Gui.ButtonWith("Accelerator", "A", size: new Vector2(200, 100), anchor: At.TopLeft, offset: new Vector2(310, 20)));
+        });
+        var heard = new List<string>();
+        foreach (var name in new[] { "Reverse", "Accelerator" })
+        {
+            var b = f.Get<Button>(name);
+            b.OnPress = () => heard.Add(name + " down");
+            b.OnRelease = () => heard.Add(name + " up");
+            b.OnClick = () => heard.Add(name + " click");
+        }
+        var input = f.Game.Input;
+        if (heldBefore != "")
+        {
+            f.Down(f.Px(heldBefore == "Reverse" ? OnReverse : OnAccelerator));
+            f.Frames(1);
+            heard.Clear();
+        }
+
+        var seen = events.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        input.PointerPosition = f.Px(at == "Reverse" ? OnReverse : OnAccelerator);
+        input.SetPointer(seen[^1] == "down", seen.Count(e => e == "down"), seen.Count(e => e == "up"));
+        f.Frames(3);
+
+        Assert.Equal(log, string.Join(", ", heard));
+        Assert.Equal(held, string.Join("", new[] { "Reverse", "Accelerator" }.Where(n => f.Get<Button>(n).IsPressed)));
+    }
+
+    [Theory]
+    // held at the last frame, what the device counted (presses, releases), held now: the edges the game sees
+    [InlineData(false, 0, 0, true, 1, 0)]   // no latch: the change alone is one press
+    [InlineData(true, 0, 0, false, 0, 1)]
+    [InlineData(false, 1, 1, false, 1, 1)]  // a click
+    [InlineData(false, 2, 1, true, 2, 1)]   // a click and a new press
+    [InlineData(false, 1, 1, true, 2, 1)]   // the same with only "went down" and "went up" known
+    [InlineData(true, 2, 2, true, 2, 2)]
+    [InlineData(true, 1, 0, true, 1, 1)]    // a press counted without its release: let go first
+    [InlineData(false, 0, 0, false, 0, 0)]
+    public void The_pointer_counts_every_press_and_release_in_turn(bool before, int presses, int releases, bool now,
+        int wentDown, int wentUp)
+    {
+        var input = new InputState();
+        input.SetPointer(before);
+        input.EndFrame();
+        input.SetPointer(now, presses, releases);
+        Assert.Equal((wentDown, wentUp), (input.PointerPresses, input.PointerReleases));
+        Assert.Equal(wentDown > 0, input.PointerWentDown);
+        Assert.Equal(wentUp > 0, input.PointerWentUp);
+        input.EndFrame();
+        Assert.Equal((0, 0), (input.PointerPresses, input.PointerReleases));
+    }
+
     [Fact]
     public void A_right_drag_let_go_and_begun_again_inside_one_frame_tilts_from_where_it_began_again()
     {
