@@ -208,6 +208,8 @@ public sealed class CareerLevelTests
         if (c.IsTrigger) return false;
         // Loose props and cones fly when knocked; they cost points, they do not block.
         if (c.AttachedBody?.Owner.GetComponent<rigidscript>() != null || c.Owner.Name == "Cone") return false;
+        // Kerbs and pavements: the wheels ride up onto them.
+        if (c.Size.Y <= Street.KerbHeight + 0.01f) return false;
         for (var o = c.Owner; o != null; o = o.Parent)
             if (o.Name is "Ground" or "Hillside" or "Hilltop" or "Traffic" or BusFleet.RootName or "LevelCrossing") return false;
         return true;

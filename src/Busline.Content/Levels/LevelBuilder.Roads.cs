@@ -15,7 +15,10 @@ public static partial class LevelBuilder
     {
         // Every road and junction of the level goes into one mesh per material.
         var roads = root.Add(new SceneObject("Roads"));
+        // The kerbs and pavements are solid: a bus that cuts a corner or drifts wide rides up onto them.
+        var kerbs = roads.Add(new SceneObject("Kerbs"));
         var roadKit = new Kit();
+        var openings = SideRoadMouths(layout, route);
         for (int s = 0; s < route.SegmentCount; s++)
         {
             float trimStart = Frontage;
@@ -23,25 +26,50 @@ public static partial class LevelBuilder
             // Where the route only changes its gradient the road runs straight on without a junction.
             if (RouteTerrain.IsBend(layout.Route, s)) trimStart = 0f;
             if (RouteTerrain.IsBend(layout.Route, s + 1)) trimEnd = 0f;
-            RouteTerrain.RoadShape(roadKit, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd);
+            RouteTerrain.RoadShape(roadKit, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd, openings[s]);
+            Street.PavementSolids(kerbs, layout.Route[s], layout.Route[s + 1], LevelLayout.RoadWidth, trimStart, trimEnd, openings[s]);
         }
         // Cross streets at both ends (traffic comes and goes there, and the depot and station face
         // them) and the crossing road carried on beyond every corner on the plain, so each reads as a
         // crossroads. Where they end is the business of the road ends.
         foreach (var end in new[] { layout.Route[0], layout.Route[^1] })
+        {
             Street.JunctionShape(roadKit, end, LevelLayout.RoadWidth);
+            Street.JunctionSolids(kerbs, end, LevelLayout.RoadWidth);
+        }
         foreach (var b in branches.Where(b => b.Kind == BranchKind.CrossStreet))
+        {
             Street.RoadShape(roadKit, b.From, b.At(b.Length), LevelLayout.RoadWidth, Frontage, 0);
+            Street.PavementSolids(kerbs, b.From, b.At(b.Length), LevelLayout.RoadWidth, Frontage, 0);
+        }
         Street.RoadShape(roadKit, layout.Route[0] - startDir * (Frontage + 3.2f), layout.Route[0], LevelLayout.RoadWidth, 0, Frontage, pavements: false);
         Street.RoadShape(roadKit, layout.Route[^1], layout.Route[^1] + route.Direction(route.SegmentCount - 1) * (Frontage + 0.5f), LevelLayout.RoadWidth, Frontage, 0, pavements: false);
         for (int i = 1; i < layout.Route.Length - 1; i++)
         {
             if (RouteTerrain.IsBend(layout.Route, i)) continue;
             Street.JunctionShape(roadKit, layout.Route[i], LevelLayout.RoadWidth);
+            Street.JunctionSolids(kerbs, layout.Route[i], LevelLayout.RoadWidth);
             blocked.Add((layout.Route[i], Frontage + 2f));
         }
         roadKit.Into(roads, "Road");
         if (RouteTerrain.IsHilly(layout.Route)) root.Add(RouteTerrain.Build(layout.Route));
+    }
+
+    /// <summary>
+    /// For each stretch of the route, where the side streets and the stubs of the dead ends and closed
+    /// roads leave it: their distance from the stretch's start and their side. The route's kerb gives
+    /// way there to the side road's junction.
+    /// </summary>
+    private static List<(float At, float Side)>[] SideRoadMouths(LevelLayout layout, RoutePath route)
+    {
+        var mouths = new List<(float At, float Side)>[route.SegmentCount];
+        for (int s = 0; s < mouths.Length; s++) mouths[s] = new();
+        foreach (var p in layout.Props.Where(p => p.Kind is PropKind.SideStreet or PropKind.DeadEnd or PropKind.ClosedRoad))
+        {
+            int s = route.SegmentAt(p.Along);
+            mouths[s].Add((p.Along - route.CornerAt(s), p.Side >= 0 ? 1f : -1f));
+        }
+        return mouths;
     }
 
     /// <summary>How far a cross street or a side street runs from the route before it is closed off.</summary>

@@ -132,11 +132,11 @@ public static class RouteTerrain
     }
 
     /// <summary>A road from <paramref name="from"/> to <paramref name="to"/> that may climb: the street drawn tilted along its slope.</summary>
-    public static void RoadShape(Kit k, Vector3 from, Vector3 to, float width, float trimStart, float trimEnd)
+    public static void RoadShape(Kit k, Vector3 from, Vector3 to, float width, float trimStart, float trimEnd, IReadOnlyList<(float At, float Side)>? openings = null)
     {
         if (MathF.Abs(to.Y - from.Y) < 0.01f)
         {
-            Street.RoadShape(k, from, to, width, trimStart, trimEnd);
+            Street.RoadShape(k, from, to, width, trimStart, trimEnd, openings: openings);
             return;
         }
         var flat = to - from;
@@ -145,7 +145,7 @@ public static class RouteTerrain
         float pitch = -MathF.Atan2(to.Y - from.Y, flat.Length());
         var frame = k.Frame;
         k.Frame = Matrix4x4.CreateRotationX(pitch) * Kit.Pose((from + to) / 2f, RoutePath.YawOf(flat)) * frame;
-        Street.RoadShape(k, new Vector3(0, 0, -length / 2f), new Vector3(0, 0, length / 2f), width, trimStart, trimEnd);
+        Street.RoadShape(k, new Vector3(0, 0, -length / 2f), new Vector3(0, 0, length / 2f), width, trimStart, trimEnd, openings: openings);
         k.Frame = frame;
     }
 }

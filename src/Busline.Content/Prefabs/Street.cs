@@ -47,7 +47,10 @@ public static class Street
     }
 
     /// <summary>Adds a road's shapes to a kit in world placement (the kit's frame is used and restored).</summary>
-    public static void RoadShape(Kit k, Vector3 from, Vector3 to, float width = 8f, float trimStart = 0f, float trimEnd = 0f, bool pavements = true)
+    /// <param name="openings">Where side roads leave this one: the distance from <paramref name="from"/>
+    /// and the side (+1 right of the way to <paramref name="to"/>); the kerb and pavement give way
+    /// there to the side road's junction.</param>
+    public static void RoadShape(Kit k, Vector3 from, Vector3 to, float width = 8f, float trimStart = 0f, float trimEnd = 0f, bool pavements = true, IReadOnlyList<(float At, float Side)>? openings = null)
     {
         var d = to - from;
         d.Y = 0;
@@ -66,8 +69,11 @@ public static class Street
         {
             k.Pane(Palette.LineWhite, new(side * (hw - 0.3f), 0.025f, mid), 0.12f, len, Vector3.UnitY);
             if (!pavements) continue;
-            k.Box(Palette.Kerb, new(side * (hw + 0.12f), KerbHeight / 2f, mid), new(0.24f, KerbHeight, len));
-            k.Box(Palette.Pavement, new(side * (hw + 0.24f + PavementWidth / 2f), KerbHeight / 2f - 0.01f, mid), new(PavementWidth, KerbHeight - 0.02f, len));
+            foreach (var (a, b) in Pieces(start, end, side, length, width, openings))
+            {
+                k.Box(Palette.Kerb, new(side * (hw + 0.12f), KerbHeight / 2f, (a + b) / 2f), new(0.24f, KerbHeight, b - a));
+                k.Box(Palette.Pavement, new(side * (hw + 0.24f + PavementWidth / 2f), KerbHeight / 2f - 0.01f, (a + b) / 2f), new(PavementWidth, KerbHeight - 0.02f, b - a));
+            }
         }
         k.Frame = frame;
     }
@@ -90,7 +96,7 @@ public static class Street
     /// or a car mounts them with a bump (the bodies' colliders start well above kerb height), and
     /// they come down off the far side. A road that climbs tilts its strips with it.
     /// </summary>
-    public static void PavementSolids(SceneObject parent, Vector3 from, Vector3 to, float width = 8f, float trimStart = 0f, float trimEnd = 0f)
+    public static void PavementSolids(SceneObject parent, Vector3 from, Vector3 to, float width = 8f, float trimStart = 0f, float trimEnd = 0f, IReadOnlyList<(float At, float Side)>? openings = null)
     {
         var d = to - from;
         float run = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
@@ -102,12 +108,33 @@ public static class Street
         var rotation = MathUtil.FromEulerDegrees(new Vector3(pitch, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, 0));
         var mid = (from + to) / 2f;
         foreach (float side in new[] { -1f, 1f })
-        {
-            var local = new Vector3(side * (width / 2f + Kerbside / 2f), KerbHeight / 2f, (start + end) / 2f);
-            var strip = new SceneObject("Pavement").At(mid + Vector3.Transform(local, rotation));
-            strip.LocalRotation = rotation;
-            parent.Add(strip.With(new BoxCollider { Size = new Vector3(Kerbside, KerbHeight, end - start) }));
-        }
+            foreach (var (a, b) in Pieces(start, end, side, length, width, openings))
+            {
+                var local = new Vector3(side * (width / 2f + Kerbside / 2f), KerbHeight / 2f, (a + b) / 2f);
+                var strip = new SceneObject("Pavement").At(mid + Vector3.Transform(local, rotation));
+                strip.LocalRotation = rotation;
+                parent.Add(strip.With(new BoxCollider { Size = new Vector3(Kerbside, KerbHeight, b - a) }));
+            }
+    }
+
+    /// <summary>
+    /// The stretches of one side's kerb between <paramref name="start"/> and <paramref name="end"/>
+    /// (along the road's middle, as <see cref="RoadShape"/> measures), less the mouths of the side
+    /// roads on that side: each as wide as the junction square that carries the side road.
+    /// </summary>
+    private static IEnumerable<(float Start, float End)> Pieces(float start, float end, float side, float length, float width, IReadOnlyList<(float At, float Side)>? openings)
+    {
+        float from = start;
+        float half = width / 2f + Kerbside;
+        if (openings != null)
+            foreach (var o in openings.Where(o => o.Side * side > 0f).OrderBy(o => o.At))
+            {
+                float a = o.At - length / 2f - half, b = o.At - length / 2f + half;
+                if (a > from + 0.1f) yield return (from, MathF.Min(a, end));
+                from = MathF.Max(from, b);
+                if (from >= end - 0.1f) yield break;
+            }
+        if (end - from > 0.1f) yield return (from, end);
     }
 
     /// <summary>The pavement corners of a junction drawn by <see cref="JunctionShape"/>, as solids.</summary>
