@@ -31,6 +31,7 @@ public static class WindowDriveBench
         public bool Rain, Night;
         public int ChildThreads = 2; // 0: no second pass
         public int Seed = 1;
+        public int Resolution; // per cent of the window, 0 Auto
         public bool Cold; // no code warm-up, as before the game had one
     }
 
@@ -41,7 +42,7 @@ public static class WindowDriveBench
         bool child = Environment.GetEnvironmentVariable(ChildVariable) == "1";
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : $"default ({Environment.ProcessorCount} cores)";
         Console.WriteLine($"window-drive, 1280x720, LP_NUM_THREADS={threads}, {(o.Night ? "night" : "day")}{(o.Rain ? ", rain" : "")}, " +
-                          $"{(o.Seconds > 0 ? $"first {o.Seconds:0} s of driving" : "whole levels")}, seed {o.Seed}, load {LoadAverage()}");
+                          $"{(o.Seconds > 0 ? $"first {o.Seconds:0} s of driving" : "whole levels")}, seed {o.Seed}, resolution {BenchResolution.Name(o.Resolution)}, load {LoadAverage()}");
         int code = Pass(o);
         Console.WriteLine($"  (load {LoadAverage()} at the end)");
         if (child || o.ChildThreads <= 0 || code != 0) return code;
@@ -63,6 +64,7 @@ public static class WindowDriveBench
                 case "--threads": o.ChildThreads = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--single": o.ChildThreads = 0; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--resolution": o.Resolution = BenchResolution.Parse(Next()); break;
                 case "--cold": o.Cold = true; break;
                 default:
                     var found = DriveTarget.Parse(a);
@@ -70,7 +72,7 @@ public static class WindowDriveBench
                     {
                         Console.Error.WriteLine($"window-drive: unknown level or option \"{a}\"");
                         Console.Error.WriteLine("usage: window-drive [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--seconds S] [--rain] [--night] [--threads N] [--single] [--seed N] [--cold]");
+                                                "[--seconds S] [--rain] [--night] [--threads N] [--single] [--seed N] [--cold] [--resolution auto|100|75|50]");
                         return null;
                     }
                     o.Targets.AddRange(found);
@@ -89,6 +91,7 @@ public static class WindowDriveBench
         // As the settings page stores them: a fresh install would start at night.
         game.Prefs.SetInt(PrefKeys.DayNight, o.Night ? 2 : 1);
         game.Prefs.SetInt(PrefKeys.Weather, o.Rain ? 1 : 3);
+        game.Prefs.SetInt(Busline.Game.Frontend.DesktopSettings.ResolutionKey, o.Resolution);
         game.Scenes.LoadNow(SceneNames.MainMenu);
         if (WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) is not WindowDriver driver)
         {
@@ -113,7 +116,7 @@ public static class WindowDriveBench
     {
         public readonly List<double> Frame = new(), Update = new(), Scene = new(), Ui = new(), Swap = new();
         public readonly List<double> Draws = new(), Triangles = new(), StateChanges = new(), MainCpu = new();
-        public readonly List<double> All = new(), FirstSecond = new();
+        public readonly List<double> All = new(), FirstSecond = new(), Scale = new();
         public long Bytes;
         public double ProcessCpu; // ms, all threads, over the driving frames
     }
@@ -129,6 +132,7 @@ public static class WindowDriveBench
         double loadMs = sw.Elapsed.TotalMilliseconds;
 
         var s = new Samples();
+        int changesBefore = game.Services.Render.Scale.Changes;
         // BUSLINE_JIT_NAMES=1 (with BUSLINE_FIRST_FRAMES=1): the methods compiled in the first second, frame by frame.
         using var jitNames = Environment.GetEnvironmentVariable("BUSLINE_JIT_NAMES") == "1" ? new JitNames { Listening = true } : null;
         var self = Process.GetCurrentProcess();
@@ -192,6 +196,7 @@ public static class WindowDriveBench
             s.MainCpu.Add(mainCpu);
             s.ProcessCpu += processCpu;
             s.Triangles.Add(driver.Stats.Triangles);
+            s.Scale.Add(driver.Stats.RenderScale * 100);
             s.Bytes += bytes;
             driven += ms / 1000.0;
             if (seconds > 0 && driven >= seconds) { end = $"{seconds:0} s driven"; break; }
@@ -204,7 +209,7 @@ public static class WindowDriveBench
                $"median {median,6:0.00} ms ({1000 / median,3:0} fps)  p95 {Quantile(s.Frame, 0.95),6:0.00}  p99 {Quantile(s.Frame, 0.99),6:0.00}  |  " +
                $"CPU per frame {s.ProcessCpu / s.Frame.Count:0.0} ms (game thread {Quantile(s.MainCpu, 0.5):0.00})  update {Quantile(s.Update, 0.5):0.00}  scene {Quantile(s.Scene, 0.5):0.00}  ui {Quantile(s.Ui, 0.5):0.00}  swap {Quantile(s.Swap, 0.5):0.00} ms  |  " +
                $"draws {Quantile(s.Draws, 0.5):0} (max {s.Draws.Max():0}, state changes {Quantile(s.StateChanges, 0.5):0})  triangles {Quantile(s.Triangles, 0.5):0} (max {s.Triangles.Max():0})  " +
-               $"{s.Bytes / (double)s.Frame.Count:0.0} B/frame  |  load frame {loadMs:0} ms, first second max {firstMax:0.0} ms = {firstMax / allMedian:0.00}x median {allMedian:0.00}";
+               $"{s.Bytes / (double)s.Frame.Count:0.0} B/frame  |  scene at {Quantile(s.Scale, 0.5):0} % ({s.Scale.Min():0}–{s.Scale.Max():0}, {game.Services.Render.Scale.Changes - changesBefore} steps)  |  load frame {loadMs:0} ms, first second max {firstMax:0.0} ms = {firstMax / allMedian:0.00}x median {allMedian:0.00}";
     }
 
     private static double Quantile(List<double> values, double q)

@@ -29,6 +29,7 @@ public static class WindowPixelsBench
         public bool Rain, Night;
         public string? Shots;
         public int Seed = 1;
+        public int Resolution = 100; // per cent of the window, 0 Auto
     }
 
     public static int Run(string[] args)
@@ -37,12 +38,13 @@ public static class WindowPixelsBench
         if (o == null) return 2;
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : $"default ({Environment.ProcessorCount} cores)";
         Console.WriteLine($"window-pixels, 1280x720, LP_NUM_THREADS={threads}, {(o.Night ? "night" : "day")}{(o.Rain ? ", rain" : "")}, " +
-                          $"after {o.Drive:0} s of driving, {o.Frames} frames, seed {o.Seed}, load {WindowDriveBench.LoadAverage()}");
+                          $"after {o.Drive:0} s of driving, {o.Frames} frames, seed {o.Seed}, resolution {BenchResolution.Name(o.Resolution)}, load {WindowDriveBench.LoadAverage()}");
         SharedFlags.ResetToLaunchValues();
         var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         GameContent.Register(game);
         game.Prefs.SetInt(PrefKeys.DayNight, o.Night ? 2 : 1);
         game.Prefs.SetInt(PrefKeys.Weather, o.Rain ? 1 : 3);
+        game.Prefs.SetInt(Busline.Game.Frontend.DesktopSettings.ResolutionKey, o.Resolution);
         game.Scenes.LoadNow(SceneNames.MainMenu);
         if (WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) is not WindowDriver driver)
         {
@@ -72,13 +74,14 @@ public static class WindowPixelsBench
                 case "--night": o.Night = true; break;
                 case "--shots": o.Shots = Next(); break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--resolution": o.Resolution = BenchResolution.Parse(Next()); break;
                 default:
                     var found = DriveTarget.Parse(a);
                     if (found == null)
                     {
                         Console.Error.WriteLine($"window-pixels: unknown level or option \"{a}\"");
                         Console.Error.WriteLine("usage: window-pixels [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N]");
+                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50]");
                         return null;
                     }
                     o.Targets.AddRange(found);
@@ -126,7 +129,7 @@ public static class WindowPixelsBench
         string shot = "";
         if (o.Shots != null)
         {
-            var name = target.Title.Replace(' ', '-').ToLowerInvariant() + (o.Night ? "-night" : "") + (o.Rain ? "-rain" : "") + ".png";
+            var name = target.Title.Replace(' ', '-').ToLowerInvariant() + (o.Night ? "-night" : "") + (o.Rain ? "-rain" : "") + (o.Resolution != 100 ? "-" + BenchResolution.Name(o.Resolution) : "") + ".png";
             var path = Path.Combine(o.Shots, name);
             driver.Screenshot(path);
             shot = "  " + path;

@@ -54,6 +54,8 @@ public static unsafe class WindowRenderBench
             s.Add(cam);
         });
         game.Scenes.LoadNow("Bench");
+        // the bare loop draws at the window's size, so the game does too
+        game.Services.Render.Resolution = Busline.Platform.Rendering.Resolution.Full;
 
         game.Services.App = Busline.Content.GameContent.App; // the window and its variables are Busline's
         var driver = WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) as WindowDriver;

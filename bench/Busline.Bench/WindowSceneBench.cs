@@ -37,6 +37,8 @@ public static class WindowSceneBench
         SharedFlags.ResetToLaunchValues();
         var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         GameContent.Register(game);
+        // the replay draws at the window's size, so the game does too
+        game.Prefs.SetInt(Busline.Game.Frontend.DesktopSettings.ResolutionKey, 100);
         game.Scenes.LoadNow(scenes[0]);
         var driver = WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) as WindowDriver;
         if (driver == null)

@@ -33,6 +33,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Raylib_cs.Material _skyMaterial;
     private readonly GpuMesh _skyDome;
     private readonly GpuMesh _shadowDisc;
+    private readonly Shader _stretch;
 
     // What the view submits; the culling decisions are made there.
     private readonly DrawList _list = new();
@@ -61,6 +62,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _material.Shader = _variants[0]!.Shader;
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _skies[0];
+        _stretch = RL.LoadShaderFromMemory(null, Shaders.Stretch);
         _skyDome = _gpu.Get(Meshes.Sphere(1f, 28, 32));
         _shadowDisc = _gpu.Get(Meshes.Disc(0.5f, 20));
     }
@@ -103,7 +105,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 if (v != null && !Usable(v)) return false;
             foreach (var sky in _skies)
                 if (!RL.IsShaderValid(sky) || sky.Id == fallback) return false;
-            return true;
+            return RL.IsShaderValid(_stretch) && _stretch.Id != fallback;
         }
     }
 
@@ -122,12 +124,55 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var settings = game.Services.Render;
         var sky = settings.SkyMaterial;
         var camera = GameCamera.FindActive(game);
-        RL.ClearBackground(ToRl(sky?.FogColor ?? SkyMaterials.ClearedSky));
-        if (camera == null || width <= 0 || height <= 0) return;
-
-        DrawView(game, camera, width / (float)height, mirrored: false, height);
+        var clear = ToRl(sky?.FogColor ?? SkyMaterials.ClearedSky);
+        float scale = camera == null ? 1f : settings.Scale.Current;
+        Stats.RenderScale = scale;
+        if (scale >= 0.999f || width <= 0 || height <= 0)
+        {
+            RL.ClearBackground(clear);
+            if (camera == null || width <= 0 || height <= 0) return;
+            DrawView(game, camera, width / (float)height, mirrored: false, height);
+        }
+        else
+        {
+            // Fewer pixels to shade: the scene goes into a smaller picture that is stretched over the
+            // window, and the UI drawn after it keeps the window's own sharpness.
+            var target = SceneTarget(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+            RL.BeginTextureMode(target);
+            try
+            {
+                RL.ClearBackground(clear);
+                // culling and far versions go by the window's height, so the same things show at every scale
+                DrawView(game, camera!, width / (float)height, mirrored: false, height);
+            }
+            finally
+            {
+                RL.EndTextureMode();
+            }
+            // Copied, not blended: see-through meshes leave the picture's alpha below one.
+            Rlgl.DisableColorBlend();
+            var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+            RL.BeginShaderMode(_stretch);
+            RL.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Stats.MeshesUploaded = _gpu.MeshCount;
         Stats.Textures = _gpu.TextureCount;
+    }
+
+    private RenderTexture2D _target;
+
+    /// <summary>The picture the scene is drawn into below the window's size, made again when its size changes.</summary>
+    private RenderTexture2D SceneTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return _target;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        return _target;
     }
 
     /// <summary>
@@ -452,6 +497,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var v in _variants)
             if (v != null) RL.UnloadShader(v.Shader);
         foreach (var sky in _skies) RL.UnloadShader(sky);
+        RL.UnloadShader(_stretch);
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _gpu.Dispose();
     }
 }

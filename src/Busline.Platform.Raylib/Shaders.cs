@@ -204,4 +204,20 @@ internal static class Shaders
         var defines = "#version 330\n" + (night ? "#define NIGHT\n" : "") + (clouds ? "#define CLOUDS\n" : "");
         return (defines + SkyVertexBody, defines + SkyFragmentBody);
     }
+
+    /// <summary>
+    /// The fragment shader that stretches the scene's smaller picture over the window: one filtered
+    /// fetch and nothing else (no tint, no vertex colour), which is a tenth cheaper under software
+    /// OpenGL than raylib's default on a full-window quad. raylib's default vertex shader goes with it.
+    /// </summary>
+    public const string Stretch = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
 }

@@ -44,6 +44,8 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     private void PrepareLoadedScene()
     {
         if (_disposed) return;
+        // the frames of a load and just after it say nothing about the scene's steady cost
+        Game.Services.Render.Scale.Settle();
         LastSceneUploads = 0;
         PrepareScene();
         // A scene with moving bodies is a level: its code is compiled before its first frame, not in it.
@@ -92,6 +94,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         game.Services.Audio = audio;
         game.Services.Headless = false;
         game.Services.Clipboard = new RaylibClipboard(game.Log);
+        game.Services.Render.Scale.SyncedToDisplay = options.VSync;
         error = "";
         return new WindowDriver(game, renderer, audio);
     }
@@ -133,8 +136,10 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     public void Frame()
     {
         if (_disposed) return;
-        float dt = FixedFrameTime ?? (_firstFrame ? 1f / 60f : RL.GetFrameTime());
+        float wallDt = _firstFrame ? 0f : RL.GetFrameTime();
+        float dt = FixedFrameTime ?? (_firstFrame ? 1f / 60f : wallDt);
         _firstFrame = false;
+        ObserveFrameTime(wallDt);
         if (dt <= 0) dt = 1f / 60f;
         LastFrameTime = dt;
         _frameMsAvg = _frameMsAvg <= 0 ? dt * 1000f : _frameMsAvg * 0.9f + dt * 100f;
@@ -164,6 +169,22 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         _swapMs = (float)_partWatch.Elapsed.TotalMilliseconds;
         _audio?.Update(Game.Services.MasterVolume);
         Game.EndFrame();
+    }
+
+    private int _lastWidth, _lastHeight;
+
+    /// <summary>Hands the last frame's wall time to the resolution's Auto choice; a new window size starts it over.</summary>
+    private void ObserveFrameTime(float seconds)
+    {
+        var scale = Game.Services.Render.Scale;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w != _lastWidth || h != _lastHeight)
+        {
+            _lastWidth = w;
+            _lastHeight = h;
+            scale.Settle();
+        }
+        if (seconds > 0f) scale.Observe(seconds);
     }
 
     /// <summary>Draws the current state once more and shows it, without advancing the game: the same picture every time.</summary>
@@ -264,7 +285,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
             var s = _renderer.Stats;
             _overlayText = $"{_frameMsAvg:0.0} ms/frame ({1000f / Math.Max(0.01f, _frameMsAvg):0} fps)  scene {_sceneMs:0.00} ms  ui {_drawMs - _sceneMs:0.00} ms\n" +
                 $"draw calls {s.DrawCalls}  triangles {s.Triangles}  culled {s.Culled}  instanced {s.Instances}\n" +
-                $"particles {s.Particles}  meshes {s.MeshesUploaded}  textures {s.Textures}  quality {Game.Services.Render.QualityLevel}";
+                $"particles {s.Particles}  meshes {s.MeshesUploaded}  textures {s.Textures}  quality {Game.Services.Render.QualityLevel}  scene at {s.RenderScale * 100f:0} %";
             _overlayUpdated = now;
         }
         // Under the HUD's left column (clock, route pointer, indicators), not over it.

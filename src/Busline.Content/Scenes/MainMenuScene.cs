@@ -236,13 +236,15 @@ public static class MainMenuScene
 
     private static SceneObject SettingsPage(SceneContext scene, SettingScript s, DesktopSettings desktop, Action close)
     {
-        var page = Panel("panellMain", Center, new(-150, 0), new(860, 620));
+        var page = Panel("panellMain", Center, new(-150, 0), new(860, 650));
         page.Add(Panel("SettingsTitleBar", Top, Vector2.Zero, new(860, 72), PanelLight));
         page.Add(Icon("SettingsIcon", "settings", TopLeft, new(24, 14), 44, Accent));
         page.Add(Label("SettingsTitle", "Settings", 36, Top, new(0, 14), new(400, 44)));
         page.Add(Button("CloseSettings", "", close, TopRight, new(-14, 10), new(52, 52), Danger, "close"));
 
         var view = new SettingsPageView();
+        // seven rows of 58-high options with a little air between them, above the hint
+        const float RowStep = 70f;
         float y = 96;
         SceneObject RowLabel(string text, string icon)
         {
@@ -255,21 +257,27 @@ public static class MainMenuScene
             view.Mark(b, key, value, def);
             return b;
         }
+        // four sizes in the width of three options
+        void ResOpt(string name, string caption, Action onClick, int index, int percent)
+        {
+            var b = page.Add(Button(name, caption, onClick, TopLeft, new(270 + index * 138, y), new(126, 58), fontSize: 24));
+            view.Mark(b, DesktopSettings.ResolutionKey, percent);
+        }
 
         RowLabel("Steering", "steering-wheel");
         Opt("ButtonsOption", "Arrows", "arrow-right", s.ButtonsOptionClicked, 0, PrefKeys.Controls, 1);
         Opt("SteeringOption", "Wheel", "steering-wheel", s.SteeringOptionClicked, 1, PrefKeys.Controls, 2);
         Opt("TiltOption", "Tilt", "joystick", s.TiltOptionClicked, 2, PrefKeys.Controls, 3);
-        y += 78;
+        y += RowStep;
         RowLabel("Time", "sun");
         Opt("dayclick", "Day", "sun", s.dayclick, 0, PrefKeys.DayNight, 1);
         Opt("nightclick", "Night", "moon", s.nightclick, 1, PrefKeys.DayNight, 2);
-        y += 78;
+        y += RowStep;
         RowLabel("Weather", "rain");
         Opt("Sunnyclick", "Sunny", "sun", s.Sunnyclick, 0, PrefKeys.Weather, 3);
         Opt("Rainclick", "Rain", "rain", s.Rainclick, 1, PrefKeys.Weather, 1);
         Opt("Snowclick", "Snow", "snow", s.Snowclick, 2, PrefKeys.Weather, 2);
-        y += 78;
+        y += RowStep;
         RowLabel("Volume", "sound-on");
         page.Add(Button("VolumeDown", "", desktop.VolumeDownClicked, TopLeft, new(270, y), new(58, 58), icon: "arrow-left"));
         var barObj = page.Add(Gui.Bar("VolumeBar", new(300, 22), 1f, Accent, TopLeft, new(344, y + 18)));
@@ -277,7 +285,7 @@ public static class MainMenuScene
         var volText = LabelText("100%", 24, TopLeft, new(660, y + 8), new(80, 40));
         page.Add(new SceneObject("VolumeText").With(volText));
         page.Add(Button("VolumeUp", "", desktop.VolumeUpClicked, TopLeft, new(750, y), new(58, 58), icon: "arrow-right"));
-        y += 78;
+        y += RowStep;
         RowLabel("Window", "camera");
         var full = page.Add(Button("Fullscreen", "Fullscreen", desktop.FullscreenClicked, TopLeft, new(270, y), new(260, 58), fontSize: 24));
         var fullText = LabelText("Off", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);
@@ -285,7 +293,13 @@ public static class MainMenuScene
         var ads = page.Add(Button("Ads", "Adverts", desktop.AdsClicked, TopLeft, new(548, y), new(260, 58), fontSize: 24));
         var adsText = LabelText("On", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);
         ads.Add(new SceneObject("State").With(adsText));
-        y += 78;
+        y += RowStep;
+        RowLabel("Resolution", "camera");
+        ResOpt("ResolutionAuto", "Auto", desktop.ResolutionAutoClicked, 0, 0);
+        ResOpt("ResolutionFull", "100%", desktop.ResolutionFullClicked, 1, 100);
+        ResOpt("ResolutionThreeQuarters", "75%", desktop.ResolutionThreeQuartersClicked, 2, 75);
+        ResOpt("ResolutionHalf", "50%", desktop.ResolutionHalfClicked, 3, 50);
+        y += RowStep;
         RowLabel("Guide", "arrow-up");
         var guide = page.Add(Button("Guide", "Guidance", desktop.GuideClicked, TopLeft, new(270, y), new(260, 58), fontSize: 24));
         var guideText = LabelText("On", 24, new(1f, 0.5f), new(-16, 0), new(60, 40), Accent);

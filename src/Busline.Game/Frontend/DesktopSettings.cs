@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Services;
 using Busline.Platform.Ui;
@@ -6,12 +7,15 @@ using static Busline.Game.Frontend.FrontendOps;
 
 namespace Busline.Game.Frontend;
 
-/// <summary>The settings a desktop player expects besides the game's own: master volume, fullscreen, advertising, route guidance.</summary>
+/// <summary>The settings a desktop player expects besides the game's own: master volume, fullscreen, the scene's resolution, advertising, route guidance.</summary>
 public sealed class DesktopSettings : ScriptComponent
 {
     public const string VolumeKey = "masterVolume";
     public const string FullscreenKey = "fullscreen";
     public const string AdsKey = AdPlacements.EnabledKey;
+
+    /// <summary>The scene's resolution in per cent of the window's (100, 75, 50), or 0 for Auto, the default.</summary>
+    public const string ResolutionKey = "resolution";
     public const float VolumeStep = 0.1f;
 
     public Text? VolumeText;
@@ -26,7 +30,17 @@ public sealed class DesktopSettings : ScriptComponent
         game.Services.MasterVolume = StoredVolume(game);
         // Without a stored choice the command line decides.
         if (game.Prefs.HasKey(FullscreenKey)) game.Services.Fullscreen = game.Prefs.GetInt(FullscreenKey, 0) == 1;
+        game.Services.Render.Resolution = StoredResolution(game);
     }
+
+    // Anything but the offered sizes (an old or edited save) is Auto.
+    private static Resolution StoredResolution(Busline.Platform.GameRuntime game) => game.Prefs.GetInt(ResolutionKey, 0) switch
+    {
+        100 => Resolution.Full,
+        75 => Resolution.ThreeQuarters,
+        50 => Resolution.Half,
+        _ => Resolution.Auto,
+    };
 
     private static float StoredVolume(Busline.Platform.GameRuntime game)
     {
@@ -58,6 +72,18 @@ public sealed class DesktopSettings : ScriptComponent
         Prefs.SetInt(FullscreenKey, Prefs.GetInt(FullscreenKey, 0) == 1 ? 0 : 1);
         Apply(Game);
         Refresh();
+    }
+
+    public void ResolutionAutoClicked() => SetResolution(Resolution.Auto);
+    public void ResolutionFullClicked() => SetResolution(Resolution.Full);
+    public void ResolutionThreeQuartersClicked() => SetResolution(Resolution.ThreeQuarters);
+    public void ResolutionHalfClicked() => SetResolution(Resolution.Half);
+
+    private void SetResolution(Resolution r)
+    {
+        PlaySoundOf(ClickSound);
+        Prefs.SetInt(ResolutionKey, (int)r);
+        Apply(Game);
     }
 
     public void AdsClicked()

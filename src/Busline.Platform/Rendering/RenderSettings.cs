@@ -14,6 +14,16 @@ public sealed class RenderSettings
     public Color AmbientLight { get; set; } = new(0.55f, 0.55f, 0.6f);
     public int QualityLevel { get; set; } = 3;
 
+    /// <summary>The size the 3D scene is drawn at against the window's; the window backend feeds it the frame times.</summary>
+    public RenderScale Scale { get; } = new();
+
+    /// <summary>The player's resolution setting (Auto by default).</summary>
+    public Resolution Resolution
+    {
+        get => Scale.Choice;
+        set => Scale.Choice = value;
+    }
+
     /// <summary>The sky material now in use, or null when the sky is cleared.</summary>
     public SkyMaterial? SkyMaterial => Sky == null ? null : SkyMaterials.Find(Sky);
 

@@ -16,6 +16,9 @@ public sealed class RenderStats
 
     /// <summary>Scene draws that changed the shader or the texture from the draw before.</summary>
     public int StateChanges { get; set; }
+    /// <summary>The share of the window's width and height the scene was drawn at.</summary>
+    public float RenderScale { get; set; } = 1f;
+
     public int MeshesUploaded { get; set; }
     public int Textures { get; set; }
 
