@@ -1,9 +1,13 @@
 using System.Numerics;
+using Busline.Platform.Physics;
 using Busline.Platform.Scenes;
 
 namespace Busline.Game.Driving;
 
-/// <summary>A simple follow camera for levels that do without the view cycle: it follows the selected bus.</summary>
+/// <summary>
+/// A simple follow camera for levels that do without the view cycle: it follows the selected bus,
+/// and comes in front of a wall, a roof or a shelter in the way as the view-cycling camera does.
+/// </summary>
 public sealed class CamSmoothFollow : ScriptComponent
 {
     public SceneObject? target;
@@ -24,6 +28,19 @@ public sealed class CamSmoothFollow : ScriptComponent
     public Vector3 currentVelocity;
     public float wantedRotationAngle;
     public bool reset = true;
+    /// <summary>Metres per second the camera moves back out once a wall is no longer in the way.</summary>
+    public float clearanceReturnSpeed = 12f;
+
+    private readonly CameraPullIn _pullIn = new();
+    // Where the camera wants to be, before it comes in front of a wall: the smoothing works from there.
+    private Vector3 _freePosition;
+    private bool _hasFree;
+
+    protected override void OnEnable()
+    {
+        _pullIn.Reset();
+        _hasFree = false;
+    }
 
     protected override void OnStart()
     {
@@ -41,13 +58,19 @@ public sealed class CamSmoothFollow : ScriptComponent
     protected override void OnLateTick()
     {
         if (target == null) return;
+        if (_hasFree && !reset) Owner.Position = _freePosition;
         var state = new SmoothFollowState
         {
             lastPos = lastPos, currentVelocity = currentVelocity, wantedRotationAngle = wantedRotationAngle, reset = reset,
         };
         SmoothFollow.Place(Owner, target, ref state, Time.DeltaTime, distance, height,
             heightDamping, rotationDamping, followVelocity, velocityDamping);
-        Owner.LookAt(SmoothFollow.LookPoint(target) + Vector3.UnitY * (height * targetHeightRatio));
+        var look = SmoothFollow.LookPoint(target) + Vector3.UnitY * (height * targetHeightRatio);
+        Owner.LookAt(look);
+        _freePosition = Owner.Position;
+        _hasFree = true;
+        _pullIn.ReturnSpeed = clearanceReturnSpeed;
+        _pullIn.Apply(Owner, target, look, Time.DeltaTime, PhysicsWorld.Of(Game));
         lastPos = state.lastPos;
         currentVelocity = state.currentVelocity;
         wantedRotationAngle = state.wantedRotationAngle;

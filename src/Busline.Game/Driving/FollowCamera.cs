@@ -56,7 +56,7 @@ public sealed class FollowCamera : ScriptComponent
     // works from there), and how far from the look point it may be now.
     private Vector3 _freePosition;
     private bool _hasFree;
-    private float _clear = float.MaxValue;
+    private readonly CameraPullIn _pullIn = new();
 
     /// <summary>Metres per second the camera moves back out once a wall is no longer in the way.</summary>
     public float clearanceReturnSpeed = 12f;
@@ -112,7 +112,7 @@ public sealed class FollowCamera : ScriptComponent
     {
         ResetSmoothing();
         _follow.snap = true;
-        _clear = float.MaxValue;
+        _pullIn.Reset();
     }
 
     protected override void OnLateTick()
@@ -160,37 +160,12 @@ public sealed class FollowCamera : ScriptComponent
         KeepClear(lookPoint, dt);
     }
 
-    /// <summary>
-    /// Brings the camera in along the line from the bus to it when a wall, a roof or a shelter is
-    /// in the way; pulled in, it looks more and more at the bus itself.
-    /// </summary>
+    // In front of a wall, a roof or a shelter between the bus and the camera.
     private void KeepClear(Vector3 lookPoint, float dt)
     {
-        var origin = SmoothFollow.LookPoint(target!) + Vector3.UnitY * 1.5f;
-        var wanted = Owner.Position;
-        var d = wanted - origin;
-        float full = d.Length();
-        if (full < 1e-3f) return;
-        var world = PhysicsWorld.Of(Game);
-        var body = target!.GetComponent<Rigidbody>();
-        float free = CameraClearance.FreeDistance(world, origin, wanted, body);
-        // Under a low roof or a lintel the line from above comes in too close (into the bus itself):
-        // then look from the height of the bus, where there is room behind it.
-        var flat = new Vector3(d.X, 0f, d.Z);
-        if (free < minClearance && flat.LengthSquared() > 1e-4f)
-        {
-            var level = origin + Vector3.Normalize(flat) * full;
-            float freeLevel = CameraClearance.FreeDistance(world, origin, level, body);
-            if (freeLevel > free)
-            {
-                d = level - origin;
-                free = freeLevel;
-            }
-        }
-        _clear = free < _clear ? free : MathF.Min(free, _clear + clearanceReturnSpeed * dt);
-        if (_clear >= full) return;
-        Owner.Position = origin + d / full * _clear;
-        Owner.LookAt(Vector3.Lerp(origin, lookPoint, _clear / full));
+        _pullIn.ReturnSpeed = clearanceReturnSpeed;
+        _pullIn.MinClearance = minClearance;
+        _pullIn.Apply(Owner, target!, lookPoint, dt, PhysicsWorld.Of(Game));
     }
 
     private void Orbit()

@@ -516,6 +516,58 @@ public class BusChoiceAndCameraTests
 
     public enum Obstacle { Wall, RoofOverTheBus, Shelter }
 
+    // Behind the bus (which faces +z from the origin): a wall 6 m back, a low roof over it, or a
+    // shelter's space where the camera would stand.
+    private static SceneObject Block(Obstacle obstacle) => obstacle switch
+    {
+        Obstacle.Wall => new SceneObject("Wall").At(0, 4, -6).With(new BoxCollider { Size = new Vector3(30, 8, 0.4f) }),
+        Obstacle.RoofOverTheBus => new SceneObject("Roof").At(0, 5.2f, -4).With(new BoxCollider { Size = new Vector3(30, 0.4f, 30) }),
+        _ => new SceneObject("Shelter", CameraClearance.BlockTag).At(0, 4, -14)
+            .With(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 8, 10) }),
+    };
+
+    [Theory]
+    [InlineData(Obstacle.Wall)]
+    [InlineData(Obstacle.RoofOverTheBus)]
+    [InlineData(Obstacle.Shelter)]
+    public void The_plain_follow_camera_comes_in_front_of_a_wall_a_roof_or_a_shelter_and_goes_back_out_after_it(Obstacle obstacle)
+    {
+        var g = new PlayGame();
+        g.Game.Scenes.Register("PlainFollowTest", s =>
+        {
+            var main = s.Add(CameraRig.SimpleMainCamera());
+            s.Add(new SceneObject("Ground").At(0, -0.5f, 0).With(new BoxCollider { Size = new Vector3(400, 1, 400) }));
+            var fleet = s.Add(BusFleet.Build(new Vector3(0, 0.05f, 0), 0f));
+            CameraRig.FollowFleet(main.GetComponent<CamSmoothFollow>()!, fleet, 1);
+        });
+        PhysicsWorld.Install(g.Game);
+        g.Load("PlainFollowTest");
+        var camObj = g.Object("Main Camera");
+        var bus = g.Object("Bus1");
+        var block = Block(obstacle);
+        g.Game.Scenes.AddRoot(block);
+        var box = block.GetComponent<BoxCollider>()!;
+        bool Inside(Vector3 p)
+        {
+            var local = p - block.Position;
+            return MathF.Abs(local.X) <= box.Size.X / 2f && MathF.Abs(local.Y) <= box.Size.Y / 2f && MathF.Abs(local.Z) <= box.Size.Z / 2f;
+        }
+        for (int i = 0; i < 90; i++)
+        {
+            g.Frames(1);
+            Assert.False(Inside(camObj.Position), $"the camera is inside the {obstacle} at {camObj.Position}");
+        }
+        var from = bus.Position + new Vector3(0, 2.5f, 0);
+        for (int k = 1; k <= 20; k++)
+            Assert.False(Inside(Vector3.Lerp(from, camObj.Position, k / 20f)), $"the {obstacle} stands between the camera at {camObj.Position} and the bus");
+
+        // Gone, the camera goes back out to its full distance behind the bus.
+        g.Game.Scenes.Destroy(block);
+        g.Seconds(3);
+        var back = camObj.Position - bus.Position;
+        Assert.InRange(-Vector3.Dot(new Vector3(back.X, 0, back.Z), bus.Forward), 14f, 18f);
+    }
+
     [Theory]
     [InlineData(Obstacle.Wall)]
     [InlineData(Obstacle.RoofOverTheBus)]
@@ -526,15 +578,7 @@ public class BusChoiceAndCameraTests
         var camObj = g.Object("Main Camera");
         var cam = camObj.GetComponent<FollowCamera>()!;
         var bus = g.Object("Bus1");
-        // Behind the bus (which faces +z from the origin): a wall 6 m back, a low roof over it, or a
-        // shelter's space where the camera would stand.
-        var block = obstacle switch
-        {
-            Obstacle.Wall => new SceneObject("Wall").At(0, 4, -6).With(new BoxCollider { Size = new Vector3(30, 8, 0.4f) }),
-            Obstacle.RoofOverTheBus => new SceneObject("Roof").At(0, 5.2f, -4).With(new BoxCollider { Size = new Vector3(30, 0.4f, 30) }),
-            _ => new SceneObject("Shelter", CameraClearance.BlockTag).At(0, 4, -14)
-                .With(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 8, 10) }),
-        };
+        var block = Block(obstacle);
         g.Game.Scenes.AddRoot(block);
         var box = block.GetComponent<BoxCollider>()!;
         bool Inside(Vector3 p)
