@@ -39,14 +39,18 @@ public static class StoryControls
         return car;
     }
 
-    /// <summary>The HUD pointer "StagePointer": an arrow turned towards the next stage and the distance to it.</summary>
+    /// <summary>
+    /// The HUD pointer "StagePointer": an arrow turned towards the next stage and the distance to it,
+    /// at the top left where the route levels show theirs, under the level's chip. In the middle of
+    /// the top it lay under the rear-view frame and the banners.
+    /// </summary>
     public static SceneObject Pointer(StageHint hint)
     {
         var root = Gui.Canvas("StageHintHud", LevelShell.HudSortOrder);
-        var panel = Gui.Panel("StagePointer", new Vector2(150, 150), At.Top, new Vector2(0, 96), Color.Hex(0x0B0F16, 0.55f), 75f);
-        var arrow = Gui.Icon("Arrow", GameIcons.ArrowUp, 78, At.Center, new Vector2(0, -12), UiTheme.Accent);
+        var panel = Gui.Panel("StagePointer", new Vector2(230, 60), At.TopLeft, new Vector2(20, 102), UiTheme.Panel.WithAlpha(0.85f));
+        var arrow = Gui.Icon("Arrow", GameIcons.ArrowUp, 44, At.Left, new Vector2(12, 0), UiTheme.Accent);
         panel.Add(arrow);
-        var distance = Gui.Label("Distance", "", 24, new Vector2(140, 32), At.Bottom, new Vector2(0, -14), bold: true, shadow: true);
+        var distance = Gui.Label("Distance", "", 26, new Vector2(150, 40), At.Left, new Vector2(68, 0), bold: true);
         panel.Add(distance);
         root.Add(panel);
         hint.pointer = panel;

@@ -125,4 +125,58 @@ public class BannerPlacementTests
         Assert.True(Obj("mirror").ActiveInHierarchy, "the rear-view frame did not come up");
         Clear("with the rear-view frame up");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    public void The_story_levels_stage_pointer_stands_clear_of_the_rear_view_frame_the_banners_and_the_top_row_at_every_window_size(int w, int h)
+    {
+        var f = new ContentFixture();
+        Campaign.Choose(f.Game.Prefs, story: true);
+        f.Game.Prefs.SetInt(PrefKeys.CurrentLevel, 3);
+        f.Game.Input.WindowSize = new Vector2(w, h);
+        f.Game.Scenes.LoadNow("Level1");
+        f.Frames(2);
+        // The stage director holds the control sets, shown one at a time; the bus's is "DrivingControls".
+        var controls = f.Game.Scenes.FindComponent<Busline.Game.Missions.generalScript>()!.Controls.First(c => c.Name == "DrivingControls");
+        SceneObject? Maybe(string name) => f.Game.Scenes.Find("HUD")?.FindDescendant(name) ?? f.Game.Scenes.Find("StopHud")?.FindDescendant(name)
+            ?? controls.FindDescendant(name) ?? f.Game.Scenes.Find(name);
+        SceneObject Obj(string name) => Maybe(name) ?? throw new InvalidOperationException(name + " missing");
+        // The story's own banner is the shell's crash box; the stops' popups come only with stops.
+        Assert.NotNull(Maybe("CrashBox"));
+
+        // Everything that can be up at once in the bus's stage: the pointer, the bus's controls
+        // with the rear-view frame (reverse engaged), and each banner in turn.
+        var hint = f.Game.Scenes.FindComponent<Busline.Game.Missions.StageHint>()!;
+        hint.Enabled = false;
+        foreach (var mirrorCamera in f.Game.Scenes.FindComponents<RearViewMirror>()) mirrorCamera.Enabled = false;
+        var pointer = hint.pointer!;
+        Assert.Equal("StagePointer", pointer.Name);
+        pointer.SetActive(true);
+        controls.SetActive(true);
+        Obj("mirror").SetActive(true);
+        f.Frames(2);
+        Assert.True(pointer.ActiveInHierarchy && Obj("mirror").ActiveInHierarchy);
+        var canvas = UiSystem.Of(f.Game)!.CanvasSize;
+        var rect = pointer.GetComponent<Widget>()!.CanvasRect;
+        Assert.True(rect.X >= 0 && rect.Right <= canvas.X && rect.Y >= 0 && rect.Bottom <= canvas.Y, $"the pointer {rect} leaves the {canvas} canvas");
+        var distance = pointer.FindDescendant("Distance")!.GetComponent<Widget>()!.CanvasRect;
+        Assert.True(distance.X >= rect.X && distance.Right <= rect.Right && distance.Y >= rect.Y && distance.Bottom <= rect.Bottom, $"the distance {distance} runs out of {rect}");
+        foreach (var other in TopRow.Where(n => n != "GuidePointer").Concat(Banners.Where(b => Maybe(b) != null)).Append("Rating").Append("StoryChip"))
+        {
+            var o = Obj(other);
+            bool banner = Banners.Contains(other);
+            if (banner) o.SetActive(true);
+            f.Frames(1);
+            if (o.ActiveInHierarchy)
+            {
+                var r = o.GetComponent<Widget>()!.CanvasRect;
+                var overlap = rect.Intersect(r);
+                Assert.True(overlap.W * overlap.H < 1f, $"the stage pointer {rect} and {other} {r} cover one another at {w}×{h}");
+            }
+            else Assert.False(banner, other + " did not come up");
+            if (banner) o.SetActive(false);
+        }
+    }
 }
