@@ -9,7 +9,7 @@ namespace Busline.Window.Tests;
 /// parts drawn one by one: the lineup of cars, people and props is photographed three ways in the
 /// same window size (merged and instanced, merged only, neither) and the pictures compared.
 /// </summary>
-[Collection("window")]
+[Collection("Merged drawing")]
 public sealed partial class MergedDrawingTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("busline-merge-").FullName;

@@ -51,8 +51,8 @@ public sealed class LinuxFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// Runs the game in a window as a child process (raylib keeps one window per process), one at a
-/// time, with a script that takes screenshots.
+/// Runs the game in a window as a child process, with a script that takes screenshots or real
+/// input sent to it; these short runs take turns, beside the other collections' games.
 /// </summary>
 [Collection("window")]
 public sealed class WindowTests : IDisposable
@@ -65,32 +65,10 @@ public sealed class WindowTests : IDisposable
     }
 
     private (int Code, string Out, string Err) RunGame(string script, Action<ProcessStartInfo>? tweak, params string[] args) =>
-        RunGameWhile(script, tweak, null, args);
+        GameWindow.Run(_dir, script, tweak, null, args);
 
-    /// <summary>Runs the game; <paramref name="during"/> runs once its window is up (to send it real input).</summary>
-    private (int Code, string Out, string Err) RunGameWhile(string script, Action<ProcessStartInfo>? tweak, Action? during, params string[] args)
-    {
-        var scriptPath = Path.Combine(_dir, "script.txt");
-        File.WriteAllText(scriptPath, script);
-        string dll = typeof(Busline.Program).Assembly.Location;
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(dll);
-        foreach (var a in new[] { "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath }.Concat(args)) psi.ArgumentList.Add(a);
-        psi.Environment["BUSLINE_AUDIO"] = "0";
-        tweak?.Invoke(psi);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        during?.Invoke();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private (int Code, string Out, string Err) RunGameWhile(string script, Action<ProcessStartInfo>? tweak, Action? during, params string[] args) =>
+        GameWindow.Run(_dir, script, tweak, during, args);
 
     [WindowFact]
     public void The_showcase_opens_a_window_and_its_screenshot_is_a_real_picture()
@@ -133,64 +111,6 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, err);
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "data"), "busline-*.png"));
         Assert.True(Png.Read(shot).ColourVariety() > 500);
-    }
-
-    [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 600)]
-    public void Every_screen_keeps_its_text_inside_its_panels(int width, int height)
-    {
-        // The tour photographs each screen; the window measures every text as drawn against its box
-        // and its panel and logs the ones that run out.
-        var shots = Path.Combine(_dir, "shots");
-        var tour = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "screen_tour.script")).Replace("SHOTS", shots);
-        var (code, _, err) = RunGame(tour, null, "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(code == 0, err);
-        var pictures = Directory.GetFiles(shots, "*.png");
-        Assert.Equal(15, pictures.Length);
-        var menu = Png.Read(Path.Combine(shots, "02-menu.png"));
-        Assert.Equal((width, height), (menu.Width, menu.Height));
-    }
-
-    [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 600)]
-    public void The_share_message_the_more_games_page_and_the_advert_cards_keep_their_text_inside_their_panels(int width, int height)
-    {
-        var shots = Path.Combine(_dir, "shots");
-        var tour = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "promo_tour.script")).Replace("SHOTS", shots);
-        var (code, _, err) = RunGame(tour, null, "--menu", "full", "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(code == 0, err);
-        Assert.Equal(5, Directory.GetFiles(shots, "*.png").Length);
-    }
-
-    [XdotoolWindowFact]
-    public void A_click_and_a_key_press_that_come_and_go_between_two_frames_still_count()
-    {
-        // xdotool presses and releases at once, so both land in the same event poll of the game.
-        var script = "frames 5\nuntil active BG false 30\nuntil active RateUsDialog true 30\n";
-        var (code, _, err) = RunGameWhile(script, null, () =>
-        {
-            Xdotool("search", "--sync", "--onlyvisible", "--name", "^Busline$");
-            Thread.Sleep(1500);
-            Xdotool("mousemove", "640", "300", "click", "1");
-            Thread.Sleep(1000);
-            Xdotool("key", "Escape");
-        });
-        Assert.True(code == 0, err);
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000)) p.Kill();
     }
 
     [AlsaWindowFact]
