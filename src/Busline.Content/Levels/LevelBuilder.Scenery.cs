@@ -62,7 +62,7 @@ public static partial class LevelBuilder
             {
                 float facing = yaw + (side > 0 ? -90f : 90f);
                 // Lamps along the pavement every 24 m, staggered between the sides.
-                for (float a = from + (side > 0 ? 8f : 20f); a < to - 6f; a += 24f)
+                for (float a = CornerClearance.LampsFrom(route, s, from + (side > 0 ? 8f : 20f)); a < to - 6f; a += 24f)
                 {
                     var p = route.PointAt(a, side * (Hw + Street.LampSetback));
                     if (!Free(p, 1f)) continue;
@@ -72,6 +72,8 @@ public static partial class LevelBuilder
                 }
                 // Plots behind the pavement.
                 // Plots start beyond the cross street's pavement, so no house stands on the corner a bus turns round.
+                // The plots are laid out as ever; those on the ground kept clear at a turn stay empty.
+                float clear = CornerClearance.BuildingsFrom(route, s, side, from);
                 float at = from + Frontage + 4f;
                 while (at < to - Frontage - 4f)
                 {
@@ -81,12 +83,15 @@ public static partial class LevelBuilder
                     var pos = route.PointAt(centre, side * (Frontage + 1.5f + depth / 2f));
                     if (centre + width / 2f < to - Frontage - 2f && Free(pos, MathF.Max(width, depth) / 2f))
                     {
-                        House(pos, facing, width, depth, 1 + rnd.Next(0, 4));
+                        int floors = 1 + rnd.Next(0, 4);
+                        bool built = at >= clear;
+                        if (built) House(pos, facing, width, depth, floors);
+                        else variant++;
                         at += width + 1.5f + rnd.Next(0, 2) * 5f;
                         if (rnd.NextDouble() < 0.5)
                         {
                             var treeAt = route.PointAt(at - 3f, side * (Frontage - 1.0f));
-                            if (Free(treeAt, 1f)) Tree(treeAt, variant);
+                            if (built && Free(treeAt, 1f)) Tree(treeAt, variant);
                         }
                     }
                     else at += 4f;

@@ -176,7 +176,7 @@ public static class LevelContent
         {
             new RouteProp(PropKind.Farm, 20f, 1f),
             new RouteProp(PropKind.Farm, 265f, -1f),
-            new RouteProp(PropKind.Reservoir, 445f, -1f, 55f),
+            new RouteProp(PropKind.Reservoir, 445f, -1f, 42f),
             new RouteProp(PropKind.Cone, 480f, 3.7f),
             new RouteProp(PropKind.Checkpoint, 200f),
             new RouteProp(PropKind.Checkpoint, 380f),
@@ -209,7 +209,7 @@ public static class LevelContent
             new RouteProp(PropKind.RoadWorks, 585f, LevelLayout.LaneOffset),
             new RouteProp(PropKind.LooseProps, 355f, -1f),
             new RouteProp(PropKind.SideStreet, 740f, -1f),
-            new RouteProp(PropKind.Park, 495f, 1f),
+            new RouteProp(PropKind.Park, 478f, 1f),
             new RouteProp(PropKind.Checkpoint, 120f),
             new RouteProp(PropKind.Checkpoint, 300f),
             new RouteProp(PropKind.Checkpoint, 520f),

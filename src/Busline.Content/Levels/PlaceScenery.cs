@@ -59,9 +59,9 @@ public static class PlaceScenery
                 float facing = yaw + (side > 0 ? -90f : 90f);
                 switch (place)
                 {
-                    case Place.OldTown: Terraces(c, route, from, to, side, facing, free, rnd, ref variant, night); break;
-                    case Place.Harbour: Docks(c, route, from, to, side, facing, free, rnd, ref variant, night); break;
-                    default: Countryside(c, route, from, to, side, facing, free, rnd, ref variant, night); break;
+                    case Place.OldTown: Terraces(c, route, s, side, facing, free, rnd, ref variant, night); break;
+                    case Place.Harbour: Docks(c, route, s, side, facing, free, rnd, ref variant, night); break;
+                    default: Countryside(c, route, s, side, facing, free, rnd, ref variant, night); break;
                 }
                 Walker(c, route, from, to, side, free, rnd, variant);
             }
@@ -70,11 +70,12 @@ public static class PlaceScenery
     }
 
     /// <summary>Old Town: narrow tall houses wall to wall at the back of the pavement, a second row behind, wall lamps.</summary>
-    private static void Terraces(Chunk c, RoutePath route, float from, float to, float side, float facing,
+    private static void Terraces(Chunk c, RoutePath route, int segment, float side, float facing,
         Func<Vector3, float, bool> free, Random rnd, ref int variant, bool night)
     {
+        float from = route.CornerAt(segment), to = route.CornerAt(segment + 1);
         // Lamps keep well clear of the corners, where a turning bus swings its nose over the kerb.
-        for (float a = from + (side > 0 ? 32f : 20f); a < to - Frontage - 12f; a += 24f)
+        for (float a = CornerClearance.LampsFrom(route, segment, from + (side > 0 ? 32f : 20f)); a < to - Frontage - 12f; a += 24f)
         {
             var p = route.PointAt(a, side * (Hw + Street.LampSetback));
             if (!free(p, 1f)) continue;
@@ -84,6 +85,8 @@ public static class PlaceScenery
         }
         // From a little past the cross street at one corner to a little short of the next: a bus
         // turning the corner cuts across the pavement there with its rear wheels.
+        // The plots are laid out as ever; those on the ground kept clear at a turn stay empty.
+        float clear = CornerClearance.BuildingsFrom(route, segment, side, from);
         float at = from + Frontage + 4.5f;
         while (at < to - Frontage - 4.5f)
         {
@@ -92,9 +95,14 @@ public static class PlaceScenery
             var pos = route.PointAt(centre, side * (Frontage + 0.3f + depth / 2f));
             if (centre + width / 2f < to - Frontage - 4.5f && free(pos, width / 2f + 1f))
             {
-                c.Kit.Frame = Kit.Pose(pos, facing);
-                float h = PlaceProps.TerraceShape(c.Kit, width, depth, 3 + rnd.Next(0, 2), variant++, night);
-                c.Solid(pos, facing, new Vector3(width, h, depth));
+                int floors = 3 + rnd.Next(0, 2);
+                if (at >= clear)
+                {
+                    c.Kit.Frame = Kit.Pose(pos, facing);
+                    float h = PlaceProps.TerraceShape(c.Kit, width, depth, floors, variant, night);
+                    c.Solid(pos, facing, new Vector3(width, h, depth));
+                }
+                variant++;
                 at += width;
             }
             else at += 2f;
@@ -110,10 +118,11 @@ public static class PlaceScenery
     }
 
     /// <summary>Harbour: sheds and container stacks along the road, floodlight masts, a crane now and then.</summary>
-    private static void Docks(Chunk c, RoutePath route, float from, float to, float side, float facing,
+    private static void Docks(Chunk c, RoutePath route, int segment, float side, float facing,
         Func<Vector3, float, bool> free, Random rnd, ref int variant, bool night)
     {
-        for (float a = from + (side > 0 ? 32f : 20f); a < to - Frontage - 12f; a += 36f)
+        float from = route.CornerAt(segment), to = route.CornerAt(segment + 1);
+        for (float a = CornerClearance.LampsFrom(route, segment, from + (side > 0 ? 32f : 20f)); a < to - Frontage - 12f; a += 36f)
         {
             var p = route.PointAt(a, side * (Hw + Street.LampSetback));
             if (!free(p, 1f)) continue;
@@ -122,6 +131,7 @@ public static class PlaceScenery
             if (night) Street.LampPool(c.Kit, new Vector3(0, 0.035f, 0), 8f);
             c.Solid(p, 0, new Vector3(0.4f, 12f, 0.4f));
         }
+        float clear = CornerClearance.BuildingsFrom(route, segment, side, from);
         float at = from + Frontage + 4.5f;
         while (at < to - Frontage - 4.5f)
         {
@@ -133,7 +143,8 @@ public static class PlaceScenery
             if (centre + width / 2f < to - Frontage - 4.5f && free(pos, MathF.Max(width, depth) / 2f))
             {
                 c.Kit.Frame = Kit.Pose(pos, facing);
-                if (shed)
+                if (at < clear) variant++;
+                else if (shed)
                 {
                     float h = PlaceProps.ShedShape(c.Kit, width, depth, variant++);
                     c.Solid(pos, facing, new Vector3(width, h, depth));
@@ -161,14 +172,16 @@ public static class PlaceScenery
     }
 
     /// <summary>Highlands: dry-stone walls along the verge with gaps, a few cottages and single trees, sheep in the fields.</summary>
-    private static void Countryside(Chunk c, RoutePath route, float from, float to, float side, float facing,
+    private static void Countryside(Chunk c, RoutePath route, int segment, float side, float facing,
         Func<Vector3, float, bool> free, Random rnd, ref int variant, bool night)
     {
+        float from = route.CornerAt(segment), to = route.CornerAt(segment + 1);
         // Walls in lengths of 20 m with a gate gap now and then, at the back of the verge.
+        float clear = CornerClearance.BuildingsFrom(route, segment, side, from);
         for (float a = from + Frontage + 4f; a < to - Frontage - 4f; a += 22f)
         {
             float len = MathF.Min(20f, to - Frontage - 4f - a);
-            if (len < 6f || rnd.NextDouble() < 0.15) continue;
+            if (len < 6f || rnd.NextDouble() < 0.15 || a < clear) continue;
             var p = route.PointAt(a + len / 2f, side * (Frontage + 1f));
             if (!free(p, len / 2f)) continue;
             var look = p;
@@ -183,10 +196,13 @@ public static class PlaceScenery
             if (!free(p, 2f)) continue;
             if (rnd.NextDouble() < 0.18)
             {
+                int floors = 1 + rnd.Next(0, 2);
+                if (a < clear) { variant++; continue; }
                 c.Kit.Frame = Kit.Pose(p, facing);
-                float h = StreetBuildings.Shape(c.Kit, 8f, 7f, 1 + rnd.Next(0, 2), variant++, night);
+                float h = StreetBuildings.Shape(c.Kit, 8f, 7f, floors, variant++, night);
                 c.Solid(p, facing, new Vector3(8f, h, 7f));
             }
+            else if (a < clear) variant++;
             else
             {
                 c.Kit.Frame = Kit.Pose(p, variant * 47f);

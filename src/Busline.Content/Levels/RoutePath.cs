@@ -47,6 +47,19 @@ public sealed class RoutePath
 
     public float YawAt(float along) => YawOf(Direction(SegmentAt(along)));
 
+    /// <summary>
+    /// Which way the route turns at corner <paramref name="i"/> seen from above: +1 right, -1 left,
+    /// 0 where it runs on straight (a change of gradient) or at either end.
+    /// </summary>
+    public int TurnSide(int i)
+    {
+        if (i < 1 || i >= _points.Length - 1) return 0;
+        var a = Vector3.Normalize(Direction(i - 1) with { Y = 0 });
+        var b = Vector3.Normalize(Direction(i) with { Y = 0 });
+        float across = Vector3.Dot(RightOf(a), b);
+        return MathF.Abs(across) < 0.5f ? 0 : MathF.Sign(across);
+    }
+
     /// <summary>True when <paramref name="along"/> lies within <paramref name="margin"/> metres of an inner corner.</summary>
     public bool NearCorner(float along, float margin)
     {
