@@ -18,7 +18,7 @@ using static Busline.Content.Tests.ContentFixture;
 namespace Busline.Content.Tests;
 
 /// <summary>The ten career levels and the three free-drive maps, each checked the same way.</summary>
-public sealed class CareerLevelTests
+public sealed class CareerLevelTests(SharedBuilds built) : IClassFixture<SharedBuilds>
 {
     private const float Hw = LevelLayout.RoadWidth / 2f;
     private const float Frontage = Hw + 0.24f + Street.PavementWidth;
@@ -27,12 +27,21 @@ public sealed class CareerLevelTests
 
     private static LevelLayout LayoutOf(int level) => LevelContent.Layout(level)!;
 
+    /// <summary>The level as the game builds it for that environment choice, shared by the tests that only read it.</summary>
+    private (ContentFixture F, SceneObject Root) Built(int level, int env = 1) =>
+        built.Get($"Level{level}/{env}", () =>
+        {
+            var f = new ContentFixture();
+            GameConstants.enviormentNo = env;
+            try { return (f, f.Instantiate("Level" + level)); }
+            finally { GameConstants.enviormentNo = 1; }
+        });
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Stops_hand_over_one_to_the_next_and_the_last_to_a_terminal_bay_for_each_bus(int level)
     {
-        var f = new ContentFixture();
-        var root = f.Instantiate("Level" + level);
+        var root = Built(level).Root;
         var layout = LayoutOf(level);
         var stops = All<ParkingPositionScript>(root);
         Assert.Equal(layout.Stops.Length, stops.Count);
@@ -68,8 +77,7 @@ public sealed class CareerLevelTests
     [MemberData(nameof(Levels))]
     public void Each_level_has_checkpoints_the_crash_sound_its_own_sound_an_objective_and_a_clock(int level)
     {
-        var f = new ContentFixture();
-        var root = f.Instantiate("Level" + level);
+        var root = Built(level).Root;
         var layout = LayoutOf(level);
 
         var checkpoints = All<ChkPointScript>(root);
@@ -104,8 +112,7 @@ public sealed class CareerLevelTests
     [MemberData(nameof(Levels))]
     public void Hazards_bring_their_volumes_the_closed_road_its_dialog(int level)
     {
-        var f = new ContentFixture();
-        var root = f.Instantiate("Level" + level);
+        var root = Built(level).Root;
         var kinds = LayoutOf(level).Props.Select(p => p.Kind).ToHashSet();
         if (kinds.Contains(PropKind.Crossing)) Assert.NotEmpty(All<MoveTrain>(root));
         if (kinds.Contains(PropKind.QuayEdge) || kinds.Contains(PropKind.Reservoir) || LevelBuilder.PlaceOf(LayoutOf(level)) == Place.Harbour)
@@ -140,8 +147,7 @@ public sealed class CareerLevelTests
     [MemberData(nameof(Levels))]
     public void A_bus_can_drive_the_route_from_the_depot_to_the_terminal(int level)
     {
-        var f = new ContentFixture();
-        var root = f.Instantiate("Level" + level);
+        var (f, root) = Built(level);
         var layout = LayoutOf(level);
         var route = new RoutePath(layout.Route);
 
@@ -280,8 +286,7 @@ public sealed class CareerLevelTests
     [MemberData(nameof(Levels))]
     public void The_map_is_walled_in_beyond_everything_the_route_reaches(int level)
     {
-        var f = new ContentFixture();
-        var root = f.Instantiate("Level" + level);
+        var root = Built(level).Root;
         var walls = All<BoxCollider>(root).Where(c => c.Owner.Name == "EdgeWall").ToList();
         Assert.Equal(4, walls.Count);
         var route = LayoutOf(level).Route;
@@ -307,9 +312,7 @@ public sealed class CareerLevelTests
         var looks = new List<HashSet<Material>>();
         for (int env = 1; env <= 3; env++)
         {
-            var f = new ContentFixture();
-            GameConstants.enviormentNo = env;
-            var root = f.Instantiate("Level" + level);
+            var root = Built(level, env).Root;
             var materials = All<MeshRenderer>(root).Select(r => r.Material).ToHashSet();
             var place = Places.OfEnvironment(env);
             Assert.Contains(Marks.Single(m => m.Place == place).Mark, materials);
@@ -329,9 +332,7 @@ public sealed class CareerLevelTests
     {
         for (int env = 1; env <= 3; env++)
         {
-            var f = new ContentFixture();
-            GameConstants.enviormentNo = env;
-            var materials = All<MeshRenderer>(f.Instantiate("Level" + level)).Select(r => r.Material).ToHashSet();
+            var materials = All<MeshRenderer>(Built(level, env).Root).Select(r => r.Material).ToHashSet();
             Assert.Contains(Marks.Single(m => m.Place == place).Mark, materials);
         }
         GameConstants.enviormentNo = 1;

@@ -17,7 +17,7 @@ namespace Busline.Content.Tests;
 /// slopes it sees stop it before the map's backstop does. Every career level in each place it can be
 /// drawn as, and the three free-drive maps.
 /// </summary>
-public sealed class MapEdgeTests
+public sealed class MapEdgeTests(SharedBuilds built) : IClassFixture<SharedBuilds>
 {
     private const float Hw = LevelLayout.RoadWidth / 2f;
     private const float Frontage = Hw + 0.24f + Street.PavementWidth;
@@ -38,8 +38,14 @@ public sealed class MapEdgeTests
     private static LevelLayout LayoutNamed(string name) =>
         LevelContent.All.Concat(FreeModeScene.Maps).Single(l => l.Name == name);
 
-    /// <summary>The map built as the game builds it for that environment choice, its colliders in the physics world.</summary>
-    private static (ContentFixture F, SceneObject Root, PhysicsWorld World) Build(LevelLayout layout, int env)
+    /// <summary>
+    /// The map built as the game builds it for that environment choice, its colliders in the physics
+    /// world; the tests only cast rays into it, so they share one build of each.
+    /// </summary>
+    private (ContentFixture F, SceneObject Root, PhysicsWorld World) Build(LevelLayout layout, int env) =>
+        built.Get($"{layout.Name}/{env}", () => BuildNew(layout, env));
+
+    private static (ContentFixture F, SceneObject Root, PhysicsWorld World) BuildNew(LevelLayout layout, int env)
     {
         var f = new ContentFixture();
         GameConstants.enviormentNo = env;
@@ -187,8 +193,9 @@ public sealed class MapEdgeTests
     public void On_the_hills_what_stops_the_bus_is_a_hill_it_sees_not_the_wall_behind_it(string name, int env)
     {
         var layout = LayoutNamed(name);
-        var (_, root, world) = Build(layout, env);
+        // Only the highlands have hills.
         if ((layout.ChosenLook ? Places.OfEnvironment(env) : layout.Place) != Place.Highlands) return;
+        var (_, root, world) = Build(layout, env);
         var route = new RoutePath(layout.Route);
         Assert.Contains(All<Collider>(root), c => c.Owner.Name == "Hill");
         for (float along = 0f; along <= route.Length; along += 25f)
