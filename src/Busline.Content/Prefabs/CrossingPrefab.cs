@@ -18,6 +18,8 @@ namespace Busline.Content.Prefabs;
 public static class CrossingPrefab
 {
     public const float TrackLength = 400f;
+    /// <summary>Half the width of the train's bogies, the only part of it lower than its body.</summary>
+    public const float BogieHalfWidth = 0.75f;
 
     /// <summary>Seconds from the trigger to the train clearing the road, and to the gates lifting.</summary>
     public const float TrainRunSeconds = 14f;
@@ -74,18 +76,19 @@ public static class CrossingPrefab
         for (int car = 0; car < 3; car++)
         {
             float z = -car * 17f;
-            k.Box(paint, new(0, 2.3f, z), new(3.0f, 3.2f, 16f));
-            k.Box(band, new(0, 1.3f, z), new(3.04f, 0.4f, 16.02f));
-            k.Box(Palette.BusGlass, new(0, 2.7f, z), new(3.06f, 1.0f, 14f));
-            k.Box(Palette.RoofDark, new(0, 4.0f, z), new(2.6f, 0.3f, 15.5f));
-            k.Box(Palette.Bumper, new(0, 0.55f, z), new(2.4f, 0.7f, 15f));
+            // The body rides high on its bogies, over the guards beside the crossings; the bogies run between them.
+            k.Box(paint, new(0, 2.7f, z), new(3.0f, 3.2f, 16f));
+            k.Box(band, new(0, 1.7f, z), new(3.04f, 0.4f, 16.02f));
+            k.Box(Palette.BusGlass, new(0, 3.1f, z), new(3.06f, 1.0f, 14f));
+            k.Box(Palette.RoofDark, new(0, 4.4f, z), new(2.6f, 0.3f, 15.5f));
+            k.Box(Palette.Bumper, new(0, 0.7f, z), new(BogieHalfWidth * 2f, 1.0f, 15f));
         }
-        k.Box(band, new(0, 1.8f, 8.05f), new(2.8f, 1.2f, 0.1f));
-        k.Box(Palette.Headlight, new(0.9f, 1.2f, 8.06f), new(0.4f, 0.25f, 0.06f));
-        k.Box(Palette.Headlight, new(-0.9f, 1.2f, 8.06f), new(0.4f, 0.25f, 0.06f));
+        k.Box(band, new(0, 2.2f, 8.05f), new(2.8f, 1.2f, 0.1f));
+        k.Box(Palette.Headlight, new(0.9f, 1.6f, 8.06f), new(0.4f, 0.25f, 0.06f));
+        k.Box(Palette.Headlight, new(-0.9f, 1.6f, 8.06f), new(0.4f, 0.25f, 0.06f));
         k.Into(train, "Body");
         train.Tag = "crash";
-        train.With(new BoxCollider { Size = new Vector3(3f, 4f, 50f), Center = new Vector3(0, 2f, -17f) });
+        train.With(new BoxCollider { Size = new Vector3(3f, 4.4f, 50f), Center = new Vector3(0, 2.2f, -17f) });
         train.With(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = 40000f });
         return train;
     }
