@@ -326,8 +326,11 @@ public static class PlaceScenery
                         }
                         else if (rnd.NextDouble() < 0.45)
                         {
-                            k.Frame = Kit.Pose(p + new Vector3((float)(rnd.NextDouble() - 0.5) * 12f, 0, (float)(rnd.NextDouble() - 0.5) * 12f), variant * 37f);
-                            Street.TreeShape(k, variant, distant: d > 90f);
+                            var at = p + new Vector3((float)(rnd.NextDouble() - 0.5) * 12f, 0, (float)(rnd.NextDouble() - 0.5) * 12f);
+                            k.Frame = Kit.Pose(at, variant * 37f);
+                            float h = Street.TreeShape(k, variant, distant: d > 90f);
+                            // A bus off the road stops at the trunk: one plain box, no body.
+                            backdrop.Add(new SceneObject("Tree").At(at).With(new BoxCollider { Size = new Vector3(0.5f, h + 1f, 0.5f), Center = new Vector3(0, (h + 1f) / 2f, 0) }));
                         }
                         break;
                 }
