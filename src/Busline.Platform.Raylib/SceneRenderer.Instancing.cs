@@ -86,6 +86,7 @@ public sealed unsafe partial class SceneRenderer
         }
         CountStateChange(v.Shader.Id, texture.Id);
         fixed (Matrix4x4* p = worlds) RL.DrawMeshInstanced(gpu.Mesh, _material, p, worlds.Length);
+        FlushNow();
         Stats.DrawCalls++;
         Stats.Instances += worlds.Length;
         Stats.Triangles += gpu.Triangles * worlds.Length;

@@ -51,6 +51,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < 16; i++) _variants[i] = Compile(i);
         for (int i = 0; i < 8; i++) _variants[VarColored | i] = Compile(VarColored | i);
         _instancing = Environment.GetEnvironmentVariable("BUSLINE_INSTANCING") != "0" && CompileInstanced();
+        _flushEvery = int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FLUSH_DRAWS"), out int every) ? every
+            : GlCalls.SoftwareRenderer() ? FlushDraws : 0;
         string[] skyUniforms = { "zenith", "horizon", "ground", "fogColor", "lightDir", "sunColor", "clouds", "night", "time" };
         for (int n = 0; n < 4; n++)
         {
@@ -132,6 +134,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             RL.ClearBackground(clear);
             if (camera == null || width <= 0 || height <= 0) return;
             DrawView(game, camera, width / (float)height, mirrored: false, height);
+            // the scene's last draws are shaded while the UI is put together
+            if (_flushEvery > 0) GlCalls.Flush();
         }
         else
         {
@@ -156,6 +160,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             RL.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             RL.EndShaderMode();
             Rlgl.DrawRenderBatchActive();
+            if (_flushEvery > 0) GlCalls.Flush();
             Rlgl.EnableColorBlend();
         }
         Stats.MeshesUploaded = _gpu.MeshCount;
@@ -336,12 +341,30 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         maps[0].Color = ToRl(material.Color);
         CountStateChange(v.Shader.Id, texture.Id);
         RL.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+        FlushNow();
         Recording?.Add(gpu.Mesh, Matrix4x4.Transpose(world), maps[0].Color, material.IsTransparent ? FrameDrawList.Pass.Overlay : FrameDrawList.Pass.Solid, mesh);
         Stats.DrawCalls++;
         Stats.Triangles += gpu.Triangles;
     }
 
     private uint _lastProgram, _lastTexture;
+    private const int FlushDraws = 48;
+    private int _sinceFlush;
+
+    /// <summary>
+    /// Under a software renderer the driver shades nothing until it is handed the commands, so
+    /// without a flush now and then its rasterizer threads wait while this thread submits the
+    /// whole scene, and this thread waits while they shade it; every few dozen draws lets the two
+    /// overlap (a fifth off the frame with two rasterizer threads). A graphics card needs none.
+    /// </summary>
+    private readonly int _flushEvery;
+
+    private void FlushNow()
+    {
+        if (_flushEvery <= 0 || ++_sinceFlush < _flushEvery) return;
+        _sinceFlush = 0;
+        GlCalls.Flush();
+    }
 
     private void CountStateChange(uint program, uint texture)
     {
