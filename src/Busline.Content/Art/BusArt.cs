@@ -133,8 +133,9 @@ public static class BusArt
         root.Add(Lamp("HeadlightGlass", Palette.HeadlightGlass, hw - 0.35f, skirt + 0.5f, hl + 0.04f, new(0.45f, 0.22f, 0.05f), both: true));
         root.Add(Lamp("Headlights", Palette.Headlight, hw - 0.35f, skirt + 0.5f, hl + 0.06f, new(0.47f, 0.24f, 0.05f), both: true).Inactive());
         var beams = new Kit();
-        beams.Pane(Palette.HeadlightBeam, new(0, 0.06f, hl + 7f), l.Width + 0.8f, 11f, Vector3.UnitY);
-        beams.Pane(Palette.HeadlightBeam, new(0, 0.065f, hl + 4.5f), l.Width * 0.8f, 6f, Vector3.UnitY);
+        // Soft pools of light on the road, fading out at their edges (not a slab the bus's width).
+        beams.Mesh(Palette.HeadlightBeam, Meshes.Disc(1f, 24), Matrix4x4.CreateScale(l.Width * 0.75f, 1f, 8f) * Matrix4x4.CreateTranslation(0, 0.06f, hl + 7f));
+        beams.Mesh(Palette.HeadlightBeam, Meshes.Disc(1f, 24), Matrix4x4.CreateScale(l.Width * 0.5f, 1f, 4f) * Matrix4x4.CreateTranslation(0, 0.065f, hl + 4f));
         root.Add(beams.Build("HeadlightBeams").Inactive());
         var saloon = new Kit();
         saloon.Box(Palette.LampGlow, new(-hw * 0.5f, roofBottom - 0.06f, 0), new(0.22f, 0.04f, l.Length - 2.5f));

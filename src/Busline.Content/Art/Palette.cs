@@ -81,7 +81,9 @@ public static class Palette
     /// <summary>The door leaves' glass, solid (they move on their own), in the panes' tint.</summary>
     public static readonly Material DoorPane = M(0x6F8CA3);
     public static readonly Material HeadlightGlass = M(0xE8E4D8);
-    public static readonly Material HeadlightBeam = new(Color.Hex(0xFFF1C8, 0.16f)) { Emissive = true };
+    // A soft pool, fading at its edges: a flat even slab the bus's width read from above as the
+    // front of the bus itself, metres ahead of its wheels.
+    public static readonly Material HeadlightBeam = new(Color.Hex(0xFFF1C8, 0.42f)) { Texture = "glow", Emissive = true };
     public static readonly Material BusInterior = M(0x7B8088);
     public static readonly Material BusFloor = M(0x4A4E55);
     public static readonly Material Seat = M(0x2E5C8A);
@@ -95,6 +97,8 @@ public static class Palette
     // Route guidance: the arrows painted before a turn and the beacon over the next goal.
     public static readonly Material GuideArrow = M(0xF7F3E3, emissive: true);
     public static readonly Material GuideBeacon = new(Color.Hex(0x3DE0A8, 0.32f)) { Emissive = true };
+    /// <summary>The high view's marks on the ground beside the front wheels.</summary>
+    public static readonly Material AxleMark = new(Color.Hex(0xFFE08A, 0.8f)) { Emissive = true };
 
     public static readonly Material DestinationSign = M(0xFFB300, emissive: true);
     public static readonly Material Bellows = M(0x2B2B2B);

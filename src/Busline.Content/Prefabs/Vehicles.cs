@@ -65,6 +65,13 @@ public static class Vehicles
                 distance = 16f + (size.Z - 12f) * 0.6f,
                 height = 6f + (size.Y - 3f) * 0.5f,
                 orbitDistance = 14f + (size.Z - 12f) * 0.5f,
+                // The high view looks from further back and lower than straight down, so the road
+                // 15-40 m ahead shows under the top of the screen, and marks on the ground show
+                // where the front wheels are: from above, the roof reads metres ahead of them.
+                distance1 = 17f + (size.Z - 12f) * 0.6f,
+                height1 = 22f,
+                viewHeightRatio1 = 1.92f,
+                highViewMarks = root.Add(FrontAxleMarks(wheels, size.X)),
                 // The fixed view is the driver's seat, looking out of the windscreen.
                 fixedMount = root.Add(new SceneObject("DriverSeat").At(BusArt.DriverEye(n))),
             });
@@ -87,6 +94,23 @@ public static class Vehicles
             root.With(new RsetScript());
         }
         return root;
+    }
+
+    /// <summary>
+    /// Two short bright bars on the ground either side of the body, in line with the front wheels:
+    /// the high view shows them ("FrontAxleMarks"), so the player sees where the steered wheels are.
+    /// </summary>
+    private static SceneObject FrontAxleMarks(VehicleWheel[] wheels, float width)
+    {
+        // The axle that steers forwards (the articulated bus's rear axle steers too, the other way).
+        var front = wheels.Where(w => w.Steered && w.SteerFactor > 0f).ToArray();
+        float z = front.Length > 0 ? front.Average(w => w.Position.Z) : 0f;
+        var k = new Kit();
+        const float reach = 1.3f;
+        // Just above the road under the resting bus (its origin is at the tyres' foot).
+        foreach (float side in new[] { -1f, 1f })
+            k.Box(Palette.AxleMark, new Vector3(side * (width / 2f + 0.15f + reach / 2f), 0.03f, z), new Vector3(reach, 0.02f, 0.3f));
+        return k.Build("FrontAxleMarks").Inactive();
     }
 
     private static int AxlesOf(SceneObject art)

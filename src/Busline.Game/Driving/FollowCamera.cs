@@ -57,6 +57,8 @@ public sealed class FollowCamera : ScriptComponent
     private Vector3 _freePosition;
     private bool _hasFree;
     private readonly CameraPullIn _pullIn = new();
+    // The followed vehicle's marks beside its front wheels, up only in the high view.
+    private SceneObject? _marks;
 
     /// <summary>Metres per second the camera moves back out once a wall is no longer in the way.</summary>
     public float clearanceReturnSpeed = 12f;
@@ -83,6 +85,8 @@ public sealed class FollowCamera : ScriptComponent
     {
         target = vehicle;
         var config = vehicle.GetComponent<VehicleViewConfig>();
+        if (_marks != null && _marks.IsLive && _marks != config?.highViewMarks) _marks.SetActive(false);
+        _marks = config?.highViewMarks;
         if (config != null)
         {
             distance = config.distance;
@@ -125,6 +129,11 @@ public sealed class FollowCamera : ScriptComponent
             _lastMode = mode;
             ResetSmoothing();
             if (target != null) _follow.ResetTo(target);
+        }
+        if (_marks != null && _marks.IsLive)
+        {
+            bool high = mode == CameraMode.Fixed1 && target != null;
+            if (_marks.ActiveSelf != high) _marks.SetActive(high);
         }
         if (target == null) return;
 

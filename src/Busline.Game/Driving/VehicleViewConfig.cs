@@ -12,6 +12,8 @@ public sealed class VehicleViewConfig : Component
     public float height1 = 30f;
     public float viewHeightRatio1 = 2.6f;
     public float orbitDistance = 14f;
+    /// <summary>Marks beside the front wheels, shown only in the high view (Fixed1); none: nothing shown.</summary>
+    public SceneObject? highViewMarks;
     /// <summary>The mount of the fixed view (a driver's-seat object); empty: the vehicle itself.</summary>
     public SceneObject? fixedMount;
 }

@@ -514,6 +514,89 @@ public class BusChoiceAndCameraTests
     /// <summary>The turn from one yaw to another, -180° to 180°.</summary>
     private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void The_high_view_shows_the_road_ahead_clear_of_the_roof_and_marks_where_the_front_wheels_are(int selected)
+    {
+        var g = Fleet(selected);
+        var camObj = g.Object("Main Camera");
+        var cam = camObj.GetComponent<FollowCamera>()!;
+        var camera = camObj.GetComponent<Busline.Platform.Rendering.Camera>()!;
+        var bus = g.Object("Bus" + selected);
+        var marks = bus.FindChild("FrontAxleMarks")!;
+        g.Frames(2);
+        Assert.False(marks.ActiveInHierarchy, "the wheel marks show outside the high view");
+        cam.mode = CameraMode.Fixed1;
+        g.Seconds(2);
+        Assert.True(marks.ActiveInHierarchy, "no wheel marks in the high view");
+
+        // Where a world point lands on a 1280×720 screen (y down), or null behind the camera.
+        Vector2? Screen(Vector3 p)
+        {
+            var d = p - camObj.Position;
+            float ahead = Vector3.Dot(d, camObj.Forward);
+            if (ahead <= 0f) return null;
+            float t = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            var right = Vector3.Normalize(Vector3.Cross(camObj.Up, camObj.Forward));
+            return new Vector2(640f - 360f * Vector3.Dot(d, right) / (ahead * t), 360f - 360f * Vector3.Dot(d, camObj.Up) / (ahead * t));
+        }
+        var body = bus.FindChild("BusCollider")!.GetComponent<BoxCollider>()!;
+        // Whether the line from the camera to p passes through the bus's body.
+        bool UnderTheBus(Vector3 p)
+        {
+            Matrix4x4.Invert(bus.WorldMatrix, out var inv);
+            var half = body.Size / 2f;
+            for (int k = 1; k < 100; k++)
+            {
+                var local = Vector3.Transform(Vector3.Lerp(camObj.Position, p, k / 100f), inv) - body.Center;
+                if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z) return true;
+            }
+            return false;
+        }
+        var nose = bus.Position + bus.Forward * (body.Center.Z + body.Size.Z / 2f);
+        // The road ahead, 15 to 40 m beyond the nose: on screen below the clock and the turn cue's
+        // band, and not hidden under the roof.
+        foreach (float metres in new[] { 15f, 25f, 40f })
+        {
+            var ground = nose + bus.Forward * metres;
+            ground.Y = 0f;
+            var at = Screen(ground);
+            Assert.True(at.HasValue && at.Value.Y > 205f && at.Value.Y < 720f, $"{metres} m ahead is at {at} on the screen");
+            Assert.False(UnderTheBus(ground), $"{metres} m ahead is under the bus's roof");
+        }
+        // The marks lie on the ground beside the body, level with the steered wheels, in view.
+        var drive = bus.GetComponent<Busline.Platform.Vehicles.VehicleDrive>()!;
+        float axle = drive.Wheels.Where(w => w.Steered && w.SteerFactor > 0f).Average(w => w.Position.Z);
+        // Every corner of the marks' meshes, in the bus's own frame.
+        Matrix4x4.Invert(bus.WorldMatrix, out var toBus);
+        var renderers = new List<Busline.Platform.Rendering.MeshRenderer>();
+        marks.GetComponentsInChildren(renderers);
+        var corners = renderers.SelectMany(r => r.Mesh.Positions.Select(v => Vector3.Transform(Vector3.Transform(v, r.Owner.WorldMatrix), toBus))).ToList();
+        Assert.NotEmpty(corners);
+        Assert.Contains(corners, c => c.X < 0f);
+        Assert.Contains(corners, c => c.X > 0f);
+        foreach (var local in corners)
+        {
+            Assert.InRange(local.Z, axle - 0.3f, axle + 0.3f);
+            Assert.True(MathF.Abs(local.X) > body.Size.X / 2f, $"a mark at {local} is under the body");
+            Assert.InRange(Vector3.Transform(local, bus.WorldMatrix).Y, -0.1f, 0.2f);
+        }
+        // Their outer ends are seen past the body's sides.
+        foreach (var outer in new[] { corners.MinBy(c => c.X), corners.MaxBy(c => c.X) })
+        {
+            var world = Vector3.Transform(outer, bus.WorldMatrix);
+            var at = Screen(world);
+            Assert.True(at.HasValue && at.Value.Y > 0f && at.Value.Y < 720f && at.Value.X > 0f && at.Value.X < 1280f, $"a mark is off the screen at {at}");
+            Assert.False(UnderTheBus(world), $"the mark at {outer} is hidden under the bus");
+        }
+
+        cam.mode = CameraMode.SmoothFollow;
+        g.Frames(1);
+        Assert.False(marks.ActiveInHierarchy);
+    }
+
     public enum Obstacle { Wall, RoofOverTheBus, Shelter }
 
     // Behind the bus (which faces +z from the origin): a wall 6 m back, a low roof over it, or a
