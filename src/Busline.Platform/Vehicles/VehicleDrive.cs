@@ -312,14 +312,17 @@ public sealed class VehicleDrive : Component
         radius /= driven;
 
         float speed = ForwardSpeed;
+        // From drive to reverse and back is only ever asked near a standstill: the gear goes in at
+        // once and pulls away, with no pause of a shift (a bus stopped dead against a wall backs
+        // off the moment the driver asks).
         if (throttle < -0.01f)
         {
-            if (Gear > 0 && speed < 0.5f) { Gear = -1; _shiftTimer = t.ShiftTime; }
+            if (Gear > 0 && speed < 0.5f) { Gear = -1; _shiftTimer = 0f; }
         }
         else if (throttle > 0.01f && Gear < 0 && speed > -0.5f)
         {
             Gear = 1;
-            _shiftTimer = t.ShiftTime;
+            _shiftTimer = 0f;
         }
 
         float ratio = Gear < 0 ? t.ReverseRatio : t.GearRatios[Math.Clamp(Gear - 1, 0, t.GearRatios.Length - 1)];
