@@ -50,8 +50,11 @@ public static class CrossingPrefab
         crossing.Add(train);
 
         float hw = roadWidth / 2f;
-        var gate1 = Gate("Gate1", new Vector3(hw + 0.8f, 0, -3.2f), 0f, hw);
-        var gate2 = Gate("Gate2", new Vector3(-hw - 0.8f, 0, 3.2f), 180f, hw);
+        // The posts stand back on the pavement with the street lamps, so a bus kept to its kerb
+        // passes them and their raised arms; lowered, each arm still closes its own half of the road.
+        float back = hw + Street.LampSetback;
+        var gate1 = Gate("Gate1", new Vector3(back, 0, -3.2f), 0f, back);
+        var gate2 = Gate("Gate2", new Vector3(-back, 0, 3.2f), 180f, back);
         crossing.Add(gate1.Post);
         crossing.Add(gate2.Post);
 
@@ -104,7 +107,8 @@ public static class CrossingPrefab
             .Post(Palette.Metal, new(0.6f, 0, 0), 0.06f, 3.0f, 6)
             .Box(Palette.SignRed, new(0.6f, 2.6f, 0.05f), new(1.1f, 0.18f, 0.05f))
             .Build(name).At(at).Turned(yaw);
-        var armLength = reach + 1.2f;
+        // From the post to a little past the middle of the road.
+        var armLength = reach + 0.4f;
         var arm = new SceneObject("Arm").At(0, 1.1f, 0);
         var stripes = new Kit();
         for (int i = 0; i * 1f < armLength; i++)
@@ -113,7 +117,7 @@ public static class CrossingPrefab
         arm.Tag = "crash";
         arm.With(new BoxCollider { Size = new Vector3(armLength, 0.3f, 0.3f), Center = new Vector3(-armLength / 2f, 0, 0) });
         arm.With(new Rigidbody { IsKinematic = true, UseGravity = false });
-        var lift = Animators.Clip(ClipTrack.Rotate(arm, Vector3.Zero, new Vector3(0, 0, -85f), 2.5f));
+        var lift = Animators.Clip(ClipTrack.Rotate(arm, Vector3.Zero, new Vector3(0, 0, -92f), 2.5f));
         lift.Enabled = false;
         arm.With(lift);
         post.Add(arm);
