@@ -4,17 +4,20 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Busline.Content.Levels;
+using Busline.Tests.Robustness;
 using Xunit;
 
 namespace Busline.Tests;
 
 /// <summary>
-/// The autopilot plays every level there is, headless in child processes of the built game, each
-/// under three traffic seeds, and the table writes the par times to docs/par-times.md. A level must
-/// be finished with the complete dialog, at most one band of crash penalty, its stars, its cash and
+/// The autopilot plays every level there is, headless from the game's own command line, each under
+/// three traffic seeds, and the table writes the par times to docs/par-times.md. A level must be
+/// finished with the complete dialog, at most one band of crash penalty, its stars, its cash and
 /// the next level unlocked; its clock must leave three stars at par and not give a star for nothing.
-/// The table only starts child processes, so it has a collection of its own and runs beside the
-/// tests that play in this process.
+/// The runs play in sandboxes of the table's own, each playing one run after another
+/// (<see cref="InProcessGame"/>: the same dumps as the built game in a child process, byte for byte,
+/// without starting and compiling the game for every run), so the table has a collection of its
+/// own and runs beside the tests that play in this process.
 /// </summary>
 [Collection("Autopilot table")]
 public sealed class AutopilotTableTests
@@ -61,8 +64,13 @@ public sealed class AutopilotTableTests
         // The longest runs go first, so the table does not end waiting on one long run started last.
         var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => TimeLimit(jobs[i].Row)).ToArray();
         var width = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), width,
-            i => results[i] = Play(jobs[i].Row, jobs[i].Seed));
+        var sandboxes = new ConcurrentQueue<GameSandbox>(Enumerable.Range(0, width.MaxDegreeOfParallelism).Select(n => GameSandbox.For("Autopilot table " + n)));
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), width, i =>
+        {
+            if (!sandboxes.TryDequeue(out var sandbox)) throw new InvalidOperationException("more runs at once than sandboxes");
+            results[i] = Play(ref sandbox, jobs[i].Row, jobs[i].Seed);
+            sandboxes.Enqueue(sandbox);
+        });
 
         var problems = new List<string>();
         foreach (var run in results) problems.AddRange(run.Problems.Select(p => $"{run.Row.Title}, seed {run.Seed}: {p}"));
@@ -105,7 +113,8 @@ public sealed class AutopilotTableTests
         return until != null && float.TryParse(until.Split(' ')[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float t) ? t : 0f;
     }
 
-    private static AutopilotRun Play(AutopilotRow row, int seed)
+    /// <summary>Plays one run in <paramref name="sandbox"/>; one that hangs is left to itself and a fresh sandbox takes its place.</summary>
+    private static AutopilotRun Play(ref GameSandbox sandbox, AutopilotRow row, int seed)
     {
         string data = TempDir();
         var run = new AutopilotRun(row, seed);
@@ -115,8 +124,15 @@ public sealed class AutopilotTableTests
             File.WriteAllText(script, row.Script);
             var args = new List<string> { "--headless", "--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--autopilot", "--script", script };
             args.AddRange(row.Options);
+            var box = sandbox;
+            var playing = Task.Run(() => (object[])box.Call(typeof(InProcessGame).FullName!, nameof(InProcessGame.Play), (object)args.ToArray())!);
             // A whole level of several minutes of game time, beside many others: a generous guard.
-            var (code, output, errors) = BusExe.PlayThrough(TimeSpan.FromMinutes(6), args.ToArray());
+            if (!playing.Wait(TimeSpan.FromMinutes(6)))
+            {
+                sandbox = GameSandbox.For("Autopilot table, after a hang " + Guid.NewGuid().ToString("N"));
+                throw new TimeoutException("the game did not finish: " + string.Join(' ', args));
+            }
+            var (code, output, errors) = ((int)playing.Result[0], (string)playing.Result[1], (string)playing.Result[2]);
             if (code != 0) { run.Problems.Add($"exit {code}: {Tail(errors)}"); return run; }
             foreach (var line in errors.Split('\n'))
                 if (line.Contains("Error in ", StringComparison.Ordinal)) run.Problems.Add("a component failed: " + line.Trim());
