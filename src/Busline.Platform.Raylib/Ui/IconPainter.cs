@@ -47,11 +47,11 @@ internal static unsafe class IconPainter
         {
             case IconStroke.Shape.Triangle: Tri(P(k.A), P(k.B), P(k.C), col); break;
             case IconStroke.Shape.Box: Box(k.A, k.B, k.Roundness, col); break;
-            case IconStroke.Shape.Dot: RL.DrawCircleV(P(k.A), L(k.Width), col); break;
+            case IconStroke.Shape.Dot: UiDrawing.Circle(P(k.A), L(k.Width), col); break;
             case IconStroke.Shape.Line:
                 RL.DrawLineEx(P(k.A), P(k.B), L(k.Width), col);
-                RL.DrawCircleV(P(k.A), L(k.Width) / 2f, col);
-                RL.DrawCircleV(P(k.B), L(k.Width) / 2f, col);
+                UiDrawing.Circle(P(k.A), L(k.Width) / 2f, col);
+                UiDrawing.Circle(P(k.B), L(k.Width) / 2f, col);
                 break;
             case IconStroke.Shape.Ring: RL.DrawRing(P(k.A), L(k.Width), L(k.Outer), k.From, k.To, k.Segments, col); break;
             case IconStroke.Shape.TurnedBox:
@@ -71,9 +71,7 @@ internal static unsafe class IconPainter
                 for (int i = 0; i < pts.Length; i++) RL.DrawLineEx(_c + pts[i] * _s, _c + pts[(i + 1) % pts.Length] * _s, L(k.Width), col);
                 break;
             }
-            case IconStroke.Shape.Frame:
-                RL.DrawRectangleRoundedLinesEx(new Rectangle(_c.X + L(k.A.X), _c.Y + L(k.A.Y), L(k.B.X), L(k.B.Y)), k.Roundness, 6, L(k.Width), col);
-                break;
+            case IconStroke.Shape.Frame: Frame(k.A, k.B, k.Roundness, L(k.Width), col); break;
             case IconStroke.Shape.Letter: Letter(k.Text ?? "", L(k.Width), col); break;
         }
     }
@@ -90,7 +88,13 @@ internal static unsafe class IconPainter
     {
         var r = new Rectangle(_c.X + at.X * _s, _c.Y + at.Y * _s, size.X * _s, size.Y * _s);
         if (roundness <= 0f) RL.DrawRectangleRec(r, color);
-        else RL.DrawRectangleRounded(r, roundness, 6, color);
+        else RL.DrawRectangleRounded(r, roundness, ArcSegments.Corner(roundness * MathF.Min(r.Width, r.Height) / 2f), color);
+    }
+
+    private static void Frame(Vector2 at, Vector2 size, float roundness, float width, RColor color)
+    {
+        var r = new Rectangle(_c.X + L(at.X), _c.Y + L(at.Y), L(size.X), L(size.Y));
+        RL.DrawRectangleRoundedLinesEx(r, roundness, ArcSegments.Corner(roundness * MathF.Min(r.Width, r.Height) / 2f + width / 2f), width, color);
     }
 
     private static void Letter(string text, float size, RColor color)

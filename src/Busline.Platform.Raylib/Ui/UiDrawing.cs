@@ -108,6 +108,26 @@ public static class UiDrawing
         _scissor = false;
     }
 
+    // Shapes with as many pieces per arc as their size needs (see ArcSegments).
+    internal static void Rounded(Rectangle r, float radiusPx, RColor col)
+    {
+        float roundness = Roundness(r, radiusPx);
+        if (roundness <= 0f) RL.DrawRectangleRec(r, col);
+        else RL.DrawRectangleRounded(r, roundness, ArcSegments.Corner(roundness * MathF.Min(r.Width, r.Height) / 2f), col);
+    }
+
+    internal static void RoundedLines(Rectangle r, float radiusPx, float thickPx, RColor col)
+    {
+        float roundness = Roundness(r, radiusPx);
+        RL.DrawRectangleRoundedLinesEx(r, roundness, ArcSegments.Corner(roundness * MathF.Min(r.Width, r.Height) / 2f + thickPx / 2f), thickPx, col);
+    }
+
+    internal static void Circle(Vector2 c, float radiusPx, RColor col) =>
+        RL.DrawCircleSector(c, radiusPx, 0, 360, ArcSegments.For(radiusPx, 360f), col);
+
+    internal static void Ring(Vector2 c, float innerPx, float outerPx, float from, float to, RColor col) =>
+        RL.DrawRing(c, innerPx, outerPx, from, to, ArcSegments.For(outerPx, to - from), col);
+
     private static float Roundness(Rectangle r, float radiusPx)
     {
         float m = MathF.Min(r.Width, r.Height);
@@ -172,7 +192,7 @@ public static class UiDrawing
                 {
                     var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
                     float rad = MathF.Min(r.Width, r.Height) / 2f;
-                    RL.DrawRing(c, rad * 0.78f, rad, 0, 360, 64, col);
+                    Ring(c, rad * 0.78f, rad, 0, 360, col);
                     break;
                 }
                 case Sprites.Gradient:
@@ -206,10 +226,10 @@ public static class UiDrawing
         {
             case Sprites.Panel:
             case "rounded":
-                RL.DrawRectangleRounded(r, Roundness(r, img.CornerRadius * s), 10, col);
+                Rounded(r, img.CornerRadius * s, col);
                 break;
             case Sprites.Circle:
-                RL.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2f, col);
+                Circle(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2f, col);
                 break;
             default:
                 RL.DrawRectangleRec(r, col);
@@ -230,9 +250,9 @@ public static class UiDrawing
         if (img.Shadow)
         {
             var sh = new Rectangle(r.X - 2 * s, r.Y + 4 * s, r.Width + 4 * s, r.Height + 6 * s);
-            RL.DrawRectangleRounded(sh, Roundness(sh, radius + 2 * s), 10, new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha * MathF.Min(1f, img.Color.A + 0.2f))));
+            Rounded(sh, radius + 2 * s, new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha * MathF.Min(1f, img.Color.A + 0.2f))));
         }
-        RL.DrawRectangleRounded(r, Roundness(r, radius), 10, col);
+        Rounded(r, radius, col);
         if (img.BorderWidth > 0)
         {
             var bc = img.BorderColor.A > 0 ? img.BorderColor : img.SecondaryColor;
@@ -240,7 +260,7 @@ public static class UiDrawing
             {
                 float bw = img.BorderWidth * s;
                 var inner = new Rectangle(r.X + bw / 2, r.Y + bw / 2, r.Width - bw, r.Height - bw);
-                RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, MathF.Max(0, radius - bw / 2)), 10, bw, ToRl(bc, alpha));
+                RoundedLines(inner, MathF.Max(0, radius - bw / 2), bw, ToRl(bc, alpha));
             }
         }
     }
@@ -249,12 +269,12 @@ public static class UiDrawing
     {
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float rad = MathF.Min(r.Width, r.Height) / 2f;
-        if (img.Shadow) RL.DrawCircleV(c + new Vector2(0, 4 * s), rad + 2 * s, new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha)));
-        RL.DrawCircleV(c, rad, col);
+        if (img.Shadow) Circle(c + new Vector2(0, 4 * s), rad + 2 * s, new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha)));
+        Circle(c, rad, col);
         if (img.BorderWidth > 0)
         {
             var bc = img.BorderColor.A > 0 ? img.BorderColor : img.SecondaryColor;
-            if (bc.A > 0) RL.DrawRing(c, rad - img.BorderWidth * s, rad, 0, 360, 48, ToRl(bc, alpha));
+            if (bc.A > 0) Ring(c, rad - img.BorderWidth * s, rad, 0, 360, ToRl(bc, alpha));
         }
     }
 
@@ -263,9 +283,8 @@ public static class UiDrawing
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float rad = MathF.Min(r.Width, r.Height) / 2f;
         float end = -90f + 360f * img.fillAmount;
-        int seg = Math.Max(4, (int)(64 * img.fillAmount));
-        if (sprite == Sprites.Ring) RL.DrawRing(c, rad * 0.78f, rad, -90f, end, seg, col);
-        else RL.DrawCircleSector(c, rad, -90f, end, seg, col);
+        if (sprite == Sprites.Ring) Ring(c, rad * 0.78f, rad, -90f, end, col);
+        else RL.DrawCircleSector(c, rad, -90f, end, ArcSegments.For(rad, end + 90f), col);
     }
 
     private static void DrawFocusRing(UImage img, Rectangle r, float alpha, float s)
@@ -277,9 +296,9 @@ public static class UiDrawing
         {
             var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
             float rad = MathF.Min(r.Width, r.Height) / 2f + pad;
-            RL.DrawRing(c, rad - 3 * s, rad, 0, 360, 48, fc);
+            Ring(c, rad - 3 * s, rad, 0, 360, fc);
         }
-        else RL.DrawRectangleRoundedLinesEx(fr, Roundness(fr, img.CornerRadius * s + pad), 10, 3 * s, fc);
+        else RoundedLines(fr, img.CornerRadius * s + pad, 3 * s, fc);
     }
 
     // ---- text ----
@@ -377,8 +396,8 @@ public static class UiDrawing
         float a = j.GroupAlpha;
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float rad = MathF.Min(r.Width, r.Height) / 2f;
-        RL.DrawCircleV(c, rad, ToRl(UiTheme.Panel, a * 0.8f));
-        RL.DrawRing(c, rad - 3 * j.DrawScale * _px, rad, 0, 360, 48, ToRl(UiTheme.PanelBorder, a * 2.5f));
+        Circle(c, rad, ToRl(UiTheme.Panel, a * 0.8f));
+        Ring(c, rad - 3 * j.DrawScale * _px, rad, 0, 360, ToRl(UiTheme.PanelBorder, a * 2.5f));
         for (int i = 0; i < 4; i++)
         {
             var d = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(1, 0), 2 => new Vector2(0, 1), _ => new Vector2(-1, 0) };
@@ -388,9 +407,9 @@ public static class UiDrawing
         }
         var knob = c + j.StickOffset * j.DrawScale * _px;
         float kr = rad * 0.42f;
-        RL.DrawCircleV(knob + new Vector2(0, 4 * j.DrawScale * _px), kr, new RColor((byte)0, (byte)0, (byte)0, (byte)(80 * a)));
-        RL.DrawCircleV(knob, kr, ToRl(j.IsDragging ? UiTheme.Accent.Shade(0.1f) : UiTheme.Accent, a));
-        RL.DrawRing(knob, kr * 0.55f, kr * 0.68f, 0, 360, 32, ToRl(UiTheme.AccentDark, a));
+        Circle(knob + new Vector2(0, 4 * j.DrawScale * _px), kr, new RColor((byte)0, (byte)0, (byte)0, (byte)(80 * a)));
+        Circle(knob, kr, ToRl(j.IsDragging ? UiTheme.Accent.Shade(0.1f) : UiTheme.Accent, a));
+        Ring(knob, kr * 0.55f, kr * 0.68f, 0, 360, ToRl(UiTheme.AccentDark, a));
     }
 
     private static void DrawWheel(SteeringWheel w)
@@ -399,8 +418,8 @@ public static class UiDrawing
         float a = w.GroupAlpha;
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float size = MathF.Min(r.Width, r.Height);
-        RL.DrawCircleV(c + new Vector2(0, 5 * w.DrawScale * _px), size * 0.5f, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * a)));
-        RL.DrawCircleV(c, size * 0.47f, ToRl(UiTheme.Panel, a * 0.55f));
+        Circle(c + new Vector2(0, 5 * w.DrawScale * _px), size * 0.5f, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * a)));
+        Circle(c, size * 0.47f, ToRl(UiTheme.Panel, a * 0.55f));
         if (_icons.Get(Sprites.SteeringWheel) is { } wheel) IconPainter.Draw(wheel, c, size, ToRl(w.IsHeld ? UiTheme.Accent : UColor.Hex(0xE8ECF2), a), w.Angle);
     }
 
@@ -414,6 +433,6 @@ public static class UiDrawing
         float thumbH = MathF.Max(24 * s, trackH * visible);
         float y = r.Y + 8 * s + (trackH - thumbH) * (l.ScrollOffset / l.MaxOffset);
         var thumb = new Rectangle(r.X + r.Width - 10 * s, y, 5 * s, thumbH);
-        RL.DrawRectangleRounded(thumb, 1f, 4, ToRl(UColor.White, 0.35f * l.GroupAlpha));
+        Rounded(thumb, thumb.Width / 2f, ToRl(UColor.White, 0.35f * l.GroupAlpha));
     }
 }
