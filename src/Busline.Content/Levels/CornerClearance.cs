@@ -33,6 +33,20 @@ public static class CornerClearance
     }
 
     /// <summary>
+    /// From a turn's corner point back along the street in, on the inside of the turn: no cottage or
+    /// tree of the open country after this many metres short of it (a bus steered early cuts in there).
+    /// </summary>
+    public const float InsideBefore = 18f;
+
+    /// <summary>
+    /// Where the country's cottages and trees on <paramref name="side"/> of stretch
+    /// <paramref name="segment"/> must end: <paramref name="usual"/>, or short of the turn it ends
+    /// with when that turn is to this side.
+    /// </summary>
+    public static float CountryTo(RoutePath route, int segment, float side, float usual) =>
+        route.TurnSide(segment + 1) == MathF.Sign(side) ? MathF.Min(usual, route.CornerAt(segment + 1) - InsideBefore) : usual;
+
+    /// <summary>
     /// Where the lamps of a stretch may begin: <paramref name="usual"/>, or clear of the turn the
     /// stretch begins with, still staggered between the sides by the half spacing.
     /// </summary>

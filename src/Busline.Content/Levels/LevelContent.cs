@@ -163,24 +163,26 @@ public static class LevelContent
         "Level6",
         "Into the highlands. The road climbs over the hill and drops to the reservoir: hold the bus on the " +
         "slopes, take the farm folk on at the hill stop and the walkers at the reservoir.",
-        LevelTime: 220f,
+        LevelTime: 225f,
         Seed: 6,
+        // Out of the depot along the shore of the upper lake, then up over the hill.
         Route: new[]
         {
-            new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(0, 9, 150), new Vector3(0, 9, 190), new Vector3(-110, 9, 190),
-            new Vector3(-110, 9, 230), new Vector3(-110, 0, 330), new Vector3(-110, 0, 400), new Vector3(-200, 0, 400),
+            new Vector3(0, 0, 0), new Vector3(0, 0, 100), new Vector3(0, 9, 210), new Vector3(0, 9, 250), new Vector3(-110, 9, 250),
+            new Vector3(-110, 9, 290), new Vector3(-110, 0, 390), new Vector3(-110, 0, 460), new Vector3(-200, 0, 460),
         },
-        StopAlong: 240f,
-        MoreStops: new[] { 555f },
+        StopAlong: 300f,
+        MoreStops: new[] { 615f },
         Props: new[]
         {
+            new RouteProp(PropKind.Reservoir, 12f, -1f, 70f),
             new RouteProp(PropKind.Farm, 20f, 1f),
-            new RouteProp(PropKind.Farm, 265f, -1f),
-            new RouteProp(PropKind.Reservoir, 445f, -1f, 42f),
-            new RouteProp(PropKind.Cone, 480f, 3.7f),
-            new RouteProp(PropKind.Checkpoint, 200f),
-            new RouteProp(PropKind.Checkpoint, 380f),
-            new RouteProp(PropKind.Checkpoint, 470f),
+            new RouteProp(PropKind.Farm, 325f, -1f),
+            new RouteProp(PropKind.Reservoir, 505f, -1f, 42f),
+            new RouteProp(PropKind.Cone, 540f, 3.7f),
+            new RouteProp(PropKind.Checkpoint, 260f),
+            new RouteProp(PropKind.Checkpoint, 440f),
+            new RouteProp(PropKind.Checkpoint, 530f),
         },
         TrafficCars: 3,
         TrafficSpeed: 8f,

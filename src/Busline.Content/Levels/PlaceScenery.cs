@@ -190,6 +190,7 @@ public static class PlaceScenery
             PlaceProps.StoneWallShape(c.Kit, len);
             c.Solid(p, facing + 90f, new Vector3(0.8f, 1.1f, len));
         }
+        float clearTo = CornerClearance.CountryTo(route, segment, side, to);
         for (float a = from + 15f; a < to - 10f; a += 14f + rnd.Next(0, 16))
         {
             var p = route.PointAt(a, side * (Frontage + 6f + rnd.Next(0, 14)));
@@ -197,12 +198,12 @@ public static class PlaceScenery
             if (rnd.NextDouble() < 0.18)
             {
                 int floors = 1 + rnd.Next(0, 2);
-                if (a < clear) { variant++; continue; }
+                if (a < clear || a > clearTo) { variant++; continue; }
                 c.Kit.Frame = Kit.Pose(p, facing);
                 float h = StreetBuildings.Shape(c.Kit, 8f, 7f, floors, variant++, night);
                 c.Solid(p, facing, new Vector3(8f, h, 7f));
             }
-            else if (a < clear) variant++;
+            else if (a < clear || a > clearTo) variant++;
             else
             {
                 c.Kit.Frame = Kit.Pose(p, variant * 47f);

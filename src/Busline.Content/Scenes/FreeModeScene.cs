@@ -57,18 +57,19 @@ public static class FreeModeScene
     private static readonly LevelLayout Highlands = new(
         "FreeHighlands", "Free drive over the hills. No clock: climb to the ridge, drop down past the farms and along the reservoir at your own pace.",
         LevelTime: 0f, Seed: 23,
+        // Out of the farm's yard along the valley floor, right at the crossroads and up to the ridge.
         Route: new[]
         {
-            new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(0, 12, 160), new Vector3(0, 12, 200), new Vector3(120, 12, 200),
+            new Vector3(60, 0, 0), new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(0, 12, 160), new Vector3(0, 12, 200), new Vector3(120, 12, 200),
             new Vector3(120, 12, 240), new Vector3(120, 0, 340), new Vector3(120, 0, 380), new Vector3(-20, 0, 380), new Vector3(-20, 0, 520),
         },
-        StopAlong: 260f,
-        MoreStops: new[] { 700f },
+        StopAlong: 320f,
+        MoreStops: new[] { 760f },
         Props: new[]
         {
-            new RouteProp(PropKind.Farm, 30f, 1f), new RouteProp(PropKind.Park, 18f, -1f), new RouteProp(PropKind.Reservoir, 545f, -1f, 80f),
-            new RouteProp(PropKind.ClosedRoad, 600f, 1f), new RouteProp(PropKind.Farm, 670f, -1f), new RouteProp(PropKind.Cone, 740f, 3.7f),
-            new RouteProp(PropKind.Checkpoint, 210f), new RouteProp(PropKind.Checkpoint, 470f), new RouteProp(PropKind.Checkpoint, 660f),
+            new RouteProp(PropKind.Farm, 28f, -1f), new RouteProp(PropKind.Reservoir, 605f, -1f, 80f),
+            new RouteProp(PropKind.ClosedRoad, 660f, 1f), new RouteProp(PropKind.Farm, 730f, -1f), new RouteProp(PropKind.Cone, 800f, 3.7f),
+            new RouteProp(PropKind.Checkpoint, 270f), new RouteProp(PropKind.Checkpoint, 530f), new RouteProp(PropKind.Checkpoint, 720f),
         },
         TrafficCars: 3, TrafficSpeed: 8f,
         Place: Place.Highlands);
