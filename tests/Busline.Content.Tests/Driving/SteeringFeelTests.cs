@@ -122,4 +122,27 @@ public class SteeringFeelTests
             Assert.InRange(turn.RunsStraightAfter, 0f, 0.6f);
         }
     }
+
+    [Theory]
+    // km/h → least degrees turned for a quarter-second tap, all told
+    [InlineData(15f, 3f)]
+    [InlineData(20f, 4f)]
+    [InlineData(30f, 4f)]
+    public void A_short_tap_answers_at_once_and_already_turns_the_bus(float kmh, float least)
+    {
+        var street = new Street(Mode.Arrows, kmh);
+        const float dt = 1f / 60f;
+        float heading = 0f, lockAfterATenth = 0f;
+        street.Steer(Source.Keys, 1f);
+        for (float t = 0f; t < 0.25f - 1e-4f; t += dt)
+        {
+            heading += street.Frame();
+            if (t < 0.1f) lockAfterATenth = street.Drive.steerInput;
+        }
+        street.Steer(Source.Keys, 0f);
+        for (float t = 0f; t < 2f; t += dt) heading += street.Frame();
+        // A tenth of a second into the press the wheel is a third of the way to full lock.
+        Assert.True(lockAfterATenth >= 0.33f, $"a tenth of a second in, the wheel is at {lockAfterATenth:0.00} of full lock");
+        Assert.True(heading >= least, $"a quarter-second tap at {kmh} km/h turned the bus {heading:0.0}°");
+    }
 }
