@@ -56,9 +56,10 @@ public class SteeringTurnTests
             last = y;
         }
 
-        // The wheel took half a second to reach full lock, the key was held for a natural few
-        // seconds, and the wheel came back straight after the corner.
-        Assert.InRange(firstLock, 0.45f, 0.6f);
+        // The wheel took about 0.4 s to reach full lock (the first third of the way is quick, so a
+        // tap answers at once), the key was held for a natural few seconds, and the wheel came back
+        // straight after the corner.
+        Assert.InRange(firstLock, 0.38f, 0.5f);
         Assert.InRange(releasedAt, 2.2f, 3.5f);
         Assert.Equal(0f, input.steerInput, 3);
         Assert.InRange(turned, 82f, 100f);
