@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Busline.Platform.Prefs;
 using Busline.Platform.Services;
@@ -29,13 +30,25 @@ public sealed class StoreKillProcessTests : IDisposable
         {
             using (var p = Process.Start(BusExe.StartInfo("--pref-stress", data))!)
             {
+                // Mostly mid-run kills, after a few hundred writes (counted from what the child prints,
+                // so a loaded machine does not make them fewer), and some very early ones (while
+                // opening or on the first write).
+                bool early = round % 4 == 0;
+                int lifeMs = random.Next(0, 300);
+                int writes = random.Next(100, 700);
+                var written = new ManualResetEventSlim();
+                int first = -1;
                 p.ErrorDataReceived += (_, _) => { };
-                p.OutputDataReceived += (_, _) => { };
+                p.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data == null) { written.Set(); return; }
+                    if (e.Data.StartsWith("start ", StringComparison.Ordinal)) first = int.Parse(e.Data[6..], CultureInfo.InvariantCulture);
+                    else if (first >= 0 && int.TryParse(e.Data, CultureInfo.InvariantCulture, out int c) && c - first >= writes) written.Set();
+                };
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                // Mostly mid-run kills, some very early ones (while opening or on the first write).
-                int lifeMs = round % 4 == 0 ? random.Next(0, 300) : random.Next(1200, 2600);
-                Thread.Sleep(lifeMs);
+                if (early) Thread.Sleep(lifeMs);
+                else Assert.True(written.Wait(TimeSpan.FromMinutes(1)) && !p.HasExited, $"round {round}: the child did not get to {writes} writes");
                 // What is on disk now was saved: a kill must not take it away. (Read from the files
                 // rather than guessed from the time printed, which a loaded machine stretches.)
                 floor = Math.Max(floor, SavedCounter(data));
