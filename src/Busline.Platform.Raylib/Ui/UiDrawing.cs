@@ -247,12 +247,17 @@ public static class UiDrawing
     private static void DrawPanel(UImage img, Rectangle r, RColor col, float alpha, float s)
     {
         float radius = img.CornerRadius * s;
-        if (img.Shadow)
+        var shadowCol = new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha * MathF.Min(1f, img.Color.A + 0.2f)));
+        var sh = new Rectangle(r.X - 2 * s, r.Y + 4 * s, r.Width + 4 * s, r.Height + 6 * s);
+        var panelBox = new RoundedBox(r.X, r.Y, r.Width, r.Height, Roundness(r, radius) * MathF.Min(r.Width, r.Height) / 2f);
+        var shadowBox = new RoundedBox(sh.X, sh.Y, sh.Width, sh.Height, Roundness(sh, radius + 2 * s) * MathF.Min(sh.Width, sh.Height) / 2f);
+        if (!img.Shadow || shadowCol.A == 0) Rounded(r, radius, col);
+        else if (ShadowCut.Worthwhile(panelBox, shadowBox)) DrawShadowed(panelBox, shadowBox, col, shadowCol);
+        else
         {
-            var sh = new Rectangle(r.X - 2 * s, r.Y + 4 * s, r.Width + 4 * s, r.Height + 6 * s);
-            Rounded(sh, radius + 2 * s, new RColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha * MathF.Min(1f, img.Color.A + 0.2f))));
+            Rounded(sh, radius + 2 * s, shadowCol);
+            Rounded(r, radius, col);
         }
-        Rounded(r, radius, col);
         if (img.BorderWidth > 0)
         {
             var bc = img.BorderColor.A > 0 ? img.BorderColor : img.SecondaryColor;
@@ -263,6 +268,58 @@ public static class UiDrawing
                 RoundedLines(inner, MathF.Max(0, radius - bw / 2), bw, ToRl(bc, alpha));
             }
         }
+    }
+
+    private static readonly List<Trapezoid> ShadowOnly = new(), Both = new(), PanelOnly = new();
+
+    /// <summary>
+    /// A panel over its drop shadow, each pixel blended once: the shadow only where it shows beside
+    /// the panel, and where it lies under a see-through panel the two in one colour.
+    /// </summary>
+    private static void DrawShadowed(RoundedBox panel, RoundedBox shadow, RColor panelCol, RColor shadowCol)
+    {
+        ShadowCut.Split(panel, shadow, ShadowOnly, Both, PanelOnly);
+        Fill(ShadowOnly, shadowCol);
+        Fill(Both, Over(panelCol, shadowCol));
+        Fill(PanelOnly, panelCol);
+    }
+
+    /// <summary>One colour that, blended once, gives <paramref name="top"/> blended over <paramref name="black"/> (a shadow) over anything.</summary>
+    public static RColor Over(RColor top, RColor black)
+    {
+        float at = top.A / 255f, ab = black.A / 255f;
+        float a = 1f - (1f - at) * (1f - ab);
+        if (a <= 0f) return top;
+        float k = at / a;
+        return new RColor((byte)MathF.Round(top.R * k), (byte)MathF.Round(top.G * k), (byte)MathF.Round(top.B * k), (byte)MathF.Round(a * 255f));
+    }
+
+    private static void Fill(List<Trapezoid> pieces, RColor col)
+    {
+        if (pieces.Count == 0 || col.A == 0) return;
+        var tex = RL.GetShapesTexture();
+        var rect = RL.GetShapesTextureRectangle();
+        float u0 = rect.X / tex.Width, v0 = rect.Y / tex.Height, u1 = (rect.X + rect.Width) / tex.Width, v1 = (rect.Y + rect.Height) / tex.Height;
+        Rlgl.CheckRenderBatchLimit(4 * pieces.Count);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var q = pieces[i];
+            // Counter-clockwise on screen, as raylib's own quads, so back-face culling keeps them.
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(q.TopLeft, q.Top);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(q.BottomLeft, q.Bottom);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(q.BottomRight, q.Bottom);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(q.TopRight, q.Top);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void DrawCircle(UImage img, Rectangle r, RColor col, float alpha, float s)
