@@ -30,6 +30,7 @@ public static class WindowPixelsBench
         public string? Shots;
         public int Seed = 1;
         public int Resolution = 100; // per cent of the window, 0 Auto
+        public bool Compare; // blocks of frames as before the scene's resolution and the flushes, and as now
     }
 
     public static int Run(string[] args)
@@ -75,13 +76,14 @@ public static class WindowPixelsBench
                 case "--shots": o.Shots = Next(); break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--resolution": o.Resolution = BenchResolution.Parse(Next()); break;
+                case "--compare": o.Compare = true; break;
                 default:
                     var found = DriveTarget.Parse(a);
                     if (found == null)
                     {
                         Console.Error.WriteLine($"window-pixels: unknown level or option \"{a}\"");
                         Console.Error.WriteLine("usage: window-pixels [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50]");
+                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare]");
                         return null;
                     }
                     o.Targets.AddRange(found);
@@ -108,6 +110,7 @@ public static class WindowPixelsBench
         }
         // Warm: the first draws of a new state fill caches and compile what the rasterizer needs.
         for (int i = 0; i < 20; i++) driver.Redraw();
+        if (o.Compare) return Compare(game, driver, target, o);
 
         var wall = new List<double>(o.Frames);
         double scene = 0, ui = 0, swap = 0;
@@ -138,5 +141,47 @@ public static class WindowPixelsBench
         wall.Sort();
         return $"{target.Title,-16} CPU {cpu,6:0.00} ms/frame  wall median {wall[wall.Count / 2],6:0.00}  mean {mean,6:0.00}  p95 {wall[(int)(wall.Count * 0.95)],6:0.00} ms  |  " +
                $"scene {scene / o.Frames:0.00}  ui {ui / o.Frames:0.00}  swap {swap / o.Frames:0.00} ms  |  draws {stats.DrawCalls}  triangles {stats.Triangles}  particles {stats.Particles}{shot}";
+    }
+
+    /// <summary>
+    /// In one process, so both meet the same load: blocks of ten frames drawn as before (the whole
+    /// window, no flushes of our own) and as now (the chosen resolution, the renderer's flushes), in turn.
+    /// </summary>
+    private static string Compare(Busline.Platform.GameRuntime game, WindowDriver driver, DriveTarget target, Options o)
+    {
+        var render = game.Services.Render;
+        var now = render.Resolution;
+        if (now == Busline.Platform.Rendering.Resolution.Auto) now = Busline.Platform.Rendering.Resolution.Half;
+        int flushes = driver.FlushEveryDraws;
+        var wall = new[] { new List<double>(), new List<double>() };
+        var cpu = new double[2];
+        var sw = new Stopwatch();
+        var self = Process.GetCurrentProcess();
+        for (int block = 0; block * 10 < o.Frames; block++)
+        {
+            int k = block % 2;
+            render.Resolution = k == 0 ? Busline.Platform.Rendering.Resolution.Full : now;
+            driver.FlushEveryDraws = k == 0 ? 0 : flushes;
+            driver.Redraw(); // the first frame at a new size makes its picture
+            self.Refresh();
+            var before = self.TotalProcessorTime;
+            for (int i = 0; i < 10; i++)
+            {
+                sw.Restart();
+                driver.Redraw();
+                wall[k].Add(sw.Elapsed.TotalMilliseconds);
+            }
+            self.Refresh();
+            cpu[k] += (self.TotalProcessorTime - before).TotalMilliseconds;
+        }
+        render.Resolution = now;
+        driver.FlushEveryDraws = flushes;
+        AutopilotPlayer.Disengage(game, "bench done");
+        string Line(int k)
+        {
+            wall[k].Sort();
+            return $"median {wall[k][wall[k].Count / 2],6:0.00}  p95 {wall[k][(int)(wall[k].Count * 0.95)],6:0.00} ms, CPU {cpu[k] / wall[k].Count,6:0.00} ms/frame";
+        }
+        return $"{target.Title,-16} before (100 %, no flushes): {Line(0)}  |  now ({(int)now} %, flushes every {flushes} draws): {Line(1)}";
     }
 }

@@ -357,7 +357,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// whole scene, and this thread waits while they shade it; every few dozen draws lets the two
     /// overlap (a fifth off the frame with two rasterizer threads). A graphics card needs none.
     /// </summary>
-    private readonly int _flushEvery;
+    private int _flushEvery;
+
+    /// <summary>How many scene draws go to the driver at a time (0: no flushes but the driver's own).</summary>
+    public int FlushEveryDraws
+    {
+        get => _flushEvery;
+        set => _flushEvery = Math.Max(0, value);
+    }
 
     private void FlushNow()
     {

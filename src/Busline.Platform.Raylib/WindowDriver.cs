@@ -130,6 +130,13 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
 
     private FrameDrawList? _recordNext;
 
+    /// <summary>How many scene draws go to the driver at a time: 48 under a software renderer, 0 (no extra flushes) on a graphics card; benches compare.</summary>
+    public int FlushEveryDraws
+    {
+        get => _renderer.FlushEveryDraws;
+        set => _renderer.FlushEveryDraws = value;
+    }
+
     /// <summary>When set, every frame advances the game by this many seconds instead of the wall time (a bench replays a run exactly).</summary>
     public float? FixedFrameTime { get; set; }
 
