@@ -89,6 +89,8 @@ public static class LevelContent
         Props: new[]
         {
             new RouteProp(PropKind.Shop, 30f, 1f),
+            // The market itself, on the square opposite the first stop.
+            new RouteProp(PropKind.Square, 78f, -1f),
             new RouteProp(PropKind.LooseProps, 118f, 1f),
             new RouteProp(PropKind.Park, 105f, -1f),
             new RouteProp(PropKind.SideStreet, 200f, -1f),
@@ -205,6 +207,8 @@ public static class LevelContent
         Props: new[]
         {
             new RouteProp(PropKind.RoadWorks, 150f, LevelLayout.LaneOffset),
+            // The town park behind the first stop.
+            new RouteProp(PropKind.Park, 72f, 1f),
             new RouteProp(PropKind.Shop, 60f, -1f),
             new RouteProp(PropKind.DeadEnd, 270f, 1f),
             new RouteProp(PropKind.Crossing, 460f),
