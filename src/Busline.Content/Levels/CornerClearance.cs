@@ -15,10 +15,10 @@ public static class CornerClearance
     public const float Inside = 30f;
 
     /// <summary>From a turn's corner point along the street out, on either side: no lamp or mast before this many metres.</summary>
-    public const float Lamps = 32f;
+    public const float Lamps = 44f;
 
     /// <summary>From a turn's corner point along the street out, on the outside of the turn: no house or wall before this many metres.</summary>
-    public const float Outside = 20f;
+    public const float Outside = 30f;
 
     /// <summary>
     /// Where the buildings of <paramref name="side"/> (+1 right, -1 left) of stretch

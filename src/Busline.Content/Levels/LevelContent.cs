@@ -312,7 +312,7 @@ public static class LevelContent
             new RouteProp(PropKind.RoadWorks, 70f, LevelLayout.LaneOffset),
             new RouteProp(PropKind.LooseProps, 195f, -1f),
             new RouteProp(PropKind.DeadEnd, 215f, 1f),
-            new RouteProp(PropKind.Shop, 450f, -1f),
+            new RouteProp(PropKind.Shop, 468f, -1f),
             new RouteProp(PropKind.ClosedRoad, 490f, -1f),
             new RouteProp(PropKind.Crossing, 600f),
             new RouteProp(PropKind.Park, 660f, 1f),

@@ -6,8 +6,8 @@ namespace Busline.Content.Tests.Driving;
 
 /// <summary>
 /// Every turn of every career level taken as a driver takes it, at full lock from the turn-in
-/// point, and a little early too: the bus's body sweeps the corner without touching a house, a
-/// wall, a lamp or a sign. (Pavements and kerbs it may cross; what it must not do is stop dead.)
+/// point, and the way a newcomer takes it too (steered early, or let go too soon): the bus's body
+/// sweeps the corner without touching a house, a wall, a lamp or a sign. (Pavements and kerbs it may cross; what it must not do is stop dead.)
 /// </summary>
 public sealed class CornerClearanceTests
 {
@@ -50,6 +50,9 @@ public sealed class CornerClearanceTests
         // Steered eight metres early, with the pointer still saying "Right 15 m": the bus cuts over the
         // inner corner's pavement and runs on along the pavement of the street it turns into.
         runs.Add(("city bus at 15 km/h, steered early", d.Drive(corner, 15f, TurnIn(1, side, 15f) + 8f), 1));
+        // Let go a third of the way short of the new street and straightened only a second and a half
+        // later: the bus runs on over the far pavement first.
+        runs.Add(("city bus at 15 km/h, let go too soon", d.Drive(corner, 15f, TurnIn(1, side, 15f), letGoAt: 30f, reactAfter: 1.5f), 1));
 
         var solids = d.SolidsNear(corner, 60f);
         foreach (var (what, run, bus) in runs)

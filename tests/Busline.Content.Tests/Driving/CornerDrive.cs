@@ -137,9 +137,11 @@ public sealed class CornerDrive
     /// <summary>
     /// Drives corner <paramref name="corner"/> at about <paramref name="kmh"/>: the steering key
     /// goes down when the bus's middle is <paramref name="turnIn"/> metres short of the corner's
-    /// point along the route and stays down until the bus faces the new street.
+    /// point along the route and stays down until the bus faces the new street, or until it is
+    /// still <paramref name="letGoAt"/> degrees off it for a driver who lets go too soon and only
+    /// straightens up <paramref name="reactAfter"/> seconds later.
     /// </summary>
-    public Run Drive(int corner, float kmh, float turnIn)
+    public Run Drive(int corner, float kmh, float turnIn, float letGoAt = 8f, float reactAfter = 0f)
     {
         var input = _f.Game.Input;
         float side = MathF.Sign(Vector3.Dot(RoutePath.RightOf(_route.Direction(corner - 1)), _route.Direction(corner)));
@@ -156,6 +158,7 @@ public sealed class CornerDrive
         var sweep = new List<Footprint>();
         float worstKerb = -9f, farKerb = -9f, least = float.MaxValue;
         bool steering = false, round = false;
+        float drifting = 0f;
         Key key = side > 0 ? Key.D : Key.A, other = side > 0 ? Key.A : Key.D;
         var corner3 = _route.Points[corner];
         for (int frame = 0; frame < 60 * 30; frame++)
@@ -167,9 +170,10 @@ public sealed class CornerDrive
             var fwd = RouteTerrain.Flat(_bus.Forward);
             float offAngle = MathF.Atan2(Vector3.Dot(RoutePath.RightOf(outDir), fwd), Vector3.Dot(outDir, fwd)) * MathUtil.Rad2Deg;
             if (!steering && !round && toCorner <= turnIn) steering = true;
-            if (steering && MathF.Abs(offAngle) < 8f) { steering = false; round = true; }
+            if (steering && MathF.Abs(offAngle) < letGoAt) { steering = false; round = true; }
             bool right = false, left = false;
             if (steering) { right = side > 0; left = side < 0; }
+            else if (round && drifting < reactAfter) drifting += 1f / 60f;
             else
             {
                 // Taps back towards the lane's middle, as a driver corrects after the corner.
