@@ -74,14 +74,14 @@ public static class PlaceScenery
         Func<Vector3, float, bool> free, Random rnd, ref int variant, bool night)
     {
         float from = route.CornerAt(segment), to = route.CornerAt(segment + 1);
-        // Lamps keep well clear of the corners, where a turning bus swings its nose over the kerb.
+        // Lanterns on the house fronts, nothing standing on the pavement for a bus with a wheel up on
+        // the kerb to meet; they keep clear of the corners, where the fronts stand back.
         for (float a = CornerClearance.LampsFrom(route, segment, from + (side > 0 ? 32f : 20f)); a < to - Frontage - 12f; a += 24f)
         {
-            var p = route.PointAt(a, side * (Hw + Street.LampSetback));
+            var p = route.PointAt(a, side * (Frontage + 0.3f));
             if (!free(p, 1f)) continue;
             c.Kit.Frame = Kit.Pose(p, facing);
-            Street.LampShape(c.Kit, night);
-            c.Solid(p, 0, new Vector3(0.25f, 6f, 0.25f));
+            Street.WallLampShape(c.Kit, night);
         }
         // From a little past the cross street at one corner to a little short of the next: a bus
         // turning the corner cuts across the pavement there with its rear wheels.
@@ -122,9 +122,10 @@ public static class PlaceScenery
         Func<Vector3, float, bool> free, Random rnd, ref int variant, bool night)
     {
         float from = route.CornerAt(segment), to = route.CornerAt(segment + 1);
+        // The floodlight masts stand behind the pavement, in front of the sheds, not on it.
         for (float a = CornerClearance.LampsFrom(route, segment, from + (side > 0 ? 32f : 20f)); a < to - Frontage - 12f; a += 36f)
         {
-            var p = route.PointAt(a, side * (Hw + Street.LampSetback));
+            var p = route.PointAt(a, side * (Frontage + 1.2f));
             if (!free(p, 1f)) continue;
             c.Kit.Frame = Kit.Pose(p, facing);
             c.Kit.Post(Palette.Metal, Vector3.Zero, 0.18f, 12f, 6).Box(Palette.LampGlow, new(0, 12.2f, 0.6f), new(1.6f, 0.4f, 0.8f));

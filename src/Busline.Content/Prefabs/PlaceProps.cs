@@ -128,7 +128,8 @@ public static class PlaceProps
             }
         if (variant % 2 == 0)
         {
-            k.Box(Palette.Pick(new[] { Palette.ShopAwning1, Palette.ShopAwning2, Palette.ShopAwning3 }, variant), new(0, 2.8f, front + 0.6f), new(width - 0.6f, 0.12f, 1.2f));
+            // Over the pavement, above a bus's roof: a bus with a wheel up on the kerb passes under it.
+            k.Box(Palette.Pick(new[] { Palette.ShopAwning1, Palette.ShopAwning2, Palette.ShopAwning3 }, variant), new(0, 3.42f, front + 0.6f), new(width - 0.6f, 0.12f, 1.2f));
             k.Pane(night ? Palette.WindowNight : Palette.Glass, new(0, 1.5f, front), width - 1.6f, 1.8f, Vector3.UnitZ);
         }
         else

@@ -198,6 +198,20 @@ public static class Street
         k.Detail = detail;
     }
 
+    /// <summary>
+    /// A lantern on a bracket out from a house front, high over the pavement: the frame's origin is
+    /// on the wall at the ground, +x towards the road. Nothing of it stands on the pavement, so a bus
+    /// up on the kerb passes under it.
+    /// </summary>
+    public static void WallLampShape(Kit k, bool night = false)
+    {
+        k.Box(Palette.DarkMetal, new(0.45f, 4.6f, 0), new(0.9f, 0.08f, 0.08f))
+            .Box(Palette.DarkMetal, new(0.05f, 4.4f, 0), new(0.1f, 0.5f, 0.3f))
+            .Box(Palette.DarkMetal, new(0.85f, 4.42f, 0), new(0.34f, 0.08f, 0.34f))
+            .Box(Palette.LampGlow, new(0.85f, 4.24f, 0), new(0.26f, 0.3f, 0.26f));
+        if (night) LampPool(k, new Vector3(2.2f, 0.035f, 0), 4.8f);
+    }
+
     /// <summary>A lamp's pool of light on the ground at <paramref name="at"/> (kit frame), for night scenes only.</summary>
     public static void LampPool(Kit k, Vector3 at, float radius) =>
         k.Mesh(Palette.LampPool, Meshes.Disc(radius, 24), Matrix4x4.CreateTranslation(at));

@@ -113,9 +113,10 @@ public static class StreetBuildings
             var window = night ? Palette.WindowNight : Palette.WindowDay;
             k.Box(window, new(0, 1.6f, hd + 0.04f), new(width - 2.4f, 1.9f, 0.06f));
             k.Box(Palette.DoorWood, new(hw - 0.9f, 1.45f, hd + 0.04f), new(1.0f, 2.1f, 0.08f));
+            // Its outer edge above a bus's roof, the shop's name board over it below the first floor's windows.
             k.Mesh(awning, Meshes.Box(new Vector3(width - 0.6f, 0.08f, 1.6f)),
-                Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0, 3.0f, hd + 0.75f));
-            k.Box(Palette.SignWhite, new(0, 3.45f, hd + 0.05f), new(width * 0.5f, 0.5f, 0.08f));
+                Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0, 3.62f, hd + 0.75f));
+            k.Box(Palette.SignWhite, new(0, 4.04f, hd + 0.05f), new(width * 0.5f, 0.36f, 0.08f));
         }
         return height;
     }

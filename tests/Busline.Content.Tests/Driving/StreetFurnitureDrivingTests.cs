@@ -174,13 +174,15 @@ public sealed class StreetFurnitureDrivingTests
             if (half > 0.3f || c.Size.Y < 2.5f) continue;
             var at = Vector3.Transform(c.Center, c.Owner.WorldMatrix);
             float d = route.DistanceTo(at, out _);
-            if (d > Hw + 0.24f + Street.PavementWidth) continue;
+            // On the pavement or just behind it (the harbour's masts stand there).
+            if (d > Hw + 0.24f + Street.PavementWidth + 1.5f) continue;
             posts++;
             // At the back half of the pavement: a bus with its wheels over the kerb passes them.
             Assert.True(d - half >= Hw + 0.24f + Street.PavementWidth / 2f, $"{c.Owner.Name} in {c.Owner.Parent?.Name} {d - Hw - half:F2} m from the road's edge at {at}");
         }
-        // The Highlands' roads have walls and trees, no lamps; every other place has its lamps checked.
-        Assert.True(posts > 0 || place == Place.Highlands, "no posts found to check");
+        // The Highlands' roads have walls and trees, no lamps, and the Old Town's lanterns hang on the
+        // house fronts; every other place has its lamps checked.
+        Assert.True(posts > 0 || place is Place.Highlands or Place.OldTown, "no posts found to check");
     }
 
     public static TheoryData<string, int> Places()
