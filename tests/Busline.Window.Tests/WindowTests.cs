@@ -30,7 +30,11 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     public WindowTheoryAttribute() => Skip = new WindowFactAttribute().Skip;
 }
 
-/// <summary>A window test that sends real input to the window with xdotool.</summary>
+/// <summary>
+/// A window test that sends real input to the window with xdotool. The pointer and the keyboard
+/// focus are the whole display's, so such a test belongs to the collection of <see cref="RealInputTests"/>,
+/// which runs alone.
+/// </summary>
 public sealed class XdotoolWindowFactAttribute : FactAttribute
 {
     public XdotoolWindowFactAttribute()
