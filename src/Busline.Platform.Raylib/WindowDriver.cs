@@ -298,7 +298,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         // Under the HUD's left column (clock, route pointer, indicators), not over it.
         float uiScale = Busline.Platform.Ui.UiSystem.Of(Game)?.Scale ?? 1f;
         int top = (int)MathF.Round(OverlayTop * uiScale);
-        RL.DrawRectangle(8, top, 520, 78, new Raylib_cs.Color(0, 0, 0, 150));
+        RL.DrawRectangle(8, top, 580, 78, new Raylib_cs.Color(0, 0, 0, 150));
         RL.DrawText(_overlayText, 16, top + 8, 18, Raylib_cs.Color.RayWhite);
     }
 
