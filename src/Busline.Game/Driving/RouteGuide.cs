@@ -350,6 +350,9 @@ public sealed class RouteGuide : ScriptComponent
             pointer.Rotation = turn > 180f ? turn - 360f : turn;
         }
 
+        // Once the level is won or lost there is nothing left to steer for: the outcome's banner has the screen.
+        if (_play == null || !_play.Owner.IsLive) _play = FindComponent<Busline.Game.Play.GameplayScript>();
+        if (_play is { OutcomeUnderWay: true }) phase = TurnCuePhase.None;
         ShowCue(phase, side, nearing);
         if (!now) _turningAt = -1;
         Highlight(now);
@@ -406,6 +409,7 @@ public sealed class RouteGuide : ScriptComponent
         return MathF.Abs(side) < 0.2f ? 0 : MathF.Sign(side);
     }
 
+    private Busline.Game.Play.GameplayScript? _play;
     private TurnCuePhase _cueShown = TurnCuePhase.None;
     private int _cueSide;
 

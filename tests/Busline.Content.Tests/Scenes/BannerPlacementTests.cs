@@ -124,6 +124,12 @@ public class BannerPlacementTests
         f.Frames(2);
         Assert.True(Obj("mirror").ActiveInHierarchy, "the rear-view frame did not come up");
         Clear("with the rear-view frame up");
+
+        // The level lost: the outcome's banner has the screen, and the cue goes.
+        f.Game.Scenes.FindComponent<Busline.Game.Play.GameplayScript>()!.GameFailforAdsCalling();
+        f.Frames(1);
+        Assert.Equal(TurnCuePhase.None, guide.CuePhase);
+        Assert.False(guide.cue!.ActiveInHierarchy, "the cue stays up over the level's outcome");
     }
 
     [Theory]
