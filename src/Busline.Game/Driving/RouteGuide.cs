@@ -91,6 +91,10 @@ public sealed class RouteGuide : ScriptComponent
     public float readyWithin = 10f;
     /// <summary>Degrees the bus has turned towards the new street when its turn counts as under way and the cue goes.</summary>
     public float underWayDegrees = 35f;
+    /// <summary>Degrees turned towards the corner, after "Get ready", at which the player counts as having begun the turn.</summary>
+    public float begunDegrees = 8f;
+    /// <summary>The speed (m/s) a slower bus is cued at: about 10 km/h.</summary>
+    public float crawlCueSpeed = 2.8f;
 
     /// <summary>
     /// The cue's offset from the top of the canvas: in the rear-view frame's place, over the sky and
@@ -308,14 +312,19 @@ public sealed class RouteGuide : ScriptComponent
             // An upright left or right arrow with the metres to the corner, not a needle to work out;
             // from the turn-in point on, the cue to steer.
             var shape = ShapeOf(drive);
-            float turnIn = TurnInBefore(angle, side, speed, shape, roadWidth, laneOffset, turnInLeadSeconds);
+            // At a crawl the wheels' full lock would let the bus turn in later still, with its nose
+            // past the crossroads' middle: nobody waits that long, and a player who began first
+            // never saw the cue. A crawling bus is cued as if at town speed.
+            float cueSpeed = MathF.Max(MathF.Abs(speed), crawlCueSpeed);
+            float turnIn = TurnInBefore(angle, side, cueSpeed, shape, roadWidth, laneOffset, turnInLeadSeconds);
             float frontTo = toTurn - shape.FrontAxle;
             float ready = MathF.Max(readyWithin, readySeconds * MathF.Abs(speed));
             // Set back before a corner it has turned at (a reset to a checkpoint), the bus is cued afresh.
             if (corner == _doneAt && frontTo > turnIn + ready + 5f) _doneAt = -1;
             if (corner != _doneAt)
             {
-                now = corner == _turningAt || frontTo <= turnIn;
+                // A player who has already begun to turn that way is told to go on: the cue never misses.
+                now = corner == _turningAt || frontTo <= turnIn || frontTo <= turnIn + ready && Turned(bus, corner) >= begunDegrees;
                 if (now)
                 {
                     _turningAt = corner;
@@ -393,11 +402,17 @@ public sealed class RouteGuide : ScriptComponent
     {
         int side = CornerSide(corner, out float angle);
         if (side == 0) return true;
+        return Turned(bus, corner) >= MathF.Min(underWayDegrees, angle * MathUtil.Rad2Deg * 0.5f);
+    }
+
+    // Degrees the bus faces off the street into the corner, towards the way the route turns there.
+    private float Turned(SceneObject bus, int corner)
+    {
+        int side = CornerSide(corner, out _);
         Vector2 a = Vector2.Normalize(Flat(way[corner] - way[corner - 1])), f = Flat(bus.Forward);
-        if (f.LengthSquared() < 1e-6f) return false;
+        if (side == 0 || f.LengthSquared() < 1e-6f) return 0f;
         f = Vector2.Normalize(f);
-        float turned = MathF.Atan2((a.Y * f.X - a.X * f.Y) * side, Vector2.Dot(a, f)) * MathUtil.Rad2Deg;
-        return turned >= MathF.Min(underWayDegrees, angle * MathUtil.Rad2Deg * 0.5f);
+        return MathF.Atan2((a.Y * f.X - a.X * f.Y) * side, Vector2.Dot(a, f)) * MathUtil.Rad2Deg;
     }
 
     // +1 right, -1 left, 0 straight on at the route's corner, with the angle it turns through.

@@ -12,6 +12,6 @@ public class TurnCueLaterLevelsTests : TurnCueTable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_cue_shows_in_time_for_every_turn_and_steering_at_it_takes_the_bus_round(int level, float kmh) =>
-        DriveEveryTurn(level, kmh);
+    public void The_cue_shows_in_time_for_every_turn_and_steering_at_it_takes_the_bus_round(int level, float kmh, bool early) =>
+        DriveEveryTurn(level, kmh, early);
 }

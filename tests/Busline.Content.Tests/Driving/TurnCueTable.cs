@@ -27,12 +27,16 @@ public abstract class TurnCueTable
     protected static IEnumerable<object[]> Levels(int first, int last)
     {
         for (int level = first; level <= last; level++)
+        {
             foreach (float kmh in new[] { 4f, 12f, 18f, 25f })
-                yield return new object[] { level, kmh };
+                yield return new object[] { level, kmh, false };
+            // A player crawling up who begins to turn at "Get ready" is told to go on.
+            yield return new object[] { level, 4f, true };
+        }
     }
 
     /// <summary>Drives every turn of career level <paramref name="level"/> in turn at <paramref name="kmh"/> and checks the cue at each.</summary>
-    protected void DriveEveryTurn(int level, float kmh)
+    protected void DriveEveryTurn(int level, float kmh, bool early)
     {
         var f = new ContentFixture();
         var root = f.Instantiate("Level" + level);
@@ -57,13 +61,13 @@ public abstract class TurnCueTable
         for (int corner = 1; corner + 1 < route.Points.Count; corner++)
         {
             if (MathF.Abs(Vector3.Dot(RoutePath.RightOf(route.Direction(corner - 1)), route.Direction(corner))) < 0.2f) continue;
-            DriveTheTurn(f, guide, input, drive, route, corner, kmh);
+            DriveTheTurn(f, guide, input, drive, route, corner, kmh, early);
             turns++;
         }
         Assert.True(turns > 0, "a level without a turn");
     }
 
-    private void DriveTheTurn(ContentFixture f, RouteGuide guide, VehicleInput input, VehicleDrive drive, RoutePath route, int corner, float kmh)
+    private void DriveTheTurn(ContentFixture f, RouteGuide guide, VehicleInput input, VehicleDrive drive, RoutePath route, int corner, float kmh, bool early)
     {
         var bus = drive.Owner;
         var inDir = route.Direction(corner - 1);
@@ -87,13 +91,17 @@ public abstract class TurnCueTable
             float frontTo = Vector3.Dot(route.Points[corner] - front, inDir);
             var fwd = bus.Forward;
             float turned = MathF.Atan2(Vector3.Dot(RoutePath.RightOf(inDir), fwd) * side, Vector3.Dot(inDir, fwd)) * MathUtil.Rad2Deg;
-            if (float.IsNaN(readyAt) && guide.CuePhase == TurnCuePhase.Ready) readyAt = frontTo;
+            if (float.IsNaN(readyAt) && guide.CuePhase == TurnCuePhase.Ready)
+            {
+                readyAt = frontTo;
+                steering |= early;
+            }
             if (float.IsNaN(nowAt) && guide.CuePhase == TurnCuePhase.Now)
             {
                 nowAt = frontTo;
                 steering = true;
             }
-            if (steering && turned < 30f && guide.CuePhase != TurnCuePhase.Now) droppedEarly = true;
+            if (steering && !float.IsNaN(nowAt) && turned < 30f && guide.CuePhase != TurnCuePhase.Now) droppedEarly = true;
             if (steering && turned > 84f) round = true;
             if (frontTo < -20f) break; // driven past without a cue
             input.MyRaceInput = drive.ForwardSpeed * 3.6f < kmh ? 1f : 0f;
@@ -113,6 +121,7 @@ public abstract class TurnCueTable
 
         Assert.False(float.IsNaN(nowAt), $"no cue to turn at corner {corner}");
         Assert.False(float.IsNaN(readyAt), $"no \"Get ready\" before the cue at corner {corner}");
+        if (early) return; // begun early, the bus may cut the corner: the cue only has to come
         // Get ready comes at least a second and a half of driving (or 8 m) before the cue.
         Assert.True(readyAt - nowAt >= MathF.Min(8f, 1.5f * kmh / 3.6f) - 0.2f, $"ready only {readyAt - nowAt:0.0} m before the cue at corner {corner}");
         Assert.False(droppedEarly, $"the cue went before the turn at corner {corner} was under way");
