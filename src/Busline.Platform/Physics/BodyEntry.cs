@@ -8,6 +8,8 @@ namespace Busline.Platform.Physics;
 internal sealed class BodyEntry
 {
     public Rigidbody? Component;
+    /// <summary>Names a rigid body's side of a contact, whichever of its colliders touches.</summary>
+    public int Id;
     public ColliderEntry? OwnCollider;
     public JBody Body = null!;
     public readonly List<ColliderEntry> Colliders = new();

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     internal void Add(Rigidbody rb)
     {
         if (_bodies.ContainsKey(rb)) return;
-        var e = new BodyEntry { Component = rb };
+        var e = new BodyEntry { Component = rb, Id = _nextId++ };
         e.Body = CreateBody(e);
         rb.World = this;
         rb.Entry = e;
@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
             if (_byId.TryGetValue(a == id ? b : a, out var stays)) _goneLeaves.Add((stays, ce));
         }
         ForgetPairsOf(_overlapping, id);
-        ForgetPairsOf(_touching, id);
+        ForgetContactsOf(id);
         if (home?.Component != null && _bodies.ContainsKey(home.Component)) RebuildBody(home);
     }
 

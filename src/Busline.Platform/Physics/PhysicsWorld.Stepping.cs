@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     {
         if (dt <= 0f) return;
         _stepDt = dt;
+        _clock += dt;
+        ForgetOldContacts();
         try
         {
             SyncFromScene();
@@ -188,7 +190,7 @@ public sealed partial class PhysicsWorld
         var key = arbiter.Handle.Data.Key;
         if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) return;
         if (a.IsTrigger || b.IsTrigger) return;
-        if (!_touching.Add(PairKey(a.Id, b.Id))) return;
+        if (!ContactBegins(a, b)) return;
 
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
@@ -206,7 +208,7 @@ public sealed partial class PhysicsWorld
         if (arbiter.Body1 != self) return;
         var key = arbiter.Handle.Data.Key;
         if (_byShape.TryGetValue(key.Key1, out var a) && _byShape.TryGetValue(key.Key2, out var b))
-            _touching.Remove(PairKey(a.Id, b.Id));
+            ContactEnds(PairKey(a.Id, b.Id));
     }
 
     // Triggers never make contacts; their overlaps are found in FindTriggerOverlaps.

@@ -37,8 +37,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private readonly List<(ColliderEntry A, ColliderEntry B)> _leaves = new();
     // Leaves of colliders that left the world: (the one that stays, the one that went).
     private readonly List<(ColliderEntry Stays, ColliderEntry Gone)> _goneLeaves = new();
-    // Contact pairs that have begun and not ended, so a refreshed contact does not report again.
-    private readonly HashSet<long> _touching = new();
+    // Collider pairs in contact, each with the pair of objects (bodies, or static colliders) it joins.
+    private readonly Dictionary<long, long> _touching = new();
+    // Per pair of objects: how many of their collider pairs touch, and when the last one let go.
+    private readonly Dictionary<long, ObjectContact> _objectContacts = new();
+    private readonly List<long> _contactScratch = new();
+    private double _clock;
     private readonly List<PendingContact> _contacts = new();
 
     private readonly List<IDynamicTreeProxy> _candidates = new();
