@@ -164,4 +164,26 @@ public class TimedClockTests
         g.Seconds(5);
         Assert.False(g.IsActive("GameFailDialog"));
     }
+
+    [Theory]
+    // time left at the finish, both read once the game has frozen (2 s to the dialog, 0.7 s more to the freeze)
+    [InlineData(79.3f, "1 : 16")]
+    [InlineData(62.4f, "0 : 59")]
+    [InlineData(45.9f, "0 : 43")]
+    public void The_complete_dialog_time_left_agrees_with_the_clock_once_frozen(float timeLeft, string shown)
+    {
+        var g = new PlayGame();
+        g.StartFixture();
+        GameplayScript.currentTime = timeLeft;
+        g.Frames(1);
+        g.Controller.GameCompleteforAdsCalling();
+
+        g.Seconds(2.1f);
+        Assert.True(g.IsActive("GameCompleteDialog"));
+        g.Seconds(2f);
+        Assert.Equal(0f, g.TimeScale);
+
+        Assert.Equal(shown, g.Text("TimeText"));
+        Assert.Equal(shown, g.Text("TimeLeftText"));
+    }
 }
