@@ -379,7 +379,9 @@ public sealed partial class UiSystem : IUiInput
                 _downPoint = p;
                 h.PointerDown(p);
             }
+            else if (_blockBelow > 0) NoteCoveredPointer();
         }
+        RouteCoveredPointer(input, p);
         if (edges == 0 && _captured != null && input.PointerDown)
         {
             // A press inside a scroll list that travels becomes a scroll, without a click.

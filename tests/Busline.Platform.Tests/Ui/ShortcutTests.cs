@@ -145,6 +145,55 @@ public class ShortcutTests
         Assert.False(h.Pedal.IsPressed);
     }
 
+    public static TheoryData<string, string, bool> PointerHeldUnderTheDialog => new()
+    {
+        // case, the control under the pointer, whether it ends up pressed
+        { "pressed in the frame the dialog's key closes it", "Accelerator", true },
+        { "pressed a moment before the dialog's key", "Accelerator", true },
+        { "let go before the dialog closes", "Accelerator", false },
+        { "on a button that clicks", "StartEngineButton", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointerHeldUnderTheDialog))]
+    public void A_pointer_press_a_dialog_covered_reaches_the_pedal_under_it_as_the_dialog_closes(string steps, string control, bool pressed)
+    {
+        var h = new Hud();
+        var at = h.F.Px(h.F.Get<Button>(control).CanvasRect.Center);
+        h.Input.PointerPosition = at;
+        switch (steps)
+        {
+            case "pressed in the frame the dialog's key closes it":
+                h.Input.SetPointer(true);
+                h.Tap(Key.Enter);
+                break;
+            case "pressed a moment before the dialog's key":
+                h.F.Down(at);
+                h.Tap(Key.Enter);
+                break;
+            case "let go before the dialog closes":
+                h.F.Down(at);
+                h.F.Up(at);
+                h.Tap(Key.Enter);
+                break;
+            case "on a button that clicks":
+                h.F.Down(at);
+                h.Tap(Key.Enter);
+                break;
+        }
+        h.F.Frames(30);
+        Assert.Equal(1, h.Ok);
+        Assert.False(h.Dialog.ActiveSelf && h.F.Ui.BlockedBelow > 0, "the dialog still covers the controls");
+        Assert.Equal(pressed, h.F.Get<Button>(control).IsPressed);
+        Assert.Equal(pressed ? 1 : 0, h.Presses);
+        Assert.Equal(0, h.Start);
+
+        // Letting go ends the press as any pedal press ends.
+        h.F.Up(at);
+        Assert.False(h.F.Get<Button>(control).IsPressed);
+        Assert.Equal(0, h.Start);
+    }
+
     [Fact]
     public void A_button_that_clicks_is_not_pressed_by_a_key_already_held_when_it_comes_up()
     {
