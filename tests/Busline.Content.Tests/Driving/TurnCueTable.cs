@@ -28,7 +28,9 @@ public abstract class TurnCueTable
     {
         for (int level = first; level <= last; level++)
         {
-            foreach (float kmh in new[] { 4f, 12f, 18f, 25f })
+            // Walking pace too: the corner does not shrink with the speed, and a bus at 2 km/h must
+            // still be told before the place its full-lock turn has to start.
+            foreach (float kmh in new[] { 2f, 4f, 12f, 18f, 25f })
                 yield return new object[] { level, kmh, false };
             // A player crawling up who begins to turn at "Get ready" is told to go on.
             yield return new object[] { level, 4f, true };
@@ -85,7 +87,7 @@ public abstract class TurnCueTable
 
         float readyAt = float.NaN, nowAt = float.NaN, worst = -9f;
         bool steering = false, round = false, droppedEarly = false;
-        for (int frame = 0; frame < 60 * 60 && !round; frame++)
+        for (int frame = 0; frame < 60 * 90 && !round; frame++)
         {
             var front = Vector3.Transform(new Vector3(0, 0, frontAxle), bus.WorldMatrix);
             float frontTo = Vector3.Dot(route.Points[corner] - front, inDir);
