@@ -34,6 +34,7 @@ public sealed class CameraPullIn
         // Under a low roof or a lintel the line from above comes in too close (into the bus itself):
         // then look from the height of the bus, where there is room behind it.
         var flat = new Vector3(d.X, 0f, d.Z);
+        bool levelled = false;
         if (free < MinClearance && flat.LengthSquared() > 1e-4f)
         {
             var level = origin + Vector3.Normalize(flat) * full;
@@ -42,11 +43,16 @@ public sealed class CameraPullIn
             {
                 d = level - origin;
                 free = freeLevel;
+                levelled = true;
             }
         }
         _clear = free < _clear ? free : MathF.Min(free, _clear + ReturnSpeed * dt);
-        if (_clear >= full) return;
-        camera.Position = origin + d / full * _clear;
-        camera.LookAt(Vector3.Lerp(origin, lookPoint, _clear / full));
+        // Under a wide roof (a station's canopy) the level line is clear all the way out: the camera
+        // still has to go there, not stay up on the roof.
+        if (_clear >= full && !levelled) return;
+        float reach = MathF.Min(_clear, full);
+        camera.Position = origin + d / full * reach;
+        // Brought down level with the bus, it looks at the bus rather than up at the roof's underside.
+        camera.LookAt(Vector3.Lerp(origin, lookPoint, levelled ? 0f : reach / full));
     }
 }

@@ -597,12 +597,14 @@ public class BusChoiceAndCameraTests
         Assert.False(marks.ActiveInHierarchy);
     }
 
-    public enum Obstacle { Wall, RoofOverTheBus, Shelter }
+    public enum Obstacle { Wall, RoofOverTheBus, Shelter, Canopy }
 
     // Behind the bus (which faces +z from the origin): a wall 6 m back, a low roof over it, or a
-    // shelter's space where the camera would stand.
+    // shelter's space where the camera would stand, or a station's canopy roof over the bus's bay.
     private static SceneObject Block(Obstacle obstacle) => obstacle switch
     {
+        Obstacle.Canopy => new SceneObject("Canopy", CameraClearance.BlockTag).At(0, 4.6f, 0)
+            .With(new BoxCollider { IsTrigger = true, Size = new Vector3(34.5f, 0.3f, 21f) }),
         Obstacle.Wall => new SceneObject("Wall").At(0, 4, -6).With(new BoxCollider { Size = new Vector3(30, 8, 0.4f) }),
         Obstacle.RoofOverTheBus => new SceneObject("Roof").At(0, 5.2f, -4).With(new BoxCollider { Size = new Vector3(30, 0.4f, 30) }),
         _ => new SceneObject("Shelter", CameraClearance.BlockTag).At(0, 4, -14)
@@ -655,6 +657,7 @@ public class BusChoiceAndCameraTests
     [InlineData(Obstacle.Wall)]
     [InlineData(Obstacle.RoofOverTheBus)]
     [InlineData(Obstacle.Shelter)]
+    [InlineData(Obstacle.Canopy)]
     public void The_follow_and_orbit_views_come_in_front_of_a_wall_a_roof_or_a_shelter(Obstacle obstacle)
     {
         var g = Fleet();
@@ -673,8 +676,9 @@ public class BusChoiceAndCameraTests
         bool SeesTheBus(Vector3 p)
         {
             var from = bus.Position + new Vector3(0, 2.5f, 0);
-            for (int k = 1; k <= 20; k++)
-                if (Inside(Vector3.Lerp(from, p, k / 20f))) return false;
+            // Fine steps: a canopy's roof is only 0.3 m thick.
+            for (int k = 1; k <= 400; k++)
+                if (Inside(Vector3.Lerp(from, p, k / 400f))) return false;
             return true;
         }
 
@@ -687,6 +691,9 @@ public class BusChoiceAndCameraTests
                 Assert.False(Inside(camObj.Position), $"{view}: the camera is inside the {obstacle} at {camObj.Position}");
             }
             Assert.True(SeesTheBus(camObj.Position), $"{view}: the {obstacle} stands between the camera at {camObj.Position} and the bus");
+            // And it looks at the bus, not past it at the obstacle's underside.
+            var toBus = Vector3.Normalize(bus.Position + new Vector3(0, 1.5f, 0) - camObj.Position);
+            Assert.True(Vector3.Dot(toBus, camObj.Forward) > MathF.Cos(25f * MathF.PI / 180f), $"{view}: the bus is off the middle of the view past the {obstacle}");
         }
     }
 
