@@ -20,8 +20,18 @@ public static class TerminalPrefab
     public const float LotWidth = 44f;
     public const float LotDepth = 64f;
 
+    /// <summary>
+    /// The middle bay lies in line with the lane a bus drives in (2 m right of the road's middle), so
+    /// the first bus, the one most drive, goes straight on into its bay; the others' bays lie beside it,
+    /// the long articulated bus's next to it on the right.
+    /// </summary>
+    public const float LaneX = Levels.LevelLayout.LaneOffset;
+
+    // The bays from the left, by bus: 5, 3, 1, 2, 4.
+    private static readonly int[] Slot = { 0, 2, 3, 1, 4, 0 };
+
     /// <summary>Centre of the bay for bus <paramref name="bus"/> in the station's frame.</summary>
-    public static Vector3 BayCenter(int bus) => new((bus - 3) * BaySpacing, 0, 0);
+    public static Vector3 BayCenter(int bus) => new(LaneX + (Slot[bus] - 2) * BaySpacing, 0, 0);
 
     /// <summary>The station's permanent scenery: lot, bay lines, islands, canopy, hall, sign.</summary>
     public static SceneObject Station(string name, bool night)
@@ -46,11 +56,11 @@ public static class TerminalPrefab
                 k.Post(Palette.DarkMetal, new(c.X + 3.25f, 0.3f, c.Z + z), 0.1f, 4.2f, 6);
         }
         // One long canopy over the islands.
-        k.Box(Palette.Trim, new(0, 4.6f, 0), new(5 * BaySpacing + 2f, 0.3f, 21f));
-        k.Box(Palette.SignBlue, new(0, 4.95f, 10.6f), new(5 * BaySpacing + 2f, 0.4f, 0.2f));
+        k.Box(Palette.Trim, new(LaneX, 4.6f, 0), new(5 * BaySpacing + 2f, 0.3f, 21f));
+        k.Box(Palette.SignBlue, new(LaneX, 4.95f, 10.6f), new(5 * BaySpacing + 2f, 0.4f, 0.2f));
         var canopyGlow = night ? Palette.LampGlow : Palette.Trim;
         for (float z = -8f; z <= 8f; z += 8f)
-            k.Box(canopyGlow, new(0, 4.43f, z), new(5 * BaySpacing, 0.05f, 0.4f));
+            k.Box(canopyGlow, new(LaneX, 4.43f, z), new(5 * BaySpacing, 0.05f, 0.4f));
         // Kerbs round the lot, open at both ends for the road.
         foreach (float side in new[] { -1f, 1f })
             k.Box(Palette.Kerb, new(side * hw, 0.07f, 0), new(0.3f, 0.14f, LotDepth));
@@ -59,8 +69,8 @@ public static class TerminalPrefab
         foreach (float side in new[] { -1f, 1f })
             station.Add(Street.Fence(new(side * (hw + 0.4f), 0, -hd), new(side * (hw + 0.4f), 0, hd + 2f), Palette.Metal));
         station.Add(Street.Fence(new(-hw - 0.4f, 0, hd + 2f), new(hw + 0.4f, 0, hd + 2f), Palette.Metal));
-        station.Add(Street.CameraBlock("CanopyRoof", new(0, 4.6f, 0), new(5 * BaySpacing + 2f, 0.3f, 21f)));
-        station.Add(Street.Roof("UnderCanopy", new(0, 2.22f, 0), new(5 * BaySpacing + 2f, 4.45f, 21f)));
+        station.Add(Street.CameraBlock("CanopyRoof", new(LaneX, 4.6f, 0), new(5 * BaySpacing + 2f, 0.3f, 21f)));
+        station.Add(Street.Roof("UnderCanopy", new(LaneX, 2.22f, 0), new(5 * BaySpacing + 2f, 4.45f, 21f)));
 
         var hall = StreetBuildings.Building(new Vector3(hw + 8f, 0, 0), -90f, 18f, 10f, 2, 6, night);
         hall.Name = "StationHall";
@@ -68,7 +78,7 @@ public static class TerminalPrefab
         station.Add(Street.Sign(new Vector3(-hw + 1.5f, 0, -hd + 4f), 0));
 
         // The departures board on the canopy: a glowing band whose pattern runs along.
-        var ticker = new SceneObject("DeparturesBoard").At(0, 4.95f, 10.75f);
+        var ticker = new SceneObject("DeparturesBoard").At(LaneX, 4.95f, 10.75f);
         var tickerMaterial = new Material(Palette.DestinationSign.Color) { Texture = "stripes", TextureScale = new System.Numerics.Vector2(0.5f, 1f), Emissive = true };
         ticker.With(new MeshRenderer(Meshes.Box(new Vector3(5 * BaySpacing - 4f, 0.3f, 0.05f)), tickerMaterial));
         ticker.With(new ScrollUV { scrollSpeed_X = 0.25f, scrollSpeed_Y = 0f });
