@@ -150,6 +150,12 @@ public static partial class LevelBuilder
                 var alongTrack = RoutePath.RightOf(route.Direction(route.SegmentAt(p.Along)));
                 for (float x = -CrossingPrefab.TrackLength / 2f - 40f; x <= CrossingPrefab.TrackLength / 2f + 60f; x += 10f)
                     blocked.Add((at + alongTrack * x, 8f));
+                // Nothing solid on the pavements either side of the line: a bus that has run up onto
+                // one by the gate posts must be able to drive or back off it. The marks sit on the lamp
+                // line, small enough that the houses behind the pavement keep their plots.
+                for (float a = -CrossingPrefab.ClearPavement; a <= CrossingPrefab.ClearPavement; a += 2f)
+                    foreach (float side in new[] { -1f, 1f })
+                        blocked.Add((route.PointAt(p.Along + a, side * (Hw + Street.LampSetback)), 1.5f));
                 props.Add(SoundTrigger(route.PointAt(p.Along - 70f), yaw));
                 break;
             case PropKind.SoundTrigger:

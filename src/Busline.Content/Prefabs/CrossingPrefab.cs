@@ -25,6 +25,9 @@ public static class CrossingPrefab
     public const float TrainRunSeconds = 14f;
     public const float GatesLiftAt = 9.5f;
 
+    /// <summary>How far either side of the line the pavements are kept free of lamps, trees and posts.</summary>
+    public const float ClearPavement = 16f;
+
     public static SceneObject Build(string name, float roadWidth, float triggerDistance)
     {
         var crossing = new SceneObject(name);
@@ -63,7 +66,7 @@ public static class CrossingPrefab
         trigger.With(new MoveTrain(), m => { m.train = clip; m.trainSound = sound; });
         crossing.Add(trigger);
 
-        var barrier = new OpenBarrier { phatak1 = gate1.Animator, phatak2 = gate2.Animator, trainSound = sound };
+        var barrier = new OpenBarrier { phatak1 = gate1.Animator, phatak2 = gate2.Animator, trainSound = sound, ArmSolids = [gate1.ArmSolid, gate2.ArmSolid] };
         crossing.With(barrier);
         crossing.With(new GatesAfterTrain { Train = clip, LiftAt = GatesLiftAt, Barrier = barrier });
         return crossing;
@@ -96,7 +99,7 @@ public static class CrossingPrefab
         return train;
     }
 
-    private readonly record struct GateParts(SceneObject Post, ClipAnimator Animator);
+    private readonly record struct GateParts(SceneObject Post, ClipAnimator Animator, Collider ArmSolid);
 
     /// <summary>A post with a red-and-white arm across its half of the road; the clip lifts the arm.</summary>
     private static GateParts Gate(string name, Vector3 at, float yaw, float reach)
@@ -115,7 +118,8 @@ public static class CrossingPrefab
             stripes.Box(i % 2 == 0 ? Palette.SignRed : Palette.SignWhite, new(-(i + 0.5f), 0, 0), new(1f, 0.14f, 0.1f));
         stripes.Into(arm, "Stripes");
         arm.Tag = "crash";
-        arm.With(new BoxCollider { Size = new Vector3(armLength, 0.3f, 0.3f), Center = new Vector3(-armLength / 2f, 0, 0) });
+        var solid = new BoxCollider { Size = new Vector3(armLength, 0.3f, 0.3f), Center = new Vector3(-armLength / 2f, 0, 0) };
+        arm.With(solid);
         arm.With(new Rigidbody { IsKinematic = true, UseGravity = false });
         var lift = Animators.Clip(ClipTrack.Rotate(arm, Vector3.Zero, new Vector3(0, 0, -92f), 2.5f));
         lift.Enabled = false;
@@ -128,6 +132,6 @@ public static class CrossingPrefab
         post.Add(l1);
         post.Add(l2);
         post.With(new light12 { l1 = l1, l2 = l2 });
-        return new GateParts(post, lift);
+        return new GateParts(post, lift, solid);
     }
 }
