@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busline.Game.Play;
 using Busline.Game.State;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -133,6 +134,20 @@ public sealed class RouteGuide : ScriptComponent
         : _input = FindComponent<VehicleInput>();
     private int _shownMetres = -1;
 
+    private GameplayScript? _timed;
+    private bool _timedLooked;
+
+    // The timed controller is built with the level, so it is looked for once (again only if it goes).
+    private bool OutcomeUnderWay()
+    {
+        if (!_timedLooked || (_timed != null && !_timed.Owner.IsLive))
+        {
+            _timedLooked = true;
+            _timed = FindComponent<GameplayScript>();
+        }
+        return _timed?.OutcomeUnderWay == true;
+    }
+
     public static bool IsOn(Busline.Platform.Prefs.PrefStore prefs) => prefs.GetInt(EnabledKey, 1) != 0;
 
     /// <summary>The goal the bus heads for now, with its name, or null when there is none.</summary>
@@ -262,7 +277,9 @@ public sealed class RouteGuide : ScriptComponent
     {
         bool on = IsOn(Prefs);
         turnArrows?.SetActive(on);
-        var goal = on ? CurrentGoal() : null;
+        // Once the level's outcome is under way there is nowhere left to go: a pointer still reading
+        // "Finish 15 m" on the complete dialog, or a cue standing over it, would only mislead.
+        var goal = on && !OutcomeUnderWay() ? CurrentGoal() : null;
         var bus = Input?.target?.Owner;
         if (goal == null || bus == null)
         {
@@ -360,7 +377,7 @@ public sealed class RouteGuide : ScriptComponent
         }
 
         // Once the level is won or lost there is nothing left to steer for: the outcome's banner has the screen.
-        if (_play == null || !_play.Owner.IsLive) _play = FindComponent<Busline.Game.Play.GameplayScript>();
+        if (_play == null || !_play.Owner.IsLive) _play = FindComponent<GameplayScript>();
         if (_play is { OutcomeUnderWay: true }) phase = TurnCuePhase.None;
         ShowCue(phase, side, nearing);
         if (!now) _turningAt = -1;
@@ -424,7 +441,7 @@ public sealed class RouteGuide : ScriptComponent
         return MathF.Abs(side) < 0.2f ? 0 : MathF.Sign(side);
     }
 
-    private Busline.Game.Play.GameplayScript? _play;
+    private GameplayScript? _play;
     private TurnCuePhase _cueShown = TurnCuePhase.None;
     private int _cueSide;
 

@@ -66,6 +66,36 @@ public class RouteGuideTests
         Assert.Equal(guide.finish.Position.Z, beacon.Position.Z, 2);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_outcome_is_under_way_the_pointer_the_beacon_and_the_cue_are_gone(bool complete)
+    {
+        var controller = new Busline.Game.Play.GameplayScript { LevelTime = 600f };
+        _f.Game.Scenes.AddRoot(new SceneObject("Controller").With(controller));
+        var (_, guide) = Drive(1);
+        var pointerHud = guide.hud!;
+        var beacon = _f.Game.Scenes.Find("GuideBeacon")!;
+        // The stop and the bay served: the pointer reads "Finish … m".
+        _f.Game.Scenes.Destroy(guide.stop!);
+        _f.Game.Scenes.Destroy(guide.bays[0]!);
+        var finish = guide.finish!;
+        finish.SetActive(true);
+        _f.Frames(2);
+        Assert.Equal("Finish", guide.CurrentGoal()?.Name);
+        Assert.False(controller.OutcomeUnderWay);
+        Assert.StartsWith("Finish", Label());
+        Assert.True(pointerHud.ActiveSelf);
+
+        if (complete) controller.GameCompleteforAdsCalling();
+        else controller.GameFailforAdsCalling();
+        _f.Frames(1);
+        Assert.False(pointerHud.ActiveSelf);
+        Assert.False(beacon.ActiveSelf);
+        Assert.Equal(TurnCuePhase.None, guide.CuePhase);
+        Assert.False(guide.cue?.ActiveSelf ?? false);
+    }
+
     [Fact]
     public void Once_the_stop_lets_the_bus_go_the_pointer_leads_on_to_the_terminal_while_the_stop_shows_its_points()
     {
