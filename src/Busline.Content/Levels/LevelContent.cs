@@ -27,8 +27,10 @@ public static class LevelContent
     /// <summary>The tutorial: out of the depot, one stop, the terminal, the finish.</summary>
     public static readonly LevelLayout Level1 = new(
         "Level1",
-        "Start the engine with E, drive with W, brake or reverse with S and steer with A and D. Stop in the yellow bay, " +
-        "hold still until the gauge fills, open the doors, then take everyone to the bus station.",
+        "Keys: E starts the engine, W drives, S brakes or reverses, A and D steer, O opens the doors. " +
+        "Mouse: the start button, then hold the pedals on the screen, hold the right button and drag sideways to steer, " +
+        "and the open-doors button. Stop in the yellow bay, hold still until the gauge fills, open the doors, " +
+        "then take everyone to the bus station.",
         LevelTime: 175f,
         Seed: 1,
         Route: new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 150), new Vector3(120, 0, 150) },
