@@ -77,18 +77,8 @@ public class PressOrderInOneFrameTests
 {
     private static readonly Vector2 OnReverse = new(110, 70), OnAccelerator = new(410, 70);
 
-    [Theory]
-    // held before: the pedal the pointer held at the last frame ("" for none); at: where the pointer is now;
-    // events: what the device saw since then, in order; log: what the pedals heard; held: pressed at the end
-    [InlineData("Reverse", "Accelerator", "up down", "Reverse up, Accelerator down", "Accelerator")]
-    [InlineData("Reverse", "Accelerator", "up down up", "Reverse up, Accelerator down, Accelerator up, Accelerator click", "")]
-    [InlineData("Reverse", "Reverse", "up down", "Reverse up, Reverse click, Reverse down", "Reverse")]
-    [InlineData("Reverse", "Reverse", "up", "Reverse up, Reverse click", "")]
-    [InlineData("Reverse", "Accelerator", "", "", "Reverse")]
-    [InlineData("", "Accelerator", "down up", "Accelerator down, Accelerator up, Accelerator click", "")]
-    [InlineData("", "Accelerator", "down", "Accelerator down", "Accelerator")]
-    public void Every_press_and_release_inside_one_frame_reaches_the_pedals(string heldBefore, string at, string events,
-        string log, string held)
+    /// <summary>Two pedals side by side, each logging what it hears; <paramref name="heldBefore"/> is held at the last frame.</summary>
+    private static (UiFixture f, List<string> heard) Pedals(string heldBefore)
     {
         var f = new UiFixture(c =>
         {
@@ -103,13 +93,30 @@ public class PressOrderInOneFrameTests
             b.OnRelease = () => heard.Add(name + " up");
             b.OnClick = () => heard.Add(name + " click");
         }
-        var input = f.Game.Input;
         if (heldBefore != "")
         {
             f.Down(f.Px(heldBefore == "Reverse" ? OnReverse : OnAccelerator));
             f.Frames(1);
             heard.Clear();
         }
+        return (f, heard);
+    }
+
+    [Theory]
+    // held before: the pedal the pointer held at the last frame ("" for none); at: where the pointer is now;
+    // events: what the device saw since then, in order; log: what the pedals heard; held: pressed at the end
+    [InlineData("Reverse", "Accelerator", "up down", "Reverse up, Accelerator down", "Accelerator")]
+    [InlineData("Reverse", "Accelerator", "up down up", "Reverse up, Accelerator down, Accelerator up, Accelerator click", "")]
+    [InlineData("Reverse", "Reverse", "up down", "Reverse up, Reverse click, Reverse down", "Reverse")]
+    [InlineData("Reverse", "Reverse", "up", "Reverse up, Reverse click", "")]
+    [InlineData("Reverse", "Accelerator", "", "", "Reverse")]
+    [InlineData("", "Accelerator", "down up", "Accelerator down, Accelerator up, Accelerator click", "")]
+    [InlineData("", "Accelerator", "down", "Accelerator down", "Accelerator")]
+    public void Every_press_and_release_inside_one_frame_reaches_the_pedals(string heldBefore, string at, string events,
+        string log, string held)
+    {
+        var (f, heard) = Pedals(heldBefore);
+        var input = f.Game.Input;
 
         // What the device's latch hands over: whether it went down, whether it went up, and how it ends.
         var seen = events.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -134,26 +141,8 @@ public class PressOrderInOneFrameTests
     public void Every_counted_press_inside_one_frame_reaches_the_pedals_in_turn(string heldBefore, string at, string events,
         string log, string held)
     {
-        var f = new UiFixture(c =>
-        {
-            c.Add(Gui.ButtonWith("Reverse", "R", size: new Vector2(200, 100), anchor: At.TopLeft, offset: new Vector2(10, 20)));
-            c.Add(Gui.ButtonWith("Accelerator", "A", size: new Vector2(200, 100), anchor: At.TopLeft, offset: new Vector2(310, 20)));
-        });
-        var heard = new List<string>();
-        foreach (var name in new[] { "Reverse", "Accelerator" })
-        {
-            var b = f.Get<Button>(name);
-            b.OnPress = () => heard.Add(name + " down");
-            b.OnRelease = () => heard.Add(name + " up");
-            b.OnClick = () => heard.Add(name + " click");
-        }
+        var (f, heard) = Pedals(heldBefore);
         var input = f.Game.Input;
-        if (heldBefore != "")
-        {
-            f.Down(f.Px(heldBefore == "Reverse" ? OnReverse : OnAccelerator));
-            f.Frames(1);
-            heard.Clear();
-        }
 
         var seen = events.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         input.PointerPosition = f.Px(at == "Reverse" ? OnReverse : OnAccelerator);
