@@ -24,10 +24,14 @@ public static class CameraRig
             .With(new RearViewMirror { dialogSortOrder = LevelShell.DialogSortOrder });
 
     /// <summary>"Main Camera" with the plain follow camera, for levels driven in a single view.</summary>
-    public static SceneObject SimpleMainCamera() =>
-        new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).At(0, 6, -12)
+    public static SceneObject SimpleMainCamera()
+    {
+        var main = new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).At(0, 6, -12)
             .With(new Camera { FieldOfView = 60f, Far = 900f })
             .With(new CamSmoothFollow());
+        main.Add(MirrorCamera());
+        return main;
+    }
 
     /// <summary>Points the plain follow camera at the fleet's buses "Bus1" … "Bus5".</summary>
     public static void FollowFleet(CamSmoothFollow camera, SceneObject fleet, int selectedBus)

@@ -9,11 +9,13 @@ namespace Busline.Game.Driving;
 /// <summary>
 /// The rear-view mirror: a second camera above the driven bus looking back down the road, drawn
 /// into the HUD's mirror frame while the driver's-seat view is on and while the reverse gear is
-/// engaged (the frame's own rule).
+/// engaged (the frame's own rule). It follows the bus of the view-cycling camera or of the plain
+/// follow camera, whichever it hangs under.
 /// </summary>
 public sealed class RearViewMirror : ScriptComponent
 {
     public FollowCamera? follow;
+    public CamSmoothFollow? smooth;
     /// <summary>The HUD's rear-view frame; its child "View" (else the frame itself) receives the picture.</summary>
     public SceneObject? mirror;
     public float height = 3.9f;
@@ -27,11 +29,16 @@ public sealed class RearViewMirror : ScriptComponent
     private VehicleInput? _input;
 
     /// <summary>The driver's-seat view is on (the fixed view from the mount in the cab).</summary>
-    public bool DriverView => follow != null && follow.target != null && follow.mode == CameraMode.Fixed;
+    public bool DriverView => Follow is { target: not null, mode: CameraMode.Fixed };
+
+    private FollowCamera? Follow => follow ??= Owner.Parent?.GetComponent<FollowCamera>();
+    private SceneObject? Target => Follow?.target ?? (smooth ??= Owner.Parent?.GetComponent<CamSmoothFollow>())?.target;
+
+    /// <summary>The mirror's camera is up with a bus to look back from, so its frame has a picture to show.</summary>
+    public bool Live => IsActiveAndEnabled && Target != null;
 
     protected override void OnStart()
     {
-        follow ??= Owner.Parent?.GetComponent<FollowCamera>();
         _camera = Owner.GetComponent<Camera>();
     }
 
@@ -65,7 +72,7 @@ public sealed class RearViewMirror : ScriptComponent
     {
         if (_camera == null) return;
         if (mirror == null || !mirror.IsLive) mirror = Find("DrivingControls")?.FindDescendant("mirror");
-        var target = follow?.target;
+        var target = Target;
         var input = Input;
         bool reverse = input != null && !input.driveGearEngaged;
         if (mirror != null && target != null && (DriverView || mirror.ActiveSelf != reverse))

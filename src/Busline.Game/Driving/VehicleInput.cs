@@ -121,7 +121,9 @@ public sealed class VehicleInput : ScriptComponent
         }
         else
         {
-            mirror?.Show();
+            // Only with a mirror camera to fill it: while a stop's or a crash's camera has the view,
+            // the driving camera's mirror is down and an empty frame would stand over that view.
+            if (FindComponent<RearViewMirror>() is { Live: true }) mirror?.Show();
             driveGearEngaged = false;
         }
         var lightBack = Find("lightBack");

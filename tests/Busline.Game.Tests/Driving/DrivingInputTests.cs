@@ -34,8 +34,13 @@ public class DrivingInputTests
             G.Game.Scenes.Register("Glide", s =>
             {
                 s.Add(Obj);
-                // The level's HUD with its gear picture, mirror, reversing lamp and beeper.
-                if (controls) s.Add(DrivingControls.Build());
+                // The level's HUD with its gear picture, mirror, reversing lamp and beeper, and the
+                // driving camera whose mirror fills the frame.
+                if (controls)
+                {
+                    s.Add(DrivingControls.Build());
+                    s.Add(CameraRig.MainCamera()).GetComponent<FollowCamera>()!.target = Obj;
+                }
                 s.Add(new SceneObject("buttonclick").With(new AudioSource { Clip = "click" }));
             });
             G.Load("Glide");
@@ -261,16 +266,18 @@ public class DrivingInputTests
 
 public class BusChoiceAndCameraTests
 {
-    private static PlayGame Fleet(int? selected = null)
+    private static PlayGame Fleet(int? selected = null, bool controls = false, bool simpleCamera = false)
     {
         var g = new PlayGame();
         if (selected.HasValue) g.Prefs.SetInt(PrefKeys.SelectedBus, selected.Value);
         g.Game.Scenes.Register("FleetTest", s =>
         {
-            s.Add(CameraRig.MainCamera());
+            var camera = s.Add(simpleCamera ? CameraRig.SimpleMainCamera() : CameraRig.MainCamera());
+            if (controls) s.Add(DrivingControls.Build());
             s.Add(new SceneObject("buttonclick").With(new AudioSource { Clip = "click" }));
             s.Add(new SceneObject("Ground").At(0, -0.5f, 0).With(new BoxCollider { Size = new Vector3(400, 1, 400) }));
-            s.Add(BusFleet.Build(new Vector3(0, 0.05f, 0), 0f));
+            var fleet = s.Add(BusFleet.Build(new Vector3(0, 0.05f, 0), 0f));
+            if (simpleCamera) CameraRig.FollowFleet(camera.GetComponent<CamSmoothFollow>()!, fleet, selected ?? 1);
         });
         PhysicsWorld.Install(g.Game);
         g.Load("FleetTest");
@@ -383,6 +390,54 @@ public class BusChoiceAndCameraTests
         g.Frames(1);
         Assert.False(mirror.ActiveSelf);
         Assert.False(mirrorCam.Enabled);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]  // R chosen with the button rather than by backing
+    [InlineData(true, false)]  // the plain follow camera's level
+    public void The_rear_view_frame_shows_only_while_its_camera_can_fill_it(bool simpleCamera, bool button)
+    {
+        var g = Fleet(controls: true, simpleCamera: simpleCamera);
+        var camObj = g.Object("Main Camera");
+        var mirrorCam = g.Object("MirrorCamera").GetComponent<Busline.Platform.Rendering.Camera>()!;
+        var input = g.Single<VehicleInput>();
+        input.startEngine();
+        g.Frames(2);
+
+        void Reverse()
+        {
+            if (button) input.ReverseButtonClicked();
+            else input.SetRaceInput(-1f);
+            g.Seconds(0.5f);
+            Assert.False(input.driveGearEngaged);
+        }
+        void Forward()
+        {
+            input.SetRaceInput(1f);
+            g.Seconds(0.5f);
+            input.SetRaceInput(0f);
+            Assert.True(input.driveGearEngaged);
+        }
+
+        // Driving: backing shows the frame with the road behind in it.
+        Reverse();
+        Assert.True(g.IsActive("mirror"));
+        Assert.True(mirrorCam.Enabled);
+        Forward();
+        Assert.False(g.IsActive("mirror"));
+
+        // A stop's (or a crash's) camera takes the view: reverse leaves the frame down.
+        camObj.Hide();
+        g.Frames(1);
+        Reverse();
+        Assert.False(g.IsActive("mirror"));
+        Assert.False(mirrorCam.Enabled);
+        // Back on the driving camera, still in R: the frame comes up with its picture.
+        camObj.Show();
+        g.Frames(2);
+        Assert.True(g.IsActive("mirror"));
+        Assert.True(mirrorCam.Enabled);
     }
 
     public enum Over { Nothing, Dialog, Card, DialogBesideIt, HiddenDialog, HudPointer }
