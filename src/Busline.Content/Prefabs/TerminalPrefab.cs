@@ -151,9 +151,11 @@ public static class TerminalPrefab
         drop.With(new PassengerEndPositionFinalPosition());
         bay.Add(drop);
 
-        // Under the canopy, on the island ahead of the door, looking back along the bus.
-        var camera = new SceneObject("TerminalCamera").Inactive().At(5.6f, 3.1f, doorZ + 7f);
-        camera.LocalRotation = MathUtil.LookRotation(new Vector3(1.8f, 1.0f, doorZ - 3f) - camera.LocalPosition, Vector3.UnitY);
+        // Ahead of the bus past the canopy's edge, over the island's line, looking back along the
+        // door side: from there the island's front post stands beside the picture, not in front of
+        // the bus (from beside the bus under the canopy it stood across the front).
+        var camera = new SceneObject("TerminalCamera").Inactive().At(2.6f, 3.8f, size.Z / 2f + 7f);
+        camera.LocalRotation = MathUtil.LookRotation(new Vector3(0.2f, 1.2f, doorZ - 4f) - camera.LocalPosition, Vector3.UnitY);
         camera.With(new Camera { FieldOfView = 55f, Depth = 1 });
         bay.Add(camera);
 
