@@ -1,0 +1,56 @@
+using Busline.Testing;
+using Xunit;
+
+namespace Busline.Content.Tests;
+
+/// <summary>
+/// The content tests are dealt to several projects by a hash of their names: a shard whose project
+/// is missing, numbered twice or left out of the solution would drop its tests without a failure.
+/// </summary>
+public sealed class ShardLayoutTests
+{
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Busline.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("no Busline.sln above " + AppContext.BaseDirectory);
+    }
+
+    private static string ProjectOf(int shard) => shard == 0
+        ? "tests/Busline.Content.Tests/Busline.Content.Tests.csproj"
+        : $"tests/Busline.Content.Tests.Shard{shard}/Busline.Content.Tests.Shard{shard}.csproj";
+
+    [Fact]
+    public void Every_shard_has_its_project_with_its_own_number_in_the_solution_and_the_content_filter()
+    {
+        string root = RepoRoot();
+        var (_, count) = ShardFramework.Of(typeof(ShardLayoutTests).Assembly);
+        Assert.True(count > 1, "the content tests are dealt to one project only");
+        string solution = File.ReadAllText(Path.Combine(root, "Busline.sln"));
+        string filter = File.ReadAllText(Path.Combine(root, "tests/Busline.Content.Tests.slnf"));
+        for (int shard = 0; shard < count; shard++)
+        {
+            string project = ProjectOf(shard);
+            string path = Path.Combine(root, project);
+            Assert.True(File.Exists(path), $"shard {shard}: no {project}");
+            Assert.Contains($"<TestShard>{shard}</TestShard>", File.ReadAllText(path), StringComparison.Ordinal);
+            string windows = project.Replace('/', '\\');
+            Assert.Contains(windows, solution, StringComparison.Ordinal);
+            Assert.Contains(windows.Replace("\\", "\\\\", StringComparison.Ordinal), filter, StringComparison.Ordinal);
+        }
+        // A project past the count would run nothing: its cases hash below the count.
+        Assert.False(Directory.Exists(Path.Combine(root, $"tests/Busline.Content.Tests.Shard{count}")), $"shard {count} is past the count of {count}");
+    }
+
+    [Fact]
+    public void The_cases_of_a_class_spread_over_every_shard_and_every_process_deals_a_name_alike()
+    {
+        const int Count = 6;
+        var names = Enumerable.Range(1, 60).Select(i => $"Busline.Content.Tests.Driving.CornerClearanceTests.Sweep(level: {i % 12}, corner: {i})").ToList();
+        var shards = names.Select(n => ShardFramework.ShardOf(n, Count)).ToList();
+        Assert.All(Enumerable.Range(0, Count), s => Assert.InRange(shards.Count(x => x == s), 4, 20));
+        // Every process must deal alike (string.GetHashCode differs from run to run): the published
+        // 32-bit FNV-1a of "a" is 0xe40c292c.
+        Assert.Equal((int)(0xe40c292cu % 1000), ShardFramework.ShardOf("a", 1000));
+    }
+}
