@@ -45,12 +45,12 @@ public sealed class ShardLayoutTests
     [Fact]
     public void The_cases_of_a_class_spread_over_every_shard_and_every_process_deals_a_name_alike()
     {
-        const int Count = 6;
+        const int Count = 8;
         var names = Enumerable.Range(1, 60).Select(i => $"Busline.Content.Tests.Driving.CornerClearanceTests.Sweep(level: {i % 12}, corner: {i})").ToList();
         var shards = names.Select(n => ShardFramework.ShardOf(n, Count)).ToList();
-        Assert.All(Enumerable.Range(0, Count), s => Assert.InRange(shards.Count(x => x == s), 4, 20));
-        // Every process must deal alike (string.GetHashCode differs from run to run): the published
-        // 32-bit FNV-1a of "a" is 0xe40c292c.
-        Assert.Equal((int)(0xe40c292cu % 1000), ShardFramework.ShardOf("a", 1000));
+        Assert.All(Enumerable.Range(0, Count), s => Assert.InRange(shards.Count(x => x == s), 3, 15));
+        // Every process must deal alike (string.GetHashCode differs from run to run): the 32-bit
+        // FNV-1a of "a" is 0xe40c292c, and MurmurHash3's finalizer takes that to 0x1a80b1b3.
+        Assert.Equal((int)(0x1a80b1b3u % 1000), ShardFramework.ShardOf("a", 1000));
     }
 }

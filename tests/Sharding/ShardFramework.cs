@@ -21,12 +21,18 @@ public sealed class ShardFramework(IMessageSink diagnosticMessageSink) : XunitTe
     /// <summary>The shard (0 up to the count) a case of this display name runs in.</summary>
     public static int ShardOf(string displayName, int count)
     {
-        // FNV-1a: the same in every process (string.GetHashCode is not).
+        // FNV-1a, the same in every process (string.GetHashCode is not), then mixed so that names
+        // differing only in their last figures still spread over a few shards.
         uint h = 2166136261;
         foreach (char c in displayName)
         {
             h = (h ^ c) * 16777619;
         }
+        h ^= h >> 16;
+        h *= 0x85ebca6b;
+        h ^= h >> 13;
+        h *= 0xc2b2ae35;
+        h ^= h >> 16;
         return (int)(h % (uint)count);
     }
 
