@@ -39,6 +39,8 @@ public static class DrawBreakdownBench
             game.Scenes.LoadNow(SceneNames.Level(1));
             AutopilotPlayer.Engage(game);
             var sums = new Dictionary<string, (long Triangles, long Draws)>();
+            var calls = new Dictionary<string, double>();
+            var groups = new InstanceGroups();
             var bands = new long[8];
             int samples = 0, frames = 0;
             long far = 0, distance = 0, culled = 0;
@@ -57,15 +59,20 @@ public static class DrawBreakdownBench
                 far += list.FarDrawn; distance += list.DistanceCulled; culled += list.Culled;
                 Add(sums, list.Solid, bands);
                 Add(sums, list.Transparent, bands);
+                AddCalls(calls, groups, list);
             }
             AutopilotPlayer.Disengage(game, "bench done");
             if (samples == 0) { Console.WriteLine($"Level {level}: the bus never moved"); continue; }
             long all = sums.Values.Sum(v => v.Triangles), draws = sums.Values.Sum(v => v.Draws);
-            Console.WriteLine($"Level {level}: {samples} views, per view {all / samples} triangles, {draws / samples} draws, " +
+            Console.WriteLine($"Level {level}: {samples} views, per view {all / samples} triangles, {draws / samples} meshes in " +
+                              $"{calls.Values.Sum() / samples:0} draw calls (repeats as instances), " +
                               $"{far / samples} far, {distance / samples} by distance, {culled / samples} culled");
             Console.WriteLine("  triangles by distance to the mesh's centre (per 60 m): " + string.Join(" | ", bands.Select(b => (b / samples).ToString())));
             foreach (var (name, v) in sums.OrderByDescending(p => p.Value.Triangles).Take(30))
-                Console.WriteLine($"  {v.Triangles / samples,8} tris {v.Draws / (double)samples,7:0.0} draws  {name}");
+                Console.WriteLine($"  {v.Triangles / samples,8} tris {v.Draws / (double)samples,7:0.0} meshes {calls.GetValueOrDefault(name) / samples,6:0.0} calls  {name}");
+            Console.WriteLine("  most draw calls:");
+            foreach (var (name, n) in calls.OrderByDescending(p => p.Value).Take(15))
+                Console.WriteLine($"  {n / samples,6:0.0} calls {sums[name].Draws / (double)samples,7:0.0} meshes  {name}");
         }
         return 0;
     }
@@ -79,6 +86,24 @@ public static class DrawBreakdownBench
             sums.TryGetValue(key, out var v);
             sums[key] = (v.Item1 + item.Mesh.TriangleCount, v.Item2 + 1);
         }
+    }
+
+    /// <summary>The draw calls as the renderer makes them: a mesh in view several times in one material is one instanced call, shared by its meshes.</summary>
+    private static void AddCalls(Dictionary<string, double> calls, InstanceGroups groups, DrawList list)
+    {
+        var solid = list.Solid;
+        groups.Build(solid);
+        var share = new Dictionary<(Mesh, Material), double>();
+        foreach (var g in groups.Groups) share[(g.Mesh, g.Material)] = 1.0 / g.Count;
+        foreach (var item in solid) Count(calls, item, share[(item.Mesh, item.Renderer.Material)]);
+        foreach (var item in list.Transparent) Count(calls, item, 1.0);
+        groups.Clear();
+    }
+
+    private static void Count(Dictionary<string, double> calls, in DrawList.Item item, double n)
+    {
+        string key = Key(item.Renderer.Owner) + " [" + (item.Renderer.Material.Texture ?? "-") + "]";
+        calls[key] = calls.GetValueOrDefault(key) + n;
     }
 
     private static string Key(SceneObject o)

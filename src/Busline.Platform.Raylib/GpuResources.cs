@@ -15,6 +15,9 @@ internal sealed class GpuMesh
     /// <summary>The vertices carry their own colours (a merged prefab), drawn with the coloured shader variants.</summary>
     public bool Colored;
 
+    /// <summary>Its per-instance matrices, once drawn as instances.</summary>
+    public InstanceBuffer? Instances;
+
     /// <summary>The mesh it was made from; once the game lets go of it the upload is freed.</summary>
     public WeakReference<GameMesh> Source = null!;
 }
@@ -30,12 +33,16 @@ internal sealed unsafe class GpuResources : IDisposable
     public GpuResources(TextureBank bank)
     {
         _bank = bank;
+        Instances = new InstanceBuffers(new GlInstanceBufferCalls());
         var img = RL.GenImageColor(4, 4, Raylib_cs.Color.White);
         _white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
     }
 
     public Texture2D White => _white;
+
+    /// <summary>The instanced draws' buffers, one per mesh drawn as instances, freed with the mesh.</summary>
+    public InstanceBuffers Instances { get; }
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
 
@@ -123,12 +130,21 @@ internal sealed unsafe class GpuResources : IDisposable
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
             if (_meshes[i].Source.TryGetTarget(out _)) continue;
+            ReleaseInstances(_meshes[i]);
             RL.UnloadMesh(_meshes[i].Mesh);
             _meshes[i] = _meshes[^1];
             _meshes.RemoveAt(_meshes.Count - 1);
             freed++;
         }
         return freed;
+    }
+
+    /// <summary>Deletes the mesh's instance buffer, if it has one.</summary>
+    public void ReleaseInstances(GpuMesh g)
+    {
+        if (g.Instances == null) return;
+        Instances.Release(g.Instances);
+        g.Instances = null;
     }
 
     /// <summary>The texture for a material's texture name under the current sky; white for none or an unknown name.</summary>
@@ -176,7 +192,11 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _meshes) RL.UnloadMesh(g.Mesh);
+        foreach (var g in _meshes)
+        {
+            ReleaseInstances(g);
+            RL.UnloadMesh(g.Mesh);
+        }
         _meshes.Clear();
         foreach (var t in _textures.Values)
             if (t.Id != _white.Id) RL.UnloadTexture(t);

@@ -57,6 +57,7 @@ public sealed unsafe partial class SceneRenderer
             return;
         }
         _groups.Build(solid);
+        BeginInstanced();
         var transforms = _groups.Transforms;
         foreach (var g in _groups.Groups)
         {
@@ -65,6 +66,7 @@ public sealed unsafe partial class SceneRenderer
                 foreach (var world in mine) DrawOne(g.Mesh, g.Material, world);
         }
         _groups.Clear();
+        EndInstanced();
     }
 
     private bool DrawInstanced(Busline.Platform.Rendering.Mesh mesh, Busline.Platform.Rendering.Material material, Span<Matrix4x4> worlds)
@@ -75,21 +77,101 @@ public sealed unsafe partial class SceneRenderer
         var v = Use(VariantOf(material, gpu, lit) | VarInstanced);
         if (v == null) return false;
         SetUv(v, material.TextureScale, material.TextureOffset);
-        var maps = _material.Maps;
-        maps[0].Texture = texture;
-        maps[0].Color = ToRl(material.Color);
-        for (int i = 0; i < worlds.Length; i++)
-        {
-            worlds[i] = Matrix4x4.Transpose(worlds[i]);
-            // the bench's bare replay draws each instance with a plain draw, as a simple program would
-            Recording?.Add(gpu.Mesh, worlds[i], maps[0].Color, FrameDrawList.Pass.Solid, mesh);
-        }
+        var color = ToRl(material.Color);
+        // the bench's bare replay draws each instance with a plain draw, as a simple program would
+        if (Recording != null)
+            foreach (var world in worlds) Recording.Add(gpu.Mesh, Matrix4x4.Transpose(world), color, FrameDrawList.Pass.Solid, mesh);
         CountStateChange(v.Shader.Id, texture.Id);
-        fixed (Matrix4x4* p = worlds) RL.DrawMeshInstanced(gpu.Mesh, _material, p, worlds.Length);
+        if (!_keepInstanceBuffers || !DrawKept(gpu, v.Shader, texture, color, worlds)) DrawThroughRaylib(gpu, texture, color, worlds);
         FlushNow();
         Stats.DrawCalls++;
         Stats.Instances += worlds.Length;
         Stats.Triangles += gpu.Triangles * worlds.Length;
         return true;
+    }
+
+    private bool _keepInstanceBuffers = Environment.GetEnvironmentVariable("BUSLINE_INSTANCE_BUFFERS") != "0";
+    private bool _keptBound;
+    private Matrix4x4 _mvp;
+
+    /// <summary>
+    /// True while instanced draws write into buffers kept per mesh; false: through raylib's
+    /// instanced draw, which makes and deletes a buffer each time (BUSLINE_INSTANCE_BUFFERS=0, for comparisons).
+    /// </summary>
+    public bool KeepInstanceBuffers
+    {
+        get => _keepInstanceBuffers;
+        set => _keepInstanceBuffers = value;
+    }
+
+    /// <summary>The instanced draws' buffers: how many there are and how often they were made or grown.</summary>
+    internal InstanceBuffers InstanceBuffers => _gpu.Instances;
+
+    /// <summary>
+    /// The view's model-view-projection, as raylib's instanced draw makes it from rlgl's matrices
+    /// (the instance's own matrix is applied in the shader).
+    /// </summary>
+    private void BeginInstanced()
+    {
+        var modelView = Rlgl.GetMatrixModelview() * Rlgl.GetMatrixTransform();
+        _mvp = Rlgl.GetMatrixProjection() * modelView;
+    }
+
+    /// <summary>Leaves the program and texture unbound after the kept instanced draws, as raylib's own draws do.</summary>
+    private void EndInstanced()
+    {
+        if (!_keptBound) return;
+        _keptBound = false;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// What raylib's instanced draw does, with the matrices written into the mesh's kept buffer
+    /// (whose instance slots the mesh's vertex array reads since the buffer was made); false when
+    /// no buffer could be made.
+    /// </summary>
+    private bool DrawKept(GpuMesh gpu, Shader shader, Texture2D texture, Color color, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        var buffers = _gpu.Instances;
+        int made = buffers.Allocations;
+        // The game's row-vector matrices lie in memory as the shader's column-major matrices: no transposing.
+        gpu.Instances = buffers.Fill(gpu.Instances, gpu.Mesh.VaoId, worlds, _drawFrame);
+        Stats.InstanceBufferAllocations += buffers.Allocations - made;
+        if (gpu.Instances == null) return false;
+        Rlgl.EnableShader(shader.Id);
+        _keptBound = true;
+        int diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse != -1)
+        {
+            var c = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+            Rlgl.SetUniform(diffuse, &c, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _mvp);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        int sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (sampler != -1)
+        {
+            int unit = 0;
+            Rlgl.SetUniform(sampler, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
+        if (gpu.Mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.Mesh.TriangleCount * 3, null, worlds.Length);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.Mesh.VertexCount, worlds.Length);
+        Rlgl.DisableVertexArray();
+        return true;
+    }
+
+    private void DrawThroughRaylib(GpuMesh gpu, Texture2D texture, Color color, Span<Matrix4x4> worlds)
+    {
+        // raylib points the mesh's instance slots at a buffer of its own, which it then deletes
+        _gpu.ReleaseInstances(gpu);
+        var maps = _material.Maps;
+        maps[0].Texture = texture;
+        maps[0].Color = color;
+        for (int i = 0; i < worlds.Length; i++) worlds[i] = Matrix4x4.Transpose(worlds[i]);
+        fixed (Matrix4x4* p = worlds) RL.DrawMeshInstanced(gpu.Mesh, _material, p, worlds.Length);
     }
 }

@@ -42,6 +42,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Matrix4x4 _viewGl;
     private bool _night, _snow;
     private int _frame;
+    // counts Draw calls: the inset views drawn after one belong to the same frame
+    private int _drawFrame;
     private Vector3 _light, _sun, _ambSky, _ambGround, _fog;
     private float _fogDensity;
 
@@ -122,6 +124,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(GameRuntime game, int width, int height)
     {
         Stats.Reset();
+        _drawFrame++;
         _lastProgram = _lastTexture = uint.MaxValue;
         var settings = game.Services.Render;
         var sky = settings.SkyMaterial;

@@ -137,6 +137,16 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         set => _renderer.FlushEveryDraws = value;
     }
 
+    /// <summary>Instanced draws write into buffers kept per mesh (true) or go through raylib's, which makes one per draw; benches compare.</summary>
+    public bool KeepInstanceBuffers
+    {
+        get => _renderer.KeepInstanceBuffers;
+        set => _renderer.KeepInstanceBuffers = value;
+    }
+
+    /// <summary>The instanced draws' buffers (how many, how often made or grown).</summary>
+    internal InstanceBuffers InstanceBuffers => _renderer.InstanceBuffers;
+
     /// <summary>When set, every frame advances the game by this many seconds instead of the wall time (a bench replays a run exactly).</summary>
     public float? FixedFrameTime { get; set; }
 

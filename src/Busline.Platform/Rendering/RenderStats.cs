@@ -14,6 +14,9 @@ public sealed class RenderStats
     public int Instances { get; set; }
     public int Particles { get; set; }
 
+    /// <summary>Instance buffers made or grown for a larger batch this frame (none in a steady scene).</summary>
+    public int InstanceBufferAllocations { get; set; }
+
     /// <summary>Scene draws that changed the shader or the texture from the draw before.</summary>
     public int StateChanges { get; set; }
     /// <summary>The share of the window's width and height the scene was drawn at.</summary>
@@ -24,6 +27,6 @@ public sealed class RenderStats
 
     public void Reset()
     {
-        DrawCalls = 0; Triangles = 0; Culled = 0; FarDrawn = 0; Particles = 0; Instances = 0; StateChanges = 0;
+        DrawCalls = 0; Triangles = 0; Culled = 0; FarDrawn = 0; Particles = 0; Instances = 0; StateChanges = 0; InstanceBufferAllocations = 0;
     }
 }
