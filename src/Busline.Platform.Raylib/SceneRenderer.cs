@@ -190,6 +190,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public int PrepareScene(GameRuntime game, int width, int height)
     {
         int uploaded = _gpu.UploadScene(game);
+        _groups.Reserve(_list.Reserve(game));
         var camera = GameCamera.FindActive(game);
         if (camera != null && width > 0 && height > 0) _list.Collect(game, camera, width / (float)height);
         return uploaded;

@@ -64,6 +64,15 @@ public sealed class AutopilotPlayer : IInputFeed
         if (Of(game) is { } pilot) pilot._pad.ReleaseAll(game.Input);
     }
 
+    // What it does is one of a few fixed phrases: each one's line is joined once, not at every change.
+    private readonly Dictionary<string, string> _lines = new(StringComparer.Ordinal);
+
+    private string LogLine(string doing)
+    {
+        if (!_lines.TryGetValue(doing, out var line)) _lines[doing] = line = "Autopilot: " + doing;
+        return line;
+    }
+
     /// <summary>What the driving stage is doing now ("to the stop", "boarding", …).</summary>
     public string Doing => _doing;
 
@@ -105,7 +114,7 @@ public sealed class AutopilotPlayer : IInputFeed
             {
                 _logged = true;
                 _lastLogged = doing;
-                _game.Log.Write("Autopilot: " + doing);
+                _game.Log.Write(LogLine(doing));
             }
             break;
         }

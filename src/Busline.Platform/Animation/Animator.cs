@@ -9,7 +9,9 @@ namespace Busline.Platform.Animation;
 /// </summary>
 public class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // Room made up front: the first parameter set (a door opening as the bus drives up) is then no
+    // allocation in the middle of play.
+    private readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
 
     public virtual void SetBool(string name, bool value) => _bools[name] = value;
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;

@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         orphans.Clear();
     }
 
-    private readonly List<ColliderEntry> _orphanScratch = new();
+    private readonly List<ColliderEntry> _orphanScratch = new(EventRoom);
 
     internal void Add(Collider c)
     {
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
         _pairScratch.Clear();
     }
 
-    private readonly List<long> _pairScratch = new();
+    private readonly List<long> _pairScratch = new(EventRoom);
 
     /// <summary>Rebuilds a collider's shape after its size, centre or trigger flag changed.</summary>
     internal void Rebuild(Collider c)
@@ -221,12 +221,21 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            if (ce.Shape != null && home.Body.Shapes.Contains(ce.Shape)) home.Body.RemoveShape(ce.Shape, MassInertiaUpdateMode.Preserve);
+            if (ce.Shape != null && Holds(home.Body, ce.Shape)) home.Body.RemoveShape(ce.Shape, MassInertiaUpdateMode.Preserve);
             ForgetShape(ce);
             home.Colliders.Remove(ce);
         }
         ce.Home = null;
         ce.Attached = null;
+    }
+
+    // By index: Contains on the body's shape list boxes an enumerator (a traffic car leaving the road made garbage).
+    private static bool Holds(JBody body, RigidBodyShape shape)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i] == shape) return true;
+        return false;
     }
 
     private void ForgetShape(ColliderEntry ce)

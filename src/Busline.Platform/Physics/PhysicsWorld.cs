@@ -30,24 +30,28 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private int _nextId = 1;
     private float _stepDt;
 
-    // Trigger overlaps of the last step and of this one; keys are ordered id pairs.
-    private HashSet<long> _overlapping = new();
-    private HashSet<long> _overlappingNow = new();
-    private readonly List<(ColliderEntry A, ColliderEntry B)> _enters = new();
-    private readonly List<(ColliderEntry A, ColliderEntry B)> _leaves = new();
-    // Leaves of colliders that left the world: (the one that stays, the one that went).
-    private readonly List<(ColliderEntry Stays, ColliderEntry Gone)> _goneLeaves = new();
-    // Collider pairs in contact, each with the pair of objects (bodies, or static colliders) it joins.
-    private readonly Dictionary<long, long> _touching = new();
-    // Per pair of objects: how many of their collider pairs touch, and when the last one let go.
-    private readonly Dictionary<long, ObjectContact> _objectContacts = new();
-    private readonly List<long> _contactScratch = new();
-    private double _clock;
-    private readonly List<PendingContact> _contacts = new();
+    // Room made up front for what a step's contacts and overlaps fill, so that the first bursts of
+    // play (a door trigger, the first cars touching) grow no table in the middle of a step.
+    private const int PairRoom = 128, EventRoom = 32;
 
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<Component> _deliverScratch = new();
-    private readonly List<Collider> _colliderScratch = new();
+    // Trigger overlaps of the last step and of this one; keys are ordered id pairs.
+    private HashSet<long> _overlapping = new(PairRoom);
+    private HashSet<long> _overlappingNow = new(PairRoom);
+    private readonly List<(ColliderEntry A, ColliderEntry B)> _enters = new(EventRoom);
+    private readonly List<(ColliderEntry A, ColliderEntry B)> _leaves = new(EventRoom);
+    // Leaves of colliders that left the world: (the one that stays, the one that went).
+    private readonly List<(ColliderEntry Stays, ColliderEntry Gone)> _goneLeaves = new(EventRoom);
+    // Collider pairs in contact, each with the pair of objects (bodies, or static colliders) it joins.
+    private readonly Dictionary<long, long> _touching = new(PairRoom);
+    // Per pair of objects: how many of their collider pairs touch, and when the last one let go.
+    private readonly Dictionary<long, ObjectContact> _objectContacts = new(PairRoom);
+    private readonly List<long> _contactScratch = new(PairRoom);
+    private double _clock;
+    private readonly List<PendingContact> _contacts = new(EventRoom);
+
+    private readonly List<IDynamicTreeProxy> _candidates = new(EventRoom);
+    private readonly List<Component> _deliverScratch = new(EventRoom);
+    private readonly List<Collider> _colliderScratch = new(EventRoom);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private BodyEntry? _rayIgnore;
     private bool _rayHitTriggers;

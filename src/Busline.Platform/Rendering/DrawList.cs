@@ -118,6 +118,47 @@ public sealed class DrawList
         Walk(game.RootObjects);
     }
 
+    /// <summary>
+    /// Makes room for everything the loaded scene could submit at once, so that a view opening up
+    /// in play (a depot door lifting onto the street) grows no list in the middle of a frame.
+    /// Returns how many renderers could be kept.
+    /// </summary>
+    public int Reserve(GameRuntime game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        int renderers = 0, shadows = 0, particles = 0, zones = 0;
+        var roots = game.RootObjects;
+        for (int i = 0; i < roots.Count; i++) CountTree(roots[i], ref renderers, ref shadows, ref particles, ref zones);
+        if (_solid.Length < renderers)
+        {
+            Array.Resize(ref _solid, renderers);
+            Array.Resize(ref _solidKeys, renderers);
+        }
+        if (_transparent.Length < renderers) Array.Resize(ref _transparent, renderers);
+        Shadows.EnsureCapacity(shadows);
+        Particles.EnsureCapacity(particles);
+        _zones.EnsureCapacity(zones);
+        _zonesSeen.EnsureCapacity(zones);
+        return renderers;
+    }
+
+    private static void CountTree(SceneObject o, ref int renderers, ref int shadows, ref int particles, ref int zones)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer { IsBatched: false }: renderers++; break;
+                case BlobShadow: shadows++; break;
+                case ParticleSystem: particles++; break;
+                case VisibilityZone: zones++; break;
+            }
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) CountTree(ch[i], ref renderers, ref shadows, ref particles, ref zones);
+    }
+
     private void Walk(IReadOnlyList<SceneObject> roots)
     {
         Room = null;

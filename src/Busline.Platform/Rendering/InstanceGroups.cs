@@ -25,6 +25,15 @@ public sealed class InstanceGroups
     /// <summary>World matrices of every group's meshes; a group's are <see cref="Group.Start"/> onward.</summary>
     public Span<Matrix4x4> Transforms => _transforms.AsSpan(0, _count);
 
+    /// <summary>Makes room for grouping up to <paramref name="items"/> meshes without growing anything while drawing.</summary>
+    public void Reserve(int items)
+    {
+        if (_groupOf.Length < items) _groupOf = new int[items];
+        if (_transforms.Length < items) _transforms = new Matrix4x4[items];
+        if (_groups.Length < items) Array.Resize(ref _groups, items);
+        _index.EnsureCapacity(items);
+    }
+
     /// <summary>Groups <paramref name="solid"/> (a draw list's opaque meshes).</summary>
     public void Build(ReadOnlySpan<DrawList.Item> solid)
     {

@@ -56,9 +56,19 @@ public sealed class GameLog : IDisposable
             // A long session keeps only the most recent lines in memory; the file keeps them all.
             if (_lines.Count > MaxLinesInMemory) _lines.RemoveRange(0, MaxLinesInMemory / 10);
             if (EchoToStderr) Console.Error.WriteLine(line);
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (_file != null) WriteStamped(_file, line);
         }
         LineWritten?.Invoke(line);
+    }
+
+    // The time is formatted into the stack, not into a new string: lines come in play too (a door,
+    // a stop, the autopilot), and the frames they fall in should make no garbage.
+    private static void WriteStamped(TextWriter file, string line)
+    {
+        Span<char> stamp = stackalloc char[32];
+        if (DateTime.Now.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture))
+            file.Write(stamp[..n]);
+        file.WriteLine(line);
     }
 
     public bool Contains(string text)

@@ -173,6 +173,47 @@ public class DrawListTests
         Assert.Equal(new[] { "ParkedBus", "StreetHouse" }, Drawn(t, camera, list));
     }
 
+    [Fact]
+    public void A_shut_room_opening_onto_a_street_of_hundreds_grows_no_list_once_the_scene_is_reserved()
+    {
+        var glass = new Material(new Color(1, 1, 1, 0.5f));
+        var shed = new SceneObject("Shed");
+        var door = new SceneObject("Door").At(0, 0, 10);
+        shed.Add(door);
+        shed.With(new VisibilityZone { Center = new(0, 3, 0), Size = new(12, 6, 20), Door = door, DoorClosedAt = door.LocalPosition });
+        shed.Add(Box("ParkedBus", new Vector3(0, 1, 5)));
+        // More houses and windows than the lists start with room for, all in view once the door is up.
+        var street = new List<SceneObject>();
+        for (int i = 0; i < 600; i++)
+            street.Add(Box("House" + i, new Vector3(-30 + i % 30 * 2f, 0, 40 + i / 30 * 3f), 1.5f, i % 4 == 0 ? glass : null));
+        var (t, camera) = View("day", street.Prepend(shed).ToArray());
+        camera.Owner.LocalPosition = new Vector3(0, 2, -5);
+        var groups = new InstanceGroups();
+
+        // Everything that runs for the first time, on a list and groups of their own.
+        var warm = new DrawList();
+        door.LocalPosition += new Vector3(0, 0.3f, 0);
+        warm.Collect(t.Game, camera, 16f / 9f);
+        new InstanceGroups().Build(warm.Solid);
+        door.LocalPosition -= new Vector3(0, 0.3f, 0);
+
+        var list = new DrawList();
+        groups.Reserve(list.Reserve(t.Game));
+        list.Collect(t.Game, camera, 16f / 9f);
+        list.Collect(t.Game, camera, 16f / 9f);
+        Assert.Equal(1, list.Solid.Length);
+        door.LocalPosition += new Vector3(0, 0.3f, 0); // lifting: the whole street comes into view
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Collect(t.Game, camera, 16f / 9f);
+        groups.Build(list.Solid);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1 + 450, list.Solid.Length);
+        Assert.Equal(150, list.Transparent.Length);
+    }
+
     [Theory]
     // The room runs from z = -10 to 10; the camera's near plane is 0.1 m in front of it.
     [InlineData(-5f, 0f, true)]
