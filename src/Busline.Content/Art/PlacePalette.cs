@@ -19,6 +19,8 @@ public static class PlacePalette
     public static readonly Material Apron = M(0x96938C, "concrete", 0.12f).Snowy(0xE8EBEF);
     public static readonly Material Pasture = M(0x9DBA6E, "grass", 0.12f).Snowy(0xFFFFFF, "snow");
     public static readonly Material OldStone = M(0xB8A98C, "bricks", 0.35f);
+    /// <summary>The pale dressed stone of the cathedral, unlike the houses' brick.</summary>
+    public static readonly Material Limestone = M(0xE2DCCB, "concrete", 0.2f);
     public static readonly Material Rock = M(0x7D7468, "gravel", 0.08f);
     public static readonly Material Moor = M(0x8FA866, "grass", 0.05f).Snowy(0xF8FAFC, "snow");
     public static readonly Material HillGreen = M(0x6F9A4C, "grass", 0.03f).Snowy(0xF2F5F8, "snow");

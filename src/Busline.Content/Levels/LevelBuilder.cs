@@ -108,7 +108,7 @@ public static partial class LevelBuilder
 
         var props = root.Add(new SceneObject("Props"));
         foreach (var prop in layout.Props)
-            if (!RouteFeatures.Add(props, route, prop, blocked, layout.Seed, night)) AddProp(props, route, prop, blocked, layout.Seed, night, branches);
+            if (!RouteFeatures.Add(props, route, prop, blocked, layout.Seed, night, place)) AddProp(props, route, prop, blocked, layout.Seed, night, branches);
         // The roads off the route, lined and closed off; in a timed level their far parts are dead ends.
         var tracks = layout.Props.Where(p => p.Kind == PropKind.Crossing)
             .Select(p => (At: route.PointAt(p.Along), Along: RoutePath.RightOf(route.Direction(route.SegmentAt(p.Along))))).ToArray();

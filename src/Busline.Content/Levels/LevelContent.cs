@@ -40,7 +40,8 @@ public static class LevelContent
             new RouteProp(PropKind.Cone, 38f, 3.7f),
             new RouteProp(PropKind.Cone, 44f, 3.7f),
             new RouteProp(PropKind.Cone, 196f, 3.7f),
-            new RouteProp(PropKind.Park, 40f, -1f),
+            // A quiet street out of the depot onto the little square opposite the stop.
+            new RouteProp(PropKind.Green, 64f, -1f),
             new RouteProp(PropKind.SideStreet, 110f, 1f),
             new RouteProp(PropKind.Shop, 215f, 1f),
             new RouteProp(PropKind.Checkpoint, 125f),
@@ -311,6 +312,8 @@ public static class LevelContent
         MoreStops: new[] { 360f, 760f },
         Props: new[]
         {
+            // Out of the depot and straight over the river bridge.
+            new RouteProp(PropKind.River, 22f, 0f, 28f),
             new RouteProp(PropKind.RoadWorks, 70f, LevelLayout.LaneOffset),
             new RouteProp(PropKind.LooseProps, 195f, -1f),
             new RouteProp(PropKind.DeadEnd, 215f, 1f),

@@ -36,4 +36,13 @@ public enum PropKind
     Farm,
     /// <summary>A reservoir with its dam wall on the <see cref="RouteProp.Side"/> side, <see cref="RouteProp.Length"/> metres long.</summary>
     Reservoir,
+    /// <summary>The cathedral in its close, behind railings on the <see cref="RouteProp.Side"/> side.</summary>
+    Cathedral,
+    /// <summary>A small quiet square with a statue, trees and benches on the <see cref="RouteProp.Side"/> side, houses round it.</summary>
+    Green,
+    /// <summary>
+    /// A river across the map, <see cref="RouteProp.Length"/> metres from bank to bank, that the route
+    /// crosses on a bridge; its water fails the level.
+    /// </summary>
+    River,
 }

@@ -21,7 +21,7 @@ public static class RouteFeatures
     public const float StubLength = 42f;
 
     /// <summary>Adds the feature <paramref name="p"/>; false when the kind is not one of these.</summary>
-    public static bool Add(SceneObject props, RoutePath route, RouteProp p, List<(Vector3 At, float Radius)> blocked, int seed, bool night)
+    public static bool Add(SceneObject props, RoutePath route, RouteProp p, List<(Vector3 At, float Radius)> blocked, int seed, bool night, Place place = Place.OldTown)
     {
         switch (p.Kind)
         {
@@ -57,12 +57,52 @@ public static class RouteFeatures
             case PropKind.Reservoir:
                 props.Add(Reservoir(route, p, blocked));
                 return true;
+            case PropKind.Cathedral:
+            {
+                float side = Side(p);
+                var at = route.PointAt(p.Along, side * (Frontage + CathedralClose.Depth / 2f));
+                float yaw = route.YawAt(p.Along) + (side > 0 ? -90f : 90f);
+                props.Add(CathedralClose.Build(at, yaw, seed, night));
+                KeepOff(blocked, at, yaw, CathedralClose.Width, CathedralClose.Depth, 0f);
+                return true;
+            }
+            case PropKind.Green:
+            {
+                float side = Side(p);
+                var at = route.PointAt(p.Along, side * (Frontage + TownGreen.Depth / 2f));
+                float yaw = route.YawAt(p.Along) + (side > 0 ? -90f : 90f);
+                props.Add(TownGreen.Build(at, yaw, seed, night));
+                // The square, the houses round it, and those reaching behind the street's own fronts.
+                KeepOff(blocked, at, yaw, TownGreen.Width, TownGreen.Depth, TownGreen.HouseDepth);
+                return true;
+            }
+            case PropKind.River:
+                props.Add(RiverCrossing.Build(route, p.Along, MathF.Max(16f, p.Length), place, blocked, seed, night));
+                return true;
             default:
                 return false;
         }
     }
 
     private static float Side(RouteProp p) => p.Side >= 0 ? 1f : -1f;
+
+    /// <summary>
+    /// Keeps the houses off a plot <paramref name="width"/> along the street and <paramref name="depth"/>
+    /// back from the pavement, centred at <paramref name="at"/> and facing the street, and
+    /// <paramref name="beyond"/> metres further at its back and sides.
+    /// </summary>
+    private static void KeepOff(List<(Vector3 At, float Radius)> blocked, Vector3 at, float yaw, float width, float depth, float beyond)
+    {
+        var frame = Kit.Pose(at, yaw);
+        // Small circles close together: the street's own fronts come right up to the plot's sides.
+        for (float x = -width / 2f - beyond + 1f; x <= width / 2f + beyond - 1f + 0.01f; x += 2f)
+            for (float z = depth / 2f - 1f; z >= -depth / 2f - beyond; z -= 2f)
+            {
+                bool front = z > depth / 2f - TownGreen.HouseDepth - 1f;
+                if (front && MathF.Abs(x) > width / 2f) continue;
+                blocked.Add((Vector3.Transform(new Vector3(x, 0, z), frame), 1f));
+            }
+    }
 
     /// <summary>How far across the street a checkpoint gate catches the bus: the road and both pavements.</summary>
     public const float CheckpointSpan = 2f * Frontage;
