@@ -27,6 +27,23 @@ public static class WindowSceneBench
         return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
     }
 
+    /// <summary>The UI items whose drawing differs from one frame to the next (what keeps the UI's picture from being kept).</summary>
+    private static void PrintUiChanges(Busline.Platform.GameRuntime game, WindowDriver driver)
+    {
+        var ui = UiSystem.Of(game);
+        if (ui == null) return;
+        var before = new Dictionary<Busline.Platform.Ui.Widget, ulong>();
+        foreach (var w in ui.Items) before[w] = Busline.Platform.Raylib.Ui.UiSignature.Of(new[] { w }, 1, 1, 1);
+        driver.Frame();
+        foreach (var w in ui.Items)
+        {
+            ulong now = Busline.Platform.Raylib.Ui.UiSignature.Of(new[] { w }, 1, 1, 1);
+            if (!before.TryGetValue(w, out var was)) Console.WriteLine($"  new {Path(w.Owner)} {w.GetType().Name}");
+            else if (was != now) Console.WriteLine($"  changed {Path(w.Owner)} {w.GetType().Name} {(w is Busline.Platform.Ui.Text t ? t.text : "")}");
+        }
+        static string Path(Busline.Platform.Scenes.SceneObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
+    }
+
     public static int Run(string[] args)
     {
         var scenes = args.Length > 0 ? args : new[] { "MainMenu", "Level1", "Level3", "FreeMode" };
@@ -46,6 +63,8 @@ public static class WindowSceneBench
             Console.Error.WriteLine("window-scenes: " + error);
             return 1;
         }
+        // BUSLINE_NO_UI=1: the game's frames without the UI, to weigh what the UI adds over the replay.
+        driver.DrawUi = Environment.GetEnvironmentVariable("BUSLINE_NO_UI") != "1";
         var sw = new Stopwatch();
         foreach (var scene in scenes)
         {
@@ -73,6 +92,7 @@ public static class WindowSceneBench
             var bareDraws = new double[frames];
             var bareSwaps = new double[frames];
             long bytes = 0, drawBytes = 0;
+            long kept = 0, keptOf = 0;
             // Processor time of the whole process (the rasterizer's threads too) per block: it moves
             // far less with the machine's load than the wall clock does.
             var self = Process.GetCurrentProcess();
@@ -91,6 +111,8 @@ public static class WindowSceneBench
                 swaps[i] = driver.LastSwapMs;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 drawBytes += driver.LastDrawAllocatedBytes;
+                kept += Busline.Platform.Raylib.Ui.UiDrawing.LastKeptItems;
+                keptOf += UiSystem.Of(game)?.Items.Count ?? 0;
                 if (i % Block != Block - 1) continue;
                 if (allocs != null) allocs.Listening = false;
                 self.Refresh();
@@ -112,6 +134,7 @@ public static class WindowSceneBench
                 if (allocs != null) allocs.Listening = true;
             }
             if (allocs != null) allocs.Listening = false;
+            if (Environment.GetEnvironmentVariable("BUSLINE_UI_CHANGES") == "1") PrintUiChanges(game, driver);
             // BUSLINE_SHOTS=folder: a picture of each scene as measured, to check how it looks.
             var shots = Environment.GetEnvironmentVariable("BUSLINE_SHOTS");
             if (!string.IsNullOrEmpty(shots))
@@ -127,7 +150,7 @@ public static class WindowSceneBench
             var s = driver.Stats;
             if (Environment.GetEnvironmentVariable("BUSLINE_ROOTS") == "1") foreach (var r in game.RootObjects) Console.WriteLine($"  root {r.Name} active={r.ActiveSelf} children={r.ChildCount}");
             Console.WriteLine($"{scene,-10} median {times[frames / 2],6:0.00} ms ({1000 / times[frames / 2],5:0} fps)  p90 {times[frames * 9 / 10],6:0.00} ms  " +
-                              $"scene {scenes3d[frames / 2]:0.00} ms  ui {uis[frames / 2]:0.00} ms  {s.DrawCalls} draws  {s.Triangles} triangles  {s.Culled} culled  {bytes / (double)frames:0.0} B/frame ({drawBytes / (double)frames:0.0} drawing)  |  " +
+                              $"scene {scenes3d[frames / 2]:0.00} ms  ui {uis[frames / 2]:0.00} ms ({100 * kept / Math.Max(1, keptOf)} % of items kept)  {s.DrawCalls} draws  {s.Triangles} triangles  {s.Culled} culled  {bytes / (double)frames:0.0} B/frame ({drawBytes / (double)frames:0.0} drawing)  |  " +
                               $"update {updates[frames / 2]:0.00} ms  swap {swaps[frames / 2]:0.00} ms  |  " +
                               $"replay of its {list.Count} meshes {bare[frames / 2]:0.00} ms (drawing {bareDraws[frames / 2]:0.00}, swap {bareSwaps[frames / 2]:0.00}), ratio {times[frames / 2] / bare[frames / 2]:0.00}x, by blocks {Quantile(blockRatios, 0.5):0.00}x, " +
                               $"processor time {gameCpu / frames:0.0} / {bareCpu / frames:0.0} ms = {gameCpu / bareCpu:0.00}x (target {(SceneNames.IsLevelScene(scene) || scene == SceneNames.FreeMode ? "1.15" : "1.3")}x)");

@@ -70,6 +70,8 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     internal static WindowDriver? Open(GameRuntime game, WindowOptions options, out string error)
     {
         var level = game.Services.App.Setting("RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.None;
+        // BUSLINE_KEEP_UI=0 draws the whole UI every frame (to compare pictures and costs)
+        Busline.Platform.Raylib.Ui.UiDrawing.KeepStillPicture = game.Services.App.Setting("KEEP_UI") != "0";
         RL.SetTraceLogLevel(level); // raylib logs to standard output, which scripts use for their dumps
         RL.SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), game.Services.App.DisplayName);
@@ -146,6 +148,9 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
 
     /// <summary>The instanced draws' buffers (how many, how often made or grown).</summary>
     internal InstanceBuffers InstanceBuffers => _renderer.InstanceBuffers;
+
+    /// <summary>Off, frames show the scene alone, without the UI (a bench weighs the UI's share).</summary>
+    public bool DrawUi { get; set; } = true;
 
     /// <summary>When set, every frame advances the game by this many seconds instead of the wall time (a bench replays a run exactly).</summary>
     public float? FixedFrameTime { get; set; }
@@ -229,8 +234,11 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         }
         Rlgl.DrawRenderBatchActive(); // particles and lines, so their cost counts as the scene's
         _sceneMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
-        Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
-        ReportTextOutsidePanels();
+        if (DrawUi)
+        {
+            Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
+            ReportTextOutsidePanels();
+        }
         // The mirror's picture goes over its frame in the HUD.
         var ui = Busline.Platform.Ui.UiSystem.Of(Game);
         if (ui != null)
@@ -325,7 +333,9 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         var image = RL.LoadImageFromScreen();
         RL.EndDrawing();
         var st = _renderer.Stats;
-        Game.Log.Write($"Screenshot {full}: {st.DrawCalls} draws, {st.Triangles} triangles, {st.Culled} culled, {st.Instances} instanced");
+        int uiItems = Busline.Platform.Ui.UiSystem.Of(Game)?.Items.Count ?? 0;
+        Game.Log.Write($"Screenshot {full}: {st.DrawCalls} draws, {st.Triangles} triangles, {st.Culled} culled, {st.Instances} instanced, " +
+                       $"{Busline.Platform.Raylib.Ui.UiDrawing.LastKeptItems} of {uiItems} UI items kept");
         try
         {
             // raylib picks the format by the extension; write beside and rename so a reader never sees half a file
@@ -347,6 +357,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         if (Game.Services.Audio == _audio) Game.Services.Audio = null;
         if (Game.Services.Clipboard is RaylibClipboard) Game.Services.Clipboard = new Busline.Platform.Services.LoggingClipboard(Game.Log);
         _audio?.Dispose();
+        Busline.Platform.Raylib.Ui.UiDrawing.ReleaseKeptPicture();
         _renderer.Dispose();
         RL.CloseWindow();
     }

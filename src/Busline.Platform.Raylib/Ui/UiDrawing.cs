@@ -34,10 +34,35 @@ public static class UiDrawing
             if (!_reported) game.ReportError(ex, null);
             _reported = true;
             EndClip();
+            // a picture cut short by the fault is not kept
+            Kept.Drop();
+            _lastCount = -1;
         }
     }
 
     private static bool _reported;
+
+    /// <summary>
+    /// While the first items of the UI draw the same from frame to frame, they are drawn once into a
+    /// kept picture that is then laid over the scene in one blend a frame, and only the items after
+    /// them (what moves: a pulsing button, a clock) are drawn each frame (see <see cref="UiLayerCache"/>).
+    /// Off, every frame draws every item.
+    /// </summary>
+    public static bool KeepStillPicture { get; set; } = true;
+
+    /// <summary>How many of the last frame's UI items came from the kept picture.</summary>
+    public static int LastKeptItems { get; private set; }
+
+    private static readonly UiLayerCache Kept = new();
+    private static ulong[] _prefixes = new ulong[64], _lastPrefixes = new ulong[64];
+    private static int _lastCount = -1;
+
+    /// <summary>Lets the kept picture go, before the window and its graphics context close.</summary>
+    public static void ReleaseKeptPicture()
+    {
+        Kept.Dispose();
+        _lastCount = -1;
+    }
 
     private static void DrawCanvases(UiSystem ui, int screenWidth, int screenHeight)
     {
@@ -47,8 +72,57 @@ public static class UiDrawing
         _screenW = screenWidth;
         _screenH = screenHeight;
         var items = ui.Items;
+        int n = items.Count;
+        LastKeptItems = 0;
+        if (!KeepStillPicture)
+        {
+            Kept.Drop();
+            _lastCount = -1;
+            OutsidePanels.Clear();
+            DrawItems(items, 0, n);
+            return;
+        }
+        if (_prefixes.Length < n + 1)
+        {
+            _prefixes = new ulong[2 * n + 1];
+            _lastPrefixes = new ulong[2 * n + 1];
+        }
+        UiSignature.Prefixes(items, screenWidth, screenHeight, _px, _prefixes);
+        // The items, from the first, that draw as they did in the frame before.
+        int still = 0;
+        while (still < n && still < _lastCount && _prefixes[still + 1] == _lastPrefixes[still + 1]) still++;
+        (_prefixes, _lastPrefixes) = (_lastPrefixes, _prefixes);
+        _lastCount = n;
+        var prefixes = _lastPrefixes.AsSpan(0, n + 1);
+
+        if (Kept.Holds(prefixes, screenWidth, screenHeight) && still <= Kept.Length)
+        {
+            // What was outside its panel among the kept items still is; the rest is found again.
+            OutsidePanels.RemoveRange(Kept.Outside, OutsidePanels.Count - Kept.Outside);
+            Kept.Composite();
+            DrawItems(items, Kept.Length, n);
+            LastKeptItems = Kept.Length;
+            return;
+        }
         OutsidePanels.Clear();
-        for (int i = 0; i < items.Count; i++)
+        if (still == 0)
+        {
+            Kept.Drop();
+            DrawItems(items, 0, n);
+            return;
+        }
+        // A longer still start than the picture holds (or none kept yet): drawn once more, into the picture.
+        Kept.BeginBuild(screenWidth, screenHeight);
+        try { DrawItems(items, 0, still); }
+        finally { Kept.EndBuild(prefixes[still], still, OutsidePanels.Count); }
+        Kept.Composite();
+        DrawItems(items, still, n);
+        LastKeptItems = still;
+    }
+
+    private static void DrawItems(IReadOnlyList<Widget> items, int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             var w = items[i];
             if (!SetClip(w)) continue;
