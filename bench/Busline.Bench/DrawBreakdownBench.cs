@@ -27,9 +27,13 @@ public static class DrawBreakdownBench
         var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
         game.Services.Headless = true;
         GameContent.Register(game);
+        // As window-drive has them: day, dry (BUSLINE_NIGHT=1 for the night).
+        game.Prefs.SetInt(PrefKeys.DayNight, Environment.GetEnvironmentVariable("BUSLINE_NIGHT") == "1" ? 2 : 1);
+        game.Prefs.SetInt(PrefKeys.Weather, 3);
         game.Scenes.LoadNow(SceneNames.MainMenu);
         var host = new HeadlessHost(game);
         var list = new DrawList();
+        var mirror = new DrawList();
         foreach (int level in levels)
         {
             Campaign.Choose(game.Prefs, story: false);
@@ -44,14 +48,20 @@ public static class DrawBreakdownBench
             var bands = new long[8];
             int samples = 0, frames = 0;
             long far = 0, distance = 0, culled = 0;
+            var both = new ViewTotals();
             string? sky = Environment.GetEnvironmentVariable("BUSLINE_SKY");
+            // BUSLINE_SECONDS=S: only the first S seconds of driving, as window-drive --seconds S has them.
+            float seconds = float.TryParse(Environment.GetEnvironmentVariable("BUSLINE_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out float sec) ? sec : float.PositiveInfinity;
+            int driving = 0, mirrors = 0;
             while (frames++ < 60 * 400)
             {
                 host.Frame();
                 if (sky != null) game.Services.Render.Sky = sky;
                 if (game.Scenes.Find("GameCompleteDialog") != null) break;
                 var bus = game.Scenes.FindComponent<VehicleInput>()?.target;
-                if (bus == null || MathF.Abs(bus.ForwardSpeed) < 0.5f || frames % 20 != 0) continue;
+                if (bus == null || MathF.Abs(bus.ForwardSpeed) < 0.5f) continue;
+                if (++driving > seconds * 60f) break;
+                if (frames % 20 != 0) continue;
                 var camera = Camera.FindActive(game);
                 if (camera == null) continue;
                 list.Collect(game, camera, 1280f / 720f);
@@ -60,6 +70,23 @@ public static class DrawBreakdownBench
                 Add(sums, list.Solid, bands);
                 Add(sums, list.Transparent, bands);
                 AddCalls(calls, groups, list);
+                both.Add(list, groups);
+                // BUSLINE_ITEMS=N: the N biggest meshes of the tenth view, one by one.
+                if (samples == 10 && int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_ITEMS"), out int items))
+                    foreach (var item in list.Solid.ToArray().OrderByDescending(i => i.Mesh.TriangleCount).Take(items))
+                        Console.WriteLine($"    {item.Mesh.TriangleCount,6} tris {MathF.Sqrt(item.Distance),5:0} m {(item.Mesh == item.Renderer.Mesh ? "near" : "far "),4} {Key(item.Renderer.Owner)} [{item.Renderer.Material.Texture ?? "-"}] {item.Mesh.BoundsMax - item.Mesh.BoundsMin}");
+                var inset = Camera.FindInset(game);
+                if (inset?.Inset != null)
+                {
+                    var r = inset.Inset.DrawRect;
+                    float scale = Busline.Platform.Ui.UiSystem.Of(game)?.Scale ?? 1f;
+                    if (r.H * scale >= 8f)
+                    {
+                        mirror.Collect(game, inset, r.W / r.H, inset.Mirrored, r.H * scale);
+                        both.Add(mirror, groups);
+                        mirrors++;
+                    }
+                }
             }
             AutopilotPlayer.Disengage(game, "bench done");
             if (samples == 0) { Console.WriteLine($"Level {level}: the bus never moved"); continue; }
@@ -67,6 +94,7 @@ public static class DrawBreakdownBench
             Console.WriteLine($"Level {level}: {samples} views, per view {all / samples} triangles, {draws / samples} meshes in " +
                               $"{calls.Values.Sum() / samples:0} draw calls (repeats as instances), " +
                               $"{far / samples} far, {distance / samples} by distance, {culled / samples} culled");
+            Console.WriteLine($"  main view and mirror, as the window draws them (instanced groups one draw, plus sky): {both.Draws / samples} draws, {both.Triangles / samples} triangles ({mirrors} mirror views)");
             Console.WriteLine("  triangles by distance to the mesh's centre (per 60 m): " + string.Join(" | ", bands.Select(b => (b / samples).ToString())));
             foreach (var (name, v) in sums.OrderByDescending(p => p.Value.Triangles).Take(30))
                 Console.WriteLine($"  {v.Triangles / samples,8} tris {v.Draws / (double)samples,7:0.0} meshes {calls.GetValueOrDefault(name) / samples,6:0.0} calls  {name}");
@@ -75,6 +103,21 @@ public static class DrawBreakdownBench
                 Console.WriteLine($"  {n / samples,6:0.0} calls {sums[name].Draws / (double)samples,7:0.0} meshes  {name}");
         }
         return 0;
+    }
+
+    /// <summary>Draw calls and triangles of the views as the window's renderer submits them.</summary>
+    private sealed class ViewTotals
+    {
+        public long Draws, Triangles;
+
+        public void Add(DrawList view, InstanceGroups groups)
+        {
+            groups.Build(view.Solid);
+            Draws += groups.Groups.Length + view.Transparent.Length + view.Shadows.Count + 1;
+            foreach (var item in view.Solid) Triangles += item.Mesh.TriangleCount;
+            foreach (var item in view.Transparent) Triangles += item.Mesh.TriangleCount;
+            groups.Clear();
+        }
     }
 
     private static void Add(Dictionary<string, (long, long)> sums, ReadOnlySpan<DrawList.Item> items, long[] bands)

@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] == "window-autopilot") return Busline.Bench.Windo
 // "window-drive [level…] [--seconds S] [--rain] [--night]" times window frames while driving, then again with LP_NUM_THREADS=2.
 if (args.Length > 0 && args[0] == "window-drive") return Busline.Bench.WindowDriveBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "autopilot-frame") return Busline.Bench.WindowAutopilotBench.Run(args[1..], headless: true);
+// "window-tricost" prints what the game thread pays for triangles facing the camera, away, off the screen, and for draws.
+if (args.Length > 0 && args[0] == "window-tricost") return Busline.Bench.WindowTriangleCostBench.Run(args[1..]);
 // "draw-breakdown [level…]" sums a driving view's triangles by the objects that own them (headless).
 if (args.Length > 0 && args[0] == "draw-breakdown") return Busline.Bench.DrawBreakdownBench.Run(args[1..]);
 // "garbage [level…]" splits the managed bytes of autopilot-played levels into start, driving and stops.

@@ -31,6 +31,7 @@ public static class WindowPixelsBench
         public int Seed = 1;
         public int Resolution = 100; // per cent of the window, 0 Auto
         public bool Compare; // blocks of frames as before the scene's resolution and the flushes, and as now
+        public bool Cells; // blocks of frames with the scenery's far groups off and on
     }
 
     public static int Run(string[] args)
@@ -77,13 +78,14 @@ public static class WindowPixelsBench
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--resolution": o.Resolution = BenchResolution.Parse(Next()); break;
                 case "--compare": o.Compare = true; break;
+                case "--cells": o.Cells = true; break;
                 default:
                     var found = DriveTarget.Parse(a);
                     if (found == null)
                     {
                         Console.Error.WriteLine($"window-pixels: unknown level or option \"{a}\"");
                         Console.Error.WriteLine("usage: window-pixels [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare]");
+                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells]");
                         return null;
                     }
                     o.Targets.AddRange(found);
@@ -111,6 +113,7 @@ public static class WindowPixelsBench
         // Warm: the first draws of a new state fill caches and compile what the rasterizer needs.
         for (int i = 0; i < 20; i++) driver.Redraw();
         if (o.Compare) return Compare(game, driver, target, o);
+        if (o.Cells) return CompareCells(game, driver, target, o);
 
         var wall = new List<double>(o.Frames);
         double scene = 0, ui = 0, swap = 0;
@@ -141,6 +144,47 @@ public static class WindowPixelsBench
         wall.Sort();
         return $"{target.Title,-16} CPU {cpu,6:0.00} ms/frame  wall median {wall[wall.Count / 2],6:0.00}  mean {mean,6:0.00}  p95 {wall[(int)(wall.Count * 0.95)],6:0.00} ms  |  " +
                $"scene {scene / o.Frames:0.00}  ui {ui / o.Frames:0.00}  swap {swap / o.Frames:0.00} ms  |  draws {stats.DrawCalls}  triangles {stats.Triangles}  particles {stats.Particles}{shot}";
+    }
+
+    /// <summary>
+    /// In one process, so both meet the same load: blocks of ten frames with the scenery's far
+    /// groups walked cell by cell and drawn as their stand-ins, in turn; the game thread's processor
+    /// time per frame (where the draws and the vertex work go under llvmpipe) with draws and triangles.
+    /// </summary>
+    private static string CompareCells(Busline.Platform.GameRuntime game, WindowDriver driver, DriveTarget target, Options o)
+    {
+        bool was = Busline.Platform.Rendering.DrawList.FarGroupsByDefault;
+        var thread = new[] { new List<double>(), new List<double>() };
+        var process = new double[2];
+        var draws = new int[2];
+        var triangles = new int[2];
+        var self = Process.GetCurrentProcess();
+        for (int block = 0; block * 10 < o.Frames * 2; block++)
+        {
+            int k = block % 2;
+            Busline.Platform.Rendering.DrawList.FarGroupsByDefault = k == 1;
+            driver.Redraw();
+            self.Refresh();
+            var before = self.TotalProcessorTime;
+            for (int i = 0; i < 10; i++)
+            {
+                double t0 = ThreadClock.Milliseconds();
+                driver.Redraw();
+                thread[k].Add(ThreadClock.Milliseconds() - t0);
+            }
+            self.Refresh();
+            process[k] += (self.TotalProcessorTime - before).TotalMilliseconds;
+            draws[k] = driver.Stats.DrawCalls;
+            triangles[k] = driver.Stats.Triangles;
+        }
+        Busline.Platform.Rendering.DrawList.FarGroupsByDefault = was;
+        AutopilotPlayer.Disengage(game, "bench done");
+        string Line(int k)
+        {
+            thread[k].Sort();
+            return $"game thread median {thread[k][thread[k].Count / 2],6:0.00} ms, process CPU {process[k] / thread[k].Count,6:0.00} ms/frame, {draws[k]} draws, {triangles[k]} triangles";
+        }
+        return $"{target.Title,-16} cells: {Line(0)}  |  far groups: {Line(1)}";
     }
 
     /// <summary>

@@ -107,32 +107,102 @@ public sealed class Kit
     /// Adds one child per material under <paramref name="parent"/> and returns the parent. In a kit
     /// of ground cells, a cell's plain materials (opaque, untextured, the same in the snow) become
     /// one mesh with their colours on the vertices: a draw costs the software rasterizer as much as
-    /// 70 triangles, and scenery cells used to cost one per material.
+    /// 70 triangles, and scenery cells used to cost one per material. The cells also go in blocks of
+    /// <see cref="BlockCells"/> × <see cref="BlockCells"/>, each a <see cref="FarGroup"/> whose
+    /// stand-in holds its cells' far meshes merged, a draw per material for the whole block.
     /// </summary>
     public SceneObject Into(SceneObject parent, string name = "Mesh")
     {
+        if (_cellSize > 0f && MeshMerge.Enabled) return IntoBlocks(parent, name);
         int i = 0;
-        var cells = _cellSize > 0f && MeshMerge.Enabled ? new Dictionary<long, List<Part>>() : null;
         foreach (var part in _parts)
         {
             if (part.Common.VertexCount + part.NearOnly.VertexCount == 0) continue; // a far stand-in needs something near
-            if (cells != null && IsPlain(part.Material))
-            {
-                if (!cells.TryGetValue(part.Cell, out var plain)) cells[part.Cell] = plain = new List<Part>();
-                plain.Add(part);
-                continue;
-            }
             parent.Add(new SceneObject(_parts.Count == 1 ? name : name + i).With(Renderer(part, name)));
             i++;
         }
-        if (cells == null) return parent;
-        foreach (var plain in cells.Values)
+        return parent;
+    }
+
+    /// <summary>How many cells along each side a block of a cell kit spans (1: no blocks).</summary>
+    public int BlockCells { get; set; } = 3;
+
+    private static (int X, int Z) CellOf(long cell) => ((int)(cell >> 32), (int)(uint)cell);
+
+    private SceneObject IntoBlocks(SceneObject parent, string name)
+    {
+        int n = Math.Max(1, BlockCells);
+        // Blocks and cells in the order their first shapes came, so a build repeats exactly.
+        var blocks = new Dictionary<(int, int), Dictionary<long, List<Part>>>();
+        foreach (var part in _parts)
         {
-            var renderer = plain.Count == 1 ? Renderer(plain[0], name) : Coloured(plain, name);
-            parent.Add(new SceneObject(name + i).With(renderer));
-            i++;
+            if (part.Common.VertexCount + part.NearOnly.VertexCount == 0) continue; // a far stand-in needs something near
+            var (x, z) = CellOf(part.Cell);
+            var key = ((int)MathF.Floor(x / (float)n), (int)MathF.Floor(z / (float)n));
+            if (!blocks.TryGetValue(key, out var cells)) blocks[key] = cells = new Dictionary<long, List<Part>>();
+            if (!cells.TryGetValue(part.Cell, out var list)) cells[part.Cell] = list = new List<Part>();
+            list.Add(part);
+        }
+        int i = 0, b = 0;
+        foreach (var cells in blocks.Values)
+        {
+            var made = new List<MeshRenderer>();
+            foreach (var parts in cells.Values)
+            {
+                var plain = new List<Part>();
+                foreach (var part in parts)
+                    if (IsPlain(part.Material)) plain.Add(part);
+                    else made.Add(Renderer(part, name));
+                if (plain.Count > 0) made.Add(plain.Count == 1 ? Renderer(plain[0], name) : Coloured(plain, name));
+            }
+            // A block of one cell would merge nothing its cell has not merged already.
+            var holder = cells.Count > 1 ? parent.Add(new SceneObject(name + "Block" + b++)) : parent;
+            foreach (var r in made) holder.Add(new SceneObject(_parts.Count == 1 ? name : name + i++).With(r));
+            if (cells.Count == 1) continue;
+            var group = Group(made, name);
+            holder.Add(group.StandIn);
+            holder.With(group);
         }
         return parent;
+    }
+
+    /// <summary>The far group of a block's renderers: their far meshes merged, by material (the plain ones all in one coloured mesh).</summary>
+    private static FarGroup Group(List<MeshRenderer> cells, string name)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float farFrom = 0f;
+        var coloured = new List<(Mesh, Material)>();
+        var byMaterial = new List<(Material Material, List<Mesh> Meshes)>();
+        foreach (var r in cells)
+        {
+            foreach (var mesh in r.FarMesh is { } f ? new[] { r.Mesh, f } : new[] { r.Mesh })
+            {
+                if (mesh.TriangleCount == 0) continue;
+                min = Vector3.Min(min, mesh.BoundsMin);
+                max = Vector3.Max(max, mesh.BoundsMax);
+            }
+            if (r.FarMesh != null) farFrom = MathF.Max(farFrom, r.FarFrom);
+            var far = r.FarMesh ?? r.Mesh;
+            if (far.TriangleCount == 0) continue;
+            if (far.Colors != null || IsPlain(r.Material))
+            {
+                coloured.Add((far, r.Material));
+                continue;
+            }
+            int at = byMaterial.FindIndex(m => ReferenceEquals(m.Material, r.Material));
+            if (at < 0) byMaterial.Add((r.Material, new List<Mesh> { far }));
+            else byMaterial[at].Meshes.Add(far);
+        }
+        var standIn = new SceneObject(name + "Far");
+        if (coloured.Count > 0) standIn.With(new MeshRenderer(Paint(coloured, name + "Far"), White));
+        foreach (var (material, meshes) in byMaterial)
+        {
+            var joined = new MeshBuilder();
+            foreach (var mesh in meshes) joined.Append(mesh, Matrix4x4.Identity);
+            standIn.With(new MeshRenderer(joined.Build(name + "Far"), material));
+        }
+        return new FarGroup(standIn, min, max, farFrom);
     }
 
     private MeshRenderer Renderer(Part part, string name)
@@ -188,7 +258,9 @@ public sealed class Kit
             mesh.Positions.CopyTo(p, at);
             mesh.Normals.CopyTo(normals, at);
             mesh.Uvs.CopyTo(uvs, at);
-            Array.Fill(colours, colour, at, mesh.Positions.Length);
+            // A mesh already painted (under the white material) keeps its own colours.
+            if (mesh.Colors != null) mesh.Colors.CopyTo(colours, at);
+            else Array.Fill(colours, colour, at, mesh.Positions.Length);
             at += mesh.Positions.Length;
         }
         return new Mesh(p, normals, uvs, colours, name);

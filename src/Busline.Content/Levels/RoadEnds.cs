@@ -32,9 +32,9 @@ public static class RoadEnds
         Func<Vector3, float, bool> keepOpen, Random rnd, bool night, bool deadEndsFail)
     {
         var root = new SceneObject("RoadEnds");
-        // Coarser cells than the street fronts: a branch's houses come in few materials each, and
-        // fewer, larger meshes keep the draw calls down where the street ends are seen side by side.
-        var k = new Kit(120f);
+        // Cells as small as the street fronts', so a branch's far end shows its far shapes while its
+        // mouth is near; seen from afar, the far groups of cells keep the draw calls down.
+        var k = new Kit(60f);
         var taken = new List<(Vector3 At, float Radius, int Owner)>();
         int owner = 0;
         int variant = rnd.Next(100);

@@ -10,7 +10,8 @@ namespace Busline.Platform.Rendering;
 /// everything, or under a <see cref="DrawDistance"/> the camera is farther from; a renderer with a
 /// <see cref="MeshRenderer.FarMesh"/> draws that once all of its mesh is <see cref="MeshRenderer.FarFrom"/>
 /// away or more. A small view (the rear-view mirror) thins out sooner: its draw and far distances
-/// shrink with its height, and nothing smaller than a pixel on its screen is submitted. The
+/// shrink with its height, and nothing smaller than a pixel on its screen is submitted. A
+/// <see cref="FarGroup"/> far enough away goes as its stand-in instead of its cells. The
 /// lists are kept between frames, so a steady scene allocates nothing here.
 /// </summary>
 public sealed class DrawList
@@ -62,6 +63,17 @@ public sealed class DrawList
 
     /// <summary>Drawn with their far mesh.</summary>
     public int FarDrawn { get; private set; }
+
+    /// <summary>Groups of cells submitted as their stand-in.</summary>
+    public int GroupsDrawnFar { get; private set; }
+
+    /// <summary>Whether far groups go as their stand-ins (false: every cell is walked, for comparisons); null follows <see cref="FarGroupsByDefault"/>.</summary>
+    public bool? UseFarGroups { get; set; }
+
+    /// <summary>For lists that do not say: on unless BUSLINE_FAR_GROUPS=0 (benches switch it to compare).</summary>
+    public static bool FarGroupsByDefault { get; set; } = Environment.GetEnvironmentVariable("BUSLINE_FAR_GROUPS") != "0";
+
+    private bool _groups;
 
     public Vector3 ViewPosition { get; private set; }
 
@@ -172,7 +184,8 @@ public sealed class DrawList
         for (int i = 0; i < _solidCount; i++) _solid[i] = default;
         for (int i = 0; i < _transparentCount; i++) _transparent[i] = default;
         _solidCount = _transparentCount = 0;
-        Culled = DistanceCulled = FarDrawn = 0;
+        Culled = DistanceCulled = FarDrawn = GroupsDrawnFar = 0;
+        _groups = UseFarGroups ?? FarGroupsByDefault;
         Shadows.Clear();
         Particles.Clear();
         _zonesSeen.Clear();
@@ -215,6 +228,10 @@ public sealed class DrawList
                 case MeshRenderer r when r.Enabled && !r.IsBatched:
                     Consider(r, world);
                     break;
+                case FarGroup g when g.Enabled && _groups && StandsIn(g, world):
+                    SubmitStandIn(g.StandIn, world);
+                    GroupsDrawnFar++;
+                    return;
                 case VisibilityZone z when z.Enabled:
                     _zonesSeen.Add(z);
                     break;
@@ -227,6 +244,27 @@ public sealed class DrawList
             }
         }
         for (int i = 0; i < ch.Count; i++) Visit(ch[i], world, root: false);
+    }
+
+    // The stand-in goes instead of the cells only where the picture stays the same and nothing out
+    // of view comes with it: every cell would show its far mesh, and all of the group is in view,
+    // short of the far plane and the full fog (a triangle off the screen still costs its vertices).
+    // Otherwise the walk goes on into the cells (the stand-in is inactive, so it passes it by).
+    private bool StandsIn(FarGroup g, in Matrix4x4 world)
+    {
+        var (centre, extent) = Rendering.Projection.WorldBox(g.BoundsMin, g.BoundsMax, world);
+        if (Rendering.Projection.DistanceToBox(centre, extent, ViewPosition) < g.FarFrom * _detail || !Frustum.HoldsAcross(centre, extent)) return false;
+        float deepest = Vector3.Dot(centre - ViewPosition, _forward) + MathF.Abs(_forward.X) * extent.X + MathF.Abs(_forward.Y) * extent.Y + MathF.Abs(_forward.Z) * extent.Z;
+        return deepest <= MathF.Min(FogDepth, Far);
+    }
+
+    private void SubmitStandIn(SceneObject standIn, in Matrix4x4 parentWorld)
+    {
+        var world = standIn.LocalMatrix * parentWorld;
+        var comps = standIn.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer r && r.Enabled)
+                Consider(r, world);
     }
 
     private void Consider(MeshRenderer r, in Matrix4x4 world)
@@ -250,7 +288,8 @@ public sealed class DrawList
             return;
         }
         float distance = offset.LengthSquared();
-        if (r.FarMesh != null && MathF.Sqrt(distance) - radius >= r.FarFrom * _detail)
+        // To the nearest point of the mesh's box: a sphere round a flat cell of houses reaches far nearer than the houses do.
+        if (r.FarMesh != null && Rendering.Projection.DistanceToBox(mesh.BoundsMin, mesh.BoundsMax, world, ViewPosition) >= r.FarFrom * _detail)
         {
             mesh = r.FarMesh;
             if (mesh.TriangleCount == 0)

@@ -29,5 +29,16 @@ public struct Frustum
         Inside(_left, centre, radius) && Inside(_right, centre, radius) && Inside(_bottom, centre, radius) &&
         Inside(_top, centre, radius) && Inside(_near, centre, radius) && Inside(_far, centre, radius);
 
+    /// <summary>
+    /// True when a world-aligned box (centre, half extents) lies wholly inside the side, top,
+    /// bottom and near planes; the far plane is left out (what lies beyond it is clipped).
+    /// </summary>
+    public readonly bool HoldsAcross(Vector3 centre, Vector3 extent) =>
+        Holds(_left, centre, extent) && Holds(_right, centre, extent) && Holds(_bottom, centre, extent) &&
+        Holds(_top, centre, extent) && Holds(_near, centre, extent);
+
+    private static bool Holds(Plane p, Vector3 c, Vector3 e) =>
+        Vector3.Dot(p.Normal, c) + p.D >= MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z;
+
     private static bool Inside(Plane p, Vector3 c, float r) => Vector3.Dot(p.Normal, c) + p.D >= -r;
 }

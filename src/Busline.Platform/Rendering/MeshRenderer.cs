@@ -22,7 +22,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// A cheaper version of <see cref="Mesh"/> (fewer triangles, no small details) drawn instead once
-    /// the nearest point of the mesh's bounding sphere is <see cref="FarFrom"/> metres or more from
+    /// the nearest point of the mesh's bounding box is <see cref="FarFrom"/> metres or more from
     /// the camera; an empty far mesh means the thing is not drawn at that distance at all.
     /// </summary>
     public Mesh? FarMesh { get; set; }

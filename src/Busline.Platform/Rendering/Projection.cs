@@ -31,4 +31,31 @@ public static class Projection
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         return (c, mesh.BoundsRadius * MathF.Max(sx, MathF.Max(sy, sz)));
     }
+
+    /// <summary>The world-aligned box (centre, half extents) round a local box drawn with <paramref name="world"/>.</summary>
+    public static (Vector3 Centre, Vector3 Extent) WorldBox(Vector3 boundsMin, Vector3 boundsMax, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((boundsMin + boundsMax) / 2f, world);
+        var half = (boundsMax - boundsMin) / 2f;
+        // Each world axis gathers the turned axes' reach along it.
+        var extent = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        return (centre, extent);
+    }
+
+    /// <summary>The distance from <paramref name="point"/> to a world-aligned box (0 inside).</summary>
+    public static float DistanceToBox(Vector3 centre, Vector3 extent, Vector3 point) =>
+        Vector3.Max(Vector3.Abs(point - centre) - extent, Vector3.Zero).Length();
+
+    /// <summary>
+    /// The distance from <paramref name="point"/> to the nearest point of a local box drawn with
+    /// <paramref name="world"/> (the world-aligned box round it; 0 inside).
+    /// </summary>
+    public static float DistanceToBox(Vector3 boundsMin, Vector3 boundsMax, in Matrix4x4 world, Vector3 point)
+    {
+        var (centre, extent) = WorldBox(boundsMin, boundsMax, world);
+        return DistanceToBox(centre, extent, point);
+    }
 }

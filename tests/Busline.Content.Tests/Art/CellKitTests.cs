@@ -26,7 +26,8 @@ public class CellKitTests
 
     private static SceneObject Street()
     {
-        var k = new Kit(60f);
+        // Cells alone (no far groups), as each cell draws them near.
+        var k = new Kit(60f) { BlockCells = 1 };
         // A house in the cell at the origin, with a chimney only seen from near by.
         k.Box(Wall, new Vector3(5, 3, 5), new Vector3(6, 6, 6));
         k.Box(Roof, new Vector3(5, 6.5f, 5), new Vector3(6.4f, 1, 6.4f));
@@ -85,5 +86,50 @@ public class CellKitTests
         var renderers = Renderers(k.Build("Prop"));
         Assert.Equal(2, renderers.Count);
         Assert.All(renderers, r => Assert.Null(r.Mesh.Colors));
+    }
+
+    [Fact]
+    public void Cells_go_in_blocks_whose_stand_in_holds_their_far_versions_a_mesh_per_material()
+    {
+        var k = new Kit(60f);
+        // Cells 0 and 1 along x share a block of three; cell 4 is alone in the next block.
+        foreach (float x in new[] { 10f, 70f, 250f })
+        {
+            k.Frame = Matrix4x4.CreateTranslation(x, 0, 10);
+            k.Box(Wall, new Vector3(0, 3, 0), new Vector3(6, 6, 6));
+            k.Box(Bricks, new Vector3(0, 0.5f, 0), new Vector3(6.2f, 1, 6.2f));
+            k.Detail = Detail.NearOnly;
+            k.Box(Roof, new Vector3(1, 6.5f, 1), new Vector3(0.5f, 1, 0.5f));
+            k.Detail = Detail.Both;
+        }
+        var street = k.Build("Street");
+        var group = Assert.Single(street.Children.Select(c => c.GetComponent<FarGroup>()).OfType<FarGroup>());
+        Assert.False(group.StandIn.ActiveSelf);
+        Assert.Equal(60f, group.FarFrom);
+        var cells = group.Owner.Children.Where(c => c != group.StandIn).SelectMany(c => c.Components.OfType<MeshRenderer>()).ToList();
+        // Each cell: its walls and chimney in one coloured mesh, its bricks on their own.
+        Assert.Equal(4, cells.Count);
+        Assert.All(cells, r => Assert.InRange(r.Mesh.BoundsMax.X, 0f, 120f));
+        var standIn = group.StandIn.Components.OfType<MeshRenderer>().ToList();
+        Assert.Equal(2, standIn.Count);
+        foreach (var r in standIn)
+        {
+            var mine = cells.Where(c => (c.Mesh.Colors != null) == (r.Mesh.Colors != null) && c.Material == r.Material).ToList();
+            Assert.Equal(2, mine.Count);
+            Assert.Equal(mine.Sum(c => (c.FarMesh ?? c.Mesh).TriangleCount), r.Mesh.TriangleCount);
+        }
+        // The chimneys are near-only: not in the stand-in, which keeps the walls' colours.
+        var coloured = Assert.Single(standIn, r => r.Mesh.Colors != null);
+        Assert.All(coloured.Mesh.Positions, p => Assert.True(p.Y <= 6f));
+        Assert.All(coloured.Mesh.Colors!, c => Assert.Equal(Wall.Color, c));
+        Assert.Same(Bricks, Assert.Single(standIn, r => r.Mesh.Colors == null).Material);
+        // The group's box holds everything its cells draw, near and far.
+        foreach (var r in cells)
+        {
+            Assert.True(Vector3.Min(r.Mesh.BoundsMin, group.BoundsMin) == group.BoundsMin);
+            Assert.True(Vector3.Max(r.Mesh.BoundsMax, group.BoundsMax) == group.BoundsMax);
+        }
+        // The lone cell needs no group: its renderers sit under the street itself.
+        Assert.Equal(2, street.Children.Count(c => c.GetComponent<MeshRenderer>() != null));
     }
 }

@@ -51,7 +51,8 @@ public sealed class LevelViewTests
             foreach (var r in renderers)
             {
                 var (centre, radius) = Projection.WorldBounds(r.Mesh, r.Owner.WorldMatrix);
-                if (Vector3.Distance(centre, list.ViewPosition) - radius > 50f || !list.Frustum.Intersects(centre, radius)) continue;
+                // Near: some of the mesh's box within 50 m (its bounding sphere reaches far nearer than a flat cell of houses does).
+                if (Projection.DistanceToBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, r.Owner.WorldMatrix, list.ViewPosition) > 50f || !list.Frustum.Intersects(centre, radius)) continue;
                 near++;
                 Assert.True(drawn.TryGetValue(r, out var mesh), $"level {level}: {Path(r.Owner)} is in view within 50 m but not drawn");
                 Assert.Same(r.Mesh, mesh);

@@ -109,7 +109,8 @@ public class DrawListTests
 
     [Theory]
     [InlineData(30, "near")]
-    [InlineData(45, "near")] // the centre is past 40 m, but its front is not
+    [InlineData(43, "near")] // the centre is past 40 m, but its front (at 39 m) is not
+    [InlineData(44.5f, "far")] // its front at 40.5 m, though its bounding sphere reaches to 37.6 m
     [InlineData(80, "far")]
     public void A_renderer_switches_to_its_far_mesh_once_all_of_it_is_that_far(float z, string expected)
     {
@@ -247,5 +248,60 @@ public class DrawListTests
         var (t, camera) = View("day", Box("Near", new Vector3(0, 0, 10), 1f, glass), Box("Wall", new Vector3(0, 0, 50)),
             Box("Far", new Vector3(0, 0, 40), 1f, glass), Box("Middle", new Vector3(1, 0, 25), 1f, glass));
         Assert.Equal(new[] { "Wall", "Far", "Middle", "Near" }, Drawn(t, camera));
+    }
+
+    /// <summary>
+    /// Two cells 20 m apart along x around (<paramref name="x"/>, 0, <paramref name="z"/>), each a
+    /// detailed and a plain shape from 40 m, grouped with a stand-in holding both plain shapes.
+    /// </summary>
+    private static SceneObject Block(float x, float z)
+    {
+        var group = new SceneObject("Block").At(x, 0, z);
+        var farShapes = new MeshBuilder();
+        foreach (float dx in new[] { -10f, 10f })
+        {
+            var detailed = new MeshBuilder().Append(Meshes.Box(new Vector3(8, 6, 8)), Matrix4x4.CreateTranslation(dx, 3, 0))
+                .Append(Meshes.Box(new Vector3(1, 1, 1)), Matrix4x4.CreateTranslation(dx, 6.5f, 0)).Build("house");
+            var plain = new MeshBuilder().Append(Meshes.Box(new Vector3(8, 6, 8)), Matrix4x4.CreateTranslation(dx, 3, 0)).Build("houseFar");
+            farShapes.Append(plain, Matrix4x4.Identity);
+            group.Add(new SceneObject(dx < 0 ? "West" : "East").With(new MeshRenderer(detailed, Paint) { FarMesh = plain, FarFrom = 40f }));
+        }
+        var standIn = new SceneObject("StandIn").With(new MeshRenderer(farShapes.Build("blockFar"), Paint));
+        group.Add(standIn);
+        return group.With(new FarGroup(standIn, new Vector3(-14, 0, -4), new Vector3(14, 7, 4), farFrom: 40f));
+    }
+
+    [Theory]
+    [InlineData(0, 100, "StandIn")]         // all of it far and in view: one draw for both cells
+    [InlineData(0, 40, "West,East")]         // its nearest corner 36 m away: the cells, detailed
+    [InlineData(0, 45, "StandIn")]          // its nearest corner 41 m away: the cells would show their far shapes
+    [InlineData(-104, 100, "East")]         // partly out of view: the cells, culled one by one
+    [InlineData(0, -100, "")]               // behind the camera
+    public void A_far_group_goes_as_its_stand_in_only_where_its_cells_would_all_show_far_and_in_view(float x, float z, string expected)
+    {
+        var (t, camera) = View("day", Block(x, z));
+        var list = new DrawList();
+        var names = Drawn(t, camera, list);
+        Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries).Order(), names.Order());
+        Assert.Equal(expected == "StandIn" ? 1 : 0, list.GroupsDrawnFar);
+        foreach (var item in list.Solid)
+            if (item.Renderer.FarMesh != null)
+                Assert.Same(z - 4f < 40f ? item.Renderer.Mesh : item.Renderer.FarMesh, item.Mesh);
+        // Walked cell by cell, the same view draws the cells' far shapes, which the stand-in holds.
+        var cells = new DrawList { UseFarGroups = false };
+        var byCell = Drawn(t, camera, cells);
+        Assert.DoesNotContain("StandIn", byCell);
+        if (expected == "StandIn") Assert.Equal(new[] { "West", "East" }.Order(), byCell.Order());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // its far end in the full fog, where the cells would be left out
+    public void A_far_group_reaching_into_the_full_fog_is_walked_cell_by_cell(bool cloudy, bool standIn)
+    {
+        var (t, camera) = View(cloudy ? "cloud" : "day", Block(0, 262));
+        var list = new DrawList();
+        Drawn(t, camera, list);
+        Assert.Equal(standIn ? 1 : 0, list.GroupsDrawnFar);
     }
 }
