@@ -99,7 +99,7 @@ public static class DrawBreakdownBench
             foreach (var (name, v) in sums.OrderByDescending(p => p.Value.Triangles).Take(30))
                 Console.WriteLine($"  {v.Triangles / samples,8} tris {v.Draws / (double)samples,7:0.0} meshes {calls.GetValueOrDefault(name) / samples,6:0.0} calls  {name}");
             Console.WriteLine("  most draw calls:");
-            foreach (var (name, n) in calls.OrderByDescending(p => p.Value).Take(15))
+            foreach (var (name, n) in calls.OrderByDescending(p => p.Value).Take(int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_TOP"), out int top) ? top : 15))
                 Console.WriteLine($"  {n / samples,6:0.0} calls {sums[name].Draws / (double)samples,7:0.0} meshes  {name}");
         }
         return 0;
