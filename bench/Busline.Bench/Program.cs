@@ -23,6 +23,8 @@ if (args.Length > 0 && args[0] == "first-second") return Busline.Bench.FirstSeco
 if (args.Length > 0 && args[0] == "window-pixels") return Busline.Bench.WindowPixelsBench.Run(args[1..]);
 // "window-instances [MESHESxEACH…]" times the instanced draws with kept buffers against raylib's per-draw buffers.
 if (args.Length > 0 && args[0] == "window-instances") return Busline.Bench.WindowInstancesBench.Run(args[1..]);
+// "window-paths [level…]" times the renderer's draw paths against raylib's DrawMesh and DrawMeshInstanced on a fixed driving frame.
+if (args.Length > 0 && args[0] == "window-paths") return Busline.Bench.WindowDrawPathsBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "window-render") return Busline.Bench.WindowRenderBench.Run(args[1..]);
 
 // Every benchmark class in this assembly is selectable: dotnet run -c Release --project bench/Busline.Bench -- --filter '*Prefs*'

@@ -47,6 +47,7 @@ public sealed unsafe partial class SceneRenderer
     private void DrawSolid()
     {
         var solid = _list.Solid;
+        BeginPass();
         if (!_instancing)
         {
             for (int i = 0; i < solid.Length; i++)
@@ -54,10 +55,10 @@ public sealed unsafe partial class SceneRenderer
                 ref readonly var item = ref solid[i];
                 DrawOne(item.Mesh, item.Renderer.Material, item.World);
             }
+            EndPass();
             return;
         }
         _groups.Build(solid);
-        BeginInstanced();
         var transforms = _groups.Transforms;
         foreach (var g in _groups.Groups)
         {
@@ -66,7 +67,7 @@ public sealed unsafe partial class SceneRenderer
                 foreach (var world in mine) DrawOne(g.Mesh, g.Material, world);
         }
         _groups.Clear();
-        EndInstanced();
+        EndPass();
     }
 
     private bool DrawInstanced(Busline.Platform.Rendering.Mesh mesh, Busline.Platform.Rendering.Material material, Span<Matrix4x4> worlds)
@@ -91,8 +92,6 @@ public sealed unsafe partial class SceneRenderer
     }
 
     private bool _keepInstanceBuffers = Environment.GetEnvironmentVariable("BUSLINE_INSTANCE_BUFFERS") != "0";
-    private bool _keptBound;
-    private Matrix4x4 _mvp;
 
     /// <summary>
     /// True while instanced draws write into buffers kept per mesh; false: through raylib's
@@ -108,26 +107,6 @@ public sealed unsafe partial class SceneRenderer
     internal InstanceBuffers InstanceBuffers => _gpu.Instances;
 
     /// <summary>
-    /// The view's model-view-projection, as raylib's instanced draw makes it from rlgl's matrices
-    /// (the instance's own matrix is applied in the shader).
-    /// </summary>
-    private void BeginInstanced()
-    {
-        var modelView = Rlgl.GetMatrixModelview() * Rlgl.GetMatrixTransform();
-        _mvp = Rlgl.GetMatrixProjection() * modelView;
-    }
-
-    /// <summary>Leaves the program and texture unbound after the kept instanced draws, as raylib's own draws do.</summary>
-    private void EndInstanced()
-    {
-        if (!_keptBound) return;
-        _keptBound = false;
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-    }
-
-    /// <summary>
     /// What raylib's instanced draw does, with the matrices written into the mesh's kept buffer
     /// (whose instance slots the mesh's vertex array reads since the buffer was made); false when
     /// no buffer could be made.
@@ -140,27 +119,11 @@ public sealed unsafe partial class SceneRenderer
         gpu.Instances = buffers.Fill(gpu.Instances, gpu.Mesh.VaoId, worlds, _drawFrame);
         Stats.InstanceBufferAllocations += buffers.Allocations - made;
         if (gpu.Instances == null) return false;
-        Rlgl.EnableShader(shader.Id);
-        _keptBound = true;
-        int diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (diffuse != -1)
-        {
-            var c = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
-            Rlgl.SetUniform(diffuse, &c, (int)ShaderUniformDataType.Vec4, 1);
-        }
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _mvp);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture.Id);
-        int sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
-        if (sampler != -1)
-        {
-            int unit = 0;
-            Rlgl.SetUniform(sampler, &unit, (int)ShaderUniformDataType.Int, 1);
-        }
+        Bind(shader, texture, color);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _viewProjection);
         Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
         if (gpu.Mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.Mesh.TriangleCount * 3, null, worlds.Length);
         else Rlgl.DrawVertexArrayInstanced(0, gpu.Mesh.VertexCount, worlds.Length);
-        Rlgl.DisableVertexArray();
         return true;
     }
 
@@ -173,5 +136,6 @@ public sealed unsafe partial class SceneRenderer
         maps[0].Color = color;
         for (int i = 0; i < worlds.Length; i++) worlds[i] = Matrix4x4.Transpose(worlds[i]);
         fixed (Matrix4x4* p = worlds) RL.DrawMeshInstanced(gpu.Mesh, _material, p, worlds.Length);
+        ForgetBound();
     }
 }

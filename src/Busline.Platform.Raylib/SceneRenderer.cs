@@ -344,7 +344,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         maps[0].Texture = texture;
         maps[0].Color = ToRl(material.Color);
         CountStateChange(v.Shader.Id, texture.Id);
-        RL.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+        if (_directDraws) DrawDirect(gpu, v.Shader, texture, maps[0].Color, world);
+        else
+        {
+            RL.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+            ForgetBound();
+        }
         FlushNow();
         Recording?.Add(gpu.Mesh, Matrix4x4.Transpose(world), maps[0].Color, material.IsTransparent ? FrameDrawList.Pass.Overlay : FrameDrawList.Pass.Solid, mesh);
         Stats.DrawCalls++;
@@ -457,11 +462,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var items = _list.Transparent;
         if (items.Length == 0) return;
         Rlgl.DisableDepthMask();
+        BeginPass();
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             DrawOne(item.Mesh, item.Renderer.Material, item.World);
         }
+        EndPass();
         Rlgl.EnableDepthMask();
     }
 

@@ -146,6 +146,13 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         set => _renderer.KeepInstanceBuffers = value;
     }
 
+    /// <summary>The scene's draws keep their state bound within a pass (true) or go through raylib's DrawMesh, which binds and unbinds all for each; benches compare.</summary>
+    public bool DirectDraws
+    {
+        get => _renderer.DirectDraws;
+        set => _renderer.DirectDraws = value;
+    }
+
     /// <summary>The instanced draws' buffers (how many, how often made or grown).</summary>
     internal InstanceBuffers InstanceBuffers => _renderer.InstanceBuffers;
 
