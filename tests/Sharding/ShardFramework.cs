@@ -14,6 +14,7 @@ public sealed class ShardFramework(IMessageSink diagnosticMessageSink) : XunitTe
 {
     public const string ShardKey = "TestShard";
     public const string CountKey = "TestShards";
+    public const string HomeKey = "TestShardHome";
 
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
         new Discoverer(assemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
@@ -46,6 +47,11 @@ public sealed class ShardFramework(IMessageSink diagnosticMessageSink) : XunitTe
             throw new InvalidOperationException($"{assembly.GetName().Name}: shard {shard} of {count}");
         return (shard, count);
     }
+
+    /// <summary>The project of shard 0, whose folder holds the tests (this assembly's name without a shard).</summary>
+    public static string HomeOf(Assembly assembly) =>
+        assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == HomeKey)?.Value
+        ?? assembly.GetName().Name!;
 
     private sealed class Discoverer(IAssemblyInfo assemblyInfo, ISourceInformationProvider sourceProvider, IMessageSink diagnosticMessageSink)
         : XunitTestFrameworkDiscoverer(assemblyInfo, sourceProvider, diagnosticMessageSink)

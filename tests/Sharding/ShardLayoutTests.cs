@@ -1,11 +1,11 @@
-using Busline.Testing;
 using Xunit;
 
-namespace Busline.Content.Tests;
+namespace Busline.Testing;
 
 /// <summary>
-/// The content tests are dealt to several projects by a hash of their names: a shard whose project
-/// is missing, numbered twice or left out of the solution would drop its tests without a failure.
+/// A sharded test project's cases are dealt to its shards by a hash of their names: a shard whose
+/// project is missing, numbered twice or left out of the solution would drop its tests without a
+/// failure. Compiled into every shard of every sharded project (Sharded.props).
 /// </summary>
 public sealed class ShardLayoutTests
 {
@@ -16,21 +16,20 @@ public sealed class ShardLayoutTests
         return dir?.FullName ?? throw new InvalidOperationException("no Busline.sln above " + AppContext.BaseDirectory);
     }
 
-    private static string ProjectOf(int shard) => shard == 0
-        ? "tests/Busline.Content.Tests/Busline.Content.Tests.csproj"
-        : $"tests/Busline.Content.Tests.Shard{shard}/Busline.Content.Tests.Shard{shard}.csproj";
-
     [Fact]
-    public void Every_shard_has_its_project_with_its_own_number_in_the_solution_and_the_content_filter()
+    public void Every_shard_has_its_project_with_its_own_number_in_the_solution_and_the_shards_filter()
     {
         string root = RepoRoot();
-        var (_, count) = ShardFramework.Of(typeof(ShardLayoutTests).Assembly);
-        Assert.True(count > 1, "the content tests are dealt to one project only");
+        var assembly = typeof(ShardLayoutTests).Assembly;
+        var (_, count) = ShardFramework.Of(assembly);
+        string home = ShardFramework.HomeOf(assembly);
+        Assert.True(count > 1, $"{home} is dealt to one project only");
         string solution = File.ReadAllText(Path.Combine(root, "Busline.sln"));
-        string filter = File.ReadAllText(Path.Combine(root, "tests/Busline.Content.Tests.slnf"));
+        string filter = File.ReadAllText(Path.Combine(root, "tests", home + ".slnf"));
         for (int shard = 0; shard < count; shard++)
         {
-            string project = ProjectOf(shard);
+            string name = shard == 0 ? home : $"{home}.Shard{shard}";
+            string project = $"tests/{name}/{name}.csproj";
             string path = Path.Combine(root, project);
             Assert.True(File.Exists(path), $"shard {shard}: no {project}");
             Assert.Contains($"<TestShard>{shard}</TestShard>", File.ReadAllText(path), StringComparison.Ordinal);
@@ -38,8 +37,8 @@ public sealed class ShardLayoutTests
             Assert.Contains(windows, solution, StringComparison.Ordinal);
             Assert.Contains(windows.Replace("\\", "\\\\", StringComparison.Ordinal), filter, StringComparison.Ordinal);
         }
-        // A project past the count would run nothing: its cases hash below the count.
-        Assert.False(Directory.Exists(Path.Combine(root, $"tests/Busline.Content.Tests.Shard{count}")), $"shard {count} is past the count of {count}");
+        // A project past the count would run nothing: every name hashes below the count.
+        Assert.False(Directory.Exists(Path.Combine(root, "tests", $"{home}.Shard{count}")), $"{home}.Shard{count} is past the count of {count}");
     }
 
     [Fact]
