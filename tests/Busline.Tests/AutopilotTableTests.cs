@@ -63,7 +63,8 @@ public sealed class AutopilotTableTests
         var results = new AutopilotRun[jobs.Count];
         // The longest runs go first, so the table does not end waiting on one long run started last.
         var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => TimeLimit(jobs[i].Row)).ToArray();
-        var width = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
+        // The table is the longest test of the run: it takes two thirds of the cores, the tests beside it the rest.
+        var width = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount * 2 / 3, 2, 12) };
         var sandboxes = new ConcurrentQueue<GameSandbox>(Enumerable.Range(0, width.MaxDegreeOfParallelism).Select(n => GameSandbox.For("Autopilot table " + n)));
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), width, i =>
         {

@@ -5,11 +5,11 @@ namespace Busline.Tests.Robustness;
 /// <summary>
 /// Random input in every scene, from a few save states: the game never faults, never loses a pose
 /// to NaN, and the main menu can always be reached again. The runs are dealt round-robin to
-/// 8 shards; each shard plays its runs one after another in a sandbox of its own, beside the others.
+/// 12 shards; each shard plays its runs one after another in a sandbox of its own, beside the others.
 /// </summary>
 public abstract class RandomInputTests
 {
-    public const int Shards = 8;
+    public const int Shards = 12;
 
     protected static TheoryData<string, string, int, string> Shard(int shard)
     {
@@ -104,4 +104,44 @@ public sealed class RandomInputShard7 : RandomInputTests
     [Theory]
     [MemberData(nameof(Runs))]
     public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(7, scene, save, seed, menu);
+}
+
+[Collection("Random input 8")]
+public sealed class RandomInputShard8 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(8);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(8, scene, save, seed, menu);
+}
+
+[Collection("Random input 9")]
+public sealed class RandomInputShard9 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(9);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(9, scene, save, seed, menu);
+}
+
+[Collection("Random input 10")]
+public sealed class RandomInputShard10 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(10);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(10, scene, save, seed, menu);
+}
+
+[Collection("Random input 11")]
+public sealed class RandomInputShard11 : RandomInputTests
+{
+    public static TheoryData<string, string, int, string> Runs => Shard(11);
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_never_faults_and_the_main_menu_stays_reachable(string scene, string save, int seed, string menu) => Check(11, scene, save, seed, menu);
 }
