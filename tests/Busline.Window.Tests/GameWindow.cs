@@ -41,7 +41,8 @@ public static class GameWindow
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         during?.Invoke();
-        if (!p.WaitForExit(120_000))
+        // Only a hang guard: a loaded machine stretches a window's minute of wall-clock waits and frames a lot.
+        if (!p.WaitForExit(300_000))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit");

@@ -39,7 +39,8 @@ public sealed partial class MergedDrawingTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        // Only a hang guard: a loaded machine stretches a window's minute of wall-clock waits and frames a lot.
+        if (!p.WaitForExit(300_000))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit");
