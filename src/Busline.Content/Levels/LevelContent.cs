@@ -40,7 +40,8 @@ public static class LevelContent
             new RouteProp(PropKind.Cone, 38f, 3.7f),
             new RouteProp(PropKind.Cone, 44f, 3.7f),
             new RouteProp(PropKind.Cone, 196f, 3.7f),
-            // A quiet street out of the depot onto the little square opposite the stop.
+            // A quiet street out of the depot, past a garden, onto the little square opposite the stop.
+            new RouteProp(PropKind.Park, 40f, 1f),
             new RouteProp(PropKind.Green, 64f, -1f),
             new RouteProp(PropKind.SideStreet, 110f, 1f),
             new RouteProp(PropKind.Shop, 215f, 1f),

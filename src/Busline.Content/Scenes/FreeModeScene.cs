@@ -30,8 +30,8 @@ public static class FreeModeScene
         MoreStops: new[] { 330f, 620f },
         Props: new[]
         {
-            // Out of the depot towards the cathedral close.
-            new RouteProp(PropKind.LooseProps, 40f, -1f), new RouteProp(PropKind.Cathedral, 95f, -1f), new RouteProp(PropKind.Square, 200f, 1f), new RouteProp(PropKind.Shop, 380f, 1f),
+            // Out of the depot past the market square, the cathedral ahead in its close.
+            new RouteProp(PropKind.Square, 45f, 1f), new RouteProp(PropKind.LooseProps, 40f, -1f), new RouteProp(PropKind.Cathedral, 100f, -1f), new RouteProp(PropKind.Shop, 380f, 1f),
             new RouteProp(PropKind.ClosedRoad, 480f, 1f), new RouteProp(PropKind.Cone, 520f, 3.7f), new RouteProp(PropKind.LooseProps, 650f, -1f),
             new RouteProp(PropKind.Checkpoint, 150f), new RouteProp(PropKind.Checkpoint, 450f), new RouteProp(PropKind.Checkpoint, 600f),
         },
