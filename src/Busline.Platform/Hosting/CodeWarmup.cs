@@ -14,7 +14,8 @@ namespace Busline.Platform.Hosting;
 /// Compiles the game's code before a level needs it: the JIT compiles a method the first time it
 /// runs, and the first frame of the first level a process plays runs hundreds of them at once (its
 /// start hooks, the traffic, the first contacts: 70–80 ms of one frame). <see cref="Begin"/> starts a
-/// background thread that compiles every plain method of the given assemblies while the menus are
+/// background thread that compiles every plain method of the given assemblies (interface methods
+/// included) and the generic collections over structs that their code names, while the menus are
 /// up; <see cref="Complete"/>, behind the loading picture of a scene with physics, waits for it and
 /// then rehearses the physics once in a throwaway runtime of its own, for the engine's code made per
 /// kind of shape and contact, which no list of methods names. Windowed play only: headless runs
@@ -95,32 +96,143 @@ public static class CodeWarmup
             Type[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
+            var generics = new HashSet<Type>();
             foreach (var type in types)
             {
-                // Generic code is compiled per instantiation, which only running it reveals.
+                // Generic code is compiled per instantiation: an open type here is compiled below,
+                // for the instantiations the plain code names.
                 if (type.ContainsGenericParameters || type.IsInterface) continue;
                 foreach (var method in type.GetMethods(all))
-                    if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method);
+                    if (!method.IsAbstract && !method.ContainsGenericParameters)
+                    {
+                        Prepare(method);
+                        NoteGenerics(method, generics);
+                    }
                 foreach (var constructor in type.GetConstructors(all))
+                {
                     if (!constructor.IsStatic) Prepare(constructor);
+                    NoteGenerics(constructor, generics);
+                }
+                foreach (var field in type.GetFields(all)) NoteGeneric(field.FieldType, generics);
             }
+            foreach (var generic in generics) PrepareInstantiation(generic, assemblies);
         }
     }
 
-    private static void Prepare(MethodBase method)
+    /// <summary>
+    /// The generic types over value types a method's signature and locals name (a dictionary of
+    /// vectors, a list of a struct, a tuple): their code is made per instantiation on first use,
+    /// which at a level start is some 10–30 ms of compiling in its first frames.
+    /// </summary>
+    private static void NoteGenerics(MethodBase method, HashSet<Type> into)
+    {
+        try
+        {
+            if (method is MethodInfo info) NoteGeneric(info.ReturnType, into);
+            foreach (var parameter in method.GetParameters()) NoteGeneric(parameter.ParameterType, into);
+            if (method.GetMethodBody() is { } body)
+                foreach (var local in body.LocalVariables) NoteGeneric(local.LocalType, into);
+        }
+        catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or BadImageFormatException or NotSupportedException or InvalidOperationException)
+        {
+            // what cannot be read ahead is compiled when it first runs
+        }
+    }
+
+    private static void NoteGeneric(Type type, HashSet<Type> into)
+    {
+        while (type.HasElementType) type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !into.Add(type)) return;
+        foreach (var argument in type.GenericTypeArguments) NoteGeneric(argument, into);
+    }
+
+    private static void PrepareInstantiation(Type type, Assembly[] assemblies)
+    {
+        var arguments = type.GenericTypeArguments;
+        // Over reference types only, the runtime's own types share code it compiled ahead already.
+        bool own = Array.IndexOf(assemblies, type.Assembly) >= 0;
+        if (type.IsInterface || (!own && !Array.Exists(arguments, a => a.IsValueType))) return;
+        PrepareAll(type, arguments);
+        if (!own)
+        {
+            // The runtime's collections set up their statics (an empty array, a comparer) on first
+            // use; a key of a value type gets its comparer made then too.
+            try
+            {
+                RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                foreach (var argument in arguments)
+                    if (argument.IsValueType && !argument.IsByRefLike)
+                        typeof(EqualityComparer<>).MakeGenericType(argument).GetProperty("Default")?.GetValue(null);
+            }
+            catch (Exception ex) when (ex is TypeInitializationException or ArgumentException or NotSupportedException or TargetInvocationException)
+            {
+                // made on first use, as usual
+            }
+        }
+        // The nested types made with it, the enumerators above all.
+        Type[] nested;
+        try { nested = type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic); }
+        catch (NotSupportedException) { return; }
+        foreach (var inner in nested)
+        {
+            if (!inner.IsGenericTypeDefinition || inner.IsInterface || inner.GetGenericArguments().Length != arguments.Length) continue;
+            try { PrepareAll(inner.MakeGenericType(arguments), arguments); }
+            catch (ArgumentException) { }
+        }
+    }
+
+    private static void PrepareAll(Type type, Type[] arguments)
+    {
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var instantiation = Array.ConvertAll(arguments, a => a.TypeHandle);
+        try
+        {
+            foreach (var method in type.GetMethods(all))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method, instantiation);
+            foreach (var constructor in type.GetConstructors(all))
+                if (!constructor.IsStatic) Prepare(constructor, instantiation);
+        }
+        catch (Exception ex) when (ex is TypeLoadException or NotSupportedException or ArgumentException)
+        {
+            // an instantiation the runtime cannot lay out ahead is compiled when it first runs
+        }
+    }
+
+    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation = null)
     {
         // Methods without IL of their own (extern, runtime-provided) have nothing to compile.
         if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0 ||
             (method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (instantiation == null && method is MethodInfo { IsVirtual: true, IsFinal: true } sealedOne) PrepareSealed(sealedOne);
+            else if (instantiation == null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             Interlocked.Increment(ref _prepared);
         }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or InvalidOperationException)
+        catch (Exception ex) when (ex is ArgumentException or MemberAccessException or NotSupportedException or BadImageFormatException or TypeLoadException or InvalidOperationException)
         {
             // A method the runtime cannot prepare ahead is compiled when it first runs, as usual.
         }
+    }
+
+    /// <summary>
+    /// The runtime's prepare passes over a sealed virtual method, which is what every interface
+    /// method a class implements is (a stage driver's Drive, a button's pointer hooks, an iterator's
+    /// MoveNext): it runs the first time they are called, in the first frames of a level. A delegate
+    /// to one, prepared, is compiled.
+    /// </summary>
+    private static void PrepareSealed(MethodInfo method)
+    {
+        var self = method.DeclaringType!;
+        var parameters = method.GetParameters();
+        var signature = new Type[parameters.Length + 2];
+        signature[0] = self.IsValueType ? self.MakeByRefType() : self;
+        for (int i = 0; i < parameters.Length; i++) signature[i + 1] = parameters[i].ParameterType;
+        signature[^1] = method.ReturnType;
+        if (Array.Exists(signature, t => t.IsPointer || t.IsFunctionPointer)) return;
+        var kind = System.Linq.Expressions.Expression.GetDelegateType(signature);
+        RuntimeHelpers.PrepareDelegate(Delegate.CreateDelegate(kind, method));
     }
 
     /// <summary>

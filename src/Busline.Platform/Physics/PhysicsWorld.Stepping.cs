@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves simulated bodies that the game moved (respawns, kinematic movers, moved scenery).</summary>
+    // Optimized from the start: a quick first version of this loop over every collider was compiled
+    // again, on the game's thread, in the first frames of a level.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void SyncFromScene()
     {
         for (int i = 0; i < _colliderList.Count; i++)
