@@ -49,6 +49,7 @@ public static class DrawBreakdownBench
             int samples = 0, frames = 0;
             long far = 0, distance = 0, culled = 0;
             var both = new ViewTotals();
+            var byColour = new Dictionary<string, long>();
             string? sky = Environment.GetEnvironmentVariable("BUSLINE_SKY");
             // BUSLINE_SECONDS=S: only the first S seconds of driving, as window-drive --seconds S has them.
             float seconds = float.TryParse(Environment.GetEnvironmentVariable("BUSLINE_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out float sec) ? sec : float.PositiveInfinity;
@@ -70,6 +71,15 @@ public static class DrawBreakdownBench
                 Add(sums, list.Solid, bands);
                 Add(sums, list.Transparent, bands);
                 AddCalls(calls, groups, list);
+                // BUSLINE_COLOURS=1: the coloured meshes' triangles by colour (which material of a merged cell they are).
+                if (Environment.GetEnvironmentVariable("BUSLINE_COLOURS") == "1")
+                    foreach (var item in list.Solid)
+                        if (item.Mesh.Colors is { } colours)
+                            for (int i = 0; i < colours.Length; i += 3)
+                            {
+                                var k = $"{Key(item.Renderer.Owner).Split('/').ElementAtOrDefault(2)} {colours[i].R:0.00} {colours[i].G:0.00} {colours[i].B:0.00} {(item.Mesh == item.Renderer.Mesh ? "near" : "far")}";
+                                byColour[k] = byColour.GetValueOrDefault(k) + 1;
+                            }
                 both.Add(list, groups);
                 // BUSLINE_ITEMS=N: the N biggest meshes of the tenth view, one by one.
                 if (samples == 10 && int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_ITEMS"), out int items))
@@ -98,6 +108,7 @@ public static class DrawBreakdownBench
             Console.WriteLine("  triangles by distance to the mesh's centre (per 60 m): " + string.Join(" | ", bands.Select(b => (b / samples).ToString())));
             foreach (var (name, v) in sums.OrderByDescending(p => p.Value.Triangles).Take(30))
                 Console.WriteLine($"  {v.Triangles / samples,8} tris {v.Draws / (double)samples,7:0.0} meshes {calls.GetValueOrDefault(name) / samples,6:0.0} calls  {name}");
+            foreach (var (k, n) in byColour.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"    colour {k}: {n / samples} triangles");
             Console.WriteLine("  most draw calls:");
             foreach (var (name, n) in calls.OrderByDescending(p => p.Value).Take(int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_TOP"), out int top) ? top : 15))
                 Console.WriteLine($"  {n / samples,6:0.0} calls {sums[name].Draws / (double)samples,7:0.0} meshes  {name}");

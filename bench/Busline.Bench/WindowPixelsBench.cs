@@ -32,6 +32,7 @@ public static class WindowPixelsBench
         public int Resolution = 100; // per cent of the window, 0 Auto
         public bool Compare; // blocks of frames as before the scene's resolution and the flushes, and as now
         public bool Cells; // blocks of frames with the scenery's far groups off and on
+        public bool Order; // blocks of frames with the solid draws nearest first and by look within bands
     }
 
     public static int Run(string[] args)
@@ -79,13 +80,14 @@ public static class WindowPixelsBench
                 case "--resolution": o.Resolution = BenchResolution.Parse(Next()); break;
                 case "--compare": o.Compare = true; break;
                 case "--cells": o.Cells = true; break;
+                case "--order": o.Order = true; break;
                 default:
                     var found = DriveTarget.Parse(a);
                     if (found == null)
                     {
                         Console.Error.WriteLine($"window-pixels: unknown level or option \"{a}\"");
                         Console.Error.WriteLine("usage: window-pixels [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells]");
+                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells] [--order]");
                         return null;
                     }
                     o.Targets.AddRange(found);
@@ -113,7 +115,10 @@ public static class WindowPixelsBench
         // Warm: the first draws of a new state fill caches and compile what the rasterizer needs.
         for (int i = 0; i < 20; i++) driver.Redraw();
         if (o.Compare) return Compare(game, driver, target, o);
-        if (o.Cells) return CompareCells(game, driver, target, o);
+        if (o.Cells)
+            return Interleaved(game, driver, target, o, "cells", "far groups", on => Busline.Platform.Rendering.DrawList.FarGroupsByDefault = on);
+        if (o.Order)
+            return Interleaved(game, driver, target, o, "nearest first", "by look in bands", on => Busline.Platform.Rendering.DrawList.OrderByLookByDefault = on);
 
         var wall = new List<double>(o.Frames);
         double scene = 0, ui = 0, swap = 0;
@@ -147,22 +152,23 @@ public static class WindowPixelsBench
     }
 
     /// <summary>
-    /// In one process, so both meet the same load: blocks of ten frames with the scenery's far
-    /// groups walked cell by cell and drawn as their stand-ins, in turn; the game thread's processor
-    /// time per frame (where the draws and the vertex work go under llvmpipe) with draws and triangles.
+    /// In one process, so both meet the same load: blocks of ten frames with a switch of the draw
+    /// list off and on (the scenery's far groups, the order of the solid draws), in turn; the game
+    /// thread's processor time per frame (where the draws and the vertex work go under llvmpipe)
+    /// with the process's, draws, triangles and changes of shader or texture.
     /// </summary>
-    private static string CompareCells(Busline.Platform.GameRuntime game, WindowDriver driver, DriveTarget target, Options o)
+    private static string Interleaved(Busline.Platform.GameRuntime game, WindowDriver driver, DriveTarget target, Options o, string off, string on, Action<bool> set)
     {
-        bool was = Busline.Platform.Rendering.DrawList.FarGroupsByDefault;
         var thread = new[] { new List<double>(), new List<double>() };
         var process = new double[2];
         var draws = new int[2];
         var triangles = new int[2];
+        var changes = new int[2];
         var self = Process.GetCurrentProcess();
         for (int block = 0; block * 10 < o.Frames * 2; block++)
         {
             int k = block % 2;
-            Busline.Platform.Rendering.DrawList.FarGroupsByDefault = k == 1;
+            set(k == 1);
             driver.Redraw();
             self.Refresh();
             var before = self.TotalProcessorTime;
@@ -176,15 +182,16 @@ public static class WindowPixelsBench
             process[k] += (self.TotalProcessorTime - before).TotalMilliseconds;
             draws[k] = driver.Stats.DrawCalls;
             triangles[k] = driver.Stats.Triangles;
+            changes[k] = driver.Stats.StateChanges;
         }
-        Busline.Platform.Rendering.DrawList.FarGroupsByDefault = was;
+        set(true);
         AutopilotPlayer.Disengage(game, "bench done");
         string Line(int k)
         {
             thread[k].Sort();
-            return $"game thread median {thread[k][thread[k].Count / 2],6:0.00} ms, process CPU {process[k] / thread[k].Count,6:0.00} ms/frame, {draws[k]} draws, {triangles[k]} triangles";
+            return $"game thread median {thread[k][thread[k].Count / 2],6:0.00} ms, process CPU {process[k] / thread[k].Count,6:0.00} ms/frame, {draws[k]} draws ({changes[k]} changes), {triangles[k]} triangles";
         }
-        return $"{target.Title,-16} cells: {Line(0)}  |  far groups: {Line(1)}";
+        return $"{target.Title,-16} {off}: {Line(0)}  |  {on}: {Line(1)}";
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public sealed class DrawList
     }
 
     private Item[] _solid = new Item[256];
-    private float[] _solidKeys = new float[256];
+    private long[] _solidKeys = new long[256];
     private Item[] _transparent = new Item[64];
     private int _solidCount, _transparentCount;
     // Rooms met while walking the last view, and the ones being met now.
@@ -44,7 +44,7 @@ public sealed class DrawList
     /// <summary>What covers less than this many pixels of the view's height is not submitted.</summary>
     public const float MinPixels = 1f;
 
-    /// <summary>Opaque meshes, nearest (by the centre of their bounds) first.</summary>
+    /// <summary>Opaque meshes, nearest (by the centre of their bounds) first, by bands of distance (see <see cref="OrderByLookByDefault"/>).</summary>
     public ReadOnlySpan<Item> Solid => _solid.AsSpan(0, _solidCount);
 
     /// <summary>See-through meshes, farthest first.</summary>
@@ -186,6 +186,7 @@ public sealed class DrawList
         _solidCount = _transparentCount = 0;
         Culled = DistanceCulled = FarDrawn = GroupsDrawnFar = 0;
         _groups = UseFarGroups ?? FarGroupsByDefault;
+        _byLook = OrderByLook ?? OrderByLookByDefault;
         Shadows.Clear();
         Particles.Clear();
         _zonesSeen.Clear();
@@ -193,7 +194,8 @@ public sealed class DrawList
         (_zones, _zonesSeen) = (_zonesSeen, _zones);
         SortFarFirst(_transparent, _transparentCount);
         // Nearest first: a software rasterizer tests depth before it shades, so what the near
-        // meshes cover is never shaded again (a third of the pixel work of a street view).
+        // meshes cover is never shaded again (a third of the pixel work of a street view). Within
+        // a band of distance the draws go by look (see Key).
         Array.Sort(_solidKeys, _solid, 0, _solidCount);
     }
 
@@ -311,8 +313,38 @@ public sealed class DrawList
             Array.Resize(ref _solid, _solid.Length * 2);
             Array.Resize(ref _solidKeys, _solid.Length);
         }
-        _solidKeys[_solidCount] = distance;
+        _solidKeys[_solidCount] = Key(distance, r.Material, mesh);
         _solid[_solidCount++] = item;
+    }
+
+    /// <summary>Whether solid meshes go by look within bands of distance (false: nearest first only); null follows <see cref="OrderByLookByDefault"/>.</summary>
+    public bool? OrderByLook { get; set; }
+
+    /// <summary>For lists that do not say: on unless BUSLINE_STATE_ORDER=0 (benches switch it to compare).</summary>
+    public static bool OrderByLookByDefault { get; set; } = Environment.GetEnvironmentVariable("BUSLINE_STATE_ORDER") != "0";
+
+    private bool _byLook;
+
+    // Bands that double outwards (15, 30, 60, 120, 240 m): near ones keep the big occluders of a
+    // street first. Within a band the draws that share a texture and a shader variant follow each
+    // other (a change of texture costs the driver about as much as 40 small triangles), then nearest first.
+    private long Key(float distanceSquared, Material material, Mesh mesh)
+    {
+        long near = BitConverter.SingleToInt32Bits(distanceSquared); // a positive float's bits sort as it does
+        if (!_byLook) return near;
+        int band = distanceSquared < 15f * 15f ? 0 : distanceSquared < 30f * 30f ? 1 : distanceSquared < 60f * 60f ? 2
+            : distanceSquared < 120f * 120f ? 3 : distanceSquared < 240f * 240f ? 4 : 5;
+        long look = (LookOf(material.Texture) << 2) | (mesh.Colors != null ? 2L : 0L) | (material.Emissive ? 1L : 0L);
+        return ((long)band << 58) | (look << 31) | near;
+    }
+
+    // A texture's name as 24 bits that stay the same from run to run (FNV-1a), 0 for none.
+    private static long LookOf(string? texture)
+    {
+        if (texture == null) return 0;
+        uint h = 2166136261;
+        foreach (char c in texture) h = (h ^ c) * 16777619;
+        return (h & 0xFFFFFF) | 1;
     }
 
     /// <summary>

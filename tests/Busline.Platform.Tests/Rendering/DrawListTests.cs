@@ -304,4 +304,17 @@ public class DrawListTests
         Drawn(t, camera, list);
         Assert.Equal(standIn ? 1 : 0, list.GroupsDrawnFar);
     }
+
+    [Theory]
+    [InlineData(true, "Close,PlainA,PlainB,BricksA,BricksB,Distant")]
+    [InlineData(false, "Close,BricksA,PlainA,PlainB,BricksB,Distant")]
+    public void Solid_meshes_go_by_bands_of_distance_and_by_look_within_a_band(bool byLook, string expected)
+    {
+        var bricks = new Material(Color.White) { Texture = "bricks" };
+        var (t, camera) = View("day",
+            Box("BricksB", new Vector3(0, 0, 50), 1f, bricks), Box("PlainB", new Vector3(0, 0, 45), 1f),
+            Box("Distant", new Vector3(0, 0, 100), 1f, bricks), Box("BricksA", new Vector3(0, 0, 35), 1f, bricks),
+            Box("PlainA", new Vector3(0, 0, 40), 1f), Box("Close", new Vector3(0, 0, 10), 1f));
+        Assert.Equal(expected.Split(','), Drawn(t, camera, new DrawList { OrderByLook = byLook }));
+    }
 }
