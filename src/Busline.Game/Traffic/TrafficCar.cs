@@ -47,6 +47,22 @@ public sealed class TrafficCar : Component
 
     public float Speed { get; private set; }
 
+    /// <summary>How far right of its lane's line the car runs now (m): edging past a bus over its lane.</summary>
+    public float Sidestep { get; private set; }
+
+    /// <summary>How fast the car edges sideways (m/s), and the most it drives while edging past.</summary>
+    public float SidestepRate { get; set; } = 1f;
+    public float PassingSpeed { get; set; } = 3.5f;
+
+    /// <summary>A car that cannot get by a standing bus waits this long (s), then backs off until this gap (m) is open.</summary>
+    public float StuckWait { get; set; } = 3f;
+    public float BackOffGap { get; set; } = 5.5f;
+    public float BackOffSpeed { get; set; } = 1.5f;
+
+    private float _stuckFor;
+    private bool _backingOff;
+    private SceneObject? _backedOffFor;
+
     /// <summary>The car's kinematic body.</summary>
     public Rigidbody? Body => _body;
     public bool Braking { get; private set; }
@@ -88,10 +104,32 @@ public sealed class TrafficCar : Component
         if (dt <= 0f) return;
 
         float cruise = Math.Max(0f, _track.Lane.SpeedLimit * Pace);
+        // A bus standing or creeping over the lane: the car edges over towards its kerb and gets by it
+        // slowly; back on the line once past. Halfway over when the bus moves off, it stays as it is.
+        bool stuck = false;
+        if (Director != null)
+        {
+            var fwd = Owner.Forward;
+            var right = new Vector3(fwd.Z, 0f, -fwd.X);
+            float wanted = Director.PassingOffset(this, Owner.Position - right * Sidestep, fwd, out stuck);
+            if (!float.IsNaN(wanted))
+            {
+                float step = SidestepRate * dt;
+                Sidestep = Math.Clamp(wanted, Sidestep - step, Sidestep + step);
+            }
+            if (Sidestep > 0.05f || wanted > 0f) cruise = Math.Min(cruise, PassingSpeed);
+            Place();
+        }
         object? blocker = null;
         SceneObject? busInTheWay = null;
         float free = Director != null ? Director.FreeRoadAhead(this, out blocker, out busInTheWay) : float.MaxValue;
-        if (busInTheWay != _waitingFor) _waitingFor = null;
+        if (busInTheWay != _waitingFor)
+        {
+            _waitingFor = null;
+            _stuckFor = 0f;
+            _backingOff = false;
+            _backedOffFor = null;
+        }
 
         // The speed from which the car can still stop short of what is ahead.
         float room = Math.Max(0f, free - StandingGap);
@@ -113,15 +151,30 @@ public sealed class TrafficCar : Component
             float backing = Math.Min(MaxBackingSpeed, comingBack + (StandingGap - free));
             Speed = behind > StandingGap * 0.5f ? -backing : 0f;
         }
+        // Waited in vain for a bus it cannot get by: it backs off a little, once, to give the bus room.
+        else if (_backingOff)
+        {
+            bool roomBehind = Director != null && Director.FreeRoadBehind(this) > 1f;
+            _backingOff = roomBehind && stuck && free < BackOffGap;
+            Speed = _backingOff ? -BackOffSpeed : 0f;
+        }
         else if (free <= StandingGap) Speed = 0f;
         // A bus facing the car or across its way: once the car has come up to it, it waits where it is
-        // until the bus has left its path, and never creeps after a bus backing away (into the room the bus needs).
+        // until the bus has left its path or it can edge past, and never creeps after a bus backing away
+        // (into the room the bus needs).
         else if (_waitingFor != null) Speed = 0f;
         else if (Speed < 0f) Speed = 0f;
         else if (target < Speed) Speed = Math.Max(target, Speed - BrakeDeceleration * 2f * dt);
         else Speed = Math.Min(target, Speed + Acceleration * dt);
 
         if (busInTheWay != null && Speed <= 0f && free <= StandingGap + ComeUpTolerance) _waitingFor = busInTheWay;
+        // Only the car nose to nose with the bus: the ones behind keep their places in the queue.
+        _stuckFor = _waitingFor != null && stuck && !_backingOff && blocker is not TrafficCar ? _stuckFor + dt : 0f;
+        if (_stuckFor >= StuckWait && _backedOffFor != _waitingFor)
+        {
+            _backingOff = true;
+            _backedOffFor = _waitingFor;
+        }
 
         Braking = target < cruise - 0.1f || Speed < 0.1f;
         BlockedBy = target < cruise - 0.1f ? blocker : _waitingFor;
@@ -197,6 +250,11 @@ public sealed class TrafficCar : Component
         var dir = front - back;
         dir.Y = 0f;
         var rotation = dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : Owner.Rotation;
+        if (Sidestep != 0f && dir.LengthSquared() > 1e-6f)
+        {
+            var along = Vector3.Normalize(dir);
+            at += new Vector3(along.Z, 0f, -along.X) * Sidestep;
+        }
         Owner.SetPose(at, rotation);
         if (_body != null) _body.Velocity = dir.LengthSquared() > 1e-6f ? Vector3.Normalize(dir) * Speed : Vector3.Zero;
     }

@@ -272,6 +272,106 @@ public sealed class TrafficDirector : Component
         return Math.Max(0f, best);
     }
 
+    /// <summary>Below this forward speed (m/s) the bus stands or creeps, and a car may edge past it.</summary>
+    public float CreepSpeed { get; set; } = 1.5f;
+
+    /// <summary>How far right of its lane's line a car edges to get by a bus (m): towards its kerb, and part way onto it.</summary>
+    public float MaxSidestep { get; set; } = 1.8f;
+
+    /// <summary>What a car edging past the bus keeps between its side and the bus (m), a little more than it looks out for.</summary>
+    public float PassingClearance { get; set; } = Margin + 0.15f;
+
+    /// <summary>
+    /// How far right of its lane's line (at <paramref name="linePosition"/>, heading <paramref name="fwd"/>)
+    /// the car must run to get by a bus standing or creeping over its lane ahead or beside it: 0 when
+    /// nothing is in the way, NaN when it cannot get by now. <paramref name="stuck"/> tells a bus it will
+    /// not get by however long it waits there (across its way, too far over, something on the kerb side)
+    /// from one that is on the move and so is let through.
+    /// </summary>
+    public float PassingOffset(TrafficCar car, Vector3 linePosition, Vector3 fwd, out bool stuck)
+    {
+        stuck = false;
+        fwd.Y = 0f;
+        if (fwd.LengthSquared() < 1e-6f) return 0f;
+        fwd = Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        float need = 0f, reach = 0f;
+        for (int i = 0; i < _others.Count; i++)
+        {
+            var o = _others[i];
+            if (o.Tag != ObjectNames.Player || !o.IsLive || !o.ActiveInHierarchy) continue;
+            var (halfLength, halfWidth) = BodyOf(o);
+            if (!Across(linePosition, fwd, right, car.HalfLength, o.Position, o.Forward, halfLength, halfWidth, out float nearSide, out float farSide, out float ahead))
+                continue;
+            // Clear of where the car runs on its line, either side: nothing to get by.
+            if (nearSide < -(car.HalfWidth + PassingClearance) || farSide > car.HalfWidth + PassingClearance) continue;
+            var f = o.Forward;
+            f.Y = 0f;
+            bool alongside = f.LengthSquared() > 1e-6f && MathF.Abs(Vector3.Dot(Vector3.Normalize(f), fwd)) > 0.9f;
+            float speed = _motion.TryGetValue(o, out var m) ? m.Speed : 0f;
+            // On the move it goes through or clears the lane in a moment (a bus backing away wants the room it backs out of).
+            if (speed > CreepSpeed || speed < -0.3f) return float.NaN;
+            float wanted = nearSide + car.HalfWidth + PassingClearance;
+            // Across the car's way, over its line from the kerb side, or too far over to leave the room.
+            if (!alongside || farSide > 0f || wanted > MaxSidestep)
+            {
+                stuck = true;
+                return float.NaN;
+            }
+            need = MathF.Max(need, wanted);
+            reach = MathF.Max(reach, ahead);
+        }
+        if (need <= 0f) return 0f;
+        // What stands on the kerb side (a post, a shelter) leaves no room there.
+        var world = PhysicsWorld.Of(Game);
+        if (world != null)
+        {
+            var origin = linePosition + right * (need + car.HalfWidth - 0.1f) - fwd * car.HalfLength + new Vector3(0, 0.6f, 0);
+            if (world.Raycast(origin, fwd, reach + 2f * car.HalfLength + 1f, out var hit, ignore: car.Body)
+                && !IsPlayer(hit) && hit.Collider.Owner.GetComponent<TrafficCar>() == null)
+            {
+                stuck = true;
+                return float.NaN;
+            }
+        }
+        return need;
+    }
+
+    // Where a box lying flat (middle, heading, half sizes) lies beside the car's line from just behind
+    // the car to the look-ahead: its side nearest the car's kerb (metres right of the line, negative to
+    // the left), its side farthest from it, and how far ahead it ends.
+    private bool Across(Vector3 pos, Vector3 fwd, Vector3 right, float carHalfLength, Vector3 otherPos, Vector3 otherFwd,
+        float halfLength, float halfWidth, out float nearSide, out float farSide, out float ahead)
+    {
+        nearSide = farSide = ahead = 0f;
+        var q = otherPos - pos;
+        if (MathF.Abs(q.Y) > 4f) return false;
+        otherFwd.Y = 0f;
+        otherFwd = otherFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(otherFwd) : fwd;
+        var otherRight = new Vector3(otherFwd.Z, 0f, -otherFwd.X);
+        Span<Vector2> box = stackalloc Vector2[8];
+        Span<Vector2> cut = stackalloc Vector2[8];
+        int n = 0;
+        // Turned so Clip's limit runs across the line: x is to the right, y behind.
+        foreach (var (a, b) in Corners)
+        {
+            var c = q + otherFwd * (a * halfLength) + otherRight * (b * halfWidth);
+            box[n++] = new Vector2(Vector3.Dot(c, right), -Vector3.Dot(c, fwd));
+        }
+        n = Clip(box, n, cut, carHalfLength + 1f, 1f);
+        n = Clip(cut, n, box, LookAhead, -1f);
+        if (n == 0) return false;
+        nearSide = float.MinValue;
+        farSide = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            nearSide = MathF.Max(nearSide, box[i].X);
+            farSide = MathF.Min(farSide, box[i].X);
+            ahead = MathF.Max(ahead, -box[i].Y);
+        }
+        return true;
+    }
+
     private readonly Dictionary<SceneObject, (float HalfLength, float HalfWidth)> _bodies = new();
 
     // The bus's own length and width from its box, where it has one: an articulated bus reaches

@@ -32,7 +32,8 @@ public sealed class BusAgainstCarTests
         var f = new ContentFixture();
         f.Game.Scenes.AddRoot(new SceneObject("Ground").At(0, -0.5f, 0).With(new BoxCollider { Size = new Vector3(400, 1, 400) }));
         var traffic = new SceneObject("Traffic");
-        var director = new TrafficDirector();
+        // Hemmed in on its kerb side too: it cannot edge past the bus.
+        var director = new TrafficDirector { MaxSidestep = 0f };
         traffic.AddComponent(director);
         // Coming south, standing at the very start of its lane: it has nowhere to back to.
         var carObj = TrafficCars.Build(TrafficCars.Shape.Taxi, 0xF4C20D, "Taxi");

@@ -132,33 +132,44 @@ public class OncomingBusTests
         MoveBus(s, new Vector3(2f, 0, 60f), 0f, 5f);
     }
 
-    public static TheoryData<float, float, float, bool> BusesOverTheMiddle => new()
+    public static TheoryData<float, float, float, bool, bool> BusesOverTheMiddle => new()
     {
-        // the bus's middle x, its heading off north (degrees, negative: nose to the left), its length, a corner just behind it
-        { -0.3f, 0f, 12f, false },  // straight, half a metre over
-        { 0.6f, -15f, 12f, false }, // nose over the middle, only its front corner in the lane
-        { 0.6f, -15f, 12f, true },  // the same just out of the corner: the cars were waiting at its edge
-        { -1.5f, 0f, 18f, false },  // articulated, well over, going round road works
-        { 1.2f, -30f, 18f, true },
-        { -0.5f, -80f, 12f, true }, // swung right across both lanes
-        { 4.5f, -80f, 12f, true },  // nosing out across the street, only its front end over the lane
-        { 3.8f, -60f, 12f, true },
+        // the bus's middle x, its heading off north (degrees, negative: nose to the left), its length, a corner
+        // just behind it, and whether the cars can edge by it on their kerb side (1.8 m right of their line at most)
+        { -0.3f, 0f, 12f, false, true },  // straight, 1.6 m over
+        { 0.6f, -15f, 12f, false, true }, // nose over the middle, only its front corner in the lane
+        { 0.6f, -15f, 12f, true, true },  // the same just out of the corner: the cars were waiting at its edge
+        { -1.5f, 0f, 18f, false, false }, // articulated, well over, going round road works
+        { 1.2f, -30f, 18f, true, false },
+        { -0.5f, -80f, 12f, true, false }, // swung right across both lanes
+        { 4.5f, -80f, 12f, true, false },  // nosing out across the street, only its front end over the lane
+        { 3.8f, -60f, 12f, true, false },
     };
 
     [Theory]
     [MemberData(nameof(BusesOverTheMiddle))]
-    public void Oncoming_cars_stop_short_of_a_bus_standing_over_their_lane_and_pass_once_it_has_gone_back(float x, float yaw, float length, bool corner)
+    public void Oncoming_cars_edge_by_a_bus_standing_over_their_lane_or_wait_and_pass_once_it_has_gone_back(float x, float yaw, float length, bool corner, bool getsBy)
     {
         var s = Scene(x, 18f, yaw, length, firstAt: 250f, corner: corner);
         Assert.True(InTheLane(s, s.Cars[0].HalfWidth), "the bus does not reach into the lane");
         float closest = float.MaxValue;
-        for (float t = 0f; t < 30f; t += HeadlessHost.FrameTime)
+        for (float t = 0f; t < 40f; t += HeadlessHost.FrameTime)
         {
             _host.Frame();
-            closest = MathF.Min(closest, Clearance(s.Cars[0], s));
+            foreach (var c in s.Cars) closest = MathF.Min(closest, Clearance(c, s));
+        }
+        if (getsBy)
+        {
+            // Slowly, a little way from its side, and back on their line beyond it.
+            Assert.True(closest > 0.3f, $"a car came within {closest:F2} m of the bus");
+            Assert.All(s.Cars, c => Assert.True(c.Owner.Position.Z < 18f - length / 2f - 5f, $"{c.Owner.Name} stayed at z = {c.Owner.Position.Z:F1}"));
+            _host.Seconds(10f);
+            Assert.All(s.Cars, c => Assert.InRange(c.Owner.Position.X, -2.05f, -1.95f));
+            return;
         }
         Assert.True(closest > 1.5f, $"the first car came within {closest:F2} m of the bus");
-        Assert.True(Clearance(s.Cars[0], s) < 4f, $"it waits {Clearance(s.Cars[0], s):F1} m short, not at the bus");
+        // It waited, then backed off a little to leave the bus room; the cars behind kept their distance.
+        Assert.InRange(Clearance(s.Cars[0], s), 3.5f, 7f);
         Assert.All(s.Cars, c => Assert.Equal(0f, c.Speed));
 
         // Once the bus has left the lane the queue goes past where it stood.
@@ -168,9 +179,10 @@ public class OncomingBusTests
     }
 
     [Theory]
-    [InlineData(-0.3f, 0f, false, 1.5f, 10f)]
-    [InlineData(0.6f, -15f, true, 1.5f, 3f)]
-    [InlineData(0.6f, -15f, true, 4f, 3f)]
+    // Poses the cars cannot edge by: too far over, or across their way.
+    [InlineData(-1.8f, 0f, false, 1.5f, 10f)]
+    [InlineData(1.2f, -30f, true, 1.5f, 3f)]
+    [InlineData(1.2f, -30f, true, 4f, 3f)]
     [InlineData(-0.5f, -80f, true, 2f, 2.5f)] // across the street it can only back a little and still be over the lane
     public void Queued_cars_stay_put_while_the_bus_backs_away_and_wait_until_it_has_left_their_lane(float x, float yaw, bool corner, float reverseSpeed, float backBy)
     {
@@ -192,8 +204,9 @@ public class OncomingBusTests
     }
 
     [Theory]
-    [InlineData(-0.3f, 0f, 1f)]
-    [InlineData(0.6f, -15f, 2f)]
+    // Too far over for the car to edge by (that is below).
+    [InlineData(-1.8f, 0f, 1f)]
+    [InlineData(1.2f, -30f, 2f)]
     [InlineData(-1.5f, 0f, 0.5f)]
     public void A_car_the_bus_drives_up_to_never_comes_on_at_it(float x, float yaw, float busSpeed)
     {
@@ -218,5 +231,76 @@ public class OncomingBusTests
         }
         Assert.False(cameOn, "the car drove towards the bus");
         Assert.True(Clearance(first, s) >= 0.1f, $"the car pressed into the bus: {Clearance(first, s):F2} m");
+    }
+
+    [Theory]
+    // how far the bus's side stands into the oncoming lane (its middle line 2 m in), the bus's length
+    [InlineData(0.3f, 12f)]
+    [InlineData(1f, 12f)]
+    [InlineData(2f, 12f)]
+    [InlineData(1f, 18f)]
+    public void A_queue_of_three_edges_by_a_bus_standing_in_their_lane_and_comes_back_onto_its_line(float into, float length)
+    {
+        var s = Scene(-into + BusWidth / 2f, 18f, 0f, length, firstAt: 250f);
+        float closest = float.MaxValue, widest = 0f;
+        for (float t = 0f; t < 45f; t += HeadlessHost.FrameTime)
+        {
+            _host.Frame();
+            foreach (var c in s.Cars)
+            {
+                closest = MathF.Min(closest, Clearance(c, s));
+                widest = MathF.Max(widest, -2f - c.Owner.Position.X);
+            }
+        }
+        Assert.True(closest > 0.3f, $"a car came within {closest:F2} m of the bus");
+        // Towards its kerb, never across the middle: at most 0.8 m of the car over the kerb 2 m off its line.
+        Assert.InRange(widest, 0f, 1.85f);
+        Assert.All(s.Cars, c => Assert.True(c.Owner.Position.Z < 18f - length / 2f - 10f, $"{c.Owner.Name} stayed at z = {c.Owner.Position.Z:F1}"));
+        Assert.All(s.Cars, c => Assert.InRange(c.Owner.Position.X, -2.05f, -1.95f));
+        Assert.All(s.Cars, c => Assert.True(c.Speed > 5f, $"{c.Owner.Name} is still crawling at {c.Speed:F1} m/s"));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.8f, 0.5f)]
+    public void Cars_edge_by_a_bus_creeping_up_their_lane_without_touching_it(float into, float busSpeed)
+    {
+        var s = Scene(-into + BusWidth / 2f, -40f, 0f, firstAt: 200f);
+        float closest = float.MaxValue;
+        for (float t = 0f; t < 40f; t += HeadlessHost.FrameTime)
+        {
+            s.Bus.Position += Vector3.UnitZ * busSpeed * HeadlessHost.FrameTime;
+            _host.Frame();
+            foreach (var c in s.Cars) closest = MathF.Min(closest, Clearance(c, s));
+        }
+        Assert.True(closest > 0.3f, $"a car came within {closest:F2} m of the bus");
+        Assert.All(s.Cars, c => Assert.True(c.Owner.Position.Z < s.Bus.Position.Z - 10f, $"{c.Owner.Name} is at z = {c.Owner.Position.Z:F1}, the bus at {s.Bus.Position.Z:F1}"));
+    }
+
+    [Fact]
+    public void A_car_waiting_for_a_bus_it_cannot_get_by_backs_off_a_little_then_goes_as_soon_as_the_bus_clears_the_lane()
+    {
+        var s = Scene(-1.8f, 18f, 0f, firstAt: 250f);
+        var first = s.Cars[0];
+        float gapWhenStopped = float.NaN;
+        for (float t = 0f; t < 40f; t += HeadlessHost.FrameTime)
+        {
+            _host.Frame();
+            if (float.IsNaN(gapWhenStopped) && first.Speed == 0f && Clearance(first, s) < 4f) gapWhenStopped = Clearance(first, s);
+        }
+        Assert.False(float.IsNaN(gapWhenStopped), "the car never came up to the bus");
+        float gap = Clearance(first, s);
+        Assert.True(gap > gapWhenStopped + 1f && gap < 7f, $"it stopped {gapWhenStopped:F1} m short and now waits {gap:F1} m short");
+
+        // The bus steers back into its own lane at a walking pace: the car moves off before the bus is gone.
+        float movedAt = float.NaN;
+        var from = s.Bus.Position;
+        for (float t = 0f; t < 4f; t += HeadlessHost.FrameTime)
+        {
+            s.Bus.Position = Vector3.Lerp(from, new Vector3(2f, 0f, from.Z + 4f), MathF.Min(1f, t / 2f));
+            _host.Frame();
+            if (float.IsNaN(movedAt) && first.Speed > 0.5f) movedAt = t;
+        }
+        Assert.True(movedAt < 2.5f, $"the car moved off only {movedAt:F1} s after the bus began to clear the lane");
     }
 }
