@@ -134,18 +134,19 @@ public sealed class RouteGuide : ScriptComponent
         : _input = FindComponent<VehicleInput>();
     private int _shownMetres = -1;
 
-    private GameplayScript? _timed;
-    private bool _timedLooked;
+    private ILevelOutcome? _outcome;
+    private bool _outcomeLooked;
 
-    // The timed controller is built with the level, so it is looked for once (again only if it goes).
+    // The level's controller (timed or staged) is built with the level, so it is looked for once
+    // (again only if it goes).
     private bool OutcomeUnderWay()
     {
-        if (!_timedLooked || (_timed != null && !_timed.Owner.IsLive))
+        if (!_outcomeLooked || (_outcome is Component c && !c.Owner.IsLive))
         {
-            _timedLooked = true;
-            _timed = FindComponent<GameplayScript>();
+            _outcomeLooked = true;
+            _outcome = FindComponent<ILevelOutcome>();
         }
-        return _timed?.OutcomeUnderWay == true;
+        return _outcome?.OutcomeUnderWay == true;
     }
 
     public static bool IsOn(Busline.Platform.Prefs.PrefStore prefs) => prefs.GetInt(EnabledKey, 1) != 0;
@@ -377,8 +378,7 @@ public sealed class RouteGuide : ScriptComponent
         }
 
         // Once the level is won or lost there is nothing left to steer for: the outcome's banner has the screen.
-        if (_play == null || !_play.Owner.IsLive) _play = FindComponent<GameplayScript>();
-        if (_play is { OutcomeUnderWay: true }) phase = TurnCuePhase.None;
+        if (OutcomeUnderWay()) phase = TurnCuePhase.None;
         ShowCue(phase, side, nearing);
         if (!now) _turningAt = -1;
         Highlight(now);
@@ -441,7 +441,6 @@ public sealed class RouteGuide : ScriptComponent
         return MathF.Abs(side) < 0.2f ? 0 : MathF.Sign(side);
     }
 
-    private GameplayScript? _play;
     private TurnCuePhase _cueShown = TurnCuePhase.None;
     private int _cueSide;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busline.Game.Play;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
 using Busline.Platform.Ui;
@@ -37,6 +38,14 @@ public sealed class StageHint : ScriptComponent
         }
     }
 
+    private ILevelOutcome? _outcome;
+
+    private bool OutcomeUnderWay()
+    {
+        if (_outcome is not Component { Owner.IsLive: true }) _outcome = FindComponent<ILevelOutcome>();
+        return _outcome?.OutcomeUnderWay == true;
+    }
+
     /// <summary>The bearing of the ring in degrees, clockwise from the view's forward direction.</summary>
     public float Bearing { get; private set; }
 
@@ -47,7 +56,8 @@ public sealed class StageHint : ScriptComponent
         foreach (var c in controls)
             if (c != null && c.ActiveInHierarchy) { playing = true; break; }
         var camera = Camera.FindActive(Game);
-        bool show = next != null && playing && camera != null;
+        // Once the level is won or lost the outcome has the screen: nowhere is left to point to.
+        bool show = next != null && playing && camera != null && !OutcomeUnderWay();
         if (pointer != null && pointer.ActiveSelf != show) pointer.SetActive(show);
         if (!show) return;
 

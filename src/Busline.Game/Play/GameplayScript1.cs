@@ -9,7 +9,7 @@ namespace Busline.Game.Play;
 /// <see cref="ShowGameComplete"/> and <see cref="ShowGameOver"/>, which show the result image, the
 /// wait image, an interstitial and the outcome dialog, then freeze the game.
 /// </summary>
-public sealed class GameplayScript1 : ScriptComponent
+public sealed class GameplayScript1 : ScriptComponent, ILevelOutcome
 {
     /// <summary>The template put into the scene once when a staged level loads.</summary>
     public const string DoneTemplate = "Done";
@@ -26,6 +26,9 @@ public sealed class GameplayScript1 : ScriptComponent
     public SceneObject? waitImg;
 
     private int currentLevel;
+
+    /// <summary>A stage director has ended the level: from then on its pictures and dialog have the screen.</summary>
+    public bool OutcomeUnderWay { get; private set; }
 
     /// <summary>Whether the level of that number opens with the objective dialog.</summary>
     public static bool OpensObjectiveDialog(int level) =>
@@ -60,6 +63,7 @@ public sealed class GameplayScript1 : ScriptComponent
     /// <summary>Pays the level award and unlocks the next level; no guard, so a second call pays again.</summary>
     public void ShowGameComplete()
     {
+        OutcomeUnderWay = true;
         int total = Prefs.GetInt(PrefKeys.TotalLevels, 1);
         int level = Prefs.GetInt(PrefKeys.CurrentLevel, 1);
         SavedCounter.Add(Prefs, PrefKeys.UserCash, (int)Math.Clamp(level * 500L, int.MinValue, int.MaxValue));
@@ -93,6 +97,7 @@ public sealed class GameplayScript1 : ScriptComponent
 
     public void ShowGameOver()
     {
+        OutcomeUnderWay = true;
         HideGameButtons();
         failimg?.Show();
         ScheduleCall(nameof(WaitImgFunFail), 1.5f);

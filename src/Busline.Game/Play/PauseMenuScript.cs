@@ -43,7 +43,7 @@ public sealed class PauseMenuScript : ScriptComponent
     public void PauseButtonClicked()
     {
         // Once the level has ended its outcome dialog is coming: pausing would only cover it.
-        if (FindComponent<GameplayScript>()?.OutcomeUnderWay == true) return;
+        if (FindComponent<ILevelOutcome>()?.OutcomeUnderWay == true) return;
         PlaySoundOf(ObjectNames.ClickSound);
         FindComponent<GameplayScript1>()?.HideGameButtons();
         isGamePaused = true;

@@ -130,6 +130,38 @@ public sealed class WalkingTests
         Assert.False(pointer.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_storys_outcome_is_under_way_the_stage_pointer_gives_way_to_it(bool complete)
+    {
+        SceneObject? ring = null, pointer = null;
+        var hint = new StageHint();
+        var controller = new Busline.Game.Play.GameplayScript1();
+        var lot = new Lot(s =>
+        {
+            ring = s.Add(new SceneObject("ring").At(20, 0, 0));
+            pointer = new SceneObject("Pointer");
+            s.Add(new SceneObject("Hud").With(hint)).Add(pointer);
+            s.Add(new SceneObject("StoryController").With(controller));
+        });
+        var controls = lot.Game.Scenes.Find("Controls")!;
+        hint.rings = new[] { ring! };
+        hint.controls = new[] { controls };
+        hint.pointer = pointer;
+        lot.Host.Frames(2);
+        Assert.True(pointer!.ActiveSelf);
+        Assert.False(controller.OutcomeUnderWay);
+
+        if (complete) controller.ShowGameComplete();
+        else controller.ShowGameOver();
+        // A stage's call still pending brings a control set back while the outcome's pictures show.
+        controls.Show();
+        lot.Host.Frames(1);
+        Assert.True(controller.OutcomeUnderWay);
+        Assert.False(pointer.ActiveSelf);
+    }
+
     /// <summary>Counts the calls the level data makes.</summary>
     private sealed class Director : ScriptComponent
     {
