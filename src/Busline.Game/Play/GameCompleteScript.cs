@@ -14,10 +14,21 @@ public sealed class GameCompleteScript : ScriptComponent
 
     public SceneObject[] stars = Array.Empty<SceneObject>();
     private SceneObject? music;
+    private bool _rated;
 
     protected override void OnStart()
     {
         music = FindWithTag(ObjectNames.Music);
+    }
+
+    /// <summary>
+    /// Rates the time left once the clock has stopped for good (the game frozen behind the dialog):
+    /// the clock runs on a moment after the dialog opens, and the rating is for the time it shows.
+    /// </summary>
+    public void RateFinalTime()
+    {
+        if (_rated) return;
+        _rated = true;
         StarClass.SetStars(Prefs.GetInt(PrefKeys.CurrentLevel), GameplayScript.currentTime, star1, star2, star3);
         int k = Prefs.GetInt(PrefKeys.LevelStars(Prefs.GetInt(PrefKeys.CurrentLevel)));
         for (int i = 0; i < k && i < stars.Length; i++) stars[i].Show();

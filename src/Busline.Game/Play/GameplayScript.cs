@@ -8,7 +8,7 @@ using Busline.Platform.Ui;
 namespace Busline.Game.Play;
 
 /// <summary>Runs a timed level: objective dialog, clock, and the complete and failed sequences.</summary>
-public sealed class GameplayScript : ScriptComponent
+public sealed class GameplayScript : ScriptComponent, ILevelOutcome
 {
     public static bool isGameStarted;
     public static bool isGameComplete;
@@ -169,7 +169,11 @@ public sealed class GameplayScript : ScriptComponent
         return n >= 1 && n <= 10 ? n * 1000 : 0;
     }
 
-    public void time() => Time.TimeScale = 0f;
+    public void time()
+    {
+        Time.TimeScale = 0f;
+        FindComponent<GameCompleteScript>()?.RateFinalTime();
+    }
 
     public void ShowGameButtons() { }
 

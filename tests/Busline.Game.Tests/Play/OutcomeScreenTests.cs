@@ -9,7 +9,7 @@ namespace Busline.Game.Tests.Play;
 
 public class OutcomeScreenTests
 {
-    /// <summary>Opens the complete dialog with the given time left, as the controller does.</summary>
+    /// <summary>Opens the complete dialog with the given time left and freezes the game behind it, as the controller does.</summary>
     private static PlayGame CompleteWith(float timeLeft, int level, int stored)
     {
         var g = new PlayGame();
@@ -18,6 +18,7 @@ public class OutcomeScreenTests
         g.StartFixture();
         GameplayScript.currentTime = timeLeft;
         g.Controller.GameCompleteDialog!.Show();
+        g.Controller.time();
         g.Frames(1);
         return g;
     }

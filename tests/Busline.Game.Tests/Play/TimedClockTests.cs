@@ -186,4 +186,27 @@ public class TimedClockTests
         Assert.Equal(shown, g.Text("TimeText"));
         Assert.Equal(shown, g.Text("TimeLeftText"));
     }
+
+    [Theory]
+    // time left at the finish (2 s to the dialog, 0.7 s more to the freeze), the time the dialog shows, the stars for it
+    [InlineData(102.5f, "1 : 39", 2)] // 100.5 s left as the dialog opened
+    [InlineData(72.4f, "1 : 09", 1)]
+    [InlineData(52.3f, "0 : 49", 0)]
+    [InlineData(106f, "1 : 43", 3)]
+    public void The_stars_rate_the_time_the_complete_dialog_shows(float timeLeft, string shown, int stars)
+    {
+        var g = new PlayGame();
+        g.Prefs.SetInt(PrefKeys.CurrentLevel, 3);
+        g.StartFixture();
+        GameplayScript.currentTime = timeLeft;
+        g.Frames(1);
+        g.Controller.GameCompleteforAdsCalling();
+        g.Seconds(4.1f);
+        Assert.Equal(0f, g.TimeScale);
+
+        Assert.Equal(shown, g.Text("TimeLeftText"));
+        Assert.Equal(stars, g.Prefs.GetInt(PrefKeys.LevelStars(3)));
+        var shownStars = g.Single<GameCompleteScript>().stars;
+        for (int i = 0; i < shownStars.Length; i++) Assert.Equal(i < stars, shownStars[i].ActiveSelf);
+    }
 }
