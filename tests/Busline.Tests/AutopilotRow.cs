@@ -29,7 +29,8 @@ public sealed class AutopilotRow
         string script = $"""
             pref totalLevels {level}
             until active GameCompleteDialog true {layout.LevelTime + 30f}
-            frames 10
+            until timescale = 0 3
+            frames 2
             dump
             """;
         return new AutopilotRow($"Career {level}", new[] { "--campaign", "career", "--level", level.ToString(CultureInfo.InvariantCulture) }, script, layout.LevelTime,
