@@ -96,6 +96,9 @@ public static class PlaceProps
             .BuildMerged("Bollard").At(at)
             .With(new BoxCollider { Size = new Vector3(0.5f, 0.9f, 0.5f), Center = new Vector3(0, 0.45f, 0) });
 
+    /// <summary>How high the underside of a shop's awning over the pavement hangs: above the double-decker's 4.3 m roof.</summary>
+    public const float ShopAwningHeight = 4.65f;
+
     /// <summary>A narrow old town house, wall to wall with its neighbours: tall, steep-roofed, a shop or a door below.</summary>
     public static float TerraceShape(Kit k, float width, float depth, int floors, int variant, bool night)
     {
@@ -117,19 +120,24 @@ public static class PlaceProps
         k.Box(wall, new(0, h + 0.8f, 0), new(width - 0.1f, 1.6f, depth * 0.55f));
         var glass = night ? Palette.WindowNight : Palette.WindowDay;
         float hw = width / 2f, front = depth / 2f + 0.02f;
+        bool shop = variant % 2 == 0;
         for (int f = 1; f < floors; f++)
             for (float x = -hw + 1.3f; x <= hw - 1.2f; x += 2f)
             {
                 bool lit = !night || (variant + f + (int)(x * 3)) % 5 != 0;
-                k.Pane(lit ? glass : Palette.WindowDark, new(x, f * floor + 1.5f, front), 0.9f, 1.5f, Vector3.UnitZ);
+                // Over a shop the first floor's windows are shorter, above the awning.
+                bool overAwning = shop && f == 1;
+                float bottom = overAwning ? ShopAwningHeight + 0.3f : f * floor + 0.75f;
+                float tall = overAwning ? 1.1f : 1.5f;
+                k.Pane(lit ? glass : Palette.WindowDark, new(x, bottom + tall / 2f, front), 0.9f, tall, Vector3.UnitZ);
                 if (detail == Detail.Both) k.Detail = Detail.NearOnly;
-                k.Box(Palette.Trim, new(x, f * floor + 0.7f, front + 0.06f), new(1.1f, 0.12f, 0.12f));
+                k.Box(Palette.Trim, new(x, bottom - 0.05f, front + 0.06f), new(1.1f, 0.12f, 0.12f));
                 k.Detail = detail;
             }
-        if (variant % 2 == 0)
+        if (shop)
         {
-            // Over the pavement, above a bus's roof: a bus with a wheel up on the kerb passes under it.
-            k.Box(Palette.Pick(new[] { Palette.ShopAwning1, Palette.ShopAwning2, Palette.ShopAwning3 }, variant), new(0, 3.42f, front + 0.6f), new(width - 0.6f, 0.12f, 1.2f));
+            // Over the pavement, above the tallest bus's roof: even the double-decker up on the kerb passes under it.
+            k.Box(Palette.Pick(new[] { Palette.ShopAwning1, Palette.ShopAwning2, Palette.ShopAwning3 }, variant), new(0, ShopAwningHeight + 0.06f, front + 0.6f), new(width - 0.6f, 0.12f, 1.2f));
             k.Pane(night ? Palette.WindowNight : Palette.Glass, new(0, 1.5f, front), width - 1.6f, 1.8f, Vector3.UnitZ);
         }
         else
@@ -260,9 +268,12 @@ public static class PlaceProps
                 foreach (float z in new[] { -0.9f, 0.9f })
                     k.Box(Palette.Wood, new(x, 1.1f, z), new(0.1f, 2.2f, 0.1f));
             k.Box(Palette.Wood, new(0, 0.9f, 0), new(2.6f, 0.1f, 1.8f));
-            k.Box(Palette.Pick(awnings, rnd.Next(0, 40)), new(0, 2.3f, 0), new(3.0f, 0.15f, 2.2f));
+            // No wider than the posts, and the stall solid up to it: a bus stops at its posts, never under it.
+            k.Box(Palette.Pick(awnings, rnd.Next(0, 40)), new(0, 2.3f, 0), new(2.7f, 0.15f, 1.9f));
             k.Box(Palette.Pick(PlacePalette.Containers, i + seed), new(0, 1.1f, 0), new(2.2f, 0.3f, 1.4f));
             k.Frame = frame;
+            square.Add(new SceneObject("Stall").At(c).Turned(turn)
+                .With(new BoxCollider { Size = new Vector3(2.75f, 2.4f, 1.95f), Center = new Vector3(0, 1.2f, 0) }));
         }
         k.Into(square, "Square");
         square.Add(new SceneObject("Fountain").With(new BoxCollider { Size = new Vector3(6.4f, 1.2f, 6.4f), Center = new Vector3(0, 0.6f, 0) }));

@@ -98,8 +98,11 @@ public static class StreetBuildings
                     continue;
                 }
                 var glass = WindowMaterial(night, rnd);
-                k.Pane(Palette.Trim, new(x, y, hd + 0.02f), 1.4f, 1.6f, Vector3.UnitZ);
-                k.Pane(glass, new(x, y, hd + 0.04f), 1.15f, 1.35f, Vector3.UnitZ);
+                // Over a shop the first floor's front windows are shorter, above the awning.
+                bool overAwning = shop && f == 1;
+                float front = overAwning ? PlaceProps.ShopAwningHeight + 0.95f : y;
+                k.Pane(Palette.Trim, new(x, front, hd + 0.02f), 1.4f, overAwning ? 1.2f : 1.6f, Vector3.UnitZ);
+                k.Pane(glass, new(x, front, hd + 0.04f), 1.15f, overAwning ? 1.0f : 1.35f, Vector3.UnitZ);
                 // Back and side windows, fewer of them.
                 k.Pane(WindowMaterial(night, rnd), new(x, y, -hd - 0.03f), 1.0f, 1.3f, -Vector3.UnitZ);
             }
@@ -113,10 +116,12 @@ public static class StreetBuildings
             var window = night ? Palette.WindowNight : Palette.WindowDay;
             k.Box(window, new(0, 1.6f, hd + 0.04f), new(width - 2.4f, 1.9f, 0.06f));
             k.Box(Palette.DoorWood, new(hw - 0.9f, 1.45f, hd + 0.04f), new(1.0f, 2.1f, 0.08f));
-            // Its outer edge above a bus's roof, the shop's name board over it below the first floor's windows.
-            k.Mesh(awning, Meshes.Box(new Vector3(width - 0.6f, 0.08f, 1.6f)),
-                Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0, 3.62f, hd + 0.75f));
-            k.Box(Palette.SignWhite, new(0, 4.04f, hd + 0.05f), new(width * 0.5f, 0.36f, 0.08f));
+            // Its outer edge above the tallest bus's roof, the shop's name board under it over the window;
+            // a one-storey shop is too low for one.
+            if (floors > 1)
+                k.Mesh(awning, Meshes.Box(new Vector3(width - 0.6f, 0.08f, 1.4f)),
+                    Matrix4x4.CreateRotationX(-0.15f) * Matrix4x4.CreateTranslation(0, PlaceProps.ShopAwningHeight + 0.15f, hd + 0.69f));
+            k.Box(Palette.SignWhite, new(0, 3.05f, hd + 0.05f), new(width * 0.5f, 0.36f, 0.08f));
         }
         return height;
     }

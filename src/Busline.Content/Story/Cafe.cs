@@ -12,8 +12,9 @@ namespace Busline.Content.Story;
 /// </summary>
 public static class Cafe
 {
-    private static readonly Material Awning = Material.Of(0x2E7D5B);
-    private static readonly Material AwningStripe = Material.Of(0xF3EBD8);
+    /// <summary>The terrace awning's two stripes.</summary>
+    public static readonly Material Awning = Material.Of(0x2E7D5B);
+    public static readonly Material AwningStripe = Material.Of(0xF3EBD8);
     private static readonly Material Decking = Material.Of(0x7A5A3E);
     private static readonly Material Cloth = Material.Of(0xF7F3EA);
     private static readonly Material Coffee = Material.Of(0x4A2C1A);

@@ -71,6 +71,8 @@ public static class Harbour
             .Box(Palette.Bumper, new Vector3(0, 0.35f, -1.2f), new Vector3(2.05f, 0.5f, 0.7f))
             .Box(Palette.Wood, new Vector3(1.6f, 1.05f, 0), new Vector3(0.6f, 0.06f, 2f));
         k.Into(scene, "CoffeeVan");
+        // Solid out to its awning and counter, so a bus stops against the van, never with its side under the awning.
+        scene.With(new Busline.Platform.Physics.BoxCollider { Size = new Vector3(2.95f, 2.55f, 4.45f), Center = new Vector3(0.47f, 1.275f, 0) });
         scene.Add(People.Person("Driver1", "Untagged", 5).At(2.6f, 0, -0.6f).Turned(-70f));
         scene.Add(People.Person("Driver2", "Untagged", 8).At(2.7f, 0, 0.7f).Turned(-120f));
         return scene;

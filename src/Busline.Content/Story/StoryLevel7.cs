@@ -51,16 +51,17 @@ public static class StoryLevel7
         StoryScenery.HouseRow(k, solids, new Vector3(0, 0, -148), new Vector3(0, 0, -246), 7.5f, 72, night, 4, 7, 0.5f);
         StoryScenery.HouseRow(k, solids, new Vector3(0, 0, -246), new Vector3(0, 0, 30), 7.5f, 73, night, 4, 7, 0.5f);
         StoryScenery.Frontages(k, solids, new[] { Road[1], Road[2], Road[3] }, 7.5f, 74, night, 3, 6, 0.5f, clearCorners: 20f);
-        // Market stalls on the square, their awnings in stripes.
+        // Market stalls on the square, their awnings in stripes, no wider than the posts: the stall is solid
+        // up to its awning, so a bus driven onto the square stops at its posts, never with its roof under the awning.
         Material[] awnings = { Palette.ShopAwning1, Palette.ShopAwning2, Palette.ShopAwning3 };
         for (int i = 0; i < 8; i++)
         {
             var at = new Vector3(-16f - (i % 2) * 12f, 0.12f, -140f + (i / 2) * 10f);
             foreach (var (x, z) in new[] { (-1.4f, -1.4f), (1.4f, -1.4f), (-1.4f, 1.4f), (1.4f, 1.4f) })
                 k.Post(Palette.Wood, at + new Vector3(x, 0, z), 0.06f, 2.4f, 5);
-            k.Box(awnings[i % 3], at + new Vector3(0, 2.5f, 0), new Vector3(3.4f, 0.2f, 3.4f));
-            k.Box(Palette.Wood, at + new Vector3(0, 0.9f, 0), new Vector3(3f, 0.1f, 1.2f));
-            solids.Add(new SceneObject("Stall").At(at).With(new BoxCollider { Size = new Vector3(3f, 1f, 1.2f), Center = new Vector3(0, 0.5f, 0) }));
+            k.Box(awnings[i % 3], at + new Vector3(0, 2.5f, 0), new Vector3(2.95f, 0.2f, 2.95f));
+            k.Box(Palette.Wood, at + new Vector3(0, 0.9f, 0), new Vector3(2.7f, 0.1f, 1.2f));
+            solids.Add(new SceneObject("Stall").At(at).With(new BoxCollider { Size = new Vector3(3f, 2.6f, 3f), Center = new Vector3(0, 1.3f, 0) }));
         }
         // The clock tower at the head of the square.
         k.Box(Palette.Brick, new Vector3(-30f, 9f, -100f), new Vector3(6f, 18f, 6f));

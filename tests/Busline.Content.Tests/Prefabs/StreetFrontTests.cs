@@ -20,8 +20,8 @@ public sealed class StreetFrontTests
 {
     private const float Hw = LevelLayout.RoadWidth / 2f;
     private const float Frontage = Hw + 0.24f + Street.PavementWidth;
-    /// <summary>A single-deck bus is 3 m tall; the awnings clear it by a hand's breadth and more.</summary>
-    private const float AwningClearance = 3.3f;
+    /// <summary>The double-decker is 4.3 m tall; the awnings clear it by a hand's breadth and more.</summary>
+    private const float AwningClearance = 4.6f;
 
     private static readonly Material[] Awnings = { Palette.ShopAwning1, Palette.ShopAwning2, Palette.ShopAwning3 };
 
