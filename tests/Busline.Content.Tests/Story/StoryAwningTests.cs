@@ -20,6 +20,9 @@ public sealed class StoryAwningTests
     /// <summary>The double-decker is 4.3 m tall.</summary>
     private const float AboveTheTallestBus = 4.6f;
 
+    /// <summary>An awning hangs over a walker's head.</summary>
+    private const float Overhead = 1.8f;
+
     private static readonly Material[] Awnings =
         { Palette.ShopAwning1, Palette.ShopAwning2, Palette.ShopAwning3, PlacePalette.Canvas, Cafe.Awning, Cafe.AwningStripe };
 
@@ -92,7 +95,8 @@ public sealed class StoryAwningTests
                 // A kit of ground cells paints its plain materials onto the vertices of one mesh.
                 if (!whole && !IsAwningColour(colours![i])) continue;
                 var p = Vector3.Transform(positions[i], m);
-                if (p.Y >= AboveTheTallestBus) continue;
+                // Low down the same colours are flowers and boats' paint, nothing overhead.
+                if (p.Y >= AboveTheTallestBus || p.Y < Overhead) continue;
                 low++;
                 if (!solids.Any(b => Over(b, p))) open.Add($"{r.Owner.Name} at ({p.X:0.0}, {p.Y:0.00}, {p.Z:0.0})");
             }
