@@ -36,7 +36,7 @@ public static class People
         root.With(new CapsuleCollider { Radius = 0.25f * b.Scale, Height = 1.7f * b.Scale, Center = new Vector3(0, 0.85f * b.Scale, 0) });
         // Kinematic so the walker moves it and the boarding triggers still see it.
         root.With(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = 70f });
-        root.With(Walk(root));
+        StandsStill(root, variant, Walk(root));
         root.With(new BlobShadow { Width = 0.6f * b.Scale, Length = 0.6f * b.Scale });
         root.With(new DrawDistance(DrawDistance.Person));
         return root;
@@ -80,7 +80,7 @@ public static class People
     {
         var root = new SceneObject(name, tag);
         Figure(root, variant, seated: false);
-        root.With(Walk(root));
+        StandsStill(root, variant, Walk(root));
         root.With(new BlobShadow { Width = 0.6f, Length = 0.6f });
         return root;
     }
@@ -103,6 +103,24 @@ public static class People
         AddFigure(root, variant, seated);
         if (seated) MeshMerge.Merge(root);
         else MeshMerge.Merge(root, root.FindChild("ArmL")!, root.FindChild("ArmR")!, root.FindChild("LegL")!, root.FindChild("LegR")!);
+    }
+
+    /// <summary>
+    /// Gives a figure that stands about (a waiting passenger) its walk cycle and also itself in one
+    /// mesh with the limbs at rest, drawn instead of its five parts while it stands.
+    /// </summary>
+    private static void StandsStill(SceneObject root, int variant, WalkerAnimator walk)
+    {
+        root.With(walk);
+        if (!MeshMerge.Enabled) return;
+        var still = new SceneObject("Still");
+        AddFigure(still, variant, seated: false);
+        MeshMerge.Merge(still);
+        var moving = root.Components.OfType<MeshRenderer>()
+            .Concat(new[] { "ArmL", "ArmR", "LegL", "LegR" }.SelectMany(n => root.FindChild(n)!.Components.OfType<MeshRenderer>())).ToArray();
+        var stillRenderers = still.Components.OfType<MeshRenderer>().Select(r => new MeshRenderer(r.Mesh, r.Material)).ToArray();
+        foreach (var r in stillRenderers) root.With(r);
+        root.With(new StillPose(walk, stillRenderers, moving));
     }
 
     private static void AddFigure(SceneObject root, int variant, bool seated)

@@ -4,6 +4,7 @@ using Busline.Content.Prefabs;
 using Busline.Content.Traffic;
 using Busline.Game.Effects;
 using Busline.Game.Traffic;
+using Busline.Platform.Animation;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Scenes;
@@ -87,22 +88,87 @@ public class MergedPrefabTests
         Assert.NotNull(car.GetComponent<Busline.Game.Driving.VehicleViewConfig>()!.fixedMount!.Parent);
     }
 
+    /// <summary>The renderers that draw now (enabled, in active objects).</summary>
+    private static List<MeshRenderer> Drawing(SceneObject root) =>
+        Descendants(root).Where(o => o.ActiveInHierarchy || o.Game == null && Chain(o).All(c => c.ActiveSelf))
+            .SelectMany(o => o.Components.OfType<MeshRenderer>()).Where(r => r.Enabled).ToList();
+
+    private static IEnumerable<SceneObject> Chain(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent) yield return p;
+    }
+
+    /// <summary>Every drawn vertex in the root's frame, with its colour, in a fixed order.</summary>
+    private static List<(Vector3, Busline.Platform.Ui.Color)> Vertices(SceneObject root, IEnumerable<MeshRenderer> renderers)
+    {
+        var all = new List<(Vector3, Busline.Platform.Ui.Color)>();
+        foreach (var r in renderers)
+        {
+            var toRoot = Matrix4x4.Identity;
+            for (var o = r.Owner; o != root; o = o.Parent!) toRoot *= o.LocalMatrix;
+            for (int i = 0; i < r.Mesh.Positions.Length; i++)
+            {
+                var p = Vector3.Transform(r.Mesh.Positions[i], toRoot);
+                all.Add((new Vector3(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4)), r.Mesh.Colors![i]));
+            }
+        }
+        all.Sort((a, b) => (a.Item1.X, a.Item1.Y, a.Item1.Z, a.Item2.R, a.Item2.G, a.Item2.B).CompareTo((b.Item1.X, b.Item1.Y, b.Item1.Z, b.Item2.R, b.Item2.G, b.Item2.B)));
+        return all;
+    }
+
     [Fact]
     public void Walking_people_keep_their_swinging_limbs_and_seated_ones_are_one_mesh()
     {
         for (int v = 0; v < People.BuildCount; v++)
         {
-            var walker = People.Passenger(v);
-            var limbs = new[] { "ArmL", "ArmR", "LegL", "LegR" }.Select(n => walker.FindChild(n)!).ToArray();
-            var drawers = Drawers(walker);
-            Assert.Equal(1, drawers[walker]);
-            Assert.All(limbs, l => Assert.Equal(1, drawers[l]));
-            Assert.Equal(5, drawers.Count);
-            Assert.NotNull(walker.GetComponent<CapsuleCollider>());
+            foreach (var walker in new[] { People.Pedestrian(v, "Female"), People.Stroller(v) })
+            {
+                var limbs = new[] { "ArmL", "ArmR", "LegL", "LegR" }.Select(n => walker.FindChild(n)!).ToArray();
+                var drawers = Drawers(walker);
+                Assert.Equal(1, drawers[walker]);
+                Assert.All(limbs, l => Assert.Equal(1, drawers[l]));
+                Assert.Equal(5, drawers.Count);
+                Assert.Null(walker.GetComponent<StillPose>());
+            }
+            Assert.NotNull(People.Passenger(v).GetComponent<CapsuleCollider>());
 
             var seated = People.Seated(v);
             Assert.Equal(1, Assert.Single(Drawers(seated)).Value);
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_waiting_passenger_draws_as_one_mesh_of_its_parts_at_rest_until_it_walks(int variant)
+    {
+        var f = new ContentFixture();
+        var p = People.Passenger(variant).At(2, 0, 3);
+        // standing, as built: one mesh, the very triangles and colours of the body and the four limbs at rest
+        var still = Assert.Single(Drawing(p));
+        var parts = Descendants(p).SelectMany(o => o.Components.OfType<MeshRenderer>()).Where(r => r != still).ToList();
+        Assert.Equal(5, parts.Count);
+        Assert.Equal(Vertices(p, parts), Vertices(p, new[] { still }));
+
+        f.Game.Scenes.AddRoot(p);
+        f.Frames(5);
+        Assert.Equal(new[] { still }, Drawing(p));
+        var walk = p.GetComponent<Animator>()!;
+        walk.SetBool("walk", true);
+        f.Frames(1);
+        // walking: the body and the swinging limbs, the still mesh not
+        Assert.Equal(parts.OrderBy(r => r.Owner.Name), Drawing(p).OrderBy(r => r.Owner.Name));
+        f.Frames(20);
+        Assert.NotEqual(Quaternion.Identity, p.FindChild("LegL")!.LocalRotation);
+        Assert.Equal(5, Drawing(p).Count);
+        // stopped: once the limbs have eased back to rest it is one mesh again
+        walk.SetBool("walk", false);
+        f.Frames(3);
+        Assert.Equal(5, Drawing(p).Count);
+        f.Frames(30);
+        Assert.Equal(Quaternion.Identity, p.FindChild("LegL")!.LocalRotation);
+        Assert.Equal(new[] { still }, Drawing(p));
     }
 
     // A part that turns white in the snow keeps its own material, hence its own mesh (the trees' leaves, the bin's green).
