@@ -209,6 +209,8 @@ public static partial class LevelBuilder
                     park.Add(Street.Tree(c + d * ((i % 4) * 5f - 7.5f) + r * ((i / 4) * 6f - 2f), seed + i));
                 park.Add(Street.Fence(c - d * 11f - r * 7.5f, c + d * 11f - r * 7.5f));
                 park.Add(Street.Bench(c - r * 6f, yaw + (side > 0 ? -90f : 90f)));
+                // Its lawn, from the fence back: trees on bare setts read as a yard, not a park.
+                park.Add(new Kit().Box(Palette.Grass, new(0, 0.03f, 0), new(15f, 0.06f, 22f)).BuildMerged("Lawn").At(c + r * 0.1f).Turned(yaw));
                 blocked.Add((c, 12f));
                 break;
             }
