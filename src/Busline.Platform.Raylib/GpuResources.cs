@@ -106,6 +106,8 @@ internal sealed unsafe class GpuResources : IDisposable
             if (comps[i] is not MeshRenderer { IsBatched: false } r) continue;
             if (r.Mesh is { TriangleCount: > 0 } mesh) Get(mesh);
             if (r.FarMesh is { TriangleCount: > 0 } far) Get(far);
+            if (r.SnowMesh is { TriangleCount: > 0 } snow) Get(snow);
+            if (r.SnowFarMesh is { TriangleCount: > 0 } snowFar) Get(snowFar);
             UploadTextures(r.Material);
             UploadTextures(r.Material?.SnowLook);
         }

@@ -172,7 +172,8 @@ public sealed class Kit
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         float farFrom = 0f;
-        var coloured = new List<(Mesh, Material)>();
+        var coloured = new List<(Mesh, Mesh?, Material)>();
+        bool snowy = false;
         var byMaterial = new List<(Material Material, List<Mesh> Meshes)>();
         foreach (var r in cells)
         {
@@ -187,7 +188,9 @@ public sealed class Kit
             if (far.TriangleCount == 0) continue;
             if (far.Colors != null || IsPlain(r.Material))
             {
-                coloured.Add((far, r.Material));
+                var snowFar = r.FarMesh != null ? r.SnowFarMesh : r.SnowMesh;
+                coloured.Add((far, snowFar, r.Material));
+                snowy |= snowFar != null || (far.Colors == null && r.Material.SnowLook != null);
                 continue;
             }
             int at = byMaterial.FindIndex(m => ReferenceEquals(m.Material, r.Material));
@@ -195,7 +198,11 @@ public sealed class Kit
             else byMaterial[at].Meshes.Add(far);
         }
         var standIn = new SceneObject(name + "Far");
-        if (coloured.Count > 0) standIn.With(new MeshRenderer(Paint(coloured, name + "Far"), White));
+        if (coloured.Count > 0)
+            standIn.With(new MeshRenderer(Paint(coloured, name + "Far", snow: false), White)
+            {
+                SnowMesh = snowy ? Paint(coloured, name + "Far", snow: true) : null,
+            });
         foreach (var (material, meshes) in byMaterial)
         {
             var joined = new MeshBuilder();
@@ -219,46 +226,56 @@ public sealed class Kit
     /// <summary>The material of a cell's coloured mesh: white, the colours being on the vertices.</summary>
     private static readonly Material White = new(Busline.Platform.Ui.Color.White);
 
-    private static bool IsPlain(Material m) => m.Texture == null && !m.IsTransparent && m.SnowLook == null;
+    // Untextured and opaque, and so under snow if it has a snow look (the merged mesh then has a snow version).
+    private static bool IsPlain(Material m) =>
+        m.Texture == null && !m.IsTransparent && (m.SnowLook == null || (m.SnowLook.Texture == null && !m.SnowLook.IsTransparent));
 
     private MeshRenderer Coloured(List<Part> parts, string name)
     {
-        var near = new List<(Mesh, Material)>();
-        var far = new List<(Mesh, Material)>();
-        bool detailed = false;
+        var near = new List<(Mesh, Mesh?, Material)>();
+        var far = new List<(Mesh, Mesh?, Material)>();
+        bool detailed = false, snowy = false;
         foreach (var part in parts)
         {
-            near.Add((Join(part.Common, part.NearOnly, name), part.Material));
+            near.Add((Join(part.Common, part.NearOnly, name), null, part.Material));
             detailed |= part.NearOnly.VertexCount + part.FarOnly.VertexCount > 0;
-            if (part.Common.VertexCount + part.FarOnly.VertexCount > 0) far.Add((Join(part.Common, part.FarOnly, name + "Far"), part.Material));
+            snowy |= part.Material.SnowLook != null;
+            if (part.Common.VertexCount + part.FarOnly.VertexCount > 0) far.Add((Join(part.Common, part.FarOnly, name + "Far"), null, part.Material));
         }
-        var renderer = new MeshRenderer(Paint(near, name), White);
+        var renderer = new MeshRenderer(Paint(near, name, snow: false), White);
+        if (snowy) renderer.SnowMesh = Paint(near, name, snow: true);
         if (float.IsFinite(FarFrom) && detailed)
         {
-            renderer.FarMesh = Paint(far, name + "Far");
+            renderer.FarMesh = Paint(far, name + "Far", snow: false);
             renderer.FarFrom = FarFrom;
+            if (snowy) renderer.SnowFarMesh = Paint(far, name + "Far", snow: true);
         }
         return renderer;
     }
 
-    /// <summary>The meshes one after another, each vertex carrying its material's colour (alpha 0 for a glowing one, as merged prefabs have it).</summary>
-    private static Mesh Paint(List<(Mesh Mesh, Material Material)> parts, string name)
+    /// <summary>
+    /// The meshes one after another, each vertex carrying its material's colour (alpha 0 for a
+    /// glowing one, as merged prefabs have it), or under snow its snow look's; a mesh already
+    /// painted keeps its own colours (under snow its snow version's, where it has one).
+    /// </summary>
+    private static Mesh Paint(List<(Mesh Mesh, Mesh? Snow, Material Material)> parts, string name, bool snow)
     {
         int n = 0;
-        foreach (var (mesh, _) in parts) n += mesh.Positions.Length;
+        foreach (var (mesh, _, _) in parts) n += mesh.Positions.Length;
         var p = new Vector3[n];
         var normals = new Vector3[n];
         var uvs = new Vector2[n];
         var colours = new Busline.Platform.Ui.Color[n];
         int at = 0;
-        foreach (var (mesh, material) in parts)
+        foreach (var (plain, snowVersion, material) in parts)
         {
-            var c = material.Color;
-            var colour = new Busline.Platform.Ui.Color(c.R, c.G, c.B, material.Emissive ? 0f : 1f);
+            var mesh = snow && snowVersion != null ? snowVersion : plain;
+            var look = snow && material.SnowLook != null ? material.SnowLook : material;
+            var c = look.Color;
+            var colour = new Busline.Platform.Ui.Color(c.R, c.G, c.B, look.Emissive ? 0f : 1f);
             mesh.Positions.CopyTo(p, at);
             mesh.Normals.CopyTo(normals, at);
             mesh.Uvs.CopyTo(uvs, at);
-            // A mesh already painted (under the white material) keeps its own colours.
             if (mesh.Colors != null) mesh.Colors.CopyTo(colours, at);
             else Array.Fill(colours, colour, at, mesh.Positions.Length);
             at += mesh.Positions.Length;

@@ -10,7 +10,8 @@ namespace Busline.Platform.Rendering;
 /// everything, or under a <see cref="DrawDistance"/> the camera is farther from; a renderer with a
 /// <see cref="MeshRenderer.FarMesh"/> draws that once all of its mesh is <see cref="MeshRenderer.FarFrom"/>
 /// away or more. A small view (the rear-view mirror) thins out sooner: its draw and far distances
-/// shrink with its height, and nothing smaller than a pixel on its screen is submitted. A
+/// shrink with its height, and nothing smaller than a pixel on its screen is submitted. While snow
+/// lies a renderer's snow meshes go instead of its meshes. A
 /// <see cref="FarGroup"/> far enough away goes as its stand-in instead of its cells. The
 /// lists are kept between frames, so a steady scene allocates nothing here.
 /// </summary>
@@ -124,6 +125,7 @@ public sealed class DrawList
         _nearCorners[3] = nearCentre + nearRight + nearUp;
         Frustum = Frustum.FromViewProjection(ViewGl * projection);
         FogDepth = settings.FullFogDepth(sky);
+        _snow = settings.SnowCover;
         viewHeight = MathF.Max(1f, viewHeight);
         _pixelScale = viewHeight / (2f * MathF.Tan(fov * MathF.PI / 360f));
         _detail = MathF.Min(1f, viewHeight / ReferenceHeight);
@@ -300,7 +302,9 @@ public sealed class DrawList
                 return;
             }
             FarDrawn++;
+            if (_snow && r.SnowFarMesh != null) mesh = r.SnowFarMesh;
         }
+        else if (_snow && r.SnowMesh != null) mesh = r.SnowMesh;
         var item = new Item { Renderer = r, Mesh = mesh, World = world, Distance = distance };
         if (r.Material.IsTransparent)
         {
@@ -323,7 +327,7 @@ public sealed class DrawList
     /// <summary>For lists that do not say: on unless BUSLINE_STATE_ORDER=0 (benches switch it to compare).</summary>
     public static bool OrderByLookByDefault { get; set; } = Environment.GetEnvironmentVariable("BUSLINE_STATE_ORDER") != "0";
 
-    private bool _byLook;
+    private bool _byLook, _snow;
 
     // Bands that double outwards (15, 30, 60, 120, 240 m): near ones keep the big occluders of a
     // street first. Within a band the draws that share a texture and a shader variant follow each

@@ -30,6 +30,16 @@ public sealed class MeshRenderer : Component
     /// <summary>From how far the <see cref="FarMesh"/> replaces the full one; never without a far mesh.</summary>
     public float FarFrom { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// The same shapes as <see cref="Mesh"/> coloured as they look under snow, drawn instead while
+    /// snow lies (<see cref="RenderSettings.SnowCover"/>): a mesh carrying its colours on its
+    /// vertices cannot be changed by its material's snow look. Null keeps the mesh in the snow.
+    /// </summary>
+    public Mesh? SnowMesh { get; set; }
+
+    /// <summary>The snow version of <see cref="FarMesh"/>; drawn far while snow lies when set.</summary>
+    public Mesh? SnowFarMesh { get; set; }
+
     /// <summary>Drawn as part of a <see cref="StaticBatch"/> mesh rather than on its own.</summary>
     public bool IsBatched { get; internal set; }
 }

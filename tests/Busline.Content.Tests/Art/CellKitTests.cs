@@ -15,7 +15,9 @@ public class CellKitTests
     private static readonly Material Lamp = Material.Glowing(0xFFEEAA);
     private static readonly Material Glass = new(new Color(0.6f, 0.8f, 0.9f, 0.4f));
     private static readonly Material Bricks = new(Color.White) { Texture = "bricks" };
-    private static readonly Material Hedge = new(new Color(0.2f, 0.5f, 0.2f)) { SnowLook = new Material(Color.White) };
+    // Snow-covered with a texture of its own, which a mesh of vertex colours cannot take.
+    private static readonly Material Hedge = new(new Color(0.2f, 0.5f, 0.2f)) { SnowLook = new Material(Color.White) { Texture = "snow" } };
+    private static readonly Material SlateRoof = new Material(new Color(0.3f, 0.3f, 0.35f)).Snowy(0xF0F2F4);
 
     private static List<MeshRenderer> Renderers(SceneObject root)
     {
@@ -48,8 +50,8 @@ public class CellKitTests
     public void A_cells_plain_materials_become_one_mesh_carrying_each_materials_colour()
     {
         var renderers = Renderers(Street());
-        // Cell 1: walls, roof and lamp in one; glass, bricks and the hedge (white in the snow) keep
-        // their own. Cell 2: its one wall as it was.
+        // Cell 1: walls, roof and lamp in one; glass, bricks and the hedge (a snow texture in the
+        // snow) keep their own. Cell 2: its one wall as it was.
         Assert.Equal(5, renderers.Count);
         var coloured = Assert.Single(renderers, r => r.Mesh.Colors != null);
         Assert.Contains(renderers, r => r.Material == Glass);
@@ -98,6 +100,7 @@ public class CellKitTests
             k.Frame = Matrix4x4.CreateTranslation(x, 0, 10);
             k.Box(Wall, new Vector3(0, 3, 0), new Vector3(6, 6, 6));
             k.Box(Bricks, new Vector3(0, 0.5f, 0), new Vector3(6.2f, 1, 6.2f));
+            if (x == 70f) k.Box(SlateRoof, new Vector3(0, 6.5f, 0), new Vector3(6.4f, 1, 6.4f));
             k.Detail = Detail.NearOnly;
             k.Box(Roof, new Vector3(1, 6.5f, 1), new Vector3(0.5f, 1, 0.5f));
             k.Detail = Detail.Both;
@@ -120,8 +123,12 @@ public class CellKitTests
         }
         // The chimneys are near-only: not in the stand-in, which keeps the walls' colours.
         var coloured = Assert.Single(standIn, r => r.Mesh.Colors != null);
-        Assert.All(coloured.Mesh.Positions, p => Assert.True(p.Y <= 6f));
-        Assert.All(coloured.Mesh.Colors!, c => Assert.Equal(Wall.Color, c));
+        Assert.All(coloured.Mesh.Positions, p => Assert.True(p.Y <= 7f));
+        Assert.Equal(36, coloured.Mesh.Colors!.Count(c => c == SlateRoof.Color));
+        Assert.All(coloured.Mesh.Colors!, c => Assert.Contains(c, new[] { Wall.Color, SlateRoof.Color }));
+        // Under snow the stand-in shows the slate roof's snow look, as the cell would.
+        Assert.Equal(coloured.Mesh.Positions, coloured.SnowMesh!.Positions);
+        Assert.Equal(36, coloured.SnowMesh.Colors!.Count(c => c == SlateRoof.SnowLook!.Color));
         Assert.Same(Bricks, Assert.Single(standIn, r => r.Mesh.Colors == null).Material);
         // The group's box holds everything its cells draw, near and far.
         foreach (var r in cells)
@@ -131,5 +138,27 @@ public class CellKitTests
         }
         // The lone cell needs no group: its renderers sit under the street itself.
         Assert.Equal(2, street.Children.Count(c => c.GetComponent<MeshRenderer>() != null));
+    }
+
+    [Fact]
+    public void A_plain_snow_look_goes_in_the_cells_mesh_whose_snow_version_carries_it()
+    {
+        var k = new Kit(60f) { BlockCells = 1 };
+        k.Box(Wall, new Vector3(5, 3, 5), new Vector3(6, 6, 6));
+        k.Box(SlateRoof, new Vector3(5, 6.5f, 5), new Vector3(6.4f, 1, 6.4f));
+        k.Detail = Detail.NearOnly;
+        k.Box(SlateRoof, new Vector3(6, 7.5f, 6), new Vector3(0.5f, 1, 0.5f));
+        k.Detail = Detail.Both;
+        var renderer = Assert.Single(Renderers(k.Build("Street")));
+        Assert.Equal(new[] { Wall.Color, SlateRoof.Color }, renderer.Mesh.Colors!.Distinct());
+        // The same corners, the roof in its snow look; near and far alike.
+        foreach (var (mesh, snow) in new[] { (renderer.Mesh, renderer.SnowMesh!), (renderer.FarMesh!, renderer.SnowFarMesh!) })
+        {
+            Assert.Equal(mesh.Positions, snow.Positions);
+            for (int i = 0; i < mesh.Colors!.Length; i++)
+                Assert.Equal(mesh.Colors[i] == SlateRoof.Color ? SlateRoof.SnowLook!.Color : mesh.Colors[i], snow.Colors![i]);
+        }
+        Assert.Equal(3 * 36, renderer.SnowMesh!.Positions.Length);
+        Assert.Equal(2 * 36, renderer.SnowFarMesh!.Positions.Length);
     }
 }

@@ -317,4 +317,27 @@ public class DrawListTests
             Box("PlainA", new Vector3(0, 0, 40), 1f), Box("Close", new Vector3(0, 0, 10), 1f));
         Assert.Equal(expected.Split(','), Drawn(t, camera, new DrawList { OrderByLook = byLook }));
     }
+
+    [Theory]
+    [InlineData(false, 20, "near")]
+    [InlineData(false, 80, "far")]
+    [InlineData(true, 20, "snow")]
+    [InlineData(true, 80, "snowFar")]
+    public void While_snow_lies_a_renderer_draws_its_snow_meshes(bool snow, float z, string expected)
+    {
+        var meshes = new Dictionary<string, Mesh>
+        {
+            ["near"] = Meshes.Box(new Vector3(2)), ["far"] = Meshes.Box(new Vector3(2)),
+            ["snow"] = Meshes.Box(new Vector3(2)), ["snowFar"] = Meshes.Box(new Vector3(2)),
+        };
+        var house = new SceneObject("House").At(0, 0, z).With(new MeshRenderer(meshes["near"], Paint)
+        {
+            FarMesh = meshes["far"], FarFrom = 40f, SnowMesh = meshes["snow"], SnowFarMesh = meshes["snowFar"],
+        });
+        var (t, camera) = View("day", house);
+        t.Game.Services.Render.SnowCover = snow;
+        var list = new DrawList();
+        list.Collect(t.Game, camera, 16f / 9f);
+        Assert.Same(meshes[expected], Assert.Single(list.Solid.ToArray()).Mesh);
+    }
 }
