@@ -16,8 +16,9 @@ internal sealed class TextLayout
     public float FontSize, Width, Height;
     public bool Wrap, Bold;
     public float Fit = 1f;                 // best-fit shrink applied
-    public readonly List<(int Start, int End)> Lines = new();
-    public readonly List<float> Widths = new(); // in reference units at FontSize × Fit
+    // A few lines of room up front: a text that wraps onto a line more later grows nothing.
+    public readonly List<(int Start, int End)> Lines = new(8);
+    public readonly List<float> Widths = new(8); // in reference units at FontSize × Fit
 
     // All layout and drawing runs on the game's thread.
     private static byte[] _utf8 = new byte[256];

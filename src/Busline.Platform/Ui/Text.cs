@@ -45,7 +45,9 @@ public sealed class Text : Widget
     public void Show(ReadOnlySpan<char> value)
     {
         if (value.SequenceEqual(_chars.Span)) return;
-        if (_buffer == null || _buffer.Length < value.Length) _buffer = new char[Math.Max(32, value.Length * 2)];
+        // Room for a line of the HUD from the first figure on: a longer goal or hint later in the
+        // drive would otherwise grow the buffer in the middle of play.
+        if (_buffer == null || _buffer.Length < value.Length) _buffer = new char[Math.Max(64, value.Length * 2)];
         // The buffer may be what is shown now; the string made from it (if any) stays valid.
         value.CopyTo(_buffer);
         _chars = _buffer.AsMemory(0, value.Length);

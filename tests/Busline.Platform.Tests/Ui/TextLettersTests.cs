@@ -77,4 +77,21 @@ public class TextLettersTests
         Assert.Equal(0, allocated);
         Assert.Equal("99 m", t.text);
     }
+
+    [Fact]
+    public void A_hud_line_that_grows_longer_later_in_the_drive_is_written_without_garbage()
+    {
+        var t = new Text();
+        // The route guide's first figure, then the long name of a later stop with its distance.
+        t.Show("Stop  90 m");
+        t.Show("Next");
+        const string later = "Harbour Road and the old Fish Market  250 m";
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Show(later);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(later, t.text);
+    }
 }
