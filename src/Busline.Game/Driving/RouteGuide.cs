@@ -246,6 +246,23 @@ public sealed class RouteGuide : ScriptComponent
         return before - side * laneOffset / 2f + leadSeconds * MathF.Abs(speed);
     }
 
+    /// <summary>
+    /// Where the cue to steer comes, in metres from the bus's middle to the corner's point: the
+    /// turn-in point of <see cref="TurnInBefore"/>. A bus much longer between its axles than the city
+    /// bus (the articulated bus) swings its long body wider than that rigid sweep allows for, and
+    /// about as wide turning left as right: its point is the right turn's, moved out in proportion
+    /// to its wheelbase.
+    /// </summary>
+    public static float CueFromMiddle(float turnAngle, int side, float speed, in BusShape bus, float roadWidth, float laneOffset, float leadSeconds)
+    {
+        float stretch = bus.Wheelbase / BusShape.CityBus.Wheelbase;
+        if (stretch < LongBusStretch) return TurnInBefore(turnAngle, side, speed, bus, roadWidth, laneOffset, leadSeconds) + bus.FrontAxle;
+        return stretch * (TurnInBefore(turnAngle, 1, speed, bus, roadWidth, laneOffset, leadSeconds) + bus.FrontAxle);
+    }
+
+    /// <summary>How much longer between its axles than the city bus a bus must be for its cue to move out.</summary>
+    private const float LongBusStretch = 1.2f;
+
     // Distance along the route of the point on it nearest to p.
     private float Project(Vector3 p)
     {
@@ -334,7 +351,7 @@ public sealed class RouteGuide : ScriptComponent
             // past the crossroads' middle: nobody waits that long, and a player who began first
             // never saw the cue. A crawling bus is cued as if at town speed.
             float cueSpeed = MathF.Max(MathF.Abs(speed), crawlCueSpeed);
-            float turnIn = TurnInBefore(angle, side, cueSpeed, shape, roadWidth, laneOffset, turnInLeadSeconds);
+            float turnIn = CueFromMiddle(angle, side, cueSpeed, shape, roadWidth, laneOffset, turnInLeadSeconds) - shape.FrontAxle;
             float frontTo = toTurn - shape.FrontAxle;
             float ready = MathF.Max(readyWithin, readySeconds * MathF.Abs(speed));
             // Set back before a corner it has turned at (a reset to a checkpoint), the bus is cued afresh.

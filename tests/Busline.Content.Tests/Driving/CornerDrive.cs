@@ -82,6 +82,9 @@ public sealed class CornerDrive
         _f.Frames(1);
     }
 
+    /// <summary>The bus driven now.</summary>
+    public SceneObject Bus => _bus;
+
     /// <summary>Puts bus <paramref name="bus"/> on the road in place of the one driven so far, as the garage's choice would.</summary>
     public void UseBus(int bus)
     {
