@@ -44,7 +44,8 @@ public static class PoliceCar
 
         siren = new SironScript { siren1 = off, siren2 = on, siren = beacons };
         car.With(siren);
-        return car;
+        // The stripes and the bar's base go into the body's mesh; what the siren switches stays apart.
+        return MeshMerge.Merge(car, off, on, beacons, red, blue);
     }
 
     /// <summary>The two siren buttons for the HUD, top left, where the clock sits in timed levels.</summary>

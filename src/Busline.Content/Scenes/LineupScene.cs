@@ -10,7 +10,7 @@ using Busline.Platform.Ui;
 namespace Busline.Content.Scenes;
 
 /// <summary>
-/// Every kind of traffic car, person and street prop standing still in rows before a fixed camera,
+/// Every kind of traffic car (the police car too), person and street prop standing still in rows before a fixed camera,
 /// by day ("Lineup") or night ("LineupNight"): one picture shows how the prefabs are drawn, and
 /// repeated props show up as instanced draws (<c>--scene Lineup</c>).
 /// </summary>
@@ -31,6 +31,8 @@ public static class LineupScene
             uint paint = shape == TrafficCars.Shape.Taxi ? 0xF4C20Du : (i < shapes.Length ? 0xC8372Du : 0x2D6FC8u);
             root.Add(TrafficCars.Build(shape, paint, "LineupCar" + i).At(-8.25f + i % 4 * 5.5f, 0, 4.5f + i / 4 * 4f).Turned(65f + i * 10f));
         }
+        // Behind them on the right, the parked police car with its light bar.
+        root.Add(PoliceCar.Build(new Vector3(15.5f, 0, 20f), 200f, out _));
         // Second row: people standing and seated.
         for (int v = 0; v < People.BuildCount * 2; v++)
             root.Add(People.Passenger(v).At(-6.75f + v * 1.5f, 0, 13f).Turned(180f + v * 20f));

@@ -49,6 +49,34 @@ public class MergedPrefabTests
         Assert.NotNull(car.GetComponent<TrafficCar>());
     }
 
+    [Fact]
+    public void The_police_car_draws_its_stripes_and_light_bar_with_its_body_and_keeps_what_the_siren_switches()
+    {
+        var car = PoliceCar.Build(new Vector3(3, 0, 1), 30f, out var siren);
+        var drawers = Drawers(car);
+        // body, stripes and the bar's base in one mesh; the lenses that are dark while the siren is off in one more
+        Assert.Equal(1, drawers[car]);
+        var off = siren.siren1!;
+        Assert.Equal(1, Drawers(off).Values.Sum());
+        Assert.Equal(4, Descendants(car).Count(o => o.GetComponent<rotateTire>() != null));
+        Assert.Null(car.FindDescendant("Stripe"));
+        var body = car.GetComponent<MeshRenderer>()!.Mesh;
+        Assert.Contains(body.Colors!, c => Math.Abs(c.B - 0xB8 / 255f) < 0.01f && Math.Abs(c.R - 0x1E / 255f) < 0.01f); // the stripes' blue
+
+        // the siren still switches the same objects, and each still draws
+        var f = new ContentFixture();
+        f.Game.Scenes.AddRoot(car);
+        f.Frames(2);
+        siren.Sirenbtn1();
+        f.Frames(2);
+        Assert.False(off.ActiveSelf);
+        Assert.True(siren.siren2!.ActiveSelf && siren.siren!.ActiveSelf);
+        Assert.True(Drawers(siren.siren2).Values.Sum() >= 1 && Drawers(siren.siren).Values.Sum() >= 1);
+        siren.Sirenbtn2();
+        f.Frames(2);
+        Assert.True(off.ActiveSelf && !siren.siren2.ActiveSelf && !siren.siren.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
