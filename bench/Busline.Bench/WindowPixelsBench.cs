@@ -33,6 +33,7 @@ public static class WindowPixelsBench
         public bool Compare; // blocks of frames as before the scene's resolution and the flushes, and as now
         public bool Cells; // blocks of frames with the scenery's far groups off and on
         public bool Order; // blocks of frames with the solid draws nearest first and by look within bands
+        public bool Levers; // both of the above together
     }
 
     public static int Run(string[] args)
@@ -81,13 +82,14 @@ public static class WindowPixelsBench
                 case "--compare": o.Compare = true; break;
                 case "--cells": o.Cells = true; break;
                 case "--order": o.Order = true; break;
+                case "--draw-list": o.Levers = true; break;
                 default:
                     var found = DriveTarget.Parse(a);
                     if (found == null)
                     {
                         Console.Error.WriteLine($"window-pixels: unknown level or option \"{a}\"");
                         Console.Error.WriteLine("usage: window-pixels [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells] [--order]");
+                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells] [--order] [--draw-list]");
                         return null;
                     }
                     o.Targets.AddRange(found);
@@ -117,6 +119,12 @@ public static class WindowPixelsBench
         if (o.Compare) return Compare(game, driver, target, o);
         if (o.Cells)
             return Interleaved(game, driver, target, o, "cells", "far groups", on => Busline.Platform.Rendering.DrawList.FarGroupsByDefault = on);
+        if (o.Levers)
+            return Interleaved(game, driver, target, o, "cells, nearest first", "far groups, by look", on =>
+            {
+                Busline.Platform.Rendering.DrawList.FarGroupsByDefault = on;
+                Busline.Platform.Rendering.DrawList.OrderByLookByDefault = on;
+            });
         if (o.Order)
             return Interleaved(game, driver, target, o, "nearest first", "by look in bands", on => Busline.Platform.Rendering.DrawList.OrderByLookByDefault = on);
 
