@@ -93,6 +93,7 @@ public static class WindowSceneBench
             var bareSwaps = new double[frames];
             long bytes = 0, drawBytes = 0;
             long kept = 0, keptOf = 0;
+            int keptFrames = 0;
             // Processor time of the whole process (the rasterizer's threads too) per block: it moves
             // far less with the machine's load than the wall clock does.
             var self = Process.GetCurrentProcess();
@@ -113,6 +114,7 @@ public static class WindowSceneBench
                 drawBytes += driver.LastDrawAllocatedBytes;
                 kept += Busline.Platform.Raylib.Ui.UiDrawing.LastKeptItems;
                 keptOf += UiSystem.Of(game)?.Items.Count ?? 0;
+                if (driver.LastFrameKept) keptFrames++;
                 if (i % Block != Block - 1) continue;
                 if (allocs != null) allocs.Listening = false;
                 self.Refresh();
@@ -150,7 +152,7 @@ public static class WindowSceneBench
             var s = driver.Stats;
             if (Environment.GetEnvironmentVariable("BUSLINE_ROOTS") == "1") foreach (var r in game.RootObjects) Console.WriteLine($"  root {r.Name} active={r.ActiveSelf} children={r.ChildCount}");
             Console.WriteLine($"{scene,-10} median {times[frames / 2],6:0.00} ms ({1000 / times[frames / 2],5:0} fps)  p90 {times[frames * 9 / 10],6:0.00} ms  " +
-                              $"scene {scenes3d[frames / 2]:0.00} ms  ui {uis[frames / 2]:0.00} ms ({100 * kept / Math.Max(1, keptOf)} % of items kept)  {s.DrawCalls} draws  {s.Triangles} triangles  {s.Culled} culled  {bytes / (double)frames:0.0} B/frame ({drawBytes / (double)frames:0.0} drawing)  |  " +
+                              $"scene {scenes3d[frames / 2]:0.00} ms  ui {uis[frames / 2]:0.00} ms ({100 * kept / Math.Max(1, keptOf)} % of items kept, {100 * keptFrames / frames} % of frames kept whole)  {s.DrawCalls} draws  {s.Triangles} triangles  {s.Culled} culled  {bytes / (double)frames:0.0} B/frame ({drawBytes / (double)frames:0.0} drawing)  |  " +
                               $"update {updates[frames / 2]:0.00} ms  swap {swaps[frames / 2]:0.00} ms  |  " +
                               $"replay of its {list.Count} meshes {bare[frames / 2]:0.00} ms (drawing {bareDraws[frames / 2]:0.00}, swap {bareSwaps[frames / 2]:0.00}), ratio {times[frames / 2] / bare[frames / 2]:0.00}x, by blocks {Quantile(blockRatios, 0.5):0.00}x, " +
                               $"processor time {gameCpu / frames:0.0} / {bareCpu / frames:0.0} ms = {gameCpu / bareCpu:0.00}x (target {(SceneNames.IsLevelScene(scene) || scene == SceneNames.FreeMode ? "1.15" : "1.3")}x)");

@@ -15,6 +15,7 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, nint, void*, int, void> _bufferData;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
     private static bool _looked;
 
     /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
@@ -39,6 +40,24 @@ internal static unsafe class GlCalls
     {
         Look();
         if (_bufferData != null) _bufferData(GlArrayBuffer, bytes, null, GlDynamicDraw);
+    }
+
+    /// <summary>True when <see cref="BlitColour"/> reaches the driver.</summary>
+    public static bool CanBlit
+    {
+        get
+        {
+            Look();
+            return _blitFramebuffer != null;
+        }
+    }
+
+    /// <summary>Copies the colour of the bound read framebuffer's rectangle into the bound draw framebuffer, pixel for pixel.</summary>
+    public static void BlitColour(int width, int height)
+    {
+        Look();
+        const int GlColorBufferBit = 0x4000, GlNearest = 0x2600;
+        if (_blitFramebuffer != null) _blitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit, GlNearest);
     }
 
     /// <summary>The driver's renderer name ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when it cannot be asked.</summary>
@@ -68,6 +87,7 @@ internal static unsafe class GlCalls
             if (NativeLibrary.TryGetExport(handle, "glFlush", out var f)) _flush = (delegate* unmanaged<void>)f;
             if (NativeLibrary.TryGetExport(handle, "glGetString", out var g)) _getString = (delegate* unmanaged<int, byte*>)g;
             _bufferData = (delegate* unmanaged<int, nint, void*, int, void>)Entry(handle, "glBufferData");
+            _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry(handle, "glBlitFramebuffer");
             if (_flush != null) return;
         }
     }

@@ -47,6 +47,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         // the frames of a load and just after it say nothing about the scene's steady cost
         Game.Services.Render.Scale.Settle();
         LastSceneUploads = 0;
+        _keptFrame.Drop();
         PrepareScene();
         // A scene with moving bodies is a level: its code is compiled before its first frame, not in it.
         if (PhysicsWorld.Of(Game) is { BodyCount: > 0 }) CodeWarmup.Complete(Game);
@@ -227,11 +228,30 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         _swapMs = (float)_partWatch.Elapsed.TotalMilliseconds;
     }
 
+    private readonly KeptFrame _keptFrame = new();
+
     private void DrawAll()
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
+        // A still backdrop under an unchanged UI: last frame's picture again, in one copy.
+        ulong ui = DrawUi ? Busline.Platform.Raylib.Ui.UiDrawing.Prepare(Game, w, h) : 0;
+        var still = Busline.Platform.Raylib.Ui.UiDrawing.KeepStillPicture && _recordNext == null && KeptFrame.Possible
+            ? Busline.Platform.Rendering.Camera.FindActive(Game) is { Still: true } c ? c : null
+            : null;
+        var view = still?.Owner.WorldMatrix ?? default;
+        float scale = Game.Services.Render.Scale.Current;
+        if (still != null && _keptFrame.Holds(still, view, w, h, scale, ui))
+        {
+            _keptFrame.Show();
+            _sceneMs = _drawMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
+            LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            LastFrameKept = true;
+            if (_overlay) DrawOverlay();
+            return;
+        }
+        LastFrameKept = false;
         try { _renderer.Draw(Game, w, h); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -247,21 +267,29 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
             ReportTextOutsidePanels();
         }
         // The mirror's picture goes over its frame in the HUD.
-        var ui = Busline.Platform.Ui.UiSystem.Of(Game);
-        if (ui != null)
+        var uiSystem = Busline.Platform.Ui.UiSystem.Of(Game);
+        if (uiSystem != null)
         {
-            try { _renderer.DrawInset(Game, w, h, ui.Scale); }
+            try { _renderer.DrawInset(Game, w, h, uiSystem.Scale); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 if (!_drawErrorReported) Game.ReportError(ex, null);
                 _drawErrorReported = true;
             }
         }
+        // Kept once the UI over the still view has stood still too (its picture was kept whole), and
+        // nothing falls through the view.
+        if (still != null && _renderer.Stats.Particles == 0 && (!DrawUi || uiSystem == null || Busline.Platform.Raylib.Ui.UiDrawing.LastWhollyKept))
+            _keptFrame.Take(still, view, w, h, scale, ui);
+        else _keptFrame.Drop();
         _drawWatch.Stop();
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _drawMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
         if (_overlay) DrawOverlay();
     }
+
+    /// <summary>The last frame showed the kept frame of a still view (see <see cref="Busline.Platform.Rendering.Camera.Still"/>).</summary>
+    public bool LastFrameKept { get; private set; }
 
     // Keyed by value, not by a joined string: a text that stays outside is checked every frame.
     private readonly HashSet<(Busline.Platform.Ui.Text Text, string Shown, int Width, int Height)> _reportedOverflows = new();
@@ -342,7 +370,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         var st = _renderer.Stats;
         int uiItems = Busline.Platform.Ui.UiSystem.Of(Game)?.Items.Count ?? 0;
         Game.Log.Write($"Screenshot {full}: {st.DrawCalls} draws, {st.Triangles} triangles, {st.Culled} culled, {st.Instances} instanced, " +
-                       $"{Busline.Platform.Raylib.Ui.UiDrawing.LastKeptItems} of {uiItems} UI items kept");
+                       $"{Busline.Platform.Raylib.Ui.UiDrawing.LastKeptItems} of {uiItems} UI items kept{(LastFrameKept ? ", the whole frame kept" : "")}");
         try
         {
             // raylib picks the format by the extension; write beside and rename so a reader never sees half a file
@@ -365,6 +393,7 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         if (Game.Services.Clipboard is RaylibClipboard) Game.Services.Clipboard = new Busline.Platform.Services.LoggingClipboard(Game.Log);
         _audio?.Dispose();
         Busline.Platform.Raylib.Ui.UiDrawing.ReleaseKeptPicture();
+        _keptFrame.Dispose();
         _renderer.Dispose();
         RL.CloseWindow();
     }

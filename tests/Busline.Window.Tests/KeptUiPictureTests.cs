@@ -19,14 +19,17 @@ public sealed partial class KeptUiPictureTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    [GeneratedRegex(@"Screenshot .*, (\d+) of (\d+) UI items kept")]
+    [GeneratedRegex(@"Screenshot .*, (\d+) of (\d+) UI items kept(, the whole frame kept)?")]
     private static partial Regex KeptLine();
 
-    private (Png Picture, int Kept, int Items) Photograph(string scene, string name, string[] args, params (string Key, string Value)[] env)
+    private (Png Picture, int Kept, int Items, bool WholeFrame) Photograph(string scene, string name, string[] args, params (string Key, string Value)[] env) =>
+        Photograph(scene, name, "", args, env);
+
+    private (Png Picture, int Kept, int Items, bool WholeFrame) Photograph(string scene, string name, string before, string[] args, params (string Key, string Value)[] env)
     {
         var shot = Path.Combine(_dir, name + ".png");
         var scriptPath = Path.Combine(_dir, name + ".script");
-        File.WriteAllText(scriptPath, $"frames 6\nexpect scene \"{scene}\"\nscreenshot \"{shot}\"\n");
+        File.WriteAllText(scriptPath, $"{before}frames 6\nexpect scene \"{scene}\"\nscreenshot \"{shot}\"\n");
         var psi = GameWindow.StartInfo(new[] { "--data-dir", Path.Combine(_dir, "data-" + name), "--script", scriptPath, "--scene", scene, "--width", "1000", "--height", "562" }
             .Concat(args).ToArray());
         foreach (var (k, v) in env) psi.Environment[k] = v;
@@ -35,7 +38,7 @@ public sealed partial class KeptUiPictureTests : IDisposable
         var m = KeptLine().Match(stderr + stdout);
         Assert.True(m.Success, "no UI figures logged with the screenshot:\n" + stderr);
         return (Png.Read(shot), int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
-            int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+            int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), m.Groups[3].Success);
     }
 
     /// <summary>Pixels whose colour differs by more than <paramref name="levels"/> in any channel.</summary>
@@ -66,9 +69,23 @@ public sealed partial class KeptUiPictureTests : IDisposable
         Assert.True(kept.Items > 10, $"{kept.Items} UI items: the screen did not come up");
         Assert.Equal(kept.Items, kept.Kept);
         Assert.Equal(0, drawn.Kept);
+        // Nothing moves in the yard behind the selection screens: the frame itself is kept and copied.
+        Assert.True(kept.WholeFrame, "the still selection screen was drawn again");
+        Assert.False(drawn.WholeFrame);
         Assert.True(kept.Picture.ColourVariety() > 100, "the kept picture looks blank");
         // One blend of the premultiplied picture against the layers' blends in turn: at most a
         // rounding step or two apart, anywhere.
         Assert.Equal(0, Differing(kept.Picture, drawn.Picture, 3));
+    }
+
+    [WindowTheory]
+    [InlineData(3, true)]    // sunny
+    [InlineData(1, false)]   // rain: the drops fall
+    [InlineData(2, false)]   // snow
+    public void The_title_over_the_resting_depot_is_kept_whole_unless_rain_or_snow_falls(int weather, bool kept)
+    {
+        var shot = Photograph("MainMenu", "title", $"pref weather {weather}\nscene MainMenu\n", Array.Empty<string>());
+        Assert.True(shot.Items > 10, $"{shot.Items} UI items: the title did not come up");
+        Assert.Equal(kept, shot.WholeFrame);
     }
 }

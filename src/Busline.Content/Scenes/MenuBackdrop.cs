@@ -79,7 +79,9 @@ internal static class MenuBackdrop
         var home = scene.Add(Mount("CamMountHome", new(-16f, 5.5f, 24f), new(-2f, 1.2f, -3f)));
         var modes = scene.Add(Mount("CamMountModes", new(12f, 3.2f, 12f), new(5f, 1.8f, -2f)));
         var settings = scene.Add(Mount("CamMountSettings", new(-20f, 2.6f, 9f), new(-12f, 1.8f, -2f)));
-        var cam = new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).With(new Camera { FieldOfView = 55f });
+        // Still between glides: the depot only changes with the camera, the settings (which the menu's
+        // buttons change) and the weather's particles, which the window sees for itself.
+        var cam = new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).With(new Camera { FieldOfView = 55f, Still = true });
         cam.LocalPosition = home.LocalPosition;
         cam.LocalRotation = home.LocalRotation;
         var control = new MenuCamControl { currentMount = home };
@@ -116,7 +118,8 @@ internal static class MenuBackdrop
         yard.Add(new SceneObject("Yard").At(0, 0.01f, 0).With(new MeshRenderer(Meshes.Plane(60, 36), Material.Of(0x4A4D52))));
         for (int n = 1; n <= 5; n++)
             yard.Add(BusArt.Build(n).At((n - 3) * 7f, 0, -1));
-        var cam = new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).At(0, 26, 30).With(new Camera { FieldOfView = 50f });
+        // Nothing in the yard moves, so the window keeps the picture while the menu over it stands still.
+        var cam = new SceneObject(ObjectNames.MainCamera, ObjectNames.MainCameraTag).At(0, 26, 30).With(new Camera { FieldOfView = 50f, Still = true });
         cam.LocalRotation = MathUtil.LookRotation(new Vector3(0, 0, -2) - cam.LocalPosition, Vector3.UnitY);
         scene.Add(cam);
         var dim = scene.Add(Platform.Ui.Gui.Canvas("DimLayer", sortOrder: -10, navigable: false));

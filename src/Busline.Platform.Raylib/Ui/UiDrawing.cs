@@ -64,24 +64,45 @@ public static class UiDrawing
         _lastCount = -1;
     }
 
-    private static void DrawCanvases(UiSystem ui, int screenWidth, int screenHeight)
+    private static int _still;
+    private static bool _prepared;
+
+    /// <summary>
+    /// Lays the UI out for this frame's window and returns the digest of all it will draw (see
+    /// <see cref="UiSignature"/>), 0 without a UI; the frame's <see cref="Draw"/> uses this layout.
+    /// </summary>
+    public static ulong Prepare(Busline.Platform.GameRuntime game, int screenWidth, int screenHeight)
+    {
+        var ui = UiSystem.Of(game);
+        if (ui == null) return 0;
+        try
+        {
+            Lay(ui, screenWidth, screenHeight);
+            return KeepStillPicture ? _lastPrefixes[ui.Items.Count] : 0;
+        }
+        catch (Exception ex)
+        {
+            if (!_reported) game.ReportError(ex, null);
+            _reported = true;
+            _prepared = false;
+            return 0;
+        }
+    }
+
+    /// <summary>True when the whole of the last frame's UI came from the kept picture.</summary>
+    public static bool LastWhollyKept { get; private set; }
+
+    private static void Lay(UiSystem ui, int screenWidth, int screenHeight)
     {
         UiFonts.EnsureLoaded();
         ui.Layout(new Vector2(screenWidth, screenHeight));
         _px = ui.Scale;
         _screenW = screenWidth;
         _screenH = screenHeight;
+        _prepared = true;
+        if (!KeepStillPicture) return;
         var items = ui.Items;
         int n = items.Count;
-        LastKeptItems = 0;
-        if (!KeepStillPicture)
-        {
-            Kept.Drop();
-            _lastCount = -1;
-            OutsidePanels.Clear();
-            DrawItems(items, 0, n);
-            return;
-        }
         if (_prefixes.Length < n + 1)
         {
             _prefixes = new ulong[2 * n + 1];
@@ -93,6 +114,26 @@ public static class UiDrawing
         while (still < n && still < _lastCount && _prefixes[still + 1] == _lastPrefixes[still + 1]) still++;
         (_prefixes, _lastPrefixes) = (_lastPrefixes, _prefixes);
         _lastCount = n;
+        _still = still;
+    }
+
+    private static void DrawCanvases(UiSystem ui, int screenWidth, int screenHeight)
+    {
+        if (!_prepared || _screenW != screenWidth || _screenH != screenHeight) Lay(ui, screenWidth, screenHeight);
+        _prepared = false;
+        var items = ui.Items;
+        int n = items.Count;
+        LastKeptItems = 0;
+        LastWhollyKept = false;
+        if (!KeepStillPicture)
+        {
+            Kept.Drop();
+            _lastCount = -1;
+            OutsidePanels.Clear();
+            DrawItems(items, 0, n);
+            return;
+        }
+        int still = _still;
         var prefixes = _lastPrefixes.AsSpan(0, n + 1);
 
         if (Kept.Holds(prefixes, screenWidth, screenHeight) && still <= Kept.Length)
@@ -102,6 +143,7 @@ public static class UiDrawing
             Kept.Composite();
             DrawItems(items, Kept.Length, n);
             LastKeptItems = Kept.Length;
+            LastWhollyKept = Kept.Length == n;
             return;
         }
         OutsidePanels.Clear();
@@ -118,6 +160,7 @@ public static class UiDrawing
         Kept.Composite();
         DrawItems(items, still, n);
         LastKeptItems = still;
+        LastWhollyKept = still == n;
     }
 
     private static void DrawItems(IReadOnlyList<Widget> items, int from, int to)

@@ -25,6 +25,13 @@ public sealed class Camera : Component
     /// <summary>An inset picture is mirrored left to right, as a mirror shows it.</summary>
     public bool Mirrored { get; set; } = true;
 
+    /// <summary>
+    /// What this camera sees changes only when the camera moves or the UI over it changes (the depot
+    /// behind the menus): while it stays put under an unchanged UI and nothing falls (rain, snow), the
+    /// window may show the frame it kept instead of drawing it again, drawing it anew once a second.
+    /// </summary>
+    public bool Still { get; set; }
+
     /// <summary>Higher depth wins when several cameras are active.</summary>
     public int Depth { get; set; }
 
