@@ -36,6 +36,7 @@ public static class UiDrawing
             EndClip();
             // a picture cut short by the fault is not kept
             Kept.Drop();
+            KeptEnd.Drop();
             _lastCount = -1;
         }
     }
@@ -53,14 +54,22 @@ public static class UiDrawing
     /// <summary>How many of the last frame's UI items came from the kept picture.</summary>
     public static int LastKeptItems { get; private set; }
 
-    private static readonly UiLayerCache Kept = new();
+    // The still start of the list and its still end, each in a picture of its own; what changes between them is drawn.
+    private static readonly UiLayerCache Kept = new(), KeptEnd = new();
     private static ulong[] _prefixes = new ulong[64], _lastPrefixes = new ulong[64];
+    private static ulong[] _suffixes = new ulong[64], _lastSuffixes = new ulong[64];
+    private static int _stillEnd;
+    private static long _frame;
+
+    /// <summary>Frames a picture stands at least before a longer still run replaces it (unless the whole UI is still): a UI that keeps changing in new places is not drawn twice a frame.</summary>
+    private const int Rebuild = 8;
     private static int _lastCount = -1;
 
     /// <summary>Lets the kept picture go, before the window and its graphics context close.</summary>
     public static void ReleaseKeptPicture()
     {
         Kept.Dispose();
+        KeptEnd.Dispose();
         _lastCount = -1;
     }
 
@@ -107,14 +116,22 @@ public static class UiDrawing
         {
             _prefixes = new ulong[2 * n + 1];
             _lastPrefixes = new ulong[2 * n + 1];
+            _suffixes = new ulong[2 * n + 1];
+            _lastSuffixes = new ulong[2 * n + 1];
+            _lastCount = -1;
         }
         UiSignature.Prefixes(items, screenWidth, screenHeight, _px, _prefixes);
-        // The items, from the first, that draw as they did in the frame before.
+        UiSignature.Suffixes(items, screenWidth, screenHeight, _px, _suffixes);
+        // The items, from the first and from the last, that draw as they did in the frame before.
         int still = 0;
         while (still < n && still < _lastCount && _prefixes[still + 1] == _lastPrefixes[still + 1]) still++;
+        int stillEnd = 0;
+        while (stillEnd < n && stillEnd < _lastCount && _suffixes[n - stillEnd - 1] == _lastSuffixes[_lastCount - stillEnd - 1]) stillEnd++;
         (_prefixes, _lastPrefixes) = (_lastPrefixes, _prefixes);
+        (_suffixes, _lastSuffixes) = (_lastSuffixes, _suffixes);
         _lastCount = n;
         _still = still;
+        _stillEnd = stillEnd;
     }
 
     private static void DrawCanvases(UiSystem ui, int screenWidth, int screenHeight)
@@ -133,34 +150,53 @@ public static class UiDrawing
             DrawItems(items, 0, n);
             return;
         }
-        int still = _still;
         var prefixes = _lastPrefixes.AsSpan(0, n + 1);
-
-        if (Kept.Holds(prefixes, screenWidth, screenHeight) && still <= Kept.Length)
-        {
-            // What was outside its panel among the kept items still is; the rest is found again.
-            OutsidePanels.RemoveRange(Kept.Outside, OutsidePanels.Count - Kept.Outside);
-            Kept.Composite();
-            DrawItems(items, Kept.Length, n);
-            LastKeptItems = Kept.Length;
-            LastWhollyKept = Kept.Length == n;
-            return;
-        }
+        var suffixes = _lastSuffixes.AsSpan(0, n + 1);
+        long frame = ++_frame;
         OutsidePanels.Clear();
-        if (still == 0)
+
+        // The start: the kept picture while it holds and no longer still start may replace it yet.
+        int head = Kept.Valid && Kept.Length <= n && Kept.Holds(prefixes[Kept.Length], screenWidth, screenHeight) ? Kept.Length : -1;
+        // A UI gone still as a whole is taken at once: then the whole frame may be kept.
+        if (_still > 0 && (head < 0 || _still > head && (frame - Kept.BuiltAt >= Rebuild || _still == n)))
+        {
+            head = _still;
+            Kept.BeginBuild(screenWidth, screenHeight);
+            try { DrawItems(items, 0, head); }
+            finally { Kept.EndBuild(prefixes[head], head, OutsidePanels, 0, frame); }
+        }
+        else if (head > 0) OutsidePanels.AddRange(Kept.Outside);
+        if (head < 0)
         {
             Kept.Drop();
-            DrawItems(items, 0, n);
-            return;
+            head = 0;
         }
-        // A longer still start than the picture holds (or none kept yet): drawn once more, into the picture.
-        Kept.BeginBuild(screenWidth, screenHeight);
-        try { DrawItems(items, 0, still); }
-        finally { Kept.EndBuild(prefixes[still], still, OutsidePanels.Count); }
-        Kept.Composite();
-        DrawItems(items, still, n);
-        LastKeptItems = still;
-        LastWhollyKept = still == n;
+        else Kept.Composite();
+
+        // The end, among the items after the start, the same way.
+        int room = n - head;
+        int stillEnd = Math.Min(_stillEnd, room);
+        int tail = KeptEnd.Valid && KeptEnd.Length <= room && KeptEnd.Holds(suffixes[n - KeptEnd.Length], screenWidth, screenHeight) ? KeptEnd.Length : -1;
+        bool buildTail = stillEnd > 0 && (tail < 0 || stillEnd > tail && frame - KeptEnd.BuiltAt >= Rebuild);
+        if (buildTail) tail = stillEnd;
+        if (tail < 0)
+        {
+            if (room > 0) KeptEnd.Drop();
+            tail = 0;
+        }
+
+        DrawItems(items, head, n - tail);
+        if (buildTail)
+        {
+            int from = OutsidePanels.Count;
+            KeptEnd.BeginBuild(screenWidth, screenHeight);
+            try { DrawItems(items, n - tail, n); }
+            finally { KeptEnd.EndBuild(suffixes[n - tail], tail, OutsidePanels, from, frame); }
+        }
+        else if (tail > 0) OutsidePanels.AddRange(KeptEnd.Outside);
+        if (tail > 0) KeptEnd.Composite();
+        LastKeptItems = head + tail;
+        LastWhollyKept = head + tail == n;
     }
 
     private static void DrawItems(IReadOnlyList<Widget> items, int from, int to)

@@ -26,15 +26,18 @@ internal sealed unsafe class UiLayerCache : IDisposable
     /// <summary>How many of the UI's items, from the first, the picture holds.</summary>
     public int Length { get; private set; }
 
-    /// <summary>How many texts outside their panels those items had when drawn.</summary>
-    public int Outside { get; private set; }
+    /// <summary>The texts outside their panels among those items when they were drawn.</summary>
+    public List<(Busline.Platform.Ui.Text Text, string Why)> Outside { get; } = new();
+
+    /// <summary>The frame count the picture was made at.</summary>
+    public long BuiltAt { get; private set; } = long.MinValue;
 
     /// <summary>The rectangles, in window pixels, that the picture is laid over the scene in.</summary>
     public IReadOnlyList<Rectangle> Pieces => _pieces;
 
-    /// <summary>True when the picture is of the first <see cref="Length"/> items as <paramref name="prefixes"/> has them now, at this size.</summary>
-    public bool Holds(ReadOnlySpan<ulong> prefixes, int width, int height) =>
-        Valid && Length < prefixes.Length && prefixes[Length] == Signature && _target.Texture.Width == width && _target.Texture.Height == height;
+    /// <summary>True when the picture is of <see cref="Length"/> items whose digest is now <paramref name="digest"/>, at this size.</summary>
+    public bool Holds(ulong digest, int width, int height) =>
+        Valid && digest == Signature && _target.Texture.Width == width && _target.Texture.Height == height;
 
     /// <summary>Starts drawing the UI into the picture instead of the window.</summary>
     public void BeginBuild(int width, int height)
@@ -55,7 +58,8 @@ internal sealed unsafe class UiLayerCache : IDisposable
     }
 
     /// <summary>Ends the drawing started by <see cref="BeginBuild"/> and finds where the picture has something.</summary>
-    public void EndBuild(ulong signature, int length, int outside)
+    /// <param name="outside">the texts outside their panels that the picture's items added, from <paramref name="from"/> on</param>
+    public void EndBuild(ulong signature, int length, List<(Busline.Platform.Ui.Text Text, string Why)> outside, int from, long frame)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -63,7 +67,9 @@ internal sealed unsafe class UiLayerCache : IDisposable
         FindPieces();
         Signature = signature;
         Length = length;
-        Outside = outside;
+        Outside.Clear();
+        for (int i = from; i < outside.Count; i++) Outside.Add(outside[i]);
+        BuiltAt = frame;
         Valid = true;
     }
 

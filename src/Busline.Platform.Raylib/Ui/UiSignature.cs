@@ -33,6 +33,17 @@ public static class UiSignature
         for (int i = 0; i < items.Count; i++) into[i + 1] = h = Item(h, items[i]);
     }
 
+    /// <summary>
+    /// The digest of every end of the list: <paramref name="into"/>[k] for the items from the k-th to
+    /// the last (so [Count] is that of none); it needs Count + 1 places.
+    /// </summary>
+    public static void Suffixes(IReadOnlyList<Widget> items, int screenWidth, int screenHeight, float pixelsPerUnit, Span<ulong> into)
+    {
+        ulong h = Start(screenWidth, screenHeight, pixelsPerUnit);
+        into[items.Count] = h;
+        for (int i = items.Count - 1; i >= 0; i--) into[i] = h = Item(h, items[i]);
+    }
+
     private static ulong Start(int screenWidth, int screenHeight, float pixelsPerUnit) =>
         Mix(Mix(0xCBF29CE484222325UL, (ulong)(uint)screenWidth << 32 | (uint)screenHeight), pixelsPerUnit);
 
