@@ -145,6 +145,7 @@ public static class UiDrawing
         if (!KeepStillPicture)
         {
             Kept.Drop();
+            KeptEnd.Drop();
             _lastCount = -1;
             OutsidePanels.Clear();
             DrawItems(items, 0, n);
