@@ -346,18 +346,10 @@ public sealed class TrafficDirector : Component
         nearSide = farSide = ahead = 0f;
         var q = otherPos - pos;
         if (MathF.Abs(q.Y) > 4f) return false;
-        otherFwd.Y = 0f;
-        otherFwd = otherFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(otherFwd) : fwd;
-        var otherRight = new Vector3(otherFwd.Z, 0f, -otherFwd.X);
         Span<Vector2> box = stackalloc Vector2[8];
         Span<Vector2> cut = stackalloc Vector2[8];
-        int n = 0;
         // Turned so Clip's limit runs across the line: x is to the right, y behind.
-        foreach (var (a, b) in Corners)
-        {
-            var c = q + otherFwd * (a * halfLength) + otherRight * (b * halfWidth);
-            box[n++] = new Vector2(Vector3.Dot(c, right), -Vector3.Dot(c, fwd));
-        }
+        int n = FlatCorners(q, otherFwd, fwd, halfLength, halfWidth, right, -fwd, box);
         n = Clip(box, n, cut, carHalfLength + 1f, 1f);
         n = Clip(cut, n, box, LookAhead, -1f);
         if (n == 0) return false;
@@ -669,17 +661,9 @@ public sealed class TrafficDirector : Component
     {
         var q = otherPos - pos;
         if (MathF.Abs(q.Y) > 4f) return float.MaxValue; // on a bridge or under it
-        otherFwd.Y = 0f;
-        otherFwd = otherFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(otherFwd) : fwd;
-        var otherRight = new Vector3(otherFwd.Z, 0f, -otherFwd.X);
         Span<Vector2> box = stackalloc Vector2[8];
         Span<Vector2> cut = stackalloc Vector2[8];
-        int n = 0;
-        foreach (var (a, b) in Corners)
-        {
-            var c = q + otherFwd * (a * halfLength) + otherRight * (b * halfWidth);
-            box[n++] = new Vector2(Vector3.Dot(c, fwd), Vector3.Dot(c, right));
-        }
+        int n = FlatCorners(q, otherFwd, fwd, halfLength, halfWidth, fwd, right, box);
         n = Clip(box, n, cut, reach, 1f);
         n = Clip(cut, n, box, reach, -1f);
         if (n == 0) return float.MaxValue;
@@ -694,6 +678,24 @@ public sealed class TrafficDirector : Component
     }
 
     private static readonly (float, float)[] Corners = { (1f, 1f), (1f, -1f), (-1f, -1f), (-1f, 1f) };
+
+    // The four corners of a box lying flat (its middle <paramref name="q"/> from the car, heading and half
+    // sizes) put into <paramref name="box"/> as distances along two flat axes; a box with no flat heading
+    // is taken to lie along the car. Returns the corner count.
+    private static int FlatCorners(Vector3 q, Vector3 otherFwd, Vector3 fwd, float halfLength, float halfWidth,
+        Vector3 xAxis, Vector3 yAxis, Span<Vector2> box)
+    {
+        otherFwd.Y = 0f;
+        otherFwd = otherFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(otherFwd) : fwd;
+        var otherRight = new Vector3(otherFwd.Z, 0f, -otherFwd.X);
+        int n = 0;
+        foreach (var (a, b) in Corners)
+        {
+            var c = q + otherFwd * (a * halfLength) + otherRight * (b * halfWidth);
+            box[n++] = new Vector2(Vector3.Dot(c, xAxis), Vector3.Dot(c, yAxis));
+        }
+        return n;
+    }
 
     // The part of a convex outline (x ahead, y to the right) on the near side of the line y * side = limit.
     private static int Clip(ReadOnlySpan<Vector2> from, int n, Span<Vector2> to, float limit, float side)
