@@ -27,25 +27,18 @@ public static class WindowDrawPathsBench
         int frames = 300;
         float drive = 12f;
         bool rain = false, night = false;
-        for (int i = 0; i < args.Length; i++)
+        bool read = DriveArgs.Read(args, "window-paths", "[level…] [--frames N] [--drive S] [--rain] [--night]", (a, next) =>
         {
-            switch (args[i])
+            switch (a)
             {
-                case "--frames" when i + 1 < args.Length: frames = Math.Max(20, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
-                case "--drive" when i + 1 < args.Length: drive = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--rain": rain = true; break;
-                case "--night": night = true; break;
-                default:
-                    var found = DriveTarget.Parse(args[i]);
-                    if (found == null)
-                    {
-                        Console.Error.WriteLine($"window-paths: unknown level or option \"{args[i]}\"; usage: window-paths [level…] [--frames N] [--drive S] [--rain] [--night]");
-                        return 2;
-                    }
-                    targets.AddRange(found);
-                    break;
+                case "--frames": frames = Math.Max(20, int.Parse(next(), CultureInfo.InvariantCulture)); return true;
+                case "--drive": drive = float.Parse(next(), CultureInfo.InvariantCulture); return true;
+                case "--rain": rain = true; return true;
+                case "--night": night = true; return true;
+                default: return false;
             }
-        }
+        }, targets);
+        if (!read) return 2;
         if (targets.Count == 0) targets = DriveTarget.Parse("all")!;
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "default";
         Console.WriteLine($"window-paths, 1280x720, resolution Auto, LP_NUM_THREADS={threads}, {(night ? "night" : "day")}{(rain ? ", rain" : "")}, " +

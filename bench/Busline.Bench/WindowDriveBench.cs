@@ -52,33 +52,24 @@ public static class WindowDriveBench
     private static Options? Parse(string[] args)
     {
         var o = new Options();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(a + " needs a value");
-            switch (a)
+        bool read = DriveArgs.Read(args, "window-drive", "[N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
+                                   "[--seconds S] [--rain] [--night] [--threads N] [--single] [--seed N] [--cold] [--resolution auto|100|75|50]",
+            (a, next) =>
             {
-                case "--seconds": o.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--rain": o.Rain = true; break;
-                case "--night": o.Night = true; break;
-                case "--threads": o.ChildThreads = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--single": o.ChildThreads = 0; break;
-                case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--resolution": o.Resolution = BenchResolution.Parse(Next()); break;
-                case "--cold": o.Cold = true; break;
-                default:
-                    var found = DriveTarget.Parse(a);
-                    if (found == null)
-                    {
-                        Console.Error.WriteLine($"window-drive: unknown level or option \"{a}\"");
-                        Console.Error.WriteLine("usage: window-drive [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--seconds S] [--rain] [--night] [--threads N] [--single] [--seed N] [--cold] [--resolution auto|100|75|50]");
-                        return null;
-                    }
-                    o.Targets.AddRange(found);
-                    break;
-            }
-        }
+                switch (a)
+                {
+                    case "--seconds": o.Seconds = float.Parse(next(), CultureInfo.InvariantCulture); return true;
+                    case "--rain": o.Rain = true; return true;
+                    case "--night": o.Night = true; return true;
+                    case "--threads": o.ChildThreads = int.Parse(next(), CultureInfo.InvariantCulture); return true;
+                    case "--single": o.ChildThreads = 0; return true;
+                    case "--seed": o.Seed = int.Parse(next(), CultureInfo.InvariantCulture); return true;
+                    case "--resolution": o.Resolution = BenchResolution.Parse(next()); return true;
+                    case "--cold": o.Cold = true; return true;
+                    default: return false;
+                }
+            }, o.Targets);
+        if (!read) return null;
         if (o.Targets.Count == 0) o.Targets = DriveTarget.All();
         return o;
     }

@@ -66,36 +66,27 @@ public static class WindowPixelsBench
     private static Options? Parse(string[] args)
     {
         var o = new Options();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(a + " needs a value");
-            switch (a)
+        bool read = DriveArgs.Read(args, "window-pixels", "[N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
+                                   "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells] [--order] [--draw-list]",
+            (a, next) =>
             {
-                case "--drive": o.Drive = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--frames": o.Frames = Math.Max(10, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--rain": o.Rain = true; break;
-                case "--night": o.Night = true; break;
-                case "--shots": o.Shots = Next(); break;
-                case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--resolution": o.Resolution = BenchResolution.Parse(Next()); break;
-                case "--compare": o.Compare = true; break;
-                case "--cells": o.Cells = true; break;
-                case "--order": o.Order = true; break;
-                case "--draw-list": o.Levers = true; break;
-                default:
-                    var found = DriveTarget.Parse(a);
-                    if (found == null)
-                    {
-                        Console.Error.WriteLine($"window-pixels: unknown level or option \"{a}\"");
-                        Console.Error.WriteLine("usage: window-pixels [N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                                "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells] [--order] [--draw-list]");
-                        return null;
-                    }
-                    o.Targets.AddRange(found);
-                    break;
-            }
-        }
+                switch (a)
+                {
+                    case "--drive": o.Drive = float.Parse(next(), CultureInfo.InvariantCulture); return true;
+                    case "--frames": o.Frames = Math.Max(10, int.Parse(next(), CultureInfo.InvariantCulture)); return true;
+                    case "--rain": o.Rain = true; return true;
+                    case "--night": o.Night = true; return true;
+                    case "--shots": o.Shots = next(); return true;
+                    case "--seed": o.Seed = int.Parse(next(), CultureInfo.InvariantCulture); return true;
+                    case "--resolution": o.Resolution = BenchResolution.Parse(next()); return true;
+                    case "--compare": o.Compare = true; return true;
+                    case "--cells": o.Cells = true; return true;
+                    case "--order": o.Order = true; return true;
+                    case "--draw-list": o.Levers = true; return true;
+                    default: return false;
+                }
+            }, o.Targets);
+        if (!read) return null;
         if (o.Targets.Count == 0) o.Targets = DriveTarget.Parse("all")!;
         return o;
     }
