@@ -218,15 +218,9 @@ public class RouteGuideTests
         var (_, guide) = Drive(level);
         var route = new RoutePath(LevelContent.Layout(level)!.Route);
         var bus = _f.Game.Scenes.FindComponent<VehicleInput>()!.target!.Owner;
-        var stopAlong = Along(route, guide.stop!.Position);
         // The first turn of the route after the stop, with room to stand well before it.
-        int corner = Enumerable.Range(1, route.Points.Count - 2).First(i =>
-            route.CornerAt(i) > stopAlong + 10f && route.CornerAt(i) - route.CornerAt(i - 1) > 140f &&
-            MathF.Abs(Vector3.Dot(RoutePath.RightOf(route.Direction(i - 1)), route.Direction(i))) > 0.5f);
-        float side = MathF.Sign(Vector3.Dot(RoutePath.RightOf(route.Direction(corner - 1)), route.Direction(corner)));
-        _f.Game.Scenes.Destroy(guide.stop!);
-        foreach (var s in guide.stops) if (s != null && s.IsLive) _f.Game.Scenes.Destroy(s);
-        guide.bays[0]!.SetActive(true);
+        int corner = GuideSetUp.FirstLongTurnAfter(route, Along(route, guide.stop!.Position), out float side);
+        GuideSetUp.ServeTheStops(_f, guide);
         _f.Frames(1); // the served stop goes at the end of the frame
         var heading = new SceneObject("Heading").Turned(RoutePath.YawOf(route.Direction(corner - 1))).LocalRotation;
 

@@ -23,18 +23,8 @@ public class TerminalApproachTests
     public void Driven_straight_on_in_its_lane_the_bus_enters_the_bay_it_is_sent_to(int level)
     {
         var f = new ContentFixture();
-        var root = f.Instantiate("Level" + level);
-        var bus = LevelBuilder.FindBuses(root)[0];
-        bus.SetActive(true);
-        var drive = bus.GetComponent<VehicleDrive>()!;
-        var input = root.FindDescendant(BusFleet.RootName)!.GetComponent<VehicleInput>()!;
-        input.target = drive;
-        f.Frames(2);
-        var guide = f.Game.Scenes.FindComponent<RouteGuide>()!;
-        f.Game.Scenes.Destroy(guide.stop!);
-        foreach (var s in guide.stops) if (s != null && s.IsLive) f.Game.Scenes.Destroy(s);
-        var bay = guide.bays[0]!;
-        bay.SetActive(true);
+        var (root, bus, drive, input, guide) = GuideSetUp.DriveFirstBus(f, level);
+        var bay = GuideSetUp.ServeTheStops(f, guide);
         var traffic = root.FindDescendant("Traffic");
         if (traffic != null) f.Game.Scenes.Destroy(traffic);
         f.Frames(1);

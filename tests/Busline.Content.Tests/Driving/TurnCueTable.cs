@@ -41,18 +41,9 @@ public abstract class TurnCueTable
     protected void DriveEveryTurn(int level, float kmh, bool early)
     {
         var f = new ContentFixture();
-        var root = f.Instantiate("Level" + level);
-        var bus = LevelBuilder.FindBuses(root)[0];
-        bus.SetActive(true);
-        var drive = bus.GetComponent<VehicleDrive>()!;
-        var input = root.FindDescendant(BusFleet.RootName)!.GetComponent<VehicleInput>()!;
-        input.target = drive;
-        f.Frames(2);
-        var guide = f.Game.Scenes.FindComponent<RouteGuide>()!;
+        var (root, _, drive, input, guide) = GuideSetUp.DriveFirstBus(f, level);
         // Heading for the terminal, every corner of the route lies ahead.
-        f.Game.Scenes.Destroy(guide.stop!);
-        foreach (var s in guide.stops) if (s != null && s.IsLive) f.Game.Scenes.Destroy(s);
-        guide.bays[0]!.SetActive(true);
+        GuideSetUp.ServeTheStops(f, guide);
         // The cue is about the road alone: no car set down where the bus is put.
         var traffic = root.FindDescendant("Traffic");
         if (traffic != null) f.Game.Scenes.Destroy(traffic);

@@ -33,24 +33,10 @@ public class TurnNowCueTests
     /// </summary>
     private Run DriveTheTurn(int level, float kmh, Func<string, float, int, bool> steerNow)
     {
-        var root = _f.Instantiate("Level" + level);
-        var bus = LevelBuilder.FindBuses(root)[0];
-        bus.SetActive(true);
-        var drive = bus.GetComponent<VehicleDrive>()!;
-        // The level's own driving input, as the chooser leaves it.
-        var input = root.FindDescendant(BusFleet.RootName)!.GetComponent<VehicleInput>()!;
-        input.target = drive;
-        _f.Frames(2);
-        var guide = _f.Game.Scenes.FindComponent<RouteGuide>()!;
+        var (_, bus, drive, input, guide) = GuideSetUp.DriveFirstBus(_f, level);
         var route = new RoutePath(LevelContent.Layout(level)!.Route);
-        float stopAlong = Along(route, guide.stop!.Position);
-        int corner = Enumerable.Range(1, route.Points.Count - 2).First(i =>
-            route.CornerAt(i) > stopAlong + 10f && route.CornerAt(i) - route.CornerAt(i - 1) > 140f &&
-            MathF.Abs(Vector3.Dot(RoutePath.RightOf(route.Direction(i - 1)), route.Direction(i))) > 0.5f);
-        float side = MathF.Sign(Vector3.Dot(RoutePath.RightOf(route.Direction(corner - 1)), route.Direction(corner)));
-        _f.Game.Scenes.Destroy(guide.stop!);
-        foreach (var s in guide.stops) if (s != null && s.IsLive) _f.Game.Scenes.Destroy(s);
-        guide.bays[0]!.SetActive(true);
+        int corner = GuideSetUp.FirstLongTurnAfter(route, Along(route, guide.stop!.Position), out float side);
+        GuideSetUp.ServeTheStops(_f, guide);
         _f.Frames(1);
 
         float cornerAt = route.CornerAt(corner);
