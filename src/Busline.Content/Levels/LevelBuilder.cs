@@ -16,7 +16,7 @@ public static partial class LevelBuilder
     private const float Hw = LevelLayout.RoadWidth / 2f;
     private const float Lane = LevelLayout.LaneOffset;
     /// <summary>From the road's centre line to the back of the pavement.</summary>
-    private const float Frontage = Hw + 0.24f + Street.PavementWidth;
+    private const float Frontage = LevelLayout.Frontage;
     // Houses, trees and the backdrop are merged per 120 m ground cell, so what is out of view is culled.
     private const float SceneryCell = 60f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Content.Prefabs;
 
 namespace Busline.Content.Levels;
 
@@ -32,4 +33,6 @@ public sealed record LevelLayout(
 
     public const float RoadWidth = 8f;
     public const float LaneOffset = 2f;
+    /// <summary>From a road's centre line to the back of its pavement, where its frontages start.</summary>
+    public const float Frontage = RoadWidth / 2f + 0.24f + Street.PavementWidth;
 }

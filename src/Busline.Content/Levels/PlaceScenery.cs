@@ -15,7 +15,7 @@ namespace Busline.Content.Levels;
 public static class PlaceScenery
 {
     private const float Hw = LevelLayout.RoadWidth / 2f;
-    private const float Frontage = Hw + 0.24f + Street.PavementWidth;
+    private const float Frontage = LevelLayout.Frontage;
     private const float SceneryCell = 60f;
     /// <summary>From the outermost route point to the map's edge.</summary>
     public const float EdgeMargin = 150f;

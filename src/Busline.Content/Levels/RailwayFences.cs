@@ -16,8 +16,7 @@ namespace Busline.Content.Levels;
 /// </summary>
 public static class RailwayFences
 {
-    private const float Hw = LevelLayout.RoadWidth / 2f;
-    private const float Frontage = Hw + 0.24f + Street.PavementWidth;
+    private const float Frontage = LevelLayout.Frontage;
     /// <summary>From the middle of the track to each fence: clear of the train.</summary>
     public const float Offset = 3.2f;
     private const float Piece = 5f;

@@ -15,8 +15,7 @@ namespace Busline.Content.Levels;
 /// </summary>
 public static class RiverCrossing
 {
-    private const float Hw = LevelLayout.RoadWidth / 2f;
-    private const float Frontage = Hw + 0.24f + Street.PavementWidth;
+    private const float Frontage = LevelLayout.Frontage;
     /// <summary>From the road's centre line to the outside of a parapet.</summary>
     public const float BridgeHalf = Frontage + 0.8f;
     private const float Wall = 0.8f;

@@ -17,7 +17,7 @@ namespace Busline.Content.Levels;
 public static class RoadEnds
 {
     private const float Hw = LevelLayout.RoadWidth / 2f;
-    private const float Frontage = Hw + 0.24f + Street.PavementWidth;
+    private const float Frontage = LevelLayout.Frontage;
     /// <summary>From a branch's mouth to where its dead-end volume begins: past a bus swinging wide round the corner.</summary>
     public const float DeadEndFrom = Frontage + 14f;
     /// <summary>How deep the closing buildings or the wall across a branch's end stand, beyond its length.</summary>

@@ -16,7 +16,7 @@ namespace Busline.Content.Levels;
 public static class RouteFeatures
 {
     private const float Hw = LevelLayout.RoadWidth / 2f;
-    private const float Frontage = Hw + 0.24f + Street.PavementWidth;
+    private const float Frontage = LevelLayout.Frontage;
     /// <summary>How far a side road of a hazard runs before it ends.</summary>
     public const float StubLength = 42f;
 
