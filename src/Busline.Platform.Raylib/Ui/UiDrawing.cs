@@ -61,8 +61,12 @@ public static class UiDrawing
     private static int _stillEnd;
     private static long _frame;
 
-    /// <summary>Frames a picture stands at least before a longer still run replaces it (unless the whole UI is still): a UI that keeps changing in new places is not drawn twice a frame.</summary>
-    private const int Rebuild = 8;
+    /// <summary>
+    /// Frames between two pictures made (unless the whole UI is still): a UI that keeps changing in
+    /// new places (the HUD while driving) is not drawn twice and read back frame after frame.
+    /// </summary>
+    private const int Rebuild = 30;
+    private static long _lastBuild = long.MinValue / 2;
     private static int _lastCount = -1;
 
     /// <summary>Lets the kept picture go, before the window and its graphics context close.</summary>
@@ -159,8 +163,10 @@ public static class UiDrawing
         // The start: the kept picture while it holds and no longer still start may replace it yet.
         int head = Kept.Valid && Kept.Length <= n && Kept.Holds(prefixes[Kept.Length], screenWidth, screenHeight) ? Kept.Length : -1;
         // A UI gone still as a whole is taken at once: then the whole frame may be kept.
-        if (_still > 0 && (head < 0 || _still > head && (frame - Kept.BuiltAt >= Rebuild || _still == n)))
+        bool mayBuild = frame - _lastBuild >= Rebuild || _still == n;
+        if (_still > 0 && (head < 0 || _still > head) && mayBuild)
         {
+            _lastBuild = frame;
             head = _still;
             Kept.BeginBuild(screenWidth, screenHeight);
             try { DrawItems(items, 0, head); }
@@ -178,7 +184,8 @@ public static class UiDrawing
         int room = n - head;
         int stillEnd = Math.Min(_stillEnd, room);
         int tail = KeptEnd.Valid && KeptEnd.Length <= room && KeptEnd.Holds(suffixes[n - KeptEnd.Length], screenWidth, screenHeight) ? KeptEnd.Length : -1;
-        bool buildTail = stillEnd > 0 && (tail < 0 || stillEnd > tail && frame - KeptEnd.BuiltAt >= Rebuild);
+        bool buildTail = stillEnd > 0 && (tail < 0 || stillEnd > tail) && frame - _lastBuild >= Rebuild;
+        if (buildTail) _lastBuild = frame;
         if (buildTail) tail = stillEnd;
         if (tail < 0)
         {
