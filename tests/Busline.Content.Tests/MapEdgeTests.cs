@@ -70,16 +70,7 @@ public sealed class MapEdgeTests(SharedBuilds built) : IClassFixture<SharedBuild
 
     /// <summary>How far a ray runs before a solid that holds a bus stops it; infinity when nothing does within <paramref name="max"/>.</summary>
     private static float Reach(PhysicsWorld world, Vector3 from, Vector3 dir, float max, out Collider? stopper)
-    {
-        float gone = 0f;
-        stopper = null;
-        while (gone < max && world.Raycast(from + dir * gone, dir, max - gone, out var hit))
-        {
-            if (Holds(hit.Collider)) { stopper = hit.Collider; return gone + hit.Distance; }
-            gone += hit.Distance + 0.05f;
-        }
-        return float.PositiveInfinity;
-    }
+        => SolidReach.Of(world, from, dir, max, Holds, out stopper);
 
     /// <summary>The widest way through: the bus gets past only if every ray of a bus-wide probe does.</summary>
     private static float Opening(PhysicsWorld world, Vector3 centre, Vector3 dir, Vector3 across, float max) =>

@@ -52,15 +52,7 @@ public sealed class RiverBridgeTests
 
     /// <summary>How far a ray goes before it meets something solid that stands (not a trigger, not the ground, not a loose prop).</summary>
     private static float Reach(PhysicsWorld world, Vector3 from, Vector3 dir, float max)
-    {
-        float gone = 0f;
-        while (gone < max && world.Raycast(from + dir * gone, dir, max - gone, out var hit))
-        {
-            if (Holds(hit.Collider)) return gone + hit.Distance;
-            gone += hit.Distance + 0.05f;
-        }
-        return float.PositiveInfinity;
-    }
+        => SolidReach.Of(world, from, dir, max, Holds, out _);
 
     [Theory]
     [MemberData(nameof(Rivers))]
