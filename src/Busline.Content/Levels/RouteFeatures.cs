@@ -39,18 +39,16 @@ public static class RouteFeatures
                 return true;
             case PropKind.Square:
             {
-                float side = Side(p);
                 const float size = 30f;
-                var at = route.PointAt(p.Along, side * (Frontage + size / 2f));
-                props.Add(PlaceProps.Square(at, route.YawAt(p.Along) + (side > 0 ? -90f : 90f), size, seed));
+                var at = FacingTheStreet(route, p, size / 2f, out float yaw);
+                props.Add(PlaceProps.Square(at, yaw, size, seed));
                 blocked.Add((at, size * 0.72f));
                 return true;
             }
             case PropKind.Farm:
             {
-                float side = Side(p);
-                var at = route.PointAt(p.Along, side * (Frontage + 20f));
-                props.Add(PlaceProps.Farm(at, route.YawAt(p.Along) + (side > 0 ? -90f : 90f), seed + (int)p.Along, night));
+                var at = FacingTheStreet(route, p, 20f, out float yaw);
+                props.Add(PlaceProps.Farm(at, yaw, seed + (int)p.Along, night));
                 blocked.Add((at, 22f));
                 return true;
             }
@@ -59,18 +57,14 @@ public static class RouteFeatures
                 return true;
             case PropKind.Cathedral:
             {
-                float side = Side(p);
-                var at = route.PointAt(p.Along, side * (Frontage + CathedralClose.Depth / 2f));
-                float yaw = route.YawAt(p.Along) + (side > 0 ? -90f : 90f);
+                var at = FacingTheStreet(route, p, CathedralClose.Depth / 2f, out float yaw);
                 props.Add(CathedralClose.Build(at, yaw, seed, night));
                 KeepOff(blocked, at, yaw, CathedralClose.Width, CathedralClose.Depth, 0f);
                 return true;
             }
             case PropKind.Green:
             {
-                float side = Side(p);
-                var at = route.PointAt(p.Along, side * (Frontage + TownGreen.Depth / 2f));
-                float yaw = route.YawAt(p.Along) + (side > 0 ? -90f : 90f);
+                var at = FacingTheStreet(route, p, TownGreen.Depth / 2f, out float yaw);
                 props.Add(TownGreen.Build(at, yaw, seed, night));
                 // The square, the houses round it, and those reaching behind the street's own fronts.
                 KeepOff(blocked, at, yaw, TownGreen.Width, TownGreen.Depth, TownGreen.HouseDepth);
@@ -85,6 +79,15 @@ public static class RouteFeatures
     }
 
     private static float Side(RouteProp p) => p.Side >= 0 ? 1f : -1f;
+
+    // The middle of a plot on prop p's side of the street, back metres behind the pavement, and the
+    // yaw that turns the plot's front (+z) to the street.
+    private static Vector3 FacingTheStreet(RoutePath route, RouteProp p, float back, out float yaw)
+    {
+        float side = Side(p);
+        yaw = route.YawAt(p.Along) + (side > 0 ? -90f : 90f);
+        return route.PointAt(p.Along, side * (Frontage + back));
+    }
 
     /// <summary>
     /// Keeps the houses off a plot <paramref name="width"/> along the street and <paramref name="depth"/>
