@@ -581,15 +581,15 @@ public static class UiDrawing
         };
         y += (lineH - sizePx) / 2f;
         float widest = 0f;
-        for (int i = 0; i < layout.Widths.Count; i++) widest = MathF.Max(widest, layout.Widths[i] * layout.Fit * k);
+        for (int i = 0; i < layout.Widths.Count; i++) widest = MathF.Max(widest, layout.Widths[i] * k);
         CheckBounds(t, r, widest, y, layout.Lines.Count * lineH - (lineH - sizePx));
         var col = ToRl(t.Color, alpha);
         var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(150 * alpha * t.Color.A));
         float spacing = TextLayout.Spacing(sizePx);
         for (int i = 0; i < layout.Lines.Count; i++)
         {
-            float wpx = layout.Widths[i] * layout.Fit * k;
-            // Widths were measured at FontSize; the fit shrink scales them with the glyphs.
+            float wpx = layout.Widths[i] * k;
+            // Widths were measured at FontSize × Fit, the size the glyphs are drawn at.
             float x = t.Align switch
             {
                 TextAlign.Left => r.X,
