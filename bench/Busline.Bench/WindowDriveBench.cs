@@ -127,6 +127,9 @@ public static class WindowDriveBench
         // BUSLINE_JIT_NAMES=1 (with BUSLINE_FIRST_FRAMES=1): the methods compiled in the first second, frame by frame.
         using var jitNames = Environment.GetEnvironmentVariable("BUSLINE_JIT_NAMES") == "1" ? new JitNames { Listening = true } : null;
         var self = Process.GetCurrentProcess();
+        var threads = new ThreadTimes();
+        int gameThread = ThreadTimes.CurrentThreadId();
+        threads.Start();
         var wall = Stopwatch.StartNew();
         double driven = 0, jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         float cap = seconds > 0 ? Math.Max(120f, seconds * 4f) : target.HasFinish ? 400f : 150f;
@@ -192,6 +195,7 @@ public static class WindowDriveBench
             driven += ms / 1000.0;
             if (seconds > 0 && driven >= seconds) { end = $"{seconds:0} s driven"; break; }
         }
+        string perThread = threads.PerFrame(s.All.Count, gameThread);
         AutopilotPlayer.Disengage(game, "bench done");
         if (s.Frame.Count == 0) return $"{target.Title,-16} never drove ({end} after {wall.Elapsed.TotalSeconds:0} s)";
         double median = Quantile(s.Frame, 0.5), allMedian = Quantile(s.All, 0.5);
@@ -200,7 +204,8 @@ public static class WindowDriveBench
                $"median {median,6:0.00} ms ({1000 / median,3:0} fps)  p95 {Quantile(s.Frame, 0.95),6:0.00}  p99 {Quantile(s.Frame, 0.99),6:0.00}  |  " +
                $"CPU per frame {s.ProcessCpu / s.Frame.Count:0.0} ms (game thread {Quantile(s.MainCpu, 0.5):0.00})  update {Quantile(s.Update, 0.5):0.00}  scene {Quantile(s.Scene, 0.5):0.00}  ui {Quantile(s.Ui, 0.5):0.00}  swap {Quantile(s.Swap, 0.5):0.00} ms  |  " +
                $"draws {Quantile(s.Draws, 0.5):0} (max {s.Draws.Max():0}, state changes {Quantile(s.StateChanges, 0.5):0})  triangles {Quantile(s.Triangles, 0.5):0} (max {s.Triangles.Max():0})  " +
-               $"{s.Bytes / (double)s.Frame.Count:0.0} B/frame  |  scene at {Quantile(s.Scale, 0.5):0} % ({s.Scale.Min():0}–{s.Scale.Max():0}, {game.Services.Render.Scale.Changes - changesBefore} steps)  |  load frame {loadMs:0} ms, first second max {firstMax:0.0} ms = {firstMax / allMedian:0.00}x median {allMedian:0.00}";
+               $"{s.Bytes / (double)s.Frame.Count:0.0} B/frame  |  scene at {Quantile(s.Scale, 0.5):0} % ({s.Scale.Min():0}–{s.Scale.Max():0}, {game.Services.Render.Scale.Changes - changesBefore} steps)  |  load frame {loadMs:0} ms, first second max {firstMax:0.0} ms = {firstMax / allMedian:0.00}x median {allMedian:0.00}" +
+               $"\n    threads, ms per frame: {perThread}";
     }
 
     private static double Quantile(List<double> values, double q)

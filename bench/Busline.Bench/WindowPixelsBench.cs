@@ -30,6 +30,8 @@ public static class WindowPixelsBench
         public string? Shots;
         public int Seed = 1;
         public int Resolution = 100; // per cent of the window, 0 Auto
+        public bool Ab; // blocks of frames put together on the window and off it, in turn
+        public bool Parts; // blocks of frames with each part left out in turn
         public bool Compare; // blocks of frames as before the scene's resolution and the flushes, and as now
         public bool Cells; // blocks of frames with the scenery's far groups off and on
         public bool Order; // blocks of frames with the solid draws nearest first and by look within bands
@@ -67,7 +69,7 @@ public static class WindowPixelsBench
     {
         var o = new Options();
         bool read = DriveArgs.Read(args, "window-pixels", "[N | storyN | oldtown | harbour | highlands | career | story | free | all]… " +
-                                   "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells] [--order] [--draw-list]",
+                                   "[--drive S] [--frames N] [--rain] [--night] [--shots DIR] [--seed N] [--resolution auto|100|75|50] [--compare] [--cells] [--order] [--draw-list] [--parts] [--ab]",
             (a, next) =>
             {
                 switch (a)
@@ -83,6 +85,8 @@ public static class WindowPixelsBench
                     case "--cells": o.Cells = true; return true;
                     case "--order": o.Order = true; return true;
                     case "--draw-list": o.Levers = true; return true;
+                    case "--parts": o.Parts = true; return true;
+                    case "--ab": o.Ab = true; return true;
                     default: return false;
                 }
             }, o.Targets);
@@ -118,10 +122,15 @@ public static class WindowPixelsBench
             });
         if (o.Order)
             return Interleaved(game, driver, target, o, "nearest first", "by look in bands", on => Busline.Platform.Rendering.DrawList.OrderByLookByDefault = on);
+        if (o.Parts) return PartsCost(game, driver, target, o);
+        if (o.Ab) return AbCost(game, driver, target, o);
 
         var wall = new List<double>(o.Frames);
         double scene = 0, ui = 0, swap = 0;
         var sw = new Stopwatch();
+        var threads = new ThreadTimes();
+        int gameThread = ThreadTimes.CurrentThreadId();
+        threads.Start();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var total = Stopwatch.StartNew();
         for (int i = 0; i < o.Frames; i++)
@@ -134,6 +143,7 @@ public static class WindowPixelsBench
             swap += driver.LastSwapMs;
         }
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / o.Frames;
+        string perThread = threads.PerFrame(o.Frames, gameThread);
         double mean = total.Elapsed.TotalMilliseconds / o.Frames;
         var stats = driver.Stats;
         string shot = "";
@@ -147,7 +157,96 @@ public static class WindowPixelsBench
         AutopilotPlayer.Disengage(game, "bench done");
         wall.Sort();
         return $"{target.Title,-16} CPU {cpu,6:0.00} ms/frame  wall median {wall[wall.Count / 2],6:0.00}  mean {mean,6:0.00}  p95 {wall[(int)(wall.Count * 0.95)],6:0.00} ms  |  " +
-               $"scene {scene / o.Frames:0.00}  ui {ui / o.Frames:0.00}  swap {swap / o.Frames:0.00} ms  |  draws {stats.DrawCalls}  triangles {stats.Triangles}  particles {stats.Particles}{shot}";
+               $"scene {scene / o.Frames:0.00}  ui {ui / o.Frames:0.00}  swap {swap / o.Frames:0.00} ms  |  draws {stats.DrawCalls}  triangles {stats.Triangles}  particles {stats.Particles}{shot}" +
+               $"\n    threads, ms per frame: {perThread}";
+    }
+
+    /// <summary>Blocks of ten frames without and with the switch under test, in turn: wall time and processor time per frame of the rasterizer's threads and the game's.</summary>
+    private static string AbCost(Busline.Platform.GameRuntime game, WindowDriver driver, DriveTarget target, Options o)
+    {
+        var wall = new[] { new List<double>(), new List<double>() };
+        var raster = new double[2];
+        var gameMs = new double[2];
+        var threads = new ThreadTimes();
+        int gameThread = ThreadTimes.CurrentThreadId();
+        bool was = driver.Compose;
+        var sw = new Stopwatch();
+        for (int block = 0; block * 10 < o.Frames * 2; block++)
+        {
+            int k = block % 2;
+            driver.Compose = k == 1;
+            driver.Redraw();
+            threads.Start();
+            for (int i = 0; i < 10; i++)
+            {
+                sw.Restart();
+                driver.Redraw();
+                wall[k].Add(sw.Elapsed.TotalMilliseconds);
+            }
+            var (r, g, _) = threads.Split(gameThread);
+            raster[k] += r;
+            gameMs[k] += g;
+        }
+        driver.Compose = was;
+        if (o.Shots != null)
+        {
+            var name = target.Title.Replace(' ', '-').ToLowerInvariant() + (o.Night ? "-night" : "") + (o.Rain ? "-rain" : "");
+            driver.Compose = false;
+            driver.Screenshot(Path.Combine(o.Shots, name + "-a.png"));
+            driver.Compose = true;
+            driver.Screenshot(Path.Combine(o.Shots, name + "-b.png"));
+            driver.Compose = was;
+        }
+        AutopilotPlayer.Disengage(game, "bench done");
+        string Line(int k)
+        {
+            wall[k].Sort();
+            int n = wall[k].Count;
+            return $"median {wall[k][n / 2],6:0.00}  p95 {wall[k][(int)(n * 0.95)],6:0.00} ms, rasterizer {raster[k] / n,6:0.00}  game thread {gameMs[k] / n,6:0.00} ms/frame";
+        }
+        return $"{target.Title,-16} A (off): {Line(0)}  |  B (on): {Line(1)}";
+    }
+
+    /// <summary>
+    /// What each part of the frame costs the rasterizer's threads and the game's: blocks of ten
+    /// frames with everything drawn and with one part left out, in turn in one process (so all meet
+    /// the same load); a part's cost is the frame with it less the frame without.
+    /// </summary>
+    private static string PartsCost(Busline.Platform.GameRuntime game, WindowDriver driver, DriveTarget target, Options o)
+    {
+        var parts = new[] { FrameParts.Scene, FrameParts.Sky, FrameParts.Stretch, FrameParts.Ui, FrameParts.Mirror, FrameParts.All };
+        // index k: 0 everything, 1 + i without parts[i] (the last: nothing at all)
+        int kinds = parts.Length + 1;
+        var raster = new double[kinds];
+        var gameMs = new double[kinds];
+        var frames = new int[kinds];
+        var threads = new ThreadTimes();
+        int gameThread = ThreadTimes.CurrentThreadId();
+        for (int round = 0; round * 10 < o.Frames; round++)
+        {
+            for (int k = 0; k < kinds; k++)
+            {
+                driver.Parts = k == 0 ? FrameParts.All : FrameParts.All & ~parts[k - 1];
+                driver.Redraw();
+                threads.Start();
+                for (int i = 0; i < 10; i++) driver.Redraw();
+                var (r, g, _) = threads.Split(gameThread);
+                raster[k] += r;
+                gameMs[k] += g;
+                frames[k] += 10;
+            }
+        }
+        driver.Parts = FrameParts.All;
+        AutopilotPlayer.Disengage(game, "bench done");
+        var sb = new System.Text.StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{target.Title,-16} whole frame: rasterizer {raster[0] / frames[0]:0.00} ms, game thread {gameMs[0] / frames[0]:0.00} ms per frame; part (rasterizer / game thread):");
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int k = i + 1;
+            string name = parts[i] == FrameParts.All ? "all but clear and show" : parts[i].ToString();
+            sb.Append(CultureInfo.InvariantCulture, $"  {name} {raster[0] / frames[0] - raster[k] / frames[k]:0.00} / {gameMs[0] / frames[0] - gameMs[k] / frames[k]:0.00}");
+        }
+        return sb.ToString();
     }
 
     /// <summary>

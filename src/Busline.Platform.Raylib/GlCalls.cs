@@ -13,9 +13,12 @@ internal static unsafe class GlCalls
     private const int GlArrayBuffer = 0x8892, GlDynamicDraw = 0x88E8;
 
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
+    private static delegate* unmanaged<int, uint, void> _bindFramebuffer;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, nint, void*, int, void> _bufferData;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
     private static bool _looked;
 
     /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
@@ -77,6 +80,48 @@ internal static unsafe class GlCalls
                r.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
     }
 
+    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlBgra = 0x80E1, GlUnsignedByte = 0x1401;
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
+
+    /// <summary>True when textures can be given the blue-green-red pixel order and pictures copied between framebuffers.</summary>
+    public static bool CanCompose
+    {
+        get
+        {
+            Look();
+            return _bindTexture != null && _texImage2D != null && _bindFramebuffer != null && _blitFramebuffer != null;
+        }
+    }
+
+    /// <summary>
+    /// Gives a texture empty storage in blue-green-red-alpha order: the order a software renderer
+    /// keeps its windows in, and the one its quick paths for plain copies and stretches read.
+    /// </summary>
+    public static void MakeBgra(uint texture, int width, int height)
+    {
+        Look();
+        if (_bindTexture == null || _texImage2D == null) return;
+        _bindTexture(GlTexture2D, texture);
+        // unsized: the driver then keeps the order the pixels are given in
+        _texImage2D(GlTexture2D, 0, GlRgba, width, height, 0, GlBgra, GlUnsignedByte, null);
+        _bindTexture(GlTexture2D, 0);
+    }
+
+    /// <summary>
+    /// Copies a framebuffer's colours onto the window's, turned upside down, and leaves the window's
+    /// bound. The window keeps its rows top first and a framebuffer bottom first, so a picture drawn
+    /// upside down goes over as a plain copy of memory; the right way up it would be drawn again.
+    /// </summary>
+    public static void CopyToWindowTurned(uint framebuffer, int width, int height)
+    {
+        Look();
+        if (_bindFramebuffer == null || _blitFramebuffer == null) return;
+        _bindFramebuffer(GlReadFramebuffer, framebuffer);
+        _bindFramebuffer(GlDrawFramebuffer, 0);
+        _blitFramebuffer(0, 0, width, height, 0, height, width, 0, GlColorBufferBit, GlNearest);
+        _bindFramebuffer(GlFramebuffer, 0);
+    }
+
     private static void Look()
     {
         if (_looked) return;
@@ -87,6 +132,9 @@ internal static unsafe class GlCalls
             if (NativeLibrary.TryGetExport(handle, "glFlush", out var f)) _flush = (delegate* unmanaged<void>)f;
             if (NativeLibrary.TryGetExport(handle, "glGetString", out var g)) _getString = (delegate* unmanaged<int, byte*>)g;
             _bufferData = (delegate* unmanaged<int, nint, void*, int, void>)Entry(handle, "glBufferData");
+            if (NativeLibrary.TryGetExport(handle, "glBindTexture", out var bt)) _bindTexture = (delegate* unmanaged<int, uint, void>)bt;
+            if (NativeLibrary.TryGetExport(handle, "glTexImage2D", out var ti)) _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)ti;
+            _bindFramebuffer = (delegate* unmanaged<int, uint, void>)Entry(handle, "glBindFramebuffer");
             _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry(handle, "glBlitFramebuffer");
             if (_flush != null) return;
         }

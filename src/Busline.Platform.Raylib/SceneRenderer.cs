@@ -120,6 +120,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private (int, int, int, int)? _viewRect;
 
+    /// <summary>What <see cref="Draw"/> and <see cref="DrawInset"/> draw (a bench leaves parts out).</summary>
+    public FrameParts Parts { get; set; } = FrameParts.All;
+
     /// <summary>Clears the screen and draws the scene seen by the game's active camera.</summary>
     public void Draw(GameRuntime game, int width, int height)
     {
@@ -135,7 +138,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (scale >= 0.999f || width <= 0 || height <= 0)
         {
             RL.ClearBackground(clear);
-            if (camera == null || width <= 0 || height <= 0) return;
+            if (camera == null || width <= 0 || height <= 0 || (Parts & FrameParts.Scene) == 0) return;
             DrawView(game, camera, width / (float)height, mirrored: false, height);
             // the scene's last draws are shaded while the UI is put together
             if (_flushEvery > 0) GlCalls.Flush();
@@ -150,34 +153,65 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 RL.ClearBackground(clear);
                 // culling and far versions go by the window's height, so the same things show at every scale
-                DrawView(game, camera!, width / (float)height, mirrored: false, height);
+                if ((Parts & FrameParts.Scene) != 0) DrawView(game, camera!, width / (float)height, mirrored: false, height);
             }
             finally
             {
                 RL.EndTextureMode();
             }
-            // Copied, not blended: see-through meshes leave the picture's alpha below one.
-            Rlgl.DisableColorBlend();
-            var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-            RL.BeginShaderMode(_stretch);
-            RL.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            RL.EndShaderMode();
-            Rlgl.DrawRenderBatchActive();
-            if (_flushEvery > 0) GlCalls.Flush();
-            Rlgl.EnableColorBlend();
+            // The stretch and the UI go into a picture of their own, copied onto the window after the UI (EndComposite).
+            if (Compose) _composite.Begin(width, height);
+            if ((Parts & FrameParts.Stretch) == 0) RL.ClearBackground(clear);
+            else DrawStretched(target, width, height);
         }
         Stats.MeshesUploaded = _gpu.MeshCount;
         Stats.Textures = _gpu.TextureCount;
     }
 
+    private void DrawStretched(RenderTexture2D target, int width, int height)
+    {
+        // Copied, not blended: see-through meshes leave the picture's alpha below one.
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        RL.BeginShaderMode(_stretch);
+        RL.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        if (_flushEvery > 0) GlCalls.Flush();
+        Rlgl.EnableColorBlend();
+    }
+
     private RenderTexture2D _target;
+    private bool _targetComposed;
+    private readonly WindowComposite _composite = new();
+
+    /// <summary>
+    /// Whether, below 100 %, the stretched scene and the UI are put together off the window and
+    /// copied onto it (see <see cref="WindowComposite"/>): on under a software renderer.
+    /// </summary>
+    public bool Compose
+    {
+        get => _compose && _composite.Usable;
+        set => _compose = value;
+    }
+
+    private bool _compose = Environment.GetEnvironmentVariable("BUSLINE_COMPOSE") is { } c ? c != "0" : GlCalls.SoftwareRenderer();
+
+    /// <summary>After the UI: the picture put together off the window goes onto it, before the mirror's view is drawn over it.</summary>
+    public void EndComposite(int width, int height) => _composite.End(width, height);
 
     /// <summary>The picture the scene is drawn into below the window's size, made again when its size changes.</summary>
     private RenderTexture2D SceneTarget(int width, int height)
     {
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return _target;
-        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        _target = RL.LoadRenderTexture(width, height);
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height && _targetComposed == Compose) return _target;
+        WindowComposite.Unload(ref _target);
+        // In the window's pixel order when composed: the stretch's quick path reads no other.
+        _targetComposed = Compose && WindowComposite.Make(ref _target, width, height, depth: true);
+        if (!_targetComposed)
+        {
+            if (Compose) _compose = false; // the driver would not draw into it: the window's own way then
+            _target = RL.LoadRenderTexture(width, height);
+        }
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         return _target;
@@ -266,7 +300,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(mirrored ? 1 : 0);
         DrawSolid();
-        if (sky != null) DrawSky(far);
+        if (sky != null && (Parts & FrameParts.Sky) != 0) DrawSky(far);
         DrawShadows(settings.QualityLevel);
         DrawTransparent();
         Rlgl.DisableBackfaceCulling();
@@ -539,7 +573,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (v != null) RL.UnloadShader(v.Shader);
         foreach (var sky in _skies) RL.UnloadShader(sky);
         RL.UnloadShader(_stretch);
-        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        WindowComposite.Unload(ref _target);
+        _composite.Dispose();
         _gpu.Dispose();
     }
 }

@@ -160,6 +160,20 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
     /// <summary>Off, frames show the scene alone, without the UI (a bench weighs the UI's share).</summary>
     public bool DrawUi { get; set; } = true;
 
+    /// <summary>What a frame draws; everything unless a bench leaves parts out to time them.</summary>
+    public FrameParts Parts
+    {
+        get => _renderer.Parts;
+        set => _renderer.Parts = value;
+    }
+
+    /// <summary>Whether the stretched scene and the UI are put together off the window (a bench compares).</summary>
+    public bool Compose
+    {
+        get => _renderer.Compose;
+        set => _renderer.Compose = value;
+    }
+
     /// <summary>When set, every frame advances the game by this many seconds instead of the wall time (a bench replays a run exactly).</summary>
     public float? FixedFrameTime { get; set; }
 
@@ -261,14 +275,15 @@ public sealed class WindowDriver : IFrameDriver, IDisposable
         }
         Rlgl.DrawRenderBatchActive(); // particles and lines, so their cost counts as the scene's
         _sceneMs = (float)_drawWatch.Elapsed.TotalMilliseconds;
-        if (DrawUi)
+        if (DrawUi && (_renderer.Parts & FrameParts.Ui) != 0)
         {
             Busline.Platform.Raylib.Ui.UiDrawing.Draw(Game, w, h);
             ReportTextOutsidePanels();
         }
+        _renderer.EndComposite(w, h);
         // The mirror's picture goes over its frame in the HUD.
         var uiSystem = Busline.Platform.Ui.UiSystem.Of(Game);
-        if (uiSystem != null)
+        if (uiSystem != null && (_renderer.Parts & FrameParts.Mirror) != 0)
         {
             try { _renderer.DrawInset(Game, w, h, uiSystem.Scale); }
             catch (Exception ex) when (ex is not OutOfMemoryException)

@@ -22,6 +22,9 @@ public static class UiDrawing
 
     private static IconBank _icons = new();
 
+    /// <summary>Set while the UI goes into a picture whose rows run bottom up (the renderer turns it over onto the window): clips follow.</summary>
+    internal static bool RowsBottomUp { get; set; }
+
     public static void Draw(Busline.Platform.GameRuntime game, int screenWidth, int screenHeight)
     {
         var ui = UiSystem.Of(game);
@@ -257,7 +260,10 @@ public static class UiDrawing
         int w = (int)MathF.Ceiling(r.X + r.Width) - x, h = (int)MathF.Ceiling(r.Y + r.Height) - y;
         x = Math.Clamp(x, 0, _screenW);
         y = Math.Clamp(y, 0, _screenH);
-        RL.BeginScissorMode(x, y, Math.Max(0, Math.Min(w, _screenW - x)), Math.Max(0, Math.Min(h, _screenH - y)));
+        w = Math.Max(0, Math.Min(w, _screenW - x));
+        h = Math.Max(0, Math.Min(h, _screenH - y));
+        // raylib counts a clip's rows from the top of the picture; bottom up, the same rows are counted from its foot
+        RL.BeginScissorMode(x, RowsBottomUp ? _screenH - y - h : y, w, h);
         _scissor = true;
         _scissorRect = r;
     }
