@@ -36,16 +36,23 @@ internal sealed unsafe class WindowComposite : IDisposable
             _failed = true;
             return false;
         }
+        Active = true;
+        Ui.UiDrawing.Composite = this;
+        Resume();
+        return true;
+    }
+
+    /// <summary>Draws into the picture again, upside down, after drawing went elsewhere meanwhile (the UI's kept picture).</summary>
+    public void Resume()
+    {
+        if (!Active) return;
         RL.BeginTextureMode(_picture);
         // The rows of the canvas go bottom up, which turns every shape's winding: nothing is culled meanwhile.
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, RowTie, height + RowTie, 0, 1);
+        Rlgl.Ortho(0, _picture.Texture.Width, RowTie, _picture.Texture.Height + RowTie, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.DisableBackfaceCulling();
-        Ui.UiDrawing.RowsBottomUp = true;
-        Active = true;
-        return true;
     }
 
     /// <summary>Ends the picture and copies it onto the window, whose framebuffer is bound again.</summary>
@@ -53,7 +60,7 @@ internal sealed unsafe class WindowComposite : IDisposable
     {
         if (!Active) return;
         Active = false;
-        Ui.UiDrawing.RowsBottomUp = false;
+        Ui.UiDrawing.Composite = null;
         RL.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
         GlCalls.CopyToWindowTurned(_picture.Id, Math.Min(width, _picture.Texture.Width), Math.Min(height, _picture.Texture.Height));

@@ -79,10 +79,20 @@ public sealed class ComposedPictureTests : IDisposable
             Assert.Equal(0.5f, driver.Stats.RenderScale);
 
             string onWindow = Path.Combine(_dir, "window.png"), composed = Path.Combine(_dir, "composed.png");
-            driver.Compose = false;
-            driver.Screenshot(onWindow);
-            driver.Compose = true;
-            driver.Screenshot(composed);
+            // Each picture is taken on a frame that makes the UI's kept picture again, which draws
+            // elsewhere in the middle of putting the picture together: the frame before moved the
+            // list, so the picture kept only the items above it, and now all of them stand still.
+            void Shot(bool compose, string path)
+            {
+                driver.Compose = compose;
+                _list!.ScrollOffset = 60;
+                driver.Frame();
+                _list.ScrollOffset = 95;
+                driver.Frame();
+                driver.Screenshot(path);
+            }
+            Shot(false, onWindow);
+            Shot(true, composed);
             Assert.True(driver.Compose, "the picture could not be put together off the window");
             var a = Png.Read(onWindow);
             var b = Png.Read(composed);

@@ -22,8 +22,17 @@ public static class UiDrawing
 
     private static IconBank _icons = new();
 
-    /// <summary>Set while the UI goes into a picture whose rows run bottom up (the renderer turns it over onto the window): clips follow.</summary>
-    internal static bool RowsBottomUp { get; set; }
+    /// <summary>
+    /// The picture the UI is put together in off the window while there is one (see
+    /// <see cref="WindowComposite"/>): its rows run bottom up, so clips follow, and drawing goes back
+    /// to it after the kept picture is made.
+    /// </summary>
+    internal static WindowComposite? Composite { get; set; }
+
+    /// <summary>Set while a kept picture is drawn (see <see cref="UiLayerCache"/>), whose rows run as raylib's own.</summary>
+    internal static bool Keeping { get; set; }
+
+    private static bool RowsBottomUp => Composite is { Active: true } && !Keeping;
 
     public static void Draw(Busline.Platform.GameRuntime game, int screenWidth, int screenHeight)
     {

@@ -50,6 +50,7 @@ internal sealed unsafe class UiLayerCache : IDisposable
             RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
         }
         RL.BeginTextureMode(_target);
+        UiDrawing.Keeping = true;
         RL.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blended as on the window; cover accumulated as 1 - (1 - a1)(1 - a2)…, so the colour
         // left is premultiplied and one blend of it gives the layers' blends in turn.
@@ -71,6 +72,9 @@ internal sealed unsafe class UiLayerCache : IDisposable
         for (int i = from; i < outside.Count; i++) Outside.Add(outside[i]);
         BuiltAt = frame;
         Valid = true;
+        UiDrawing.Keeping = false;
+        // back to the window's picture where it is put together off the window
+        UiDrawing.Composite?.Resume();
     }
 
     /// <summary>Lays the picture over what the window holds, one blend a pixel where it has something.</summary>
