@@ -43,18 +43,7 @@ public static class WindowDrawPathsBench
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "default";
         Console.WriteLine($"window-paths, 1280x720, resolution Auto, LP_NUM_THREADS={threads}, {(night ? "night" : "day")}{(rain ? ", rain" : "")}, " +
                           $"after {drive:0} s of driving, {frames} frames each way, load {WindowDriveBench.LoadAverage()}");
-        SharedFlags.ResetToLaunchValues();
-        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
-        GameContent.Register(game);
-        game.Prefs.SetInt(PrefKeys.DayNight, night ? 2 : 1);
-        game.Prefs.SetInt(PrefKeys.Weather, rain ? 1 : 3);
-        game.Prefs.SetInt(Busline.Game.Frontend.DesktopSettings.ResolutionKey, 0);
-        game.Scenes.LoadNow(SceneNames.MainMenu);
-        if (WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) is not WindowDriver driver)
-        {
-            Console.Error.WriteLine("window-paths: " + error);
-            return 1;
-        }
+        if (DriveWindow.Open("window-paths", night, rain, resolution: 0, out var game) is not WindowDriver driver) return 1;
         driver.FixedFrameTime = 1f / 60f;
         for (int i = 0; i < 30; i++) driver.Frame();
         var self = Process.GetCurrentProcess();

@@ -76,19 +76,7 @@ public static class WindowDriveBench
 
     private static int Pass(Options o)
     {
-        SharedFlags.ResetToLaunchValues();
-        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
-        GameContent.Register(game);
-        // As the settings page stores them: a fresh install would start at night.
-        game.Prefs.SetInt(PrefKeys.DayNight, o.Night ? 2 : 1);
-        game.Prefs.SetInt(PrefKeys.Weather, o.Rain ? 1 : 3);
-        game.Prefs.SetInt(Busline.Game.Frontend.DesktopSettings.ResolutionKey, o.Resolution);
-        game.Scenes.LoadNow(SceneNames.MainMenu);
-        if (WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) is not WindowDriver driver)
-        {
-            Console.Error.WriteLine("window-drive: " + error);
-            return 1;
-        }
+        if (DriveWindow.Open("window-drive", o.Night, o.Rain, o.Resolution, out var game) is not WindowDriver driver) return 1;
         // As the game does once its window is open.
         if (!o.Cold) CodeWarmup.Begin(typeof(GameContent).Assembly, typeof(SceneNames).Assembly, typeof(WindowHost).Assembly);
         for (int i = 0; i < 30; i++) driver.Frame();

@@ -45,18 +45,7 @@ public static class WindowPixelsBench
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : $"default ({Environment.ProcessorCount} cores)";
         Console.WriteLine($"window-pixels, 1280x720, LP_NUM_THREADS={threads}, {(o.Night ? "night" : "day")}{(o.Rain ? ", rain" : "")}, " +
                           $"after {o.Drive:0} s of driving, {o.Frames} frames, seed {o.Seed}, resolution {BenchResolution.Name(o.Resolution)}, load {WindowDriveBench.LoadAverage()}");
-        SharedFlags.ResetToLaunchValues();
-        var game = new Busline.Platform.GameRuntime(new PrefStore(), new GameLog(echoToStderr: false));
-        GameContent.Register(game);
-        game.Prefs.SetInt(PrefKeys.DayNight, o.Night ? 2 : 1);
-        game.Prefs.SetInt(PrefKeys.Weather, o.Rain ? 1 : 3);
-        game.Prefs.SetInt(Busline.Game.Frontend.DesktopSettings.ResolutionKey, o.Resolution);
-        game.Scenes.LoadNow(SceneNames.MainMenu);
-        if (WindowHost.TryOpen(game, new WindowOptions(1280, 720, VSync: false), out var error) is not WindowDriver driver)
-        {
-            Console.Error.WriteLine("window-pixels: " + error);
-            return 1;
-        }
+        if (DriveWindow.Open("window-pixels", o.Night, o.Rain, o.Resolution, out var game) is not WindowDriver driver) return 1;
         driver.FixedFrameTime = 1f / 60f;
         for (int i = 0; i < 30; i++) driver.Frame();
         foreach (var target in o.Targets) Console.WriteLine(Measure(game, driver, target, o));
