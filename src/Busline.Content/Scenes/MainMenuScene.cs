@@ -164,6 +164,14 @@ public static class MainMenuScene
         ui.Add(new SceneObject("ShareButton").With(share));
     }
 
+    /// <summary>The back key that presses a page's close button is the page's, not the main menu's (its rate prompt) too.</summary>
+    private static void BackClosed(SceneContext scene, SceneObject close) =>
+        close.GetComponent<Button>()!.OnPress = () =>
+        {
+            scene.Game.Input.Consume(Platform.Input.Key.Escape);
+            scene.Game.Input.Consume(Platform.Input.PadButton.B);
+        };
+
     private static void Click(SceneContext scene) => scene.Game.Scenes.Find(ObjectNames.ClickSound)?.GetComponent<AudioSource>()?.Play();
 
     private static SceneObject Logo()
@@ -240,7 +248,8 @@ public static class MainMenuScene
         page.Add(Panel("SettingsTitleBar", Top, Vector2.Zero, new(860, 72), PanelLight));
         page.Add(Icon("SettingsIcon", "settings", TopLeft, new(24, 14), 44, Accent));
         page.Add(Label("SettingsTitle", "Settings", 36, Top, new(0, 14), new(400, 44)));
-        page.Add(Button("CloseSettings", "", close, TopRight, new(-14, 10), new(52, 52), Danger, "close"));
+        BackClosed(scene, page.Add(Button("CloseSettings", "", close, TopRight, new(-14, 10), new(52, 52), Danger, "close",
+            Platform.Input.Key.Escape, pad: Platform.Input.PadButton.B)));
 
         var view = new SettingsPageView();
         // seven rows of 58-high options with a little air between them, above the hint
@@ -320,7 +329,8 @@ public static class MainMenuScene
         var page = Panel("panellMode", Center, Vector2.Zero, new(1040, 520));
         page.Add(Panel("EnvTitleBar", Top, Vector2.Zero, new(1040, 72), PanelLight));
         page.Add(Label("EnvTitle", "Where do you want to drive?", 34, Top, new(0, 14), new(800, 44)));
-        page.Add(Button("ModeBack", "", close, TopRight, new(-14, 10), new(52, 52), Danger, "close"));
+        BackClosed(scene, page.Add(Button("ModeBack", "", close, TopRight, new(-14, 10), new(52, 52), Danger, "close",
+            Platform.Input.Key.Escape, pad: Platform.Input.PadButton.B)));
         for (int i = 0; i < Environments.Length; i++)
         {
             int index = i + 1;
