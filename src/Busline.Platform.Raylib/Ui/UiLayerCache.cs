@@ -17,6 +17,9 @@ internal sealed unsafe class UiLayerCache : IDisposable
     public const int Tile = 16;
 
     private RenderTexture2D _target;
+    private bool _plainFetch;
+    private Shader _plain;
+    private static readonly Lazy<bool> Software = new(() => GlCalls.SoftwareRenderer() && GlCalls.CanCompose);
     private readonly List<Rectangle> _pieces = new();
     private bool[] _used = Array.Empty<bool>();
 
@@ -45,8 +48,11 @@ internal sealed unsafe class UiLayerCache : IDisposable
         Valid = false;
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
-            if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-            _target = RL.LoadRenderTexture(width, height);
+            WindowComposite.Unload(ref _target);
+            // Under a software renderer in the window's pixel order and without a depth buffer: laid
+            // over with a plain fetch, it then goes through llvmpipe's quick rectangle paths.
+            _plainFetch = Software.Value && WindowComposite.Make(ref _target, width, height, depth: false);
+            if (!_plainFetch) _target = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
         }
         RL.BeginTextureMode(_target);
@@ -83,6 +89,11 @@ internal sealed unsafe class UiLayerCache : IDisposable
         if (!Valid || _pieces.Count == 0) return;
         float w = _target.Texture.Width, h = _target.Texture.Height;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        if (_plainFetch)
+        {
+            if (_plain.Id == 0) _plain = RL.LoadShaderFromMemory(null, Shaders.Stretch);
+            RL.BeginShaderMode(_plain);
+        }
         Rlgl.CheckRenderBatchLimit(4 * _pieces.Count);
         Rlgl.SetTexture(_target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -106,6 +117,7 @@ internal sealed unsafe class UiLayerCache : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (_plainFetch) RL.EndShaderMode();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
@@ -148,8 +160,9 @@ internal sealed unsafe class UiLayerCache : IDisposable
 
     public void Dispose()
     {
-        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        _target = default;
+        WindowComposite.Unload(ref _target);
+        if (_plain.Id != 0) RL.UnloadShader(_plain);
+        _plain = default;
         Valid = false;
     }
 }
