@@ -54,7 +54,8 @@ public sealed class AdCard : Component
         backdrop.With(new Button { Stretch = true, OnPress = card.Dismiss, Focusable = false, PadShortcut = PadButton.Start });
 
         const float w = 840, h = 420, textX = 330, textW = w - textX - 30;
-        var panel = backdrop.Add(Gui.Panel("AdPanel", new(w, h), At.Center, new(0, -10)));
+        // Opaque: a dialog under the card (the pause menu) must not show through its body.
+        var panel = backdrop.Add(Gui.Panel("AdPanel", new(w, h), At.Center, new(0, -10), UiTheme.Panel with { A = 1f }));
         // The panel and the picture let a press through to the backdrop, which closes the card.
         panel.GetComponent<Image>()!.RaycastTarget = false;
         panel.Add(Gui.Label("AdSponsor", look.SponsorLabel, 20, new(360, 28), At.TopLeft, new(30, 22), UiTheme.TextDim,

@@ -34,6 +34,17 @@ public sealed class AdCardTests
 
     private bool CardShown => Game.Scenes.Find(AdCard.ObjectName) != null;
 
+    [Theory]
+    [InlineData(AdCard.Kind.Video)]
+    [InlineData(AdCard.Kind.RewardedVideo)]
+    [InlineData(AdCard.Kind.Interstitial)]
+    public void The_card_body_is_opaque_so_a_dialog_under_it_does_not_show_through(AdCard.Kind kind)
+    {
+        var card = AdCard.Spawn(Game, kind, 3f, null);
+        var body = card.Owner.FindChild("AdBackdrop")!.FindChild("AdPanel")!.GetComponent<Image>()!;
+        Assert.Equal(1f, body.Color.A);
+    }
+
     private (AdService Ads, List<ShowResult> Results) ReadyVideo(float videoSeconds = 3f)
     {
         var ads = new AdService(Game) { VideoSeconds = videoSeconds };
