@@ -25,6 +25,23 @@ public sealed class LevelSelectionScreensTests
     private IPointerHandler? UnderPointer(string levelButton) =>
         UiSystem.Of(_f.Game)!.HitTest(Obj(levelButton).GetComponent<Widget>()!.CanvasRect.Center);
 
+    [Fact]
+    public void Pressing_the_chosen_open_level_again_starts_it_and_a_first_press_only_chooses_it()
+    {
+        _f.Game.Prefs.SetInt(PrefKeys.TotalLevels, 2);
+        Load("full");
+        var tile = Obj("LevelButton2").GetComponent<Button>()!;
+        tile.Click();
+        _f.Frames(5);
+        Assert.NotNull(_f.Game.Scenes.Find("LevelButton2"));
+        Assert.Equal(2, _f.Game.Prefs.GetInt(PrefKeys.CurrentLevel));
+
+        tile.Click();
+        _f.Frames(8);
+        Assert.Null(_f.Game.Scenes.Find("LevelButton2")); // the level has replaced the selection
+        Assert.Equal(2, _f.Game.Prefs.GetInt(PrefKeys.CurrentLevel));
+    }
+
     [Theory]
     [InlineData("compact")]
     [InlineData("scroll")]

@@ -42,11 +42,14 @@ public sealed class LevelSelectionScript : ScriptComponent
         // A locked level is shown but never chosen: a play chain already under way (Play pressed a
         // frame or two ago) must still load the unlocked level it was started for.
         bool open = LevelLocks.IsUnlocked(c, t);
+        // Pressing the open level already chosen (Enter on its focused tile) starts it, as Play does.
+        bool again = open && lvl == c - 1 && playbtn?.ActiveSelf == true;
         if (open) Prefs.SetInt(PrefKeys.CurrentLevel, c);
         playbtn?.SetActive(open);
         ShowOnly(LVL, c);
         ShowOnly(BButton, c);
         lvl = c - 1;
+        if (again) playbtnclick();
     }
 
     private static void ShowOnly(List<SceneObject> items, int level)
