@@ -13,9 +13,13 @@ namespace Busline.Window.Tests;
 public sealed partial class KeptUiPictureTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("busline-kept-").FullName;
+    // Both photographs of a pair on a display of their own: a window of another test over them, or
+    // the pointer moved between them, would light a hover in one and not the other.
+    private readonly PrivateDisplay _display = new();
 
     public void Dispose()
     {
+        _display.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
@@ -32,6 +36,7 @@ public sealed partial class KeptUiPictureTests : IDisposable
         File.WriteAllText(scriptPath, $"{before}frames 6\nexpect scene \"{scene}\"\nscreenshot \"{shot}\"\n");
         var psi = GameWindow.StartInfo(new[] { "--data-dir", Path.Combine(_dir, "data-" + name), "--script", scriptPath, "--scene", scene, "--width", "1000", "--height", "562" }
             .Concat(args).ToArray());
+        _display.Use(psi);
         foreach (var (k, v) in env) psi.Environment[k] = v;
         var (code, stdout, stderr) = GameWindow.Wait(psi);
         Assert.True(code == 0, stderr + stdout);
